@@ -1,0 +1,535 @@
+namespace Bricklander.Platform.Core;
+
+/// <summary>
+/// Runs the frame loop (order documented on <see cref="Component"/>) and owns every object of the
+/// loaded scenes. One engine runs per process; <see cref="Current"/> is the one game code reaches.
+/// A shell (the desktop window or the headless runner) creates it, feeds it input and real frame
+/// times through <see cref="Tick"/>, and draws what the scene holds afterwards.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasCurrent => current is not null;
+
+    private long seqCounter;
+    private readonly StableList<GameObject> objects = new(o => o.seq);
+    private readonly StableList<Component> allComponents = new(c => c.seq);
+    private readonly StableList<Component> updaters = new(c => c.seq);
+    private readonly StableList<Component> lateUpdaters = new(c => c.seq);
+    private readonly StableList<Component> fixedUpdaters = new(c => c.seq);
+    private readonly Dictionary<Type, StableList<Component>> byType = new();
+    private readonly Dictionary<Type, StableList<Component>[]> assignableCache = new();
+    private readonly Dictionary<string, StableList<GameObject>> byTag = new(StringComparer.Ordinal);
+
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<Component> pendingAwake = new();
+    private int constructionDepth;
+
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject obj, float at)> delayedDestroys = new();
+    private Component[] stepBuffer = new Component[256];
+    private float fixedAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        if (current is not null && !current.disposed)
+            throw new InvalidOperationException("Another engine is still running; dispose it first.");
+        current = this;
+        Time.Reset();
+        Application.isPlaying = true;
+        Application.isQuitting = false;
+        Application.QuitRequested = false;
+        Application.isFocused = true;
+        Random.InitState(Options.Seed ?? Environment.TickCount);
+        Invoker = new Invoker();
+        Coroutines = new CoroutineRunner();
+        Scenes = new SceneLoader(this);
+        Assets.Clear();
+        Templates.Clear();
+        SceneManager.ClearHandlers();
+    }
+
+    public EngineOptions Options { get; }
+
+    internal Invoker Invoker { get; }
+    internal CoroutineRunner Coroutines { get; }
+    internal SceneLoader Scenes { get; }
+
+    /// <summary>The physics world, stepped after the components' physics steps (set by the physics layer).</summary>
+    public IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>Systems that want a call at fixed points of the frame (preferences, tweens, audio).</summary>
+    public List<IFrameHook> Hooks { get; } = new();
+
+    /// <summary>Set by a test to let a component's exception escape instead of being logged.</summary>
+    public bool RethrowComponentExceptions { get; set; }
+
+    public int ObjectCount => objects.Count;
+
+    internal long NextSeq() => ++seqCounter;
+
+    private bool disposed;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        Scenes.UnloadAll(includePersistent: true);
+        Physics = null;
+        disposed = true;
+        Application.isPlaying = false;
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    // ================================================================ the frame
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
+        Time.frameCount++;
+        Time.unscaledDeltaTime = real;
+        Time.realtimeSinceStartup += real;
+        float scaled = real * Time.timeScale;
+        Time.deltaTime = scaled;
+        Time.time += scaled;
+
+        foreach (var h in Hooks) h.BeginFrame();
+
+        FlushStarts();
+
+        // 1. physics steps
+        fixedAccumulator += scaled;
+        while (fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        {
+            fixedAccumulator -= Time.fixedDeltaTime;
+            Time.fixedTime += Time.fixedDeltaTime;
+            Time.deltaTime = Time.fixedDeltaTime;
+            FlushStarts();
+            RunStep(fixedUpdaters, StepKind.Fixed);
+            Physics?.Step(Time.fixedDeltaTime);
+            Time.deltaTime = scaled;
+        }
+
+        // 2. per-frame steps
+        FlushStarts();
+        RunStep(updaters, StepKind.Update);
+
+        // 3. delayed calls, then timed sequences
+        Invoker.RunDue(Time.time);
+        Coroutines.Resume();
+
+        // 4. after-all steps
+        RunStep(lateUpdaters, StepKind.Late);
+
+        // 5. destruction, scene loads, saving
+        DueDelayedDestroys();
+        ProcessDestroyQueue();
+        Scenes.ProcessPending();
+        foreach (var h in Hooks) h.EndFrame();
+        CompactLists();
+    }
+
+    private enum StepKind { Update, Late, Fixed }
+
+    private void RunStep(StableList<Component> list, StepKind kind)
+    {
+        int n = list.Snapshot(ref stepBuffer);
+        var buf = stepBuffer;
+        for (int i = 0; i < n; i++)
+        {
+            var c = buf[i];
+            buf[i] = null!;
+            if (!c.started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case StepKind.Update: c.CallUpdate(); break;
+                    case StepKind.Late: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception e) when (!RethrowComponentExceptions)
+            {
+                Log.Exception(e, c);
+            }
+        }
+    }
+
+    internal void Guard(Action action, EngineObject? context)
+    {
+        try { action(); }
+        catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
+    }
+
+    private void FlushStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        // A Start may add components; they join the same flush.
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            if (c.IsDestroyed || c.started) { pendingStarts[i] = null!; continue; }
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            pendingStarts[i] = null!;
+            c.startQueued = false;
+            Guard(c.CallStart, c);
+        }
+        pendingStarts.RemoveAll(c => c is null);
+    }
+
+    private void CompactLists()
+    {
+        updaters.Compact();
+        lateUpdaters.Compact();
+        fixedUpdaters.Compact();
+    }
+
+    // ================================================================ objects and components
+
+    internal void RegisterObject(GameObject go)
+    {
+        go.registered = true;
+        objects.Add(go);
+        AddTag(go);
+        Scenes.AdoptNewObject(go);
+        go.InitActive();
+    }
+
+    internal void RetagObject(GameObject go, string oldTag)
+    {
+        if (byTag.TryGetValue(oldTag, out var list)) list.Remove(go);
+        AddTag(go);
+    }
+
+    private void AddTag(GameObject go)
+    {
+        if (!byTag.TryGetValue(go.Tag, out var list)) byTag[go.Tag] = list = new StableList<GameObject>(o => o.seq);
+        list.Add(go);
+    }
+
+    internal Component AddComponent(GameObject go, Component c)
+    {
+        if (go.IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{go.Name}'.");
+        c.GameObject = go;
+        c.seq = NextSeq();
+        go.components.Add(c);
+        allComponents.Add(c);
+        var type = c.GetType();
+        if (!byType.TryGetValue(type, out var tl))
+        {
+            byType[type] = tl = new StableList<Component>(x => x.seq);
+            assignableCache.Clear();
+        }
+        tl.Add(c);
+        c.steps = Component.StepsOf(type);
+        if ((c.steps & Component.StepMask.Update) != 0) updaters.Add(c);
+        if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
+
+        if (constructionDepth > 0) pendingAwake.Add(c);
+        else if (go.ActiveInHierarchy) AwakeAndEnable(c);
+        return c;
+    }
+
+    /// <summary>
+    /// Holds back creation calls until the returned scope ends, so that a recipe can add components
+    /// and set their fields first (templates and scene builds run inside one).
+    /// </summary>
+    public ConstructionScope BeginConstruction()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    public readonly struct ConstructionScope : IDisposable
+    {
+        private readonly Engine engine;
+        internal ConstructionScope(Engine e) => engine = e;
+        public void Dispose() => engine.EndConstruction();
+    }
+
+    private void EndConstruction()
+    {
+        if (--constructionDepth > 0) return;
+        // Awake may create further objects; those are created outside the construction and awake at once.
+        var batch = pendingAwake.ToArray();
+        pendingAwake.Clear();
+        foreach (var c in batch)
+            if (!c.IsDestroyed && !c.awoken && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (!c.awoken)
+        {
+            Guard(c.CallAwake, c);
+            if (c.IsDestroyed || c.IsMarkedForDestroy) return;
+        }
+        if (c.Enabled && !c.enableCalled && c.GameObject.ActiveInHierarchy)
+        {
+            c.enableCalled = true;
+            Guard(c.CallOnEnable, c);
+            QueueStart(c);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
+        pendingStarts.Add(c);
+    }
+
+    internal void OnComponentActivated(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (constructionDepth > 0 && !c.awoken) return; // still waiting in pendingAwake
+        AwakeAndEnable(c);
+    }
+
+    internal void OnComponentDeactivated(Component c)
+    {
+        if (!c.enableCalled || c.IsDestroyed) return;
+        c.enableCalled = false;
+        Guard(c.CallOnDisable, c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Enabled) AwakeAndEnable(c);
+        else OnComponentDeactivated(c);
+    }
+
+    // ================================================================ destruction
+
+    public void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        if (obj is Transform) throw new InvalidOperationException("Destroy the object, not its transform.");
+        if (delay > 0f) { delayedDestroys.Add((obj, Time.time + delay)); return; }
+        if (obj.IsMarkedForDestroy) return;
+        obj.IsMarkedForDestroy = true;
+        if (obj is GameObject go) MarkTree(go);
+        destroyQueue.Add(obj);
+    }
+
+    private static void MarkTree(GameObject go)
+    {
+        go.IsMarkedForDestroy = true;
+        foreach (var c in go.components) c.IsMarkedForDestroy = true;
+        foreach (var child in go.Transform.Children) MarkTree(child.GameObject);
+    }
+
+    private void DueDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (obj.IsDestroyed) { delayedDestroys.RemoveAt(i); continue; }
+            if (Time.time >= at) { delayedDestroys.RemoveAt(i); Destroy(obj); }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroy calls made from OnDestroy land in the same pass.
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var obj = destroyQueue[i];
+            if (obj.IsDestroyed) continue;
+            if (obj is GameObject go) DestroyImmediate(go);
+            else if (obj is Component c) DestroyComponentNow(c);
+        }
+        destroyQueue.Clear();
+    }
+
+    /// <summary>Removes an object and its children right now (scene unloads and the end-of-frame pass).</summary>
+    internal void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.IsMarkedForDestroy = true;
+        // Children first leave the world, as a whole subtree, depth first.
+        var kids = go.Transform.Children;
+        for (int i = kids.Count - 1; i >= 0; i--) DestroyImmediate(kids[i].GameObject);
+        for (int i = go.components.Count - 1; i >= 0; i--) DestroyComponentNow(go.components[i], objectGoing: true);
+        Coroutines.StopAllOf(go);
+        go.Transform.DetachFromParentForDestroy();
+        go.Scene?.RemoveRoot(go);
+        objects.Remove(go);
+        if (byTag.TryGetValue(go.Tag, out var tl)) tl.Remove(go);
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c, bool objectGoing = false)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform && !objectGoing) return;
+        c.IsMarkedForDestroy = true;
+        if (c.enableCalled) { c.enableCalled = false; Guard(c.CallOnDisable, c); }
+        if (c.awoken) Guard(c.CallOnDestroy, c);
+        Invoker.Cancel(c, null);
+        Coroutines.StopAll(c);
+        allComponents.Remove(c);
+        if (byType.TryGetValue(c.GetType(), out var tl)) tl.Remove(c);
+        if ((c.steps & Component.StepMask.Update) != 0) updaters.Remove(c);
+        if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Remove(c);
+        if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(c);
+        if (!objectGoing) c.GameObject.components.Remove(c);
+        c.IsDestroyed = true;
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.root.GameObject;
+        MoveToScene(root, Scenes.Persistent);
+    }
+
+    internal void MoveToScene(GameObject go, Scene? scene)
+    {
+        go.Scene?.RemoveRoot(go);
+        SetSceneRecursive(go, scene);
+        if (go.Transform.Parent is null) scene?.AddRoot(go);
+    }
+
+    private static void SetSceneRecursive(GameObject go, Scene? scene)
+    {
+        go.Scene = scene;
+        foreach (var c in go.Transform.Children) SetSceneRecursive(c.GameObject, scene);
+    }
+
+    // ================================================================ finding
+
+    public GameObject[] FindWithTag(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return Array.Empty<GameObject>();
+        var result = new List<GameObject>(list.Count);
+        foreach (var go in list.Enumerate())
+            if (go.ActiveInHierarchy && !go.IsDestroyed) result.Add(go);
+        return result.ToArray();
+    }
+
+    public GameObject? FindFirstWithTag(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var go in list.Enumerate())
+            if (go.ActiveInHierarchy && !go.IsDestroyed) return go;
+        return null;
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in objects.Enumerate())
+            if (go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        T? best = null;
+        long bestSeq = long.MaxValue;
+        foreach (var list in AssignableLists(typeof(T)))
+        {
+            foreach (var c in list.Enumerate())
+            {
+                if (c.IsDestroyed || (!includeInactive && !c.GameObject.ActiveInHierarchy)) continue;
+                if (c.seq < bestSeq) { best = c as T; bestSeq = c.seq; }
+                break;
+            }
+        }
+        return best;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) in scene order; lets per-frame callers reuse a list.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        var lists = AssignableLists(typeof(T));
+        if (lists.Length == 1)
+        {
+            foreach (var c in lists[0].Enumerate())
+                if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add((c as T)!);
+            return;
+        }
+        var tmp = new List<Component>();
+        foreach (var l in lists)
+            foreach (var c in l.Enumerate())
+                if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) tmp.Add(c);
+        tmp.Sort((a, b) => a.seq.CompareTo(b.seq));
+        foreach (var c in tmp) into.Add((c as T)!);
+    }
+
+    private StableList<Component>[] AssignableLists(Type t)
+    {
+        if (assignableCache.TryGetValue(t, out var lists)) return lists;
+        lists = byType.Where(kv => t.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
+        assignableCache[t] = lists;
+        return lists;
+    }
+
+    internal IEnumerable<Component> AllComponents() => allComponents.Enumerate();
+
+    internal IEnumerable<GameObject> AllObjects() => objects.Enumerate();
+
+    // ================================================================ application events
+
+    /// <summary>The window lost (true) or regained (false) focus, or was minimised or restored.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        Application.isFocused = !paused;
+        foreach (var c in SnapshotAll())
+            if (c.IsActiveAndEnabled) Guard(() => c.OnApplicationPause(paused), c);
+        foreach (var h in Hooks) h.ApplicationPaused(paused);
+    }
+
+    /// <summary>The process is about to end: quitting calls, then every hook saves what it holds.</summary>
+    public void Quit()
+    {
+        if (Application.isQuitting) return;
+        Application.isQuitting = true;
+        foreach (var c in SnapshotAll())
+            if (c.IsActiveAndEnabled) Guard(c.OnApplicationQuit, c);
+        foreach (var h in Hooks) h.ApplicationQuitting();
+    }
+
+    private List<Component> SnapshotAll()
+    {
+        var list = new List<Component>(allComponents.Count);
+        foreach (var c in allComponents.Enumerate()) list.Add(c);
+        return list;
+    }
+}
+
+public sealed class EngineOptions
+{
+    /// <summary>Seed of <see cref="Random"/>; null draws one from the clock.</summary>
+    public int? Seed { get; set; }
+}
+
+/// <summary>The physics world as the frame loop sees it.</summary>
+public interface IPhysicsStepper
+{
+    /// <summary>Advances the world by one fixed step and raises the contact calls.</summary>
+    void Step(float dt);
+}
+
+/// <summary>A system that wants calls at fixed points of the frame and on pause and quit.</summary>
+public interface IFrameHook
+{
+    void BeginFrame() { }
+    void EndFrame() { }
+    void ApplicationPaused(bool paused) { }
+    void ApplicationQuitting() { }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+
+namespace Bricklander.Platform.Core;
+
+/// <summary>An object of the scene: a name, a tag, a layer, an active flag, a Transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private string tagValue = Untagged;
+    private bool selfActive = true;
+    private bool hierarchyActive;
+    internal readonly List<Component> components = new();
+    internal long seq;
+    internal bool registered;
+
+    public Transform Transform { get; }
+
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Layer index; see <see cref="Layers"/> for the named layers.</summary>
+    public int Layer { get; set; }
+
+    public GameObject(string name = "GameObject") : this(name, Engine.Current) { }
+
+    public GameObject(string name, params Type[] componentTypes) : this(name, Engine.Current)
+    {
+        foreach (var t in componentTypes) AddComponent(t);
+    }
+
+    internal GameObject(string name, Engine engine)
+    {
+        Name = name;
+        seq = engine.NextSeq();
+        Transform = new Transform { GameObject = this };
+        components.Add(Transform);
+        engine.RegisterObject(this);
+    }
+
+    public string Tag
+    {
+        get => tagValue;
+        set
+        {
+            var v = string.IsNullOrEmpty(value) ? Untagged : value;
+            if (v == tagValue) return;
+            var old = tagValue;
+            tagValue = v;
+            if (registered) Engine.Current.RetagObject(this, old);
+        }
+    }
+
+    public bool CompareTag(string t) => tagValue == t;
+
+    public bool ActiveSelf => selfActive;
+
+    public bool ActiveInHierarchy => hierarchyActive && !IsDestroyed;
+
+    public void SetActive(bool value)
+    {
+        if (selfActive == value || IsDestroyed) return;
+        selfActive = value;
+        bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        UpdateHierarchyActive(parentActive && selfActive);
+    }
+
+    internal void OnParentChanged(bool wasActive)
+    {
+        bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        if (Transform.Parent is not null && !ReferenceEquals(Transform.Parent.GameObject.Scene, Scene))
+            Engine.Current.MoveToScene(this, Transform.Parent.GameObject.Scene);
+        else if (Transform.Parent is null && Scene is not null && !Scene.ContainsRoot(this))
+            Scene.AddRoot(this);
+        if (Transform.Parent is not null) Scene?.RemoveRoot(this);
+        UpdateHierarchyActive(parentActive && selfActive, wasActive);
+    }
+
+    internal void InitActive()
+    {
+        bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        hierarchyActive = parentActive && selfActive;
+    }
+
+    private void UpdateHierarchyActive(bool nowActive, bool? was = null)
+    {
+        bool before = was ?? hierarchyActive;
+        if (before == nowActive && hierarchyActive == nowActive)
+        {
+            return;
+        }
+        hierarchyActive = nowActive;
+        var engine = Engine.Current;
+        if (nowActive)
+        {
+            for (int i = 0; i < components.Count; i++) engine.OnComponentActivated(components[i]);
+        }
+        else
+        {
+            for (int i = 0; i < components.Count; i++) engine.OnComponentDeactivated(components[i]);
+            engine.Coroutines.StopAllOf(this);
+        }
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i].GameObject;
+            child.UpdateHierarchyActive(nowActive && child.selfActive);
+        }
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => (T)Engine.Current.AddComponent(this, new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} cannot be added as a component.", nameof(type));
+        return Engine.Current.AddComponent(this, (Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.GameObject.ActiveInHierarchy) continue;
+            var c = t.GameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    // ---- finding in the loaded scenes ----
+
+    /// <summary>Active objects with this exact tag, in scene order.</summary>
+    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.FindWithTag(tag);
+
+    public static GameObject? FindWithTag(string tag) => Engine.Current.FindFirstWithTag(tag);
+
+    public static GameObject? Find(string name) => Engine.Current.FindByName(name);
+
+    public static GameObject Create(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        return go;
+    }
+}

@@ -1,0 +1,58 @@
+using Bricklander.Platform.Audio;
+using Bricklander.Platform.Storage;
+
+namespace Bricklander.Platform.Core;
+
+/// <summary>
+/// The frame loop without a window: fixed frame times, silent audio, a preferences store in a
+/// folder of the caller's choosing. Tests and command-line simulations run the game through it.
+/// </summary>
+public sealed class HeadlessRunner : IDisposable
+{
+    public HeadlessRunner(string? userFolder = null, int? seed = 1, float frameTime = 1f / 60f)
+    {
+        FrameTime = frameTime;
+        Engine = new Engine(new EngineOptions { Seed = seed });
+        AudioListener.Device = new SilentAudioDevice();
+        AudioListener.pause = false;
+        Input.Input.Reset();
+        if (userFolder is not null)
+        {
+            Prefs = new Preferences(userFolder);
+            PlayerPrefs.Store = Prefs;
+            Engine.Hooks.Add(Prefs);
+        }
+    }
+
+    public Engine Engine { get; }
+
+    public Preferences? Prefs { get; }
+
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
+    public void Step() => Engine.Tick(FrameTime);
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Engine.Tick(FrameTime);
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it still did not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.Tick(FrameTime);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Engine.Quit();
+        Engine.Dispose();
+        if (ReferenceEquals(PlayerPrefs.Store, Prefs)) PlayerPrefs.Store = null;
+    }
+}

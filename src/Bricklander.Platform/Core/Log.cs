@@ -1,0 +1,84 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Bricklander.Platform.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// Info, warning and error lines to stderr and to a log file in the user data folder. The file keeps
+/// the rich-text colour tags the game writes; stderr gets the plain text.
+/// </summary>
+public static partial class Log
+{
+    private static readonly object gate = new();
+    private static StreamWriter? file;
+
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Lines also go to stderr (off in tests that check messages, to keep their output clean).</summary>
+    public static bool ToConsole { get; set; } = true;
+
+    /// <summary>Receives every line as written (level, text with tags); tests and the on-screen console listen here.</summary>
+    public static event Action<LogLevel, string>? LineWritten;
+
+    public static int ErrorCount { get; private set; }
+    public static int WarningCount { get; private set; }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception e, EngineObject? context)
+        => Write(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
+
+    /// <summary>Opens (appends to) the log file; a failure to open it costs the file, never the game.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            CloseFile();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+                FilePath = null;
+                Console.Error.WriteLine($"[warning] Cannot open the log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            FilePath = null;
+        }
+    }
+
+    public static string StripTags(string s) => TagPattern().Replace(s, "");
+
+    private static void Write(LogLevel level, string message)
+    {
+        string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+        lock (gate)
+        {
+            if (level == LogLevel.Error) ErrorCount++;
+            if (level == LogLevel.Warning) WarningCount++;
+            if (ToConsole) Console.Error.WriteLine(prefix + StripTags(message));
+            try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
+            catch (IOException) { file = null; }
+        }
+        LineWritten?.Invoke(level, message);
+    }
+
+    [GeneratedRegex("</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex TagPattern();
+}

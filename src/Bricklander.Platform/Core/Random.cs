@@ -1,0 +1,56 @@
+namespace Bricklander.Platform.Core;
+
+/// <summary>
+/// The game's one source of chance. Seeded with --seed, headless runs replay exactly; the generator
+/// is our own (xoshiro128**) so a replay does not depend on the runtime's Random.
+/// </summary>
+public static class Random
+{
+    private static uint s0, s1, s2, s3;
+
+    public static int Seed { get; private set; }
+
+    public static void InitState(int seed)
+    {
+        Seed = seed;
+        ulong x = (ulong)(uint)seed;
+        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
+        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+    }
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        ulong z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    private static uint Next()
+    {
+        uint result = BitRotate(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+        s2 ^= t;
+        s3 = BitRotate(s3, 11);
+        return result;
+    }
+
+    private static uint BitRotate(uint v, int k) => (v << k) | (v >> (32 - k));
+
+    /// <summary>A whole number from <paramref name="minInclusive"/> to <paramref name="maxExclusive"/> − 1; the minimum when the range is empty.</summary>
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        ulong span = (ulong)((long)maxExclusive - minInclusive);
+        return (int)(minInclusive + (long)((Next() * span) >> 32));
+    }
+
+    /// <summary>A real number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float Range(float min, float max) => min + (max - min) * value;
+
+    /// <summary>A real number in [0, 1].</summary>
+    public static float value => (Next() >> 8) / (float)((1 << 24) - 1);
+
+    static Random() => InitState(Environment.TickCount);
+}

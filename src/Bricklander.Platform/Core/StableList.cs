@@ -1,0 +1,125 @@
+namespace Bricklander.Platform.Core;
+
+/// <summary>
+/// A list kept in creation order (ascending sequence numbers) where removal leaves a hole that is
+/// filled in by a later compaction. Removal is a binary search, so destroying thousands of bricks at
+/// once stays cheap, and iteration order never changes under a running step.
+/// </summary>
+internal sealed class StableList<T> where T : class
+{
+    private T?[] items = new T?[16];
+    private long[] keys = new long[16];
+    private int count;
+    private int holes;
+    private readonly Func<T, long> keyOf;
+
+    public StableList(Func<T, long> keyOf) => this.keyOf = keyOf;
+
+    public int Count => count - holes;
+
+    /// <summary>Raw slot count including holes; pair with <see cref="At"/>.</summary>
+    public int Slots => count;
+
+    public T? At(int i) => items[i];
+
+    public void Add(T item)
+    {
+        long key = keyOf(item);
+        if (count == items.Length)
+        {
+            Compact();
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref keys, keys.Length * 2);
+            }
+        }
+        if (count == 0 || keys[count - 1] < key)
+        {
+            items[count] = item;
+            keys[count] = key;
+            count++;
+            return;
+        }
+        // Out of order (a re-tagged object): insert at its place.
+        int at = LowerBound(key);
+        Array.Copy(items, at, items, at + 1, count - at);
+        Array.Copy(keys, at, keys, at + 1, count - at);
+        items[at] = item;
+        keys[at] = key;
+        count++;
+    }
+
+    public bool Remove(T item)
+    {
+        long key = keyOf(item);
+        int at = LowerBound(key);
+        for (; at < count && keys[at] == key; at++)
+        {
+            if (ReferenceEquals(items[at], item))
+            {
+                items[at] = null;
+                holes++;
+                if (holes > 32 && holes > count / 2) Compact();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void Compact()
+    {
+        if (holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            if (items[r] is null) continue;
+            items[w] = items[r];
+            keys[w] = keys[r];
+            w++;
+        }
+        Array.Clear(items, w, count - w);
+        count = w;
+        holes = 0;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(items, 0, count);
+        count = 0;
+        holes = 0;
+    }
+
+    /// <summary>Copies the live items into a reusable buffer, so callers can iterate while the list changes.</summary>
+    public int Snapshot(ref T[] buffer)
+    {
+        if (buffer.Length < count) buffer = new T[Math.Max(count, buffer.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var it = items[i];
+            if (it is not null) buffer[n++] = it;
+        }
+        return n;
+    }
+
+    public IEnumerable<T> Enumerate()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var it = items[i];
+            if (it is not null) yield return it;
+        }
+    }
+
+    private int LowerBound(long key)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (keys[mid] < key) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+}

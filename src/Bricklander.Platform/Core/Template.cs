@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Bricklander.Platform.Core;
+
+/// <summary>
+/// A named recipe that builds an object hierarchy — what an editor would keep as a prefab. The
+/// recipe receives the new root (already placed) and adds children and components; creation calls
+/// wait until it has finished.
+/// </summary>
+public sealed class Template
+{
+    private readonly Action<GameObject> build;
+
+    public Template(string name, Action<GameObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var engine = Engine.Current;
+        using (engine.BeginConstruction())
+        {
+            var go = new GameObject(Name);
+            if (parent is not null) go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            build(go);
+            return go;
+        }
+    }
+
+    /// <summary>Creates the object at the parent's origin (or the world's), with the recipe's own local pose.</summary>
+    public GameObject Instantiate(Transform? parent = null)
+    {
+        var engine = Engine.Current;
+        using (engine.BeginConstruction())
+        {
+            var go = new GameObject(Name);
+            if (parent is not null) go.Transform.SetParent(parent, false);
+            build(go);
+            return go;
+        }
+    }
+
+    public override string ToString() => $"Template {Name}";
+}
+
+/// <summary>Templates by name, for content that refers to them by string.</summary>
+public static class Templates
+{
+    private static readonly Dictionary<string, Template> byName = new(StringComparer.Ordinal);
+
+    public static Template Register(Template t) { byName[t.Name] = t; return t; }
+
+    public static Template? Get(string name) => byName.TryGetValue(name, out var t) ? t : null;
+
+    internal static void Clear() => byName.Clear();
+}
+
+/// <summary>Assets (materials, clips, meshes, pictures) registered and loaded by name.</summary>
+public static class Assets
+{
+    private static readonly Dictionary<string, object> byName = new(StringComparer.Ordinal);
+
+    public static void Register(string name, object asset) => byName[name] = asset;
+
+    /// <summary>The asset of that name and kind; none for a missing name or an asset of another kind.</summary>
+    public static T? Load<T>(string name) where T : class
+        => name is not null && byName.TryGetValue(name, out var a) ? a as T : null;
+
+    public static bool Contains(string name) => byName.ContainsKey(name);
+
+    internal static void Clear() => byName.Clear();
+}

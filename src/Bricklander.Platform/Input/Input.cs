@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Bricklander.Platform.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen. On the desktop the left mouse button is the first finger.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+
+/// <summary>Keys the desktop build reads (steering, shortcuts, text entry).</summary>
+public enum KeyCode
+{
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, P, R, M,
+}
+
+/// <summary>
+/// The input of the current frame, as filled in by the shell before each frame. Positions are in
+/// window pixels with the origin at the top left; <see cref="Touch.DeltaPosition"/> is scaled to a
+/// 1080-pixel-wide screen so that a swipe steers the same at any window size.
+/// </summary>
+public static class Input
+{
+    public const float ReferenceWidth = 1080f;
+
+    private static readonly HashSet<KeyCode> held = new();
+    private static readonly HashSet<KeyCode> down = new();
+    private static readonly HashSet<KeyCode> up = new();
+    private static Touch? touch;
+    private static string typed = "";
+
+    public static int touchCount => touch is null ? 0 : 1;
+
+    public static Touch GetTouch(int index)
+        => index == 0 && touch is { } t ? t : throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+
+    /// <summary>Pointer position in window pixels (the mouse, even with no button held).</summary>
+    public static Vector2 mousePosition { get; private set; }
+
+    public static bool GetMouseButton(int button) => button == 0 && pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && pointerUp;
+
+    public static bool GetKey(KeyCode key) => held.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => down.Contains(key);
+    public static bool GetKeyUp(KeyCode key) => up.Contains(key);
+
+    /// <summary>Text typed this frame (printable characters only), for input fields.</summary>
+    public static string inputString => typed;
+
+    /// <summary>Scroll wheel movement this frame (positive = away from the player).</summary>
+    public static float scrollDelta { get; private set; }
+
+    private static bool pointerHeld, pointerDown, pointerUp, pointerWasHeld;
+    private static Vector2 lastPointer;
+
+    /// <summary>
+    /// Called by the shell once per frame with the raw state it read. Works out the touch phase and a
+    /// delta that is zero on the first frame of a press (the first reading after start is stale).
+    /// </summary>
+    public static void Feed(Vector2 pointer, bool buttonHeld, IEnumerable<KeyCode> keysHeld, string text = "", float scroll = 0f, int screenWidth = 0)
+    {
+        mousePosition = pointer;
+        pointerDown = buttonHeld && !pointerWasHeld;
+        pointerUp = !buttonHeld && pointerWasHeld;
+        pointerHeld = buttonHeld;
+        float scale = screenWidth > 0 ? ReferenceWidth / screenWidth : 1f;
+        var delta = pointerDown ? Vector2.Zero : (pointer - lastPointer) * scale;
+        if (pointerDown) touch = new Touch(0, TouchPhase.Began, pointer, Vector2.Zero);
+        else if (buttonHeld) touch = new Touch(0, delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, pointer, delta);
+        else if (pointerUp) touch = new Touch(0, TouchPhase.Ended, pointer, delta);
+        else touch = null;
+        pointerWasHeld = buttonHeld;
+        lastPointer = pointer;
+
+        down.Clear(); up.Clear();
+        var now = new HashSet<KeyCode>(keysHeld);
+        foreach (var k in now) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!now.Contains(k)) up.Add(k);
+        held.Clear();
+        held.UnionWith(now);
+        typed = text;
+        scrollDelta = scroll;
+    }
+
+    public static void Reset()
+    {
+        held.Clear(); down.Clear(); up.Clear();
+        touch = null;
+        typed = "";
+        pointerHeld = pointerDown = pointerUp = pointerWasHeld = false;
+        mousePosition = lastPointer = Vector2.Zero;
+        scrollDelta = 0;
+    }
+}
