@@ -1,0 +1,243 @@
+using System.Numerics;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Platform.Effects;
+
+public enum ParticleShape { Point, Sphere, Cone, Box }
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float StartSize;
+    public Color StartColor;
+    public float Rotation;
+    public float Spin;
+
+    public readonly float Life01 => Lifetime <= 0 ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
+}
+
+/// <summary>
+/// Bursts and streams of small camera-facing quads (sparks, confetti, splashes, dust). Emission
+/// runs in game time, so effects freeze under the pause dialog like everything else in the world.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    private Particle[] particles = new Particle[64];
+    private int count;
+    private float emitCarry;
+    private float playTime;
+    private bool playing;
+    private bool burstDone;
+    private Vector3 lastOrigin;
+    private bool hasOrigin;
+
+    // ---- what an editor would set ----
+    public float Duration { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public float StartLifetime { get; set; } = 1f;
+    public float StartLifetimeRandom { get; set; }
+    public float StartSpeed { get; set; } = 3f;
+    public float StartSpeedRandom { get; set; }
+    public float StartSize { get; set; } = 0.2f;
+    public float StartSizeRandom { get; set; }
+
+    /// <summary>Each particle takes a colour between these two.</summary>
+    public Color StartColor { get; set; } = Color.White;
+    public Color StartColor2 { get; set; } = Color.White;
+
+    /// <summary>Multiplies colour over a particle's life: from 1 to this at the end (fade-out with alpha 0).</summary>
+    public Color EndTint { get; set; } = new(1, 1, 1, 0);
+
+    /// <summary>Size multiplier at the end of life.</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    public float GravityModifier { get; set; }
+    public float Drag { get; set; }
+    public float RateOverTime { get; set; } = 10f;
+    public int BurstCount { get; set; }
+    public int MaxParticles { get; set; } = 1000;
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    public float ShapeRadius { get; set; } = 0.2f;
+    public float ConeAngle { get; set; } = 25f;
+    public Vector3 BoxSize { get; set; } = Vector3.One;
+    public float SpinSpeed { get; set; }
+
+    /// <summary>Particles stay where they were born when the emitter moves (sparks), or move with it (an aura).</summary>
+    public bool WorldSpace { get; set; } = true;
+
+    /// <summary>Drawn as flat confetti that tumbles rather than round soft dots.</summary>
+    public bool Confetti { get; set; }
+
+    public bool IsPlaying => playing || count > 0;
+
+    public bool IsEmitting => playing;
+
+    public int ParticleCount => count;
+
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    /// <summary>Starts emitting from the beginning of the duration, here and in child effects.</summary>
+    public void Play(bool withChildren = true)
+    {
+        playing = true;
+        playTime = 0f;
+        burstDone = false;
+        emitCarry = 0f;
+        if (withChildren) ForChildren(p => p.Play(false));
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        playing = false;
+        if (clear) count = 0;
+        if (withChildren) ForChildren(p => p.Stop(false, clear));
+    }
+
+    public void Clear(bool withChildren = true)
+    {
+        count = 0;
+        if (withChildren) ForChildren(p => p.Clear(false));
+    }
+
+    /// <summary>Advances the effect by <paramref name="t"/> seconds at once (used to pre-warm or fast-forward).</summary>
+    public void Simulate(float t, bool withChildren = true, bool restart = false)
+    {
+        if (restart) { Clear(false); Play(false); }
+        const float step = 1f / 30f;
+        for (float done = 0; done < t; done += step) Advance(Math.Min(step, t - done));
+        if (withChildren) ForChildren(p => p.Simulate(t, false, restart));
+    }
+
+    protected override void Awake()
+    {
+        if (PlayOnAwake) Play(false);
+    }
+
+    protected override void Update() => Advance(Time.deltaTime);
+
+    private void ForChildren(Action<ParticleSystem> act)
+    {
+        foreach (var child in Transform.Children)
+            foreach (var p in child.GameObject.GetComponentsInChildren<ParticleSystem>(true))
+                act(p);
+    }
+
+    private void Advance(float dt)
+    {
+        if (dt <= 0f) return;
+        var origin = Transform.Position;
+        if (!WorldSpace && hasOrigin && origin != lastOrigin)
+        {
+            var shift = origin - lastOrigin;
+            for (int i = 0; i < count; i++) particles[i].Position += shift;
+        }
+        lastOrigin = origin;
+        hasOrigin = true;
+        if (playing)
+        {
+            if (!burstDone && BurstCount > 0) { Emit(BurstCount); burstDone = true; }
+            emitCarry += RateOverTime * dt;
+            int n = (int)emitCarry;
+            emitCarry -= n;
+            if (n > 0) Emit(n);
+            playTime += dt;
+            if (playTime >= Duration)
+            {
+                if (Loop) { playTime -= Duration; burstDone = false; }
+                else playing = false;
+            }
+        }
+
+        var g = new Vector3(0, -9.81f * GravityModifier, 0);
+        float drag = Math.Clamp(1f - Drag * dt, 0f, 1f);
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[--count];
+                i--;
+                continue;
+            }
+            p.Velocity = (p.Velocity + g * dt) * drag;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+        }
+    }
+
+    /// <summary>Adds <paramref name="n"/> particles now, whether or not the effect is playing.</summary>
+    public void Emit(int n)
+    {
+        var origin = Transform.Position;
+        var rot = Transform.Rotation;
+        for (int k = 0; k < n && count < MaxParticles; k++)
+        {
+            if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+            var (offset, dir) = ShapeSample();
+            particles[count++] = new Particle
+            {
+                Position = origin + Vector3.Transform(offset, rot),
+                Velocity = Vector3.Transform(dir, rot) * Jitter(StartSpeed, StartSpeedRandom),
+                Lifetime = Math.Max(0.01f, Jitter(StartLifetime, StartLifetimeRandom)),
+                StartSize = Math.Max(0f, Jitter(StartSize, StartSizeRandom)),
+                StartColor = Color.Lerp(StartColor, StartColor2, Core.Random.value),
+                Rotation = Core.Random.Range(0f, 360f),
+                Spin = SpinSpeed * (Core.Random.value * 2f - 1f),
+            };
+        }
+    }
+
+    /// <summary>The colour and size of a particle now (the shell draws these).</summary>
+    public (Color color, float size) Look(in Particle p)
+    {
+        float t = p.Life01;
+        var tint = Color.Lerp(Color.White, EndTint, t);
+        return (p.StartColor * tint, p.StartSize * (1f + (EndSizeScale - 1f) * t));
+    }
+
+    private static float Jitter(float v, float r) => r <= 0 ? v : v + (Core.Random.value * 2f - 1f) * r;
+
+    private (Vector3 offset, Vector3 dir) ShapeSample()
+    {
+        switch (Shape)
+        {
+            case ParticleShape.Sphere:
+            {
+                var d = RandomUnit();
+                return (d * ShapeRadius * Core.Random.value, d);
+            }
+            case ParticleShape.Box:
+            {
+                var o = new Vector3(Core.Random.value - 0.5f, Core.Random.value - 0.5f, Core.Random.value - 0.5f) * BoxSize;
+                return (o, Vector3.UnitY);
+            }
+            case ParticleShape.Cone:
+            {
+                // Around local up, within the cone's half angle.
+                float a = ConeAngle * Euler.Deg2Rad * MathF.Sqrt(Core.Random.value);
+                float th = Core.Random.value * MathF.Tau;
+                var d = new Vector3(MathF.Sin(a) * MathF.Cos(th), MathF.Cos(a), MathF.Sin(a) * MathF.Sin(th));
+                var o = new Vector3(MathF.Cos(th), 0, MathF.Sin(th)) * ShapeRadius * MathF.Sqrt(Core.Random.value);
+                return (o, d);
+            }
+            default:
+                return (Vector3.Zero, RandomUnit());
+        }
+    }
+
+    private static Vector3 RandomUnit()
+    {
+        float z = Core.Random.value * 2f - 1f;
+        float th = Core.Random.value * MathF.Tau;
+        float r = MathF.Sqrt(1f - z * z);
+        return new Vector3(r * MathF.Cos(th), r * MathF.Sin(th), z);
+    }
+}
