@@ -76,8 +76,11 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiCommand> AsSpan() => items.AsSpan(0, Count);
 
-    /// <summary>The list the shell draws this frame.</summary>
+    /// <summary>The game's UI that the shell draws this frame.</summary>
     public static UiDrawList Current { get; } = new();
+
+    /// <summary>Drawn after <see cref="Current"/>: advert cards, the banner, anything over the whole game (see Engine.Overlays).</summary>
+    public static UiDrawList Overlay { get; } = new();
 }
 
 /// <summary>An axis-aligned rectangle in pixels.</summary>
