@@ -33,6 +33,8 @@ public static class Screens
         gm.rewardUI = Screen<RewardUI>("RewardUI");
         gm.shopUi = Screen<ShopUI>("ShopUI");
         gm.indieincomeUI = Screen<IndieIncomeUI>("IndieIncomeUI");
+        // Offered only on the first load of a launch; every reload keeps it hidden.
+        gm.indieincomeUI.GameObject.SetActive(false);
         gm.settingDialog = Panel("SettingDialog");
         gm.backtomenuDialog = Panel("BackToMenuDialog");
         gm.notEnoughGoldDialog = Panel("NotEnoughGoldDialog");
