@@ -40,6 +40,8 @@ public sealed class Engine : IDisposable
             throw new InvalidOperationException("Another engine is still running; dispose it first.");
         current = this;
         Time.Reset();
+        Vibration.Reset();
+        Rendering.RenderSettings.Reset();
         Application.isPlaying = true;
         Application.isQuitting = false;
         Application.QuitRequested = false;
