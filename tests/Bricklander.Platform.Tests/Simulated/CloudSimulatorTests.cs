@@ -1,3 +1,4 @@
+using Bricklander.Platform.Core;
 using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;
 
@@ -9,11 +10,11 @@ public sealed class CloudSimulatorTests : SimulatedTest
 
     private DateTime now = new(2025, 3, 1, 12, 0, 0);
 
-    public CloudSimulatorTests() => LocalClock.Use(() => now);
+    public CloudSimulatorTests() => LocalClock.Source = () => now;
 
     public override void Dispose()
     {
-        LocalClock.Use(null);
+        LocalClock.Source = null;
         base.Dispose();
     }
 
