@@ -165,13 +165,22 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (!string.IsNullOrEmpty(typed))
         {
             var sb = new StringBuilder(s);
-            foreach (var ch in typed)
+            for (int i = 0; i < typed.Length; i++)
             {
+                char ch = typed[i];
                 if (char.IsControl(ch)) continue;
-                if (characterLimit > 0 && sb.Length >= characterLimit) break;
-                sb.Append(ch);
+                int units = 1;
+                if (char.IsHighSurrogate(ch))
+                {
+                    if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
+                    units = 2;
+                }
+                else if (char.IsLowSurrogate(ch)) continue; // half a character on its own
+                if (characterLimit > 0 && sb.Length + units > characterLimit) break;
+                sb.Append(typed, i, units);
+                i += units - 1;
             }
-            s = Limit(sb.ToString());
+            s = sb.ToString();
         }
         if (s != current)
         {

@@ -104,7 +104,7 @@ public static class RichText
         }
         if (TryValue(tag, "size", out var sv))
         {
-            if (!float.TryParse(sv, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || !float.IsFinite(size) || size <= 0 || size > 2000) return false;
+            if (!float.TryParse(sv, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || !float.IsFinite(size) || size < 1 || size > 2000) return false;
             flush(); sizes.Add(size); return true;
         }
         return false;

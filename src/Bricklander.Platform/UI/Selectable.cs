@@ -90,13 +90,31 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         var target = TargetTint();
         float targetScale = isPointerDown && IsInteractable() ? pressedScale : 1f;
-        float k = !visualStarted || colors.fadeDuration <= 0f ? 1f : Math.Clamp(realDt / colors.fadeDuration, 0f, 1f);
-        visualStarted = true;
-        currentTint = Color.Lerp(currentTint, target, k);
-        currentScale += (targetScale - currentScale) * k;
+        if (!visualStarted)
+        {
+            // A control shown for the first time (or again) starts in its state, without a fade.
+            visualStarted = true;
+            currentTint = fadeTo = fadeFrom = target;
+            currentScale = scaleTo = scaleFrom = targetScale;
+            fadeT = 1f;
+        }
+        else if (target != fadeTo || targetScale != scaleTo)
+        {
+            fadeFrom = currentTint;
+            scaleFrom = currentScale;
+            fadeTo = target;
+            scaleTo = targetScale;
+            fadeT = 0f;
+        }
+        if (fadeT < 1f) fadeT = colors.fadeDuration <= 0f ? 1f : Math.Min(1f, fadeT + realDt / colors.fadeDuration);
+        currentTint = Color.Lerp(fadeFrom, fadeTo, fadeT);
+        currentScale = scaleFrom + (scaleTo - scaleFrom) * fadeT;
         var rt = GameObject.GetComponent<RectTransform>();
         if (rt is not null) rt.visualScale = currentScale;
     }
+
+    private Color fadeFrom = Color.White, fadeTo = Color.White;
+    private float scaleFrom = 1f, scaleTo = 1f, fadeT = 1f;
 }
 
 /// <summary>A control that calls its <see cref="onClick"/> when pressed and released on it.</summary>
