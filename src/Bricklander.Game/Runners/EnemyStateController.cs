@@ -1,15 +1,72 @@
+using System.Collections;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
 
 namespace Bricklander.Game.Runners;
 
-/// <summary>A rival; its states arrive with the rivals. For now it only dresses in the skin it is given.</summary>
+/// <summary>
+/// The brain of one rival: holds its current state and switches to the requested one at most once
+/// per frame. Anything that wants a rival to change what it does writes <see cref="stateToChange"/>;
+/// the switch happens in the controller's next step, so a state never sees its first update in the
+/// frame it was entered.
+/// </summary>
 public class EnemyStateController : Component
 {
+    public EnemyState? initState;
+    public Text? enemyName;
+    public GameObject? pumpkinHat;
+    public GameObject? jokerHat;
+    public GameObject? vampireWing;
+    public GameObject? crown;
+    public EnemyState? stateToChange;
+    public EnemyState? currentState;
+    public EnemyState? prevState;
+
+    protected override void Start()
+    {
+        StartCoroutine(StartUp());
+        if (enemyName != null) enemyName.text = RandomNames.Next();
+    }
+
+    // The states find the road, the player and the stack when they are initialised, so they wait
+    // for the course to be complete.
+    private IEnumerator StartUp()
+    {
+        yield return new WaitUntil(() => GameManagerUI.Instance != null && GameManagerUI.Instance.loadMapComplete);
+        foreach (var state in GetComponents<EnemyState>()) state.InitState(this);
+        stateToChange = initState;
+        yield return null;
+    }
+
+    public void ChangeState(EnemyState newrState) => stateToChange = newrState;
+
+    public void GoToPrevState() => stateToChange = prevState;
+
+    public EnemyState? GetCurrentState() => currentState;
+
+    protected override void Update()
+    {
+        if (currentState != stateToChange)
+        {
+            prevState = currentState;
+            if (currentState != null) currentState.OnStateExit();
+            currentState = stateToChange;
+            if (currentState != null) currentState.OnStateEnter();
+        }
+        else if (currentState != null)
+        {
+            currentState.OnStateUpdate();
+        }
+    }
+
     public void SetSkin(int i)
     {
         var body = GetComponentInChildren<SkinnedMeshRenderer>(true);
         var skins = GameManagerUI.Instance.listAllSkinMaterial;
         if (body != null && i >= 0 && i < skins.Count) body.Material = skins[i];
+        if (pumpkinHat != null) pumpkinHat.SetActive(i == 15);
+        if (vampireWing != null) vampireWing.SetActive(i == 16);
+        if (jokerHat != null) jokerHat.SetActive(i == 17);
     }
 }
