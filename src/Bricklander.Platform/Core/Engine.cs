@@ -463,13 +463,17 @@ public sealed class Engine : IDisposable
                 if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add((c as T)!);
             return;
         }
-        var tmp = new List<Component>();
+        var tmp = findScratch;
+        tmp.Clear();
         foreach (var l in lists)
             foreach (var c in l.Enumerate())
                 if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) tmp.Add(c);
-        tmp.Sort((a, b) => a.seq.CompareTo(b.seq));
+        tmp.Sort(static (a, b) => a.seq.CompareTo(b.seq));
         foreach (var c in tmp) into.Add((c as T)!);
+        tmp.Clear();
     }
+
+    private readonly List<Component> findScratch = new();
 
     private StableList<Component>[] AssignableLists(Type t)
     {
