@@ -48,7 +48,9 @@ public static class CommandLine
         Flag("--help", "show this help and exit", o => o.Help = true),
         Flag("--headless", "run the frame loop without a window (fixed 1/60 s frames, no sound)", o => o.Headless = true),
         new("--frames", "N", "quit after N frames (N >= 1)", (o, v) => PositiveInt(v, "--frames", n => o.Frames = n)),
-        new("--screenshot", "FILE", "write a PNG of the last frame to FILE (needs a window)", (o, v) => PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
+        new("--screenshot", "FILE", "write a PNG of the last frame to FILE.png (needs a window)", (o, v) =>
+            !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot writes PNG files; give a name ending in .png, not '{v}'"
+            : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),

@@ -27,6 +27,7 @@ public sealed class DesktopShell : IDisposable
     private UiRenderer? ui;
     private RaylibAudioDevice? audio;
     private int targetFps = -1;
+    private bool unthrottled;
     private bool paused;
     private bool closed;
     private int frame;
@@ -137,6 +138,7 @@ public sealed class DesktopShell : IDisposable
 
     private void ApplyFrameRate()
     {
+        if (unthrottled) return;
         int want = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
         if (want == targetFps) return;
         targetFps = want;
@@ -146,7 +148,7 @@ public sealed class DesktopShell : IDisposable
     /// <summary>Lets the bench run as fast as the machine allows.</summary>
     public void Unthrottle()
     {
-        targetFps = int.MaxValue;
+        unthrottled = true;
         Raylib.SetTargetFPS(0);
     }
 

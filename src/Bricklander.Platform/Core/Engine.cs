@@ -478,10 +478,14 @@ public sealed class Engine : IDisposable
     private StableList<Component>[] AssignableLists(Type t)
     {
         if (assignableCache.TryGetValue(t, out var lists)) return lists;
-        lists = byType.Where(kv => t.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
+        lists = CollectAssignable(t);
         assignableCache[t] = lists;
         return lists;
     }
+
+    // Apart from the cached lookup: a lambda capturing the parameter would allocate its closure on every call.
+    private StableList<Component>[] CollectAssignable(Type t)
+        => byType.Where(kv => t.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
 
     internal IEnumerable<Component> AllComponents() => allComponents.Enumerate();
 
