@@ -340,3 +340,36 @@ public class LifecycleTests : EngineTest
         Assert.Same(a.GetComponent<Recorder>(), Component.FindObjectOfType<Recorder>());
     }
 }
+
+public class OverlayTests : EngineTest
+{
+    private sealed class Card : IEngineOverlay
+    {
+        public bool IsBlocking { get; set; }
+        public float Seen;
+        public void OverlayFrame(float realDeltaSeconds) => Seen += realDeltaSeconds;
+    }
+
+    [Fact]
+    public void A_blocking_overlay_suspends_steps_and_game_time_but_not_real_time()
+    {
+        var r = new GameObject("x").AddComponent<Recorder>();
+        r.Label = "x";
+        var card = new Card { IsBlocking = true };
+        Runner.Engine.Overlays.Add(card);
+        Step();
+        Recorder.Journal.Clear();
+        float game = Time.time, real = Time.realtimeSinceStartup;
+        int frame = Time.frameCount;
+        Step(30);
+        Assert.Empty(Recorder.Journal);
+        Assert.Equal(game, Time.time);
+        Assert.Equal(frame, Time.frameCount);
+        Assert.True(Time.realtimeSinceStartup > real + 0.4f);
+        Assert.True(card.Seen > 0.4f);
+
+        card.IsBlocking = false;
+        Step();
+        Assert.Contains("x.Update", Recorder.Journal);
+    }
+}
