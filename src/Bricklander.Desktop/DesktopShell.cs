@@ -102,6 +102,7 @@ public sealed class DesktopShell : IDisposable
         world!.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), frame);
         ui!.Begin();
         ui.Draw(UiDrawList.Current, frame);
+        ui.Draw(UiDrawList.Overlay, frame);
         ui.End();
         if (screenshotPath is not null) saved = Capture(screenshotPath);
         Raylib.EndDrawing();

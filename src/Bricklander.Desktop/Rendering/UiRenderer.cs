@@ -131,21 +131,23 @@ internal sealed class UiRenderer
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Both shapes are fans from their first point: a convex outline, or the pie's centre.
-        for (int i = 1; i + 1 < points.Count; i++) Triangle(points[0], points[i], points[i + 1], r, pivot, cos, sin, rot != 0f);
+        var uv = c.Texture is not null && c.UvRect.Width > 0 && c.UvRect.Height > 0 ? c.UvRect : new RectF(0, 0, 1, 1);
+        for (int i = 1; i + 1 < points.Count; i++) Triangle(points[0], points[i], points[i + 1], r, uv, pivot, cos, sin, rot != 0f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RectF r, Vector2 pivot, float cos, float sin, bool rotate)
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RectF r, RectF uv, Vector2 pivot, float cos, float sin, bool rotate)
     {
-        Vertex(a, r, pivot, cos, sin, rotate);
-        Vertex(b, r, pivot, cos, sin, rotate);
-        Vertex(c, r, pivot, cos, sin, rotate);
+        Vertex(a, r, uv, pivot, cos, sin, rotate);
+        Vertex(b, r, uv, pivot, cos, sin, rotate);
+        Vertex(c, r, uv, pivot, cos, sin, rotate);
     }
 
-    private static void Vertex(Vector2 p, RectF r, Vector2 pivot, float cos, float sin, bool rotate)
+    /// <summary>A corner of the box: its picture coordinate (within the part <paramref name="uv"/> shown), then its turned position.</summary>
+    private static void Vertex(Vector2 p, RectF r, RectF uv, Vector2 pivot, float cos, float sin, bool rotate)
     {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.TexCoord2f(uv.X + (p.X - r.X) / r.Width * uv.Width, uv.Y + (p.Y - r.Y) / r.Height * uv.Height);
         if (rotate)
         {
             // Positive degrees turn clockwise on a y-down screen.

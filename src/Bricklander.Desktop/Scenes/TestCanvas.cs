@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bricklander.Platform.Core;
-using Bricklander.Platform.Input;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.UI;
 using Color = Bricklander.Platform.Rendering.Color;
@@ -8,100 +7,111 @@ using Color = Bricklander.Platform.Rendering.Color;
 namespace Bricklander.Desktop.Scenes;
 
 /// <summary>
-/// The test scene's UI until the widget toolkit exists: a title, a status line, a button that
-/// shows hover, press and click, and a few shapes that use every kind of fill and a rotation.
-/// It writes the frame's draw list itself and hit-tests the mouse itself.
+/// The test scene's screen, built from the widget toolkit: a title label, a status line, a button
+/// that shows hover, press and click, and a few widgets that use every kind of drawing the shell
+/// does (a radial fill, a bar fill, a turned box, a clipped label).
 /// </summary>
 public sealed class TestCanvas : Component
 {
-    private static readonly Color ButtonIdle = new(0.98f, 0.52f, 0.16f);
-    private static readonly Color ButtonHover = new(1f, 0.66f, 0.30f);
-    private static readonly Color ButtonPressed = new(0.80f, 0.38f, 0.08f);
+    private static readonly Color Orange = new(1f, 0.58f, 0.18f);
 
-    private bool pressedInside;
-    private string caption = "Tap me";
+    public Text Title = null!;
+    public Text Caption = null!;
+    public Button Button = null!;
+    public Image Ring = null!;
+    public Image Bar = null!;
+    public Image Diamond = null!;
+    public Text Ticker = null!;
 
-    /// <summary>Clicks so far (a click is a press and a release both inside the button).</summary>
+    /// <summary>Clicks so far (a click is a press and a release both on the button).</summary>
     public int Clicks { get; private set; }
 
-    public bool Hovered { get; private set; }
-
-    public bool Pressed { get; private set; }
-
-    public RectF ButtonRect { get; private set; }
-
-    protected override void LateUpdate()
+    /// <summary>Builds the screen under a new canvas and returns its controller.</summary>
+    public static TestCanvas Build()
     {
-        var list = UiDrawList.Current;
-        list.Clear();
-        float w = Screen.width, h = Screen.height;
-        float s = w / 540f;
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var ui = canvas.GameObject.AddComponent<TestCanvas>();
 
-        // Title and status line over a soft panel.
-        var panel = new RectF(24 * s, 24 * s, w - 48 * s, 132 * s);
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = panel, Color = new Color(0, 0, 0, 0.28f), CornerRadius = 22 * s });
-        Text(list, "Bricklander", 54 * s, true, w * 0.5f, 36 * s, Color.White, shadow: true);
-        Text(list, "Renderer test — 300 bricks · água · ×2", 22 * s, false, w * 0.5f, 110 * s, new Color(1, 1, 1, 0.92f));
+        var panel = UiFactory.CreateImage(canvas, "Header", null, new Color(0, 0, 0, 0.28f));
+        panel.cornerRadius = 44f;
+        panel.rectTransform.Place(Anchor.Top, new Vector2(0, -48), new Vector2(984, 264));
 
-        // The button.
-        var button = new RectF(w * 0.5f - 140 * s, h - 200 * s, 280 * s, 92 * s);
-        var mouse = Input.mousePosition;
-        Hovered = button.Contains(mouse);
-        if (Input.GetMouseButtonDown(0)) pressedInside = Hovered;
-        if (Input.GetMouseButtonUp(0))
+        ui.Title = UiFactory.CreateText(panel, "Title", "Bricklander", 108f);
+        ui.Title.bold = true;
+        ui.Title.shadowOffset = new Vector2(5, -6);
+        ui.Title.rectTransform.StretchHorizontally(Anchor.Top, 150, y: -14);
+
+        var status = UiFactory.CreateText(panel, "Status", "Renderer test — 300 bricks · água · ×2", 44f, new Color(1, 1, 1, 0.92f));
+        status.rectTransform.StretchHorizontally(Anchor.Bottom, 70, y: 30);
+
+        ui.Button = UiFactory.CreateButton(canvas, "Button", "Tap me", color: Orange, fontSize: 76f);
+        ui.Button.GetComponent<RectTransform>()!.Place(Anchor.Bottom, new Vector2(0, 210), new Vector2(560, 184));
+        var face = ui.Button.GetComponent<Image>()!;
+        face.cornerRadius = 60f;
+        face.shadowOffset = new Vector2(0, -16);
+        face.shadowColor = new Color(0.45f, 0.2f, 0.05f, 0.9f);
+        ui.Button.colors = new ColorBlock
         {
-            if (pressedInside && Hovered)
-            {
-                Clicks++;
-                caption = $"Clicked {Clicks}×";
-            }
-            pressedInside = false;
-        }
-        Pressed = pressedInside && Hovered && Input.GetMouseButton(0);
-        var face = Pressed ? ButtonPressed : Hovered ? ButtonHover : ButtonIdle;
-        float sink = Pressed ? 5 * s : 0;
-        ButtonRect = button;
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = button with { Y = button.Y + 8 * s }, Color = new Color(0.45f, 0.2f, 0.05f, 0.9f), CornerRadius = 30 * s });
-        var top = button with { Y = button.Y + sink };
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = top, Color = face, CornerRadius = 30 * s });
-        if (Hovered)
-            list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = new RectF(top.X + 6 * s, top.Y + 6 * s, top.Width - 12 * s, top.Height * 0.4f), Color = new Color(1, 1, 1, 0.18f), CornerRadius = 24 * s });
-        Text(list, caption, 38 * s, true, top.Center.X, top.Center.Y - UiText.Measurer.LineHeight(38 * s) * 0.5f, Color.White, shadow: true);
+            normalColor = Color.White,
+            highlightedColor = new Color(0.9f, 0.9f, 0.9f),
+            pressedColor = new Color(0.7f, 0.7f, 0.7f),
+            disabledColor = new Color(0.6f, 0.6f, 0.6f, 0.6f),
+            fadeDuration = 0.06f,
+        };
+        ui.Caption = ui.Button.GetComponentInChildren<Text>()!;
+        ui.Caption.shadowOffset = new Vector2(3, -4);
+        ui.Button.onClick.AddListener(ui.OnClick);
 
-        // A ring that fills clockwise from the top, a bar that fills from the left, a turning diamond.
-        float t = Time.realtimeSinceStartup;
-        var ring = new RectF(w - 110 * s, 180 * s, 80 * s, 80 * s);
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = ring, Color = new Color(0, 0, 0, 0.3f), CornerRadius = 40 * s });
-        list.Add(new UiCommand
-        {
-            Kind = UiCommandKind.Rect, Rect = ring, Color = new Color(0.3f, 0.95f, 0.5f), CornerRadius = 40 * s,
-            Fill = FillMethod.Radial360, FillAmount = t * 0.25f % 1f, FillOrigin = 2, FillClockwise = true,
-        });
-        var bar = new RectF(30 * s, 190 * s, 200 * s, 22 * s);
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = bar, Color = new Color(0, 0, 0, 0.3f), CornerRadius = 11 * s });
-        list.Add(new UiCommand
-        {
-            Kind = UiCommandKind.Rect, Rect = bar, Color = new Color(1f, 0.85f, 0.2f), CornerRadius = 11 * s,
-            Fill = FillMethod.Horizontal, FillAmount = 0.5f + 0.5f * MathF.Sin(t), FillOrigin = 0,
-        });
-        var diamond = new RectF(30 * s, 230 * s, 44 * s, 44 * s);
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = diamond, Color = new Color(0.4f, 0.7f, 1f), CornerRadius = 6 * s, Rotation = 45f + t * 30f, Pivot = diamond.Center });
+        var ringBack = UiFactory.CreateImage(canvas, "Ring Back", null, new Color(0, 0, 0, 0.3f));
+        ringBack.cornerRadius = 80f;
+        ringBack.rectTransform.Place(Anchor.TopRight, new Vector2(-60, -360), new Vector2(160, 160));
+        ui.Ring = UiFactory.CreateImage(ringBack, "Ring", null, new Color(0.3f, 0.95f, 0.5f));
+        ui.Ring.cornerRadius = 80f;
+        ui.Ring.rectTransform.Stretch();
+        ui.Ring.filled = true;
+        ui.Ring.fillMethod = ImageFillMethod.Radial360;
+        ui.Ring.fillOrigin = 2;
+        ui.Ring.fillClockwise = true;
 
-        // Text sliding under a clip: only the part inside the strip shows.
-        var strip = new RectF(90 * s, 236 * s, 160 * s, 32 * s);
-        list.Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = strip, Color = new Color(0, 0, 0, 0.25f), CornerRadius = 8 * s });
-        list.Add(new UiCommand { Kind = UiCommandKind.PushClip, Rect = strip });
-        float slide = (t * 60 * s) % (strip.Width + 200 * s);
-        list.Add(new UiCommand { Kind = UiCommandKind.Text, Rect = new RectF(strip.Right - slide, strip.Y + 3 * s, 0, 0), Text = "clipped text ›››", FontSize = 22 * s, Color = Color.White });
-        list.Add(new UiCommand { Kind = UiCommandKind.PopClip });
+        var barBack = UiFactory.CreateImage(canvas, "Bar Back", null, new Color(0, 0, 0, 0.3f));
+        barBack.cornerRadius = 22f;
+        barBack.rectTransform.Place(Anchor.TopLeft, new Vector2(60, -380), new Vector2(400, 44));
+        ui.Bar = UiFactory.CreateImage(barBack, "Bar", null, new Color(1f, 0.85f, 0.2f));
+        ui.Bar.cornerRadius = 22f;
+        ui.Bar.rectTransform.Stretch();
+        ui.Bar.filled = true;
+        ui.Bar.fillMethod = ImageFillMethod.Horizontal;
+
+        ui.Diamond = UiFactory.CreateImage(canvas, "Diamond", null, new Color(0.4f, 0.7f, 1f));
+        ui.Diamond.cornerRadius = 12f;
+        ui.Diamond.rectTransform.Place(Anchor.TopLeft, new Vector2(64, -462), new Vector2(88, 88));
+        ui.Diamond.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        ui.Diamond.rectTransform.anchoredPosition = new Vector2(108, -506);
+
+        var strip = UiFactory.CreateImage(canvas, "Strip", null, new Color(0, 0, 0, 0.25f));
+        strip.cornerRadius = 16f;
+        strip.rectTransform.Place(Anchor.TopLeft, new Vector2(190, -470), new Vector2(320, 68));
+        strip.GameObject.AddComponent<RectMask>();
+        ui.Ticker = UiFactory.CreateText(strip, "Ticker", "clipped text ›››", 44f, Color.White, TextAnchor.MiddleLeft);
+        ui.Ticker.wordWrap = false;
+        ui.Ticker.rectTransform.Place(Anchor.Left, Vector2.Zero, new Vector2(420, 68));
+        return ui;
     }
 
-    private static void Text(UiDrawList list, string text, float size, bool bold, float centreX, float top, Color color, bool shadow = false)
+    private void OnClick()
     {
-        float width = UiText.Measurer.Width(text, size, bold);
-        float x = centreX - width * 0.5f;
-        if (shadow)
-            list.Add(new UiCommand { Kind = UiCommandKind.Text, Rect = new RectF(x + size * 0.05f, top + size * 0.06f, width, size), Text = text, FontSize = size, Bold = bold, Color = new Color(0, 0, 0, 0.45f) });
-        list.Add(new UiCommand { Kind = UiCommandKind.Text, Rect = new RectF(x, top, width, size), Text = text, FontSize = size, Bold = bold, Color = color });
+        Clicks++;
+        Caption.text = $"Clicked {Clicks}×";
+    }
+
+    protected override void Update()
+    {
+        // Real time, like every screen: the widgets keep moving under a paused game.
+        float t = Time.realtimeSinceStartup;
+        Ring.fillAmount = t * 0.25f % 1f;
+        Bar.fillAmount = 0.5f + 0.5f * MathF.Sin(t);
+        Diamond.rectTransform.rotation = -(45f + t * 30f);
+        float slide = t * 120f % 740f;
+        Ticker.rectTransform.anchoredPosition = new Vector2(320 - slide, 0);
     }
 }

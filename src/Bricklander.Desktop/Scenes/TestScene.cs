@@ -30,14 +30,14 @@ public static class TestScene
         RenderSettings.skybox = new Material("Sky", SkyTop, ShaderKind.Sky) { SecondaryColor = Horizon };
         RenderSettings.fog = true;
         RenderSettings.fogColor = Horizon;
-        RenderSettings.fogDensity = 0.012f;
+        RenderSettings.fogDensity = 0.008f;
         RenderSettings.ambientLight = new Color(0.48f, 0.52f, 0.60f);
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Euler.FromEuler(50f, 35f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.75f;
+        light.Intensity = 0.8f;
 
         var camera = new GameObject("Main Camera");
         camera.Transform.Position = new Vector3(-8f, 18f, -26f);
@@ -49,7 +49,7 @@ public static class TestScene
         BuildBricks();
         BuildFountain();
 
-        new GameObject("Canvas").AddComponent<TestCanvas>();
+        TestCanvas.Build();
     }
 
     /// <summary>A point on the road's centre line and its heading, <paramref name="t"/> from 0 (start) to 1 (end).</summary>
