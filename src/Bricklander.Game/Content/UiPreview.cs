@@ -92,29 +92,29 @@ public static class UiPreview
         var area = UiFactory.CreateRect("Controls", card);
         area.StretchHorizontally(Anchor.Bottom, 720, y: 30, left: 40, right: 40);
 
-        var play = Button(area, "Play", "PLAY", Green, new Vector2(-260, 600), new Vector2(300, 140));
-        var shop = Button(area, "Shop", "SHOP", Purple, new Vector2(70, 600), new Vector2(280, 140));
+        var play = Button(area, "Play", "PLAY", Green, new Vector2(20, 570), new Vector2(300, 140));
+        var shop = Button(area, "Shop", "SHOP", Purple, new Vector2(340, 570), new Vector2(280, 140));
         var shopIcon = UiFactory.CreateImage(shop, "Icon", Pictures.Shop);
         shopIcon.rectTransform.Place(Anchor.Left, new Vector2(10, 4), new Vector2(90, 90));
         shop.GetComponentInChildren<Text>()!.rectTransform.Stretch(left: 90, right: 10);
-        var locked = Button(area, "Locked", "LOCKED", Orange, new Vector2(370, 600), new Vector2(260, 140));
+        var locked = Button(area, "Locked", "LOCKED", Orange, new Vector2(640, 570), new Vector2(280, 140));
         locked.interactable = false;
 
         // A price button: coin and price when affordable, an advert icon otherwise.
-        var price = Button(area, "Upgrade", "1000", Orange, new Vector2(-260, 440), new Vector2(300, 130));
+        var price = Button(area, "Upgrade", "1000", Orange, new Vector2(20, 420), new Vector2(300, 130));
         var priceLabel = price.GetComponentInChildren<Text>()!;
         priceLabel.rectTransform.Stretch(left: 100, right: 20);
         priceLabel.alignment = TextAnchor.MiddleLeft;
         var coin = UiFactory.CreateImage(price, "Coin", Pictures.Coin);
         coin.rectTransform.Place(Anchor.Left, new Vector2(20, 4), new Vector2(80, 80));
-        var ad = Button(area, "Watch", "FREE", Color.FromHex("#3B82F6"), new Vector2(70, 440), new Vector2(280, 130));
+        var ad = Button(area, "Watch", "FREE", Color.FromHex("#3B82F6"), new Vector2(340, 420), new Vector2(280, 130));
         var adLabel = ad.GetComponentInChildren<Text>()!;
         adLabel.rectTransform.Stretch(left: 100, right: 20);
         var adIcon = UiFactory.CreateImage(ad, "Ad", Pictures.AdIcon);
         adIcon.rectTransform.Place(Anchor.Left, new Vector2(16, 4), new Vector2(86, 86));
 
         var clicks = UiFactory.CreateText(area, "Clicks", "Tap a button", 40, Ink);
-        clicks.rectTransform.Place(Anchor.BottomRight, new Vector2(-20, 410), new Vector2(260, 60));
+        clicks.rectTransform.Place(Anchor.BottomLeft, new Vector2(640, 455), new Vector2(280, 60));
         int count = 0;
         foreach (var b in new[] { play, shop, price, ad })
         {
@@ -157,7 +157,8 @@ public static class UiPreview
         area.StretchHorizontally(Anchor.Bottom, 260, y: 760, left: 40, right: 40);
 
         var glow = UiFactory.CreateImage(area, "Glow", Pictures.Glow);
-        glow.rectTransform.Place(Anchor.Left, new Vector2(0, 0), new Vector2(260, 260));
+        glow.rectTransform.Place(Anchor.Left, new Vector2(130, 0), new Vector2(260, 260));
+        glow.rectTransform.pivot = new Vector2(0.5f, 0.5f); // it turns about its middle
         glow.raycastTarget = false;
         var star = UiFactory.CreateImage(glow, "Star", Pictures.Star);
         star.rectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(120, 120));
@@ -207,7 +208,7 @@ public static class UiPreview
         text.outlineWidth = 3;
         text.outlineColor = new Color(0, 0, 0, 0.35f);
         text.rectTransform.Stretch(20, 8, 20, 18);
-        b.GetRectTransform()!.Place(Anchor.BottomLeft, at + new Vector2(480, 0), size);
+        b.GetRectTransform()!.Place(Anchor.BottomLeft, at, size);
         return b;
     }
 }
