@@ -90,7 +90,7 @@ public static class UiPreview
     private static void Controls(Component card)
     {
         var area = UiFactory.CreateRect("Controls", card);
-        area.StretchHorizontally(Anchor.Bottom, 720, y: 30, left: 40, right: 40);
+        area.Place(Anchor.Bottom, new Vector2(0, 30), new Vector2(940, 720));
 
         var play = Button(area, "Play", "PLAY", Green, new Vector2(20, 570), new Vector2(300, 140));
         var shop = Button(area, "Shop", "SHOP", Purple, new Vector2(340, 570), new Vector2(280, 140));
@@ -154,7 +154,7 @@ public static class UiPreview
     private static void Meters(Component card)
     {
         var area = UiFactory.CreateRect("Meters", card);
-        area.StretchHorizontally(Anchor.Bottom, 260, y: 760, left: 40, right: 40);
+        area.Place(Anchor.Bottom, new Vector2(0, 760), new Vector2(940, 260));
 
         var glow = UiFactory.CreateImage(area, "Glow", Pictures.Glow);
         glow.rectTransform.Place(Anchor.Left, new Vector2(130, 0), new Vector2(260, 260));
