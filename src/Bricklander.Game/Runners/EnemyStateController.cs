@@ -1,5 +1,6 @@
 using System.Collections;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.UI;
 
@@ -58,6 +59,12 @@ public class EnemyStateController : Component
         {
             currentState.OnStateUpdate();
         }
+    }
+
+    // A switched-off component hears no contacts, and the knock between rivals applies in every state.
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        foreach (var ground in GetComponents<EnemyStateGround>()) ground.OnBodyCollisionEnter(collision);
     }
 
     public void SetSkin(int i)

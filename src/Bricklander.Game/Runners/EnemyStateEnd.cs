@@ -22,7 +22,7 @@ public class EnemyStateEnd : EnemyState
         if (context.enemyName != null) context.enemyName.GameObject.SetActive(false);
         stackOfBrick.ClearBrick(GameObject);
         var rb = GetComponent<Rigidbody>();
-        if (rb != null) rb.constraints = RigidbodyConstraints.FreezeAll;
+        if (rb != null) rb.Constraints = RigidbodyConstraints.FreezeAll;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, 0f, p.Z);
     }

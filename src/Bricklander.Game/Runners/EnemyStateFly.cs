@@ -48,7 +48,7 @@ public class EnemyStateFly : EnemyState
         }
 
         var pos = Transform.Position;
-        float vy = rb.velocity.Y;
+        float vy = rb.Velocity.Y;
         if (pos.Y <= 0.05f && vy <= 0f)
         {
             anim?.SetBool("isGround", ground.count != 0);
@@ -59,8 +59,8 @@ public class EnemyStateFly : EnemyState
             // The road is only a trigger: catch the rival just above it on the way down, and the
             // next frame's check above sees it landed. Over the water this holds it up all the same.
             anim?.SetBool("jumpLoop", false);
-            rb.velocity = Vector3.Zero;
-            rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            rb.Velocity = Vector3.Zero;
+            rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
             Transform.Position = new Vector3(pos.X, 0.02f, pos.Z);
         }
     }

@@ -52,15 +52,14 @@ public class EnemyStateGround : EnemyState
         if (smokeTrail2 != null) smokeTrail2.Stop();
     }
 
-    // Line pieces are tagged "Road" too; the course is the one that carries a path.
+    // Line pieces are tagged "Road" too; the level builder tags the main road first, so the first
+    // one found is the course.
     private static VertexPath FindMainRoad()
     {
-        foreach (var road in GameObject.FindGameObjectsWithTag("Road"))
-        {
-            var pc = road.GetComponent<PathComponent>();
-            if (pc != null && pc.HasPath) return pc.path;
-        }
-        throw new InvalidOperationException("No object tagged \"Road\" carries the course's path.");
+        var road = GameObject.FindWithTag("Road");
+        var pc = road != null ? road.GetComponent<PathComponent>() : null;
+        if (pc == null || !pc.HasPath) throw new InvalidOperationException("The first object tagged \"Road\" carries no path.");
+        return pc.path;
     }
 
     public override void OnStateEnter()
@@ -121,20 +120,21 @@ public class EnemyStateGround : EnemyState
 
     /// <summary>
     /// A rival carrying fewer bricks than the one it runs into, while running faster than its base
-    /// speed, is sometimes thrown off its feet. Holds in every state, not only while running.
+    /// speed, is sometimes thrown off its feet. Holds in every state, not only while running, so the
+    /// controller (always switched on, unlike the states) passes its body's collisions on.
     /// </summary>
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnBodyCollisionEnter(Collision collision)
     {
-        var other = collision.gameObject;
+        var other = collision.GameObject;
         if (!other.CompareTag("Enemy") || stackOfBrick == null || context == null) return;
         var otherStack = other.GetComponent<StackOfBrick>();
         if (otherStack == null || otherStack.numOfBrick <= stackOfBrick.numOfBrick) return;
         if (moveSpeed <= moveSpeedDefault) return;
         if (Random.value >= 0.1f) return;
 
-        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
         var f = other.Transform.Forward;
-        rb.velocity = new Vector3(15f * f.X, 30f, 15f * f.Z);
+        rb.Velocity = new Vector3(15f * f.X, 30f, 15f * f.Z);
         context.stateToChange = GetComponentInParent<EnemyStateFly>(true);
     }
 
