@@ -35,6 +35,7 @@ public class TriggerTests : PhysicsTest
         for (int i = 0; i < bricks.Length; i++)
             Box(bricks[i], new Vector3(0, -0.1f, 5.4f + i), new Vector3(1f, 0.2f, 1f), trigger: true, tag: "Brick");
         var (runner, sensor) = RunnerWithSensor(new Vector3(0, 0, 0), carrier);
+        var body = Listen(runner);
 
         // The game moves the runner by its transform, 0.1 a step, from the middle of the road to well past the bricks.
         // countAt[s] is the count with the sensor at z = 0.1 s.
@@ -60,6 +61,8 @@ public class TriggerTests : PhysicsTest
         Assert.True(countAt.Take(81).All(n => n >= 1), string.Join(",", countAt));
         Assert.True(countAt.Skip(83).All(n => n == 0), string.Join(",", countAt));
         Assert.Equal(0f, runner.Transform.Position.Y);
+        // The body on the sensor's parent hears the same calls.
+        Assert.Equal(sensor.Calls, body.Calls);
     }
 
     [Theory]
