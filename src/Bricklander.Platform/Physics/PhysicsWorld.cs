@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly World world;
     private readonly Engine engine;
     private readonly List<Collider> colliders = new();
+    // The transform and last seen version of each listed collider, side by side, so that the scan
+    // for moved colliders reads one small record per collider rather than chasing three objects.
+    private Watch[] watches = new Watch[256];
+    private readonly List<Collider> shapeDirty = new();
+    private readonly List<MeshCollider> meshColliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
@@ -91,6 +96,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         foreach (var rb in bodies) { rb.world = null; rb.body = null; }
         foreach (var rb in pendingBodies) rb.world = null;
         colliders.Clear();
+        Array.Clear(watches);
+        meshColliders.Clear();
+        shapeDirty.Clear();
         pendingColliders.Clear();
         bodies.Clear();
         pendingBodies.Clear();
@@ -158,6 +166,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 var c = pendingColliders[i];
                 c.listIndex = colliders.Count;
                 colliders.Add(c);
+                if (watches.Length < colliders.Count) Array.Resize(ref watches, watches.Length * 2);
+                watches[c.listIndex] = new Watch { Transform = c.Transform, Version = c.syncedVersion };
+                if (c is MeshCollider mc) meshColliders.Add(mc);
                 Build(c);
             }
             pendingColliders.Clear();
@@ -213,16 +224,40 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
     }
 
+    private struct Watch
+    {
+        public Transform Transform;
+        public int Version;
+    }
+
+    private void SetSynced(Collider c, int version)
+    {
+        c.syncedVersion = version;
+        if (c.Listed) watches[c.listIndex].Version = version;
+    }
+
     private void SyncColliders()
     {
+        var w = watches;
         for (int i = 0; i < colliders.Count; i++)
+            if (w[i].Transform.Version != w[i].Version) SyncCollider(colliders[i], poseChanged: true);
+        if (shapeDirty.Count > 0)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            bool poseChanged = t.Version != c.syncedVersion;
-            if (!poseChanged && !c.shapeDirty && !c.rebuild && !(c.IsMesh && ((MeshCollider)c).MeshChanged)) continue;
-            SyncCollider(c, poseChanged);
+            for (int i = 0; i < shapeDirty.Count; i++)
+            {
+                var c = shapeDirty[i];
+                if (c.Listed && (c.shapeDirty || c.rebuild)) SyncCollider(c, c.Transform.Version != c.syncedVersion);
+            }
+            shapeDirty.Clear();
         }
+        for (int i = 0; i < meshColliders.Count; i++)
+            if (meshColliders[i].MeshChanged) SyncCollider(meshColliders[i], false);
+    }
+
+    /// <summary>A collider's sizes or kind changed; it is reshaped at the next step.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Listed) shapeDirty.Add(c);
     }
 
     private void SyncCollider(Collider c, bool poseChanged)
@@ -233,7 +268,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             // Reading the pose cleans the transform, so its next change moves the version again.
             _ = t.Position;
-            c.syncedVersion = t.Version;
+            SetSynced(c, t.Version);
             owner = FindRegistered(c);
         }
         if (!ReferenceEquals(owner, c.owner) || c.rebuild || (c.IsMesh && ((MeshCollider)c).MeshChanged))
@@ -342,8 +377,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             colliders[i] = colliders[last];
             colliders[i].listIndex = i;
+            watches[i] = watches[last];
+            watches[last] = default;
             colliders.RemoveAt(last);
         }
+        if (c is MeshCollider mc) meshColliders.Remove(mc);
         c.listIndex = -1;
         c.world = null;
     }
@@ -454,7 +492,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         var t = c.Transform;
         _ = t.Position;
-        c.syncedVersion = t.Version;
+        SetSynced(c, t.Version);
         var owner = FindRegistered(c);
         c.owner = owner;
         c.rebuild = false;
@@ -481,6 +519,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             // Shapes go on before the body turns static; the other way round it stays awake a while.
             body.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            world.ForceSleepIsland(body.Island);
             c.host = body;
         }
         else
