@@ -370,7 +370,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             c.world = null;
             return;
         }
-        Detach(c);
+        Detach(c, leaving: true);
         int i = c.listIndex;
         int last = colliders.Count - 1;
         if (i >= 0 && i <= last && ReferenceEquals(colliders[i], c))
@@ -406,7 +406,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.colliders[i];
-            Detach(c);
+            Detach(c, leaving: false);
             c.rebuild = true;
         }
         rb.colliders.Clear();
@@ -533,10 +533,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         Queue(c);
     }
 
-    /// <summary>Takes the collider's shapes out of the world and ends its contacts.</summary>
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of the world. A collider that leaves ends its contacts now; one
+    /// that is only being rebuilt keeps them, and the next step decides which still hold.
+    /// </summary>
+    private void Detach(Collider c, bool leaving)
     {
-        DropContacts(c);
+        if (leaving) DropContacts(c);
+        else ForgetArbiters(c);
         foreach (var part in c.parts) shapeOwners.Remove(part.ShapeId);
         if (c.host is not null)
         {
@@ -559,7 +563,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     private void Rebuild(Collider c)
     {
-        Detach(c);
+        Detach(c, leaving: false);
         Build(c);
     }
 
