@@ -1,3 +1,4 @@
+using Bricklander.Game.Content;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Desktop.Scenes;
@@ -12,6 +13,7 @@ public static class SceneList
         var (name, build) = options.Preview switch
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
+            Preview.Ui => (UiPreview.Name, (Action<Scene>)UiPreview.Build),
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };
         // After whatever the game has registered, so that previews never take a build index of its own.
