@@ -1,4 +1,3 @@
-using Bricklander.Game.Ads;
 using Bricklander.Game.Audio;
 using Bricklander.Game.Purchases;
 using Bricklander.Platform.Core;
@@ -27,7 +26,7 @@ public static class PersistentObjects
 {
     public static void Build()
     {
-        new GameObject("AdManager").AddComponent<AdManager>();
+        ServiceObjects.Build();
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("IAPManager").AddComponent<IAPManager>();
     }
