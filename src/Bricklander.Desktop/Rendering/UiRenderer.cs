@@ -127,8 +127,12 @@ internal sealed class UiRenderer
         var col = c.Color.ToColor32();
 
         Rlgl.CheckRenderBatchLimit(points.Count * 3 + 3);
+        // rlBegin gives a draw call of a new mode the default texture, and rlSetTexture may open a
+        // call whose mode is left from the last batch; setting the texture on both sides of Begin
+        // leaves a triangle call with this picture whatever came before (text draws quads).
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Both shapes are fans from their first point: a convex outline, or the pie's centre.
         var uv = c.Texture is not null && c.UvRect.Width > 0 && c.UvRect.Height > 0 ? c.UvRect : new RectF(0, 0, 1, 1);

@@ -26,12 +26,19 @@ public static class HubPictures
     /// <summary>A brick in the game's colours, for the splash.</summary>
     public static Texture2D Brick(Color color) => Get("Brick" + color.GetHashCode(), p => DrawBrick(p, color));
 
-    private static Texture2D Get(string key, Action<Painter> draw)
+    /// <summary>The splash's sky: a tall strip, light at the top, deep blue at the bottom.</summary>
+    public static Texture2D SplashSky => Get("SplashSky", p => p.Fill(Shape.Rect(0, 0, p.Width, p.Height),
+        Paint.Vertical(0, p.Height, Color.FromHex("#8EDBFF"), Color.FromHex("#1F6FD6"))), 8, 256);
+
+    /// <summary>A wave crest band for the bottom of the splash.</summary>
+    public static Texture2D SplashWaves => Get("SplashWaves", DrawWaves, 256, 64);
+
+    private static Texture2D Get(string key, Action<Painter> draw, int width = S, int height = S)
     {
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;
-            var p = new Painter(S, S);
+            var p = new Painter(width, height);
             draw(p);
             var made = p.ToTexture(key);
             cache[key] = made;
@@ -93,6 +100,14 @@ public static class HubPictures
         p.Line(c, c + V(0, -26), 7, Color.FromHex("#2B2D42"));
         p.Line(c, c + V(19, 8), 7, Color.FromHex("#2B2D42"));
         p.FillCircle(c, 6, Color.FromHex("#EF476F"));
+    }
+
+    private static void DrawWaves(Painter p)
+    {
+        Shape water = Shape.Rect(0, 30, p.Width, p.Height - 30);
+        for (int i = 0; i <= 4; i++) water |= Shape.Circle(i * 64f, 34, 26);
+        p.Fill(water, Paint.Vertical(8, p.Height, Color.FromHex("#4FC3F7"), Color.FromHex("#0D47A1")));
+        for (int i = 0; i <= 4; i++) p.Fill(Shape.Ring(V(i * 64f, 34), 22, 5) & Shape.Rect(0, 0, p.Width, 34), new Color(1f, 1f, 1f, 0.7f));
     }
 
     private static void DrawBrick(Painter p, Color c)

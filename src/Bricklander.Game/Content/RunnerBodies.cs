@@ -40,7 +40,9 @@ public static class RunnerBodies
         label.rectTransform.pivot = new Vector2(0.5f, 0f);
         label.rectTransform.sizeDelta = new Vector2(520f, 70f);
         label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
-        label.GameObject.AddComponent<FollowWorldPoint>().target = runner;
+        var follow = label.GameObject.AddComponent<FollowWorldPoint>();
+        follow.target = runner;
+        follow.offset = new Vector3(0f, 2.05f, 0f);
         return label;
     }
 

@@ -54,7 +54,7 @@ public static class Screens
         var progress = BuildProgressBar(root.GetRectTransform()!);
 
         var field = UiFactory.CreateInputField(root.GetRectTransform()!, "Name Field", "Enter your name...", 48f);
-        field.rectTransform.Place(Anchor.Top, new Vector2(0, -380), new Vector2(560, 104));
+        field.Rect().Place(Anchor.Top, new Vector2(0, -360), new Vector2(560, 100));
         var fieldBox = field.GetComponent<Image>()!;
         fieldBox.cornerRadius = 52f;
         fieldBox.color = new Color(1f, 1f, 1f, 0.92f);
@@ -67,25 +67,25 @@ public static class Screens
         field.onValueChanged.AddCall(menu, nameof(MainUI.InputPlayerName));
         menu.playerName = field;
 
-        var shop = Button(root.GetRectTransform()!, "Shop Button", "", Orange, Anchor.Right, new Vector2(-40, 140), new Vector2(150, 150), gm, nameof(GameManagerUI.OpenShop), radius: 40f);
-        Icons.Cart(shop, 96f);
-        Caption(shop, "Caption", "SHOP", 34f, Anchor.Bottom, new Vector2(0, -44), new Vector2(150, 44));
+        var shop = Button(root.GetRectTransform()!, "Shop Button", "", Orange, Anchor.TopRight, new Vector2(-40, -196), new Vector2(128, 128), gm, nameof(GameManagerUI.OpenShop), radius: 36f);
+        Icons.Cart(shop, 92f);
+        Caption(shop, "Caption", "SHOP", 32f, Anchor.Bottom, new Vector2(0, -42), new Vector2(150, 42));
 
-        var boost = Button(root.GetRectTransform()!, "AdBlock Button", "", Purple, Anchor.Bottom, new Vector2(0, 720), new Vector2(470, 120), gm, nameof(GameManagerUI.AdStatBlock));
+        var boost = Button(root.GetRectTransform()!, "AdBlock Button", "", Purple, Anchor.Bottom, new Vector2(0, 780), new Vector2(470, 116), gm, nameof(GameManagerUI.AdStatBlock));
         Icons.AdBadge(boost, Anchor.Left, new Vector2(34, 0), 96f);
         menu.adBlocks = Caption(boost, "adBlocks", "+ 5 Blocks", 54f, Anchor.Right, new Vector2(-40, 0), new Vector2(300, 90), TextAnchor.MiddleRight);
 
-        var play = Button(root.GetRectTransform()!, "Play Button", "PLAY", Green, Anchor.Bottom, new Vector2(0, 490), new Vector2(600, 190), gm, nameof(GameManagerUI.Play), 96f);
+        var play = Button(root.GetRectTransform()!, "Play Button", "PLAY", Green, Anchor.Bottom, new Vector2(0, 560), new Vector2(600, 180), gm, nameof(GameManagerUI.Play), 96f);
         ButtonText(play).outlineWidth = 4f;
 
-        var bricks = UpgradeCard(root.GetRectTransform()!, "Start Block Upgrade", "START BRICKS", Anchor.BottomLeft, new Vector2(50, 70), gm, nameof(GameManagerUI.IncreaseStartBlock), Icons.Bricks);
+        var bricks = UpgradeCard(root.GetRectTransform()!, "Start Block Upgrade", "START BRICKS", Anchor.BottomLeft, new Vector2(50, 190), gm, nameof(GameManagerUI.IncreaseStartBlock), Icons.Bricks);
         menu.increaseBlockStartLevelText = bricks.level;
         menu.increaseBlockStartCostText = bricks.cost;
         menu.coinImage2 = bricks.coin;
         menu.adImage2 = bricks.ad;
         menu.adText2 = bricks.adText;
 
-        var income = UpgradeCard(root.GetRectTransform()!, "Indie Income Upgrade", "OFFLINE EARNINGS", Anchor.BottomRight, new Vector2(-50, 70), gm, nameof(GameManagerUI.IncreaseIndieIncome), Icons.Clock);
+        var income = UpgradeCard(root.GetRectTransform()!, "Indie Income Upgrade", "OFFLINE EARNINGS", Anchor.BottomRight, new Vector2(-50, 190), gm, nameof(GameManagerUI.IncreaseIndieIncome), Icons.Clock);
         menu.increaseIndieIncomeLevelText = income.level;
         menu.increaseIndieIncomeCostText = income.cost;
         menu.coinImage1 = income.coin;
@@ -100,17 +100,17 @@ public static class Screens
     private static Upgrade UpgradeCard(RectTransform parent, string name, string title, Anchor anchor, Vector2 at,
         GameManagerUI gm, string method, Action<Component, float> icon)
     {
-        var b = Button(parent, name, "", Paper, anchor, at, new Vector2(470, 330), gm, method, radius: 48f);
+        var b = Button(parent, name, "", Paper, anchor, at, new Vector2(470, 320), gm, method, radius: 48f);
         b.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.28f);
-        Label(b, "Title", title, 40f, Ink, Anchor.Top, new Vector2(0, -22), new Vector2(420, 56));
-        var iconBox = Group(b, "Icon", Anchor.Center, new Vector2(0, 18), new Vector2(130, 130));
-        icon(iconBox, 120f);
+        Label(b, "Title", title, 38f, Ink, Anchor.Top, new Vector2(0, -58), new Vector2(420, 54));
+        var iconBox = Group(b, "Icon", Anchor.Center, new Vector2(0, 4), new Vector2(120, 120));
+        icon(iconBox, 112f);
 
-        var badge = Box(b, "Level Badge", Blue, Anchor.TopRight, new Vector2(14, 14), new Vector2(150, 66), 33f);
+        var badge = Box(b, "Level Badge", Blue, Anchor.Top, new Vector2(0, 33), new Vector2(150, 66), 33f);
         badge.raycastTarget = false;
         var level = Caption(badge, "Level", "Lv 1", 40f, Anchor.Center, Vector2.Zero, new Vector2(130, 56));
 
-        var price = Box(b, "Price", Green, Anchor.Bottom, new Vector2(0, 22), new Vector2(380, 90), 45f);
+        var price = Box(b, "Price", Green, Anchor.Bottom, new Vector2(0, 20), new Vector2(390, 88), 44f);
         price.raycastTarget = false;
         var coin = Icons.Coin(price, Anchor.Left, new Vector2(16, 0), 66f);
         var cost = Caption(price, "Cost", "1000", 50f, Anchor.Right, new Vector2(-34, 0), new Vector2(250, 80), TextAnchor.MiddleRight);
@@ -124,22 +124,22 @@ public static class Screens
     /// <summary>The level progress bar: this chapter's picture, four level segments, the next chapter's picture.</summary>
     private static ProgressLocation BuildProgressBar(RectTransform parent)
     {
-        var bar = Group(parent, "ProgressLocation", Anchor.Top, new Vector2(0, -200), new Vector2(700, 130));
+        var bar = Group(parent, "ProgressLocation", Anchor.Top, new Vector2(0, -200), new Vector2(620, 120));
         var progress = bar.GameObject.AddComponent<ProgressLocation>();
-        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(470, 56), 28f);
+        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(420, 56), 28f);
         track.raycastTarget = false;
         for (int i = 0; i < 4; i++)
         {
-            float x = -177f + i * 118f;
-            var seg = Box(track, "Segment " + i, new Color(1f, 1f, 1f, 0.35f), Anchor.Center, new Vector2(x, 0), new Vector2(104, 40), 20f);
+            float x = -153f + i * 102f;
+            var seg = Box(track, "Segment " + i, new Color(1f, 1f, 1f, 0.35f), Anchor.Center, new Vector2(x, 0), new Vector2(92, 40), 20f);
             seg.raycastTarget = false;
-            var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(104, 40), 20f);
+            var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(92, 40), 20f);
             fill.raycastTarget = false;
             fill.GameObject.SetActive(i == 0);
             Caption(seg, "Level Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Anchor.Center, Vector2.Zero, new Vector2(100, 40));
         }
-        Icons.Chapter(bar, "Current Chapter", 0, Anchor.Left, Vector2.Zero, 120f);
-        Icons.Chapter(bar, "Next Chapter", 1, Anchor.Right, Vector2.Zero, 120f);
+        Icons.Chapter(bar, "Current Chapter", 0, Anchor.Left, Vector2.Zero, 110f);
+        Icons.Chapter(bar, "Next Chapter", 1, Anchor.Right, Vector2.Zero, 110f);
         return progress;
     }
 
@@ -251,7 +251,7 @@ public static class Screens
         Label(row, "Label", label, 54f, Ink, Anchor.Left, new Vector2(160, 0), new Vector2(300, 90), TextAnchor.MiddleLeft);
 
         var slider = UiFactory.CreateSlider(row, name + " Switch", new Color(0.6f, 0.64f, 0.7f), Green, Color.White, 90f, 80f);
-        slider.rectTransform.Place(Anchor.Right, new Vector2(-36, 0), new Vector2(190, 90));
+        slider.Rect().Place(Anchor.Right, new Vector2(-36, 0), new Vector2(190, 90));
         slider.wholeNumbers = true;
         // A switch: the track is the whole pill, and its fill is the green of "on".
         var background = slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!;
@@ -279,7 +279,7 @@ public static class Screens
         Label(card, "Text", "Play every level without adverts, for good.", 42f, Ink, Anchor.Center, new Vector2(0, -60), new Vector2(700, 70), bold: false);
         Button(card, "Buy Button", "REMOVE ADS", Green, Anchor.Bottom, new Vector2(0, 170), new Vector2(560, 150), gm, nameof(GameManagerUI.BuyNoAd), 64f);
         var noThanks = UiFactory.CreateButton(card, "NoThank Button", "No, thanks", null, new Color(0f, 0f, 0f, 0f), 44f);
-        noThanks.rectTransform().Place(Anchor.Bottom, new Vector2(0, 50), new Vector2(400, 90));
+        noThanks.Rect().Place(Anchor.Bottom, new Vector2(0, 50), new Vector2(400, 90));
         var noThanksText = ButtonText(noThanks);
         noThanksText.color = Muted;
         noThanksText.bold = false;
@@ -300,5 +300,5 @@ public static class Screens
         return root;
     }
 
-    private static RectTransform rectTransform(this Component c) => c.GetRectTransform()!;
+    private static RectTransform Rect(this Component c) => c.GetRectTransform()!;
 }

@@ -9,6 +9,9 @@ public class Player : Component
 {
     public Text playerName = null!;
 
+    // Dressed once everything in the scene has been created.
+    protected override void Start() => SetSkin(GameManagerUI.Instance.currentSkin);
+
     public void InShop() { }
 
     public void OutShop() { }
