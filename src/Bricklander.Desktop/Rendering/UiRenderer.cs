@@ -127,9 +127,9 @@ internal sealed class UiRenderer
         var col = c.Color.ToColor32();
 
         Rlgl.CheckRenderBatchLimit(points.Count * 3 + 3);
-        // rlBegin gives a draw call of a new mode the default texture, and rlSetTexture may open a
-        // call whose mode is left from the last batch; setting the texture on both sides of Begin
-        // leaves a triangle call with this picture whatever came before (text draws quads).
+        // rlgl's Begin puts the default texture back when the draw mode changes (after text, which is
+        // drawn as quads), and a texture change starts a draw in quad mode: set it on both sides of
+        // Begin so that a picture after a label is not drawn plain white.
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(tex);

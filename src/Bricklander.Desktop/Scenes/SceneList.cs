@@ -20,6 +20,7 @@ public static class SceneList
         var (name, build) = options.Preview switch
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
+            Preview.Ui => (UiPreview.Name, (Action<Scene>)UiPreview.Build),
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };
         // After the game's scenes, so that previews never take a build index of its own.
