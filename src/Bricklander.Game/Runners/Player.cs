@@ -1,0 +1,25 @@
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
+
+namespace Bricklander.Game.Runners;
+
+/// <summary>The player's runner; for now it stands at the start, named and dressed.</summary>
+public class Player : Component
+{
+    public Text playerName = null!;
+
+    // Dressed once everything in the scene has been created.
+    protected override void Start() => SetSkin(GameManagerUI.Instance.currentSkin);
+
+    public void InShop() { }
+
+    public void OutShop() { }
+
+    public void SetSkin(int i)
+    {
+        var body = GetComponentInChildren<SkinnedMeshRenderer>(true);
+        var skins = GameManagerUI.Instance.listAllSkinMaterial;
+        if (body != null && i >= 0 && i < skins.Count) body.Material = skins[i];
+    }
+}
