@@ -126,9 +126,12 @@ internal sealed class UiRenderer
         var pivot = c.Pivot;
         var col = c.Color.ToColor32();
 
-        Rlgl.CheckRenderBatchLimit(points.Count * 3 + 3);
+        // Quads, each triangle with its last corner twice, as raylib draws its own textured
+        // triangles: rlgl's Begin gives a draw of a new mode the default texture, so a picture
+        // set for triangles after a quad-mode draw (text, or a fresh batch) would come out white.
+        Rlgl.CheckRenderBatchLimit(points.Count * 4 + 4);
         Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Both shapes are fans from their first point: a convex outline, or the pie's centre.
         var uv = c.Texture is not null && c.UvRect.Width > 0 && c.UvRect.Height > 0 ? c.UvRect : new RectF(0, 0, 1, 1);
@@ -141,6 +144,7 @@ internal sealed class UiRenderer
     {
         Vertex(a, r, uv, pivot, cos, sin, rotate);
         Vertex(b, r, uv, pivot, cos, sin, rotate);
+        Vertex(c, r, uv, pivot, cos, sin, rotate);
         Vertex(c, r, uv, pivot, cos, sin, rotate);
     }
 
