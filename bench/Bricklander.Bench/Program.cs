@@ -18,6 +18,9 @@ public static class Program
     public static readonly IReadOnlyList<Bench> Benches = new Bench[]
     {
         new("frame-loop", "headless frame loop: 5,000 objects, each with one per-frame component (aim: median <= 0.5 ms)", FrameLoopBench.Run),
+        // Pictures before ui: the sample screen draws them, and they are drawn once per process.
+        new("pictures", "drawing every picture of the game once, as start-up does (first in the process)", UiBench.RunPictures),
+        new("ui", "headless frame of the screen toolkit's sample screen: layout, hit test, hover, draw list", UiBench.RunFrames),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
     };
 

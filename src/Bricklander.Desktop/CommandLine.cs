@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     public Scenes.AdvertKind Advert;
 }
 
-public enum Preview { None, TestScene, Orientation, Advert }
+public enum Preview { None, TestScene, Orientation, Ui, Advert }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -58,6 +58,7 @@ public static class CommandLine
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
         Flag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", o => o.Preview = Preview.TestScene),
+        Flag("--preview-ui", "show the screen toolkit's sample screen: every widget and every picture", o => o.Preview = Preview.Ui),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
         new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
         {

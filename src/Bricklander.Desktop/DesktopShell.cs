@@ -134,9 +134,11 @@ public sealed class DesktopShell : IDisposable
     /// <summary>Focus lost or minimised pauses the game; coming back resumes it.</summary>
     private void TrackFocus()
     {
-        bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        bool minimised = Raylib.IsWindowMinimized();
+        bool away = minimised || !Raylib.IsWindowFocused();
         if (away == paused) return;
         paused = away;
+        Log.Info(away ? $"Paused: the window was {(minimised ? "minimised" : "left")}." : "Resumed: the window is back.");
         engine.SetApplicationPaused(away);
     }
 
@@ -185,7 +187,6 @@ public sealed class DesktopShell : IDisposable
         if (audio is not null)
         {
             engine.Hooks.Remove(audio);
-            if (ReferenceEquals(AudioListener.Device, audio)) AudioListener.Device = new SilentAudioDevice();
             audio.Dispose();
             audio = null;
         }

@@ -53,6 +53,11 @@ public static class Program
             Log.Error(e.Message);
             return ExitFailure;
         }
+        catch (DllNotFoundException e)
+        {
+            Log.Error($"The window library could not be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {e.Message} Run with --headless, or on linux-x64, Windows or macOS.");
+            return ExitFailure;
+        }
         finally
         {
             Log.CloseFile();

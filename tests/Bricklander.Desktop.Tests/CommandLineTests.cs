@@ -45,6 +45,17 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData("--preview-test-scene", Preview.TestScene)]
+    [InlineData("--preview-orientation", Preview.Orientation)]
+    [InlineData("--preview-ui", Preview.Ui)]
+    public void Each_preview_switch_picks_its_scene(string flag, Preview expected)
+    {
+        var r = CommandLine.Parse(new[] { flag });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options!.Preview);
+    }
+
     [Fact]
     public void The_usage_lists_every_option_of_the_table()
     {

@@ -36,6 +36,19 @@ public class WindowRunTests
         Assert.True(yellow.y < png.Height * 0.4f, $"+y marker at y = {yellow.y} of {png.Height}: the picture is upside down");
     }
 
+    [WindowFact]
+    public void The_sample_screen_draws_its_pictures_in_colour_after_labels()
+    {
+        var dir = GameProcess.TempFolder();
+        var shot = Path.Combine(dir, "ui.png");
+        var r = WindowTests.Run("--preview-ui", "--frames", "5", "--screenshot", shot, "--prefs-dir", dir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var png = Png.Read(shot);
+        // The balance coin is the first picture after the title label: gold, not the plain white of a lost texture.
+        var (red, green, blue, _) = png[45, 45];
+        Assert.True(red > 200 && green > 120 && blue < 120, $"the coin came out as ({red}, {green}, {blue})");
+    }
+
     private static (int, int, int) Rgb((byte r, byte g, byte b, byte a) p) => (p.r, p.g, p.b);
 
     private static int Count(Png png, (int, int, int) colour)

@@ -126,12 +126,13 @@ internal sealed class UiRenderer
         var pivot = c.Pivot;
         var col = c.Color.ToColor32();
 
-        // Quads, each triangle with its last corner twice, as raylib draws its own textured
-        // triangles: rlgl's Begin gives a draw of a new mode the default texture, so a picture
-        // set for triangles after a quad-mode draw (text, or a fresh batch) would come out white.
-        Rlgl.CheckRenderBatchLimit(points.Count * 4 + 4);
+        Rlgl.CheckRenderBatchLimit(points.Count * 3 + 3);
+        // rlgl's Begin puts the default texture back when the draw mode changes (after text, which is
+        // drawn as quads), and a texture change starts a draw in quad mode: set it on both sides of
+        // Begin so that a picture after a label is not drawn plain white.
         Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Both shapes are fans from their first point: a convex outline, or the pie's centre.
         var uv = c.Texture is not null && c.UvRect.Width > 0 && c.UvRect.Height > 0 ? c.UvRect : new RectF(0, 0, 1, 1);
@@ -144,7 +145,6 @@ internal sealed class UiRenderer
     {
         Vertex(a, r, uv, pivot, cos, sin, rotate);
         Vertex(b, r, uv, pivot, cos, sin, rotate);
-        Vertex(c, r, uv, pivot, cos, sin, rotate);
         Vertex(c, r, uv, pivot, cos, sin, rotate);
     }
 

@@ -48,6 +48,7 @@ public static class TestScene
         BuildRoad();
         BuildBricks();
         BuildFountain();
+        BuildGate();
 
         TestCanvas.Build();
     }
@@ -142,6 +143,31 @@ public static class TestScene
                 brick.AddComponent<MeshRenderer>().Material = k % 2 == 0 ? orange : yellow;
             }
         }
+    }
+
+    /// <summary>A see-through arch over the road: the transparent pass, drawn after the solid world.</summary>
+    private static void BuildGate()
+    {
+        var (p, f, r) = RoadFrame(0.55f);
+        var glass = new Material("Gate", new Color(0.35f, 0.9f, 1f, 0.45f), ShaderKind.Transparent);
+        var unit = Primitives.Box(Vector3.One, "GatePart");
+        var gate = new GameObject("Gate");
+        gate.Transform.Position = p;
+        gate.Transform.Rotation = Euler.LookRotation(f);
+        float half = RoadWidth * 0.5f;
+        Part(gate, unit, glass, new Vector3(-half + 0.4f, 2.5f, 0), new Vector3(0.8f, 5f, 0.8f));
+        Part(gate, unit, glass, new Vector3(half - 0.4f, 2.5f, 0), new Vector3(0.8f, 5f, 0.8f));
+        Part(gate, unit, glass, new Vector3(0, 5.4f, 0), new Vector3(RoadWidth, 0.8f, 0.8f));
+    }
+
+    private static void Part(GameObject parent, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(parent.Name + " part");
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = size;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().Material = material;
     }
 
     private static void BuildFountain()
