@@ -253,14 +253,14 @@ public sealed class WaterMotion : Component
 public sealed class BallDrop : Component
 {
     public const float Height = 9f;
-    public const float Radius = 0.7f;
+    public const float Radius = 0.9f;
 
-    /// <summary>Where the ball starts: above the road a fifth of the way along, between two lines of piles.</summary>
+    /// <summary>Where the ball starts: above the near part of the road, between two lines of piles.</summary>
     public static Vector3 From
     {
         get
         {
-            var (p, _, r) = TestScene.RoadFrame(0.2f);
+            var (p, _, r) = TestScene.RoadFrame(0.1f);
             return p + r * 1.1f + new Vector3(0, Height, 0);
         }
     }
