@@ -265,7 +265,7 @@ public static class Screens
         slider.handleRect.sizeDelta = new Vector2(76f, -14f);
         slider.SetValueWithoutNotify(1f);
         slider.onValueChanged.AddCall(ui, changed);
-        slider.GameObject.AddComponent<TapRelay>().onClick.AddCall(ui, tapped);
+        slider.GameObject.AddComponent<EventTrigger>().onPointerClick.AddCall(ui, tapped);
         return (icon, slider);
     }
 
