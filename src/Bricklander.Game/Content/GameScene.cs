@@ -50,7 +50,9 @@ public static class GameScene
         for (int i = 0; i < 5; i++)
         {
             int side = i - 2;
-            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.6f, 0f, PlayerStart.Z + 4.4f - Math.Abs(side) * 0.8f));
+            // The one straight ahead stands further back, so its head clears the player's name.
+            float ahead = side == 0 ? 7f : 4.4f - Math.Abs(side) * 0.8f;
+            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.6f, 0f, PlayerStart.Z + ahead));
         }
 
         var shopBricks = new GameObject("PutdownBrickShop");

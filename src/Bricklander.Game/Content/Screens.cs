@@ -23,12 +23,13 @@ public static class Screens
 
         gm.gameUI = BuildGameUI(canvas, gm);
         (gm.mainUI, gm.progressLocation) = BuildMainMenu(canvas, gm);
-        gm.coinUI = BuildCoin(canvas);
         gm.gamewinUI = Panel<GameWinUI>(canvas, "GameWinUI", "YOU WIN!", Gold);
         gm.gameoverUI = Panel<GameOverUI>(canvas, "GameOverUI", "GAME OVER", Red).GameObject;
         gm.cotinueUI = Panel<CotinueUI>(canvas, "CotinueUI", "CONTINUE?", Red);
         gm.rewardUI = Panel<RewardUI>(canvas, "RewardUI", "NEW SKIN", Purple);
         gm.shopUi = BuildShop(canvas, gm);
+        // Over the shop's header: the balance matters most while buying.
+        gm.coinUI = BuildCoin(canvas);
         gm.pushDialog = BuildPush(canvas);
         gm.notEnoughGoldDialog = BuildNotEnoughGold(canvas);
         gm.indieincomeUI = BuildIncome(canvas, gm);
