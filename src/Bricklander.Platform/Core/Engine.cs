@@ -40,6 +40,8 @@ public sealed class Engine : IDisposable
             throw new InvalidOperationException("Another engine is still running; dispose it first.");
         current = this;
         Time.Reset();
+        Vibration.Reset();
+        Rendering.RenderSettings.Reset();
         Application.isPlaying = true;
         Application.isQuitting = false;
         Application.QuitRequested = false;
@@ -86,10 +88,36 @@ public sealed class Engine : IDisposable
 
     // ================================================================ the frame
 
+    /// <summary>
+    /// Things drawn over the whole game (advert cards, the banner). While one of them blocks, the
+    /// game underneath is suspended, as on a phone where the advert covers the app: no steps, no game
+    /// time, only real time goes on and the overlays get their frame.
+    /// </summary>
+    public List<IEngineOverlay> Overlays { get; } = new();
+
+    /// <summary>True while a blocking overlay holds the game.</summary>
+    public bool IsSuspended
+    {
+        get
+        {
+            foreach (var o in Overlays) if (o.IsBlocking) return true;
+            return false;
+        }
+    }
+
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(float realDeltaSeconds)
     {
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
+        UI.UiDrawList.Overlay.Clear();
+        if (IsSuspended)
+        {
+            Time.unscaledDeltaTime = real;
+            Time.realtimeSinceStartup += real;
+            Time.deltaTime = 0f;
+            RunOverlays(real);
+            return;
+        }
         Time.frameCount++;
         Time.unscaledDeltaTime = real;
         Time.realtimeSinceStartup += real;
@@ -131,6 +159,19 @@ public sealed class Engine : IDisposable
         Scenes.ProcessPending();
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
+
+        // 6. overlays draw over the finished frame
+        RunOverlays(real);
+    }
+
+    private void RunOverlays(float real)
+    {
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            var o = Overlays[i];
+            try { o.OverlayFrame(real); }
+            catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, null); }
+        }
     }
 
     private enum StepKind { Update, Late, Fixed }
@@ -523,6 +564,15 @@ public interface IPhysicsStepper
 {
     /// <summary>Advances the world by one fixed step and raises the contact calls.</summary>
     void Step(float dt);
+}
+
+/// <summary>Something drawn over the game into <see cref="UI.UiDrawList.Overlay"/>; it may suspend the game while it blocks.</summary>
+public interface IEngineOverlay
+{
+    bool IsBlocking { get; }
+
+    /// <summary>Called every frame, suspended or not, with the real frame time; reads input and draws.</summary>
+    void OverlayFrame(float realDeltaSeconds);
 }
 
 /// <summary>A system that wants calls at fixed points of the frame and on pause and quit.</summary>

@@ -125,7 +125,7 @@ public static class Primitives
             for (int s = 0; s < cols; s++)
             {
                 int a = r * (cols + 1) + s, b = a + cols + 1;
-                tris.AddRange(new[] { a, a + 1, b + 1, a, b + 1, b });
+                tris.AddRange(new[] { a, b + 1, a + 1, a, b, b + 1 });
             }
     }
 

@@ -82,12 +82,15 @@ public sealed class Camera : Component
         if (ReferenceEquals(main, this)) main = null;
     }
 
-    /// <summary>View matrix (world → camera) in our left-handed convention: the camera looks along +z.</summary>
+    /// <summary>Where the picture is taken from: the camera's position plus any vibration shake.</summary>
+    public Vector3 RenderPosition => Transform.Position + Vector3.Transform(Vibration.ShakeOffset, Transform.Rotation);
+
+    /// <summary>View matrix (world → camera) in our left-handed convention: the camera looks along +z. Includes the shake.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(RenderPosition);
             Matrix4x4.Invert(world, out var view);
             return view;
         }

@@ -40,31 +40,33 @@ public static class DataFolder
 }
 
 /// <summary>
-/// A request for a resource named by URL, answered on a later frame. file:// URLs are read from
-/// disk; other schemes fail with an error, since the game has no network of its own.
+/// A request for a resource named by URL, answered on the next frame. file:// URLs are read from
+/// disk; other schemes fail with an error, since the game has no network of its own. The answer is
+/// fetched at once and handed out one frame later, so a seeded run replays on the same frames
+/// whatever the disk's speed.
 /// </summary>
 public sealed class WebRequest : ICustomWait
 {
-    private readonly Task<(string? text, string? error)> task;
+    private readonly (string? text, string? error) result;
     private readonly int startFrame;
 
     private WebRequest(string url)
     {
         Url = url;
         startFrame = Time.frameCount;
-        task = Task.Run(() => Fetch(url));
+        result = Fetch(url);
     }
 
     public string Url { get; }
 
     public static WebRequest Get(string url) => new(url);
 
-    /// <summary>True from the frame after the request was made once the answer is in.</summary>
-    public bool isDone => Time.frameCount > startFrame && task.IsCompleted;
+    /// <summary>True from the frame after the request was made.</summary>
+    public bool isDone => Time.frameCount > startFrame;
 
-    public string? text => isDone ? task.Result.text : null;
+    public string? text => isDone ? result.text : null;
 
-    public string? error => isDone ? task.Result.error : null;
+    public string? error => isDone ? result.error : null;
 
     bool ICustomWait.KeepWaiting => !isDone;
 

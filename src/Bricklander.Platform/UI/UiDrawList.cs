@@ -21,7 +21,7 @@ public struct UiCommand
 
     public Color Color;
 
-    /// <summary>Rect: corner radius in pixels (0 = square).</summary>
+    /// <summary>Rect: corner radius in pixels (0 = square) of a plain box; a picture's own transparency gives its shape.</summary>
     public float CornerRadius;
 
     /// <summary>Rect: degrees about <see cref="Pivot"/>, clockwise on screen.</summary>
@@ -32,6 +32,13 @@ public struct UiCommand
 
     /// <summary>Rect: an optional picture stretched over the box (tinted by <see cref="Color"/>).</summary>
     public Texture2D? Texture;
+
+    /// <summary>
+    /// Rect with a picture: the part of it drawn over the box, in texture coordinates 0…1 (origin top
+    /// left, like the pixels). A zero width means the whole picture. Sliced pictures (a button
+    /// background that keeps its corners at any size) arrive as nine boxes with nine parts.
+    /// </summary>
+    public RectF UvRect;
 
     public FillMethod Fill;
 
@@ -76,8 +83,11 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiCommand> AsSpan() => items.AsSpan(0, Count);
 
-    /// <summary>The list the shell draws this frame.</summary>
+    /// <summary>The game's UI that the shell draws this frame.</summary>
     public static UiDrawList Current { get; } = new();
+
+    /// <summary>Drawn after <see cref="Current"/>: advert cards, the banner, anything over the whole game (see Engine.Overlays).</summary>
+    public static UiDrawList Overlay { get; } = new();
 }
 
 /// <summary>An axis-aligned rectangle in pixels.</summary>

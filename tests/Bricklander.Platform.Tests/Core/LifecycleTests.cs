@@ -1,0 +1,375 @@
+using System.Collections;
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Platform.Tests.Core;
+
+public class LifecycleTests : EngineTest
+{
+    public LifecycleTests() => Recorder.Journal.Clear();
+
+    private static List<string> J => Recorder.Journal;
+
+    /// <summary>An object with a recorder whose label is set before its creation call, as a recipe would.</summary>
+    private Recorder Make(string label)
+    {
+        using (Runner.Engine.BeginConstruction())
+        {
+            var r = new GameObject(label).AddComponent<Recorder>();
+            r.Label = label;
+            return r;
+        }
+    }
+
+    [Fact]
+    public void A_frame_runs_physics_then_updates_then_delayed_calls_then_late_updates()
+    {
+        var r = Make("a");
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, J);
+        J.Clear();
+
+        r.Invoke(nameof(Recorder.Ping), 0f);
+        // One frame of 0.02 s holds exactly one physics step.
+        Runner.Engine.Tick(0.02f);
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.Ping", "a.LateUpdate" }, J);
+    }
+
+    [Fact]
+    public void Creation_calls_inside_a_template_wait_for_the_whole_recipe()
+    {
+        int seenValue = -1;
+        var t = new Template("thing", root =>
+        {
+            var child = new GameObject("child");
+            child.Transform.SetParent(root.Transform, false);
+            var probe = child.AddComponent<Probe>();
+            probe.Value = 42;
+            probe.Seen = v => seenValue = v;
+        });
+        t.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Assert.Equal(42, seenValue);
+    }
+
+    private sealed class Probe : Component
+    {
+        public int Value;
+        public Action<int>? Seen;
+        protected override void Awake() => Seen?.Invoke(Value);
+    }
+
+    [Fact]
+    public void Start_runs_after_every_object_of_the_scene_load_was_created()
+    {
+        SceneManager.Register(1, "Game", _ =>
+        {
+            for (int i = 0; i < 3; i++) new GameObject($"o{i}").AddComponent<Recorder>().Label = $"o{i}";
+        });
+        SceneManager.LoadScene(1);
+        Step();
+        int lastAwake = J.FindLastIndex(s => s.EndsWith(".Awake"));
+        int firstStart = J.FindIndex(s => s.EndsWith(".Start"));
+        Assert.Equal(3, J.Count(s => s.EndsWith(".Awake")));
+        Assert.True(firstStart < 0 || firstStart > lastAwake);
+        Step();
+        Assert.Equal(3, J.Count(s => s.EndsWith(".Start")));
+    }
+
+    [Fact]
+    public void An_object_created_during_a_step_starts_before_its_first_step()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Recorder>();
+        spawner.Label = "spawner";
+        spawner.OnUpdate = self =>
+        {
+            if (Time.frameCount != 2) return;
+            Make("late");
+        };
+        Step(3);
+        var late = J.Where(s => s.StartsWith("late.")).ToList();
+        Assert.Equal("late.Awake", late[0]);
+        Assert.Equal("late.OnEnable", late[1]);
+        Assert.Equal("late.Start", late.First(s => s is "late.Start" or "late.Update" or "late.FixedUpdate"));
+    }
+
+    [Fact]
+    public void Inactive_objects_and_disabled_components_get_no_steps()
+    {
+        var a = new GameObject("a").AddComponent<Recorder>();
+        a.Label = "a";
+        var b = new GameObject("b").AddComponent<Recorder>();
+        b.Label = "b";
+        Step();
+        J.Clear();
+        a.GameObject.SetActive(false);
+        b.Enabled = false;
+        Step(2);
+        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable" }, J);
+    }
+
+    [Fact]
+    public void An_object_inactive_from_the_start_wakes_on_first_activation()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>().Label = "c";
+        Step();
+        Assert.Empty(J);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, J);
+        Step();
+        Assert.Contains("c.Start", J);
+    }
+
+    [Fact]
+    public void Destruction_takes_effect_at_the_end_of_the_frame()
+    {
+        var victim = new GameObject("victim");
+        var r = victim.AddComponent<Recorder>();
+        r.Label = "v";
+        bool sawAliveDuringFrame = false;
+        var killer = new GameObject("killer").AddComponent<Recorder>();
+        killer.Label = "k";
+        killer.OnUpdate = _ =>
+        {
+            if (Time.frameCount != 2) return;
+            Component.Destroy(victim);
+            sawAliveDuringFrame = victim != null && !victim.IsDestroyed;
+        };
+        Step(2);
+        Assert.True(sawAliveDuringFrame);
+        Assert.True(victim == null);
+        Assert.False(victim);
+        Assert.Contains("v.OnDestroy", J);
+        Assert.Null(GameObject.Find("victim"));
+        // The victim still had its after-all step in the frame it was destroyed.
+        Assert.True(J.LastIndexOf("v.LateUpdate") < J.IndexOf("v.OnDestroy"));
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_its_children_and_stops_their_calls()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Recorder>().Label = "c";
+        Step();
+        Component.Destroy(parent);
+        Step();
+        Assert.True(child == null);
+        J.Clear();
+        Step(3);
+        Assert.Empty(J);
+    }
+
+    [Fact]
+    public void A_delayed_call_fires_on_an_inactive_object_and_not_after_destruction()
+    {
+        var go = new GameObject("pickup");
+        var r = go.AddComponent<Recorder>();
+        r.Label = "p";
+        r.Invoke(nameof(Recorder.Ping), 0.5f);
+        go.SetActive(false);
+        Step(29);
+        Assert.DoesNotContain("p.Ping", J);
+        Step(2);
+        Assert.Contains("p.Ping", J);
+
+        J.Clear();
+        r.Invoke(nameof(Recorder.Ping), 0.1f);
+        Component.Destroy(go);
+        Step(20);
+        Assert.DoesNotContain("p.Ping", J);
+    }
+
+    [Fact]
+    public void Invoke_of_an_unknown_operation_is_logged_not_thrown()
+    {
+        var r = new GameObject("x").AddComponent<Recorder>();
+        int before = Log.ErrorCount;
+        r.Invoke("NoSuchThing", 0.1f);
+        Assert.Equal(before + 1, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_game_time_physics_and_delayed_calls_while_real_time_waits_go_on()
+    {
+        var r = new GameObject("x").AddComponent<Recorder>();
+        r.Label = "x";
+        var seq = r.GameObject.AddComponent<SequenceHost>();
+        Step();
+        J.Clear();
+        r.Invoke(nameof(Recorder.Ping), 0.1f);
+        seq.Begin(new WaitForSecondsRealtime(0.2f), "real");
+        seq.Begin(new WaitForSeconds(0.2f), "game");
+        float gameTime = Time.time;
+        Time.timeScale = 0f;
+        Step(60);
+        Assert.Equal(gameTime, Time.time);
+        Assert.DoesNotContain("x.FixedUpdate", J);
+        Assert.DoesNotContain("x.Ping", J);
+        Assert.Contains("real", seq.Done);
+        Assert.DoesNotContain("game", seq.Done);
+        Assert.Contains("x.Update", J);
+
+        Time.timeScale = 1f;
+        Step(15);
+        Assert.Contains("x.FixedUpdate", J);
+        Assert.Contains("x.Ping", J);
+        Assert.Contains("game", seq.Done);
+    }
+
+    [Fact]
+    public void Physics_steps_follow_game_time_at_a_fixed_rate()
+    {
+        var r = new GameObject("x").AddComponent<Recorder>();
+        r.Label = "x";
+        Step();
+        J.Clear();
+        // 60 frames of 1/60 s are one second: fifty 0.02 s steps.
+        Step(60);
+        Assert.InRange(J.Count(s => s == "x.FixedUpdate"), 49, 51);
+    }
+
+    private sealed class SequenceHost : Component
+    {
+        public readonly List<string> Done = new();
+        public Coroutine Begin(object wait, string label) => StartCoroutine(Run(wait, label));
+
+        private IEnumerator Run(object wait, string label)
+        {
+            yield return wait;
+            Done.Add(label);
+        }
+
+        public IEnumerator Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Done.Add($"frame{i}");
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_sequence_stops_when_its_object_is_deactivated()
+    {
+        var host = new GameObject("h").AddComponent<SequenceHost>();
+        var co = host.StartCoroutine(host.Frames(100));
+        Step(3);
+        host.GameObject.SetActive(false);
+        int n = host.Done.Count;
+        host.GameObject.SetActive(true);
+        Step(5);
+        Assert.Equal(n, host.Done.Count);
+        Assert.False(co.IsRunning);
+    }
+
+    [Fact]
+    public void A_sequence_can_be_stopped_by_its_handle_and_waits_on_nested_sequences()
+    {
+        var host = new GameObject("h").AddComponent<SequenceHost>();
+        var a = host.StartCoroutine(host.Frames(100));
+        var b = host.StartCoroutine(Outer(host));
+        Step(2);
+        host.StopCoroutine(a);
+        Step(10);
+        Assert.False(a.IsRunning);
+        Assert.Contains("outer-done", host.Done);
+        Assert.False(b.IsRunning);
+    }
+
+    private static IEnumerator Outer(SequenceHost host)
+    {
+        yield return host.Frames(3);
+        host.Done.Add("outer-done");
+    }
+
+    [Fact]
+    public void A_scene_load_keeps_only_the_persistent_objects()
+    {
+        SceneManager.Register(1, "Game", _ => new GameObject("fresh").Tag = "Road");
+        var kept = new GameObject("kept");
+        Component.DontDestroyOnLoad(kept);
+        var child = new GameObject("kept-child");
+        child.Transform.SetParent(kept.Transform);
+        var lost = new GameObject("lost");
+        var lostRec = lost.AddComponent<Recorder>();
+        lostRec.Label = "lost";
+        lostRec.Invoke(nameof(Recorder.Ping), 0.5f);
+        Scene? loaded = null;
+        SceneManager.sceneLoaded += (s, _) => loaded = s;
+
+        SceneManager.LoadScene(1);
+        Step();
+        Assert.True(lost == null);
+        Assert.True(kept != null);
+        Assert.True(child != null);
+        Assert.Equal(1, loaded!.BuildIndex);
+        Assert.NotNull(GameObject.FindWithTag("Road"));
+        Step(60);
+        Assert.DoesNotContain("lost.Ping", J);
+    }
+
+    [Fact]
+    public void A_background_load_is_done_on_a_later_frame()
+    {
+        SceneManager.Register(1, "Game", _ => new GameObject("fresh"));
+        var op = SceneManager.LoadSceneAsync(1);
+        Assert.False(op.isDone);
+        Step();
+        Step();
+        Assert.True(op.isDone);
+        Assert.NotNull(GameObject.Find("fresh"));
+    }
+
+    [Fact]
+    public void Finding_by_tag_and_type_follows_creation_order_and_skips_inactive()
+    {
+        var a = new GameObject("a") { Tag = "Brick" };
+        var b = new GameObject("b") { Tag = "Brick" };
+        var c = new GameObject("c") { Tag = "Brick" };
+        b.SetActive(false);
+        Assert.Equal(new[] { a, c }, GameObject.FindGameObjectsWithTag("Brick"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("brick"));
+        a.AddComponent<Recorder>();
+        c.AddComponent<Recorder>();
+        var found = Component.FindObjectsOfType<Component>().OfType<Recorder>().ToArray();
+        Assert.Equal(new[] { a, c }, found.Select(r => r.GameObject));
+        Assert.Same(a.GetComponent<Recorder>(), Component.FindObjectOfType<Recorder>());
+    }
+}
+
+public class OverlayTests : EngineTest
+{
+    private sealed class Card : IEngineOverlay
+    {
+        public bool IsBlocking { get; set; }
+        public float Seen;
+        public void OverlayFrame(float realDeltaSeconds) => Seen += realDeltaSeconds;
+    }
+
+    [Fact]
+    public void A_blocking_overlay_suspends_steps_and_game_time_but_not_real_time()
+    {
+        var r = new GameObject("x").AddComponent<Recorder>();
+        r.Label = "x";
+        var card = new Card { IsBlocking = true };
+        Runner.Engine.Overlays.Add(card);
+        Step();
+        Recorder.Journal.Clear();
+        float game = Time.time, real = Time.realtimeSinceStartup;
+        int frame = Time.frameCount;
+        Step(30);
+        Assert.Empty(Recorder.Journal);
+        Assert.Equal(game, Time.time);
+        Assert.Equal(frame, Time.frameCount);
+        Assert.True(Time.realtimeSinceStartup > real + 0.4f);
+        Assert.True(card.Seen > 0.4f);
+
+        card.IsBlocking = false;
+        Step();
+        Assert.Contains("x.Update", Recorder.Journal);
+    }
+}
