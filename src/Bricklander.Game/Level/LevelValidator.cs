@@ -19,7 +19,7 @@ public sealed record LevelProblem(string File, string Field, string Message)
 /// </summary>
 public static class LevelLimits
 {
-    public const long MaxFileBytes = 4 * 1024 * 1024;
+    public const int MaxFileBytes = 4 * 1024 * 1024;
     public const int MaxLines = 16;
     public const int MaxAnchors = 4096;
     public const int MaxItems = 1024;
@@ -195,7 +195,10 @@ public static partial class LevelValidator
         return problems;
     }
 
-    /// <summary>Text of a level file on disk, refusing files no course could need.</summary>
+    /// <summary>
+    /// Text of a level file on disk: null when there is no such file; a problem (and null) when it
+    /// cannot be read or is larger than any level file could need.
+    /// </summary>
     public static string? ReadFile(string fullPath, string shownName, List<LevelProblem> problems)
     {
         try
@@ -205,14 +208,32 @@ public static partial class LevelValidator
             if (info.Length > LevelLimits.MaxFileBytes)
             {
                 problems.Add(new(shownName, "", $"is {info.Length} bytes, more than the {LevelLimits.MaxFileBytes} a level file may have"));
-                return "";
+                return null;
             }
             return File.ReadAllText(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(new(shownName, "", "cannot be read: " + e.Message));
-            return "";
+            return null;
+        }
+    }
+
+    /// <summary>The line count a main file asks for, as far as it can be told; 0 when it cannot.</summary>
+    public static int PeekLineCount(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
+            var r = doc.RootElement;
+            if (r.ValueKind != JsonValueKind.Object) return 0;
+            if (!r.TryGetProperty("numOfLine", out var n) && !r.TryGetProperty("line", out n)) return 0;
+            return n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out int v) && v is >= 0 and <= LevelLimits.MaxLines ? v : 0;
+        }
+        catch (JsonException)
+        {
+            return 0;
         }
     }
 
@@ -221,8 +242,12 @@ public static partial class LevelValidator
 
     private static JsonElement? Parse(string file, string? text, List<LevelProblem> problems)
     {
-        if (text is null) { problems.Add(new(file, "", "is missing or cannot be read")); return null; }
-        if (text.Length == 0 && problems.Count > 0 && problems[^1].File == file) return null; // already reported by ReadFile
+        if (text is null)
+        {
+            // ReadFile has already said why a file that exists could not be used.
+            if (!problems.Exists(p => p.File == file)) problems.Add(new(file, "", "is missing or cannot be read"));
+            return null;
+        }
         if (text.Length > LevelLimits.MaxFileBytes) { problems.Add(new(file, "", $"is larger than the {LevelLimits.MaxFileBytes} bytes a level file may have")); return null; }
         try
         {
