@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Bricklander.Game.Game;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Paths;
 using Bricklander.Platform.Rendering;
@@ -227,7 +226,15 @@ public class LoadLevel : Component
             done(null);
             yield break;
         }
-        var path = DataFolder.Resolve(relative);
+        string? path;
+        try { path = string.IsNullOrEmpty(DataFolder.Root) ? null : DataFolder.Resolve(relative); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { path = null; }
+        if (string.IsNullOrEmpty(DataFolder.Root))
+        {
+            problems.Add(new LevelProblem(relative, "", "cannot be read: no data folder is set"));
+            done(null);
+            yield break;
+        }
         if (path is null)
         {
             problems.Add(new LevelProblem(relative, "", "lies outside the data folder"));

@@ -16,7 +16,11 @@ public struct UiCommand
 {
     public UiCommandKind Kind;
 
-    /// <summary>Rect: the box before rotation. Text: the top-left of the first line. Clip: the clip box.</summary>
+    /// <summary>
+    /// Rect: the box before rotation. Text: the run's box on its line (top left, width, line height).
+    /// PushClip: the clip box (already cut to any outer clip). PopClip: the clip box in force again,
+    /// or a negative width when none is.
+    /// </summary>
     public RectF Rect;
 
     public Color Color;
@@ -42,7 +46,10 @@ public struct UiCommand
 
     public FillMethod Fill;
 
-    /// <summary>0…1 of the box that is shown, from the fill origin.</summary>
+    /// <summary>
+    /// Radial360: 0…1 of the turn that is shown, from the fill origin. Horizontal and vertical fills
+    /// arrive already cut (a smaller box with its part of the picture), so the shell draws only radial ones.
+    /// </summary>
     public float FillAmount;
 
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>

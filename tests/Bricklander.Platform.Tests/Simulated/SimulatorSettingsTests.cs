@@ -1,0 +1,74 @@
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Services;
+using Bricklander.Platform.Simulated;
+
+namespace Bricklander.Platform.Tests.Simulated;
+
+public sealed class SimulatorSettingsTests : SimulatedTest
+{
+    private static SimulatorSettings Read(List<string> problems, params (string key, string value)[] pairs)
+    {
+        var map = pairs.ToDictionary(p => "simulators." + p.key, p => p.value);
+        return SimulatorSettings.FromSettings(k => map.TryGetValue(k, out var v) ? v : null, problems);
+    }
+
+    [Fact]
+    public void Knobs_are_read_from_their_dotted_names()
+    {
+        var problems = new List<string>();
+        var s = Read(problems,
+            ("seed", "11"), ("offline", "true"),
+            ("mediation.initLatency", "0.2"), ("mediation.rewardedCountdown", "4"), ("mediation.interstitialCountdown", "2"),
+            ("mediation.bannerRefresh", "15"), ("mediation.rewarded.latency", "3"), ("mediation.rewarded.fillRate", "0.5"),
+            ("mediation.rewarded.displayFailureRate", "0.25"),
+            ("appOpen.tier1FillRate", "0.2"), ("appOpen.tier3FillRate", "1"), ("appOpen.countdown", "2"),
+            ("cloud.dependencyStatus", "missing"), ("cloud.fetchFailure", "throttled"), ("cloud.throttleLimit", "3"), ("cloud.valuesFile", "rc.json"));
+        Assert.Empty(problems);
+        Assert.Equal(11, s.Seed);
+        Assert.True(s.Offline);
+        Assert.Equal(4f, s.Mediation.RewardedCountdownSeconds);
+        Assert.Equal(2f, s.Mediation.InterstitialCountdownSeconds);
+        Assert.Equal(15f, s.Mediation.BannerRefreshSeconds);
+        Assert.Equal(3f, s.Mediation.For(AdFormat.Rewarded).LoadLatencySeconds);
+        Assert.Equal(0.5f, s.Mediation.For(AdFormat.Rewarded).FillRate);
+        Assert.Equal(0.25f, s.Mediation.For(AdFormat.Rewarded).DisplayFailureRate);
+        Assert.Equal(1f, s.Mediation.For(AdFormat.Interstitial).FillRate);
+        Assert.Equal(new float?[] { 0.2f, null, 1f }, s.AppOpen.TierFillRates);
+        Assert.Equal(CloudDependencyStatus.UnavailableMissing, s.Cloud.DependencyStatus);
+        Assert.Equal(FetchFailureMode.Throttled, s.Cloud.FetchFailure);
+        Assert.Equal(3, s.Cloud.ThrottleLimit);
+        Assert.Equal("rc.json", s.Cloud.ValuesFile);
+    }
+
+    [Fact]
+    public void A_malformed_knob_is_named_and_keeps_its_default()
+    {
+        var problems = new List<string>();
+        var s = Read(problems,
+            ("offline", "yes"), ("mediation.rewarded.fillRate", "2"), ("mediation.initLatency", "-1"),
+            ("cloud.dependencyStatus", "sometimes"), ("cloud.fetchFailure", "3"), ("seed", "x"));
+        Assert.False(s.Offline);
+        Assert.Null(s.Seed);
+        Assert.Equal(1f, s.Mediation.For(AdFormat.Rewarded).FillRate);
+        Assert.Equal(0.5f, s.Mediation.InitLatencySeconds);
+        Assert.Equal(CloudDependencyStatus.Available, s.Cloud.DependencyStatus);
+        Assert.Equal(
+            new[] { "simulators.seed", "simulators.offline", "simulators.mediation.initLatency", "simulators.mediation.rewarded.fillRate", "simulators.cloud.dependencyStatus", "simulators.cloud.fetchFailure" },
+            problems.Select(p => p[..p.IndexOf(':')]));
+        Assert.DoesNotContain(problems, p => p.Contains("sometimes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_game_reaches_simulators_bound_to_the_running_engine()
+    {
+        var first = OutsideServices.Mediation;
+        Assert.Same(SimulatedServices.Current!.Mediation, first);
+        Assert.Same(first, OutsideServices.Mediation);
+        Assert.Contains(SimulatedServices.Current.Stage, Runner.Engine.Overlays);
+        Assert.Contains(SimulatedServices.Current.Dispatcher, Runner.Engine.Hooks);
+
+        var mine = Install();
+        Assert.Same(mine.Mediation, OutsideServices.Mediation);
+        Assert.Single(Runner.Engine.Overlays);
+    }
+}
