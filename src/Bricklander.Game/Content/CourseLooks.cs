@@ -149,9 +149,11 @@ public static class CourseLooks
     private static Texture2D Cliff(string name, Look k, int seed, Color? bottom)
     {
         var t = Textures.Cliff(name, k.Lip, k.RockTop, k.RockBottom, 0.09f, seed, k.SoftWalls);
-        if (bottom is Color b)
+        if (bottom is Color b && t.GetPixel(0, 0) != b.ToColor32())
         {
-            t.SetPixel(0, 0, b.ToColor32());
+            // Filtering blends the four corner texels at (0, 0), whichever way up the shell maps v.
+            foreach (var (x, y) in new[] { (0, 0), (t.Width - 1, 0), (0, t.Height - 1), (t.Width - 1, t.Height - 1) })
+                t.SetPixel(x, y, b.ToColor32());
             t.Apply();
         }
         return t;

@@ -47,7 +47,23 @@ internal static class Textures
         return sum / norm;
     }
 
+    // Pictures never change once drawn, so every engine of the process shares them.
+    private static readonly Dictionary<string, Texture2D> drawn = new(StringComparer.Ordinal);
+
     public static Texture2D Make(string name, int w, int h, Func<float, float, int, int, Color> pixel, FilterMode filter = FilterMode.Bilinear)
+    {
+        lock (drawn)
+        {
+            if (!drawn.TryGetValue(name, out var t))
+            {
+                t = Draw(name, w, h, pixel, filter);
+                drawn[name] = t;
+            }
+            return t;
+        }
+    }
+
+    private static Texture2D Draw(string name, int w, int h, Func<float, float, int, int, Color> pixel, FilterMode filter)
     {
         var t = new Texture2D(w, h, name) { Filter = filter, Repeat = true };
         for (int y = 0; y < h; y++)
