@@ -30,8 +30,9 @@ public static class GameScene
         gm.listAllSkinMaterial = Skins.RunnerMaterials();
 
         var cam = new GameObject("Main Camera");
-        cam.Transform.Position = PlayerStart + new Vector3(0f, 9f, -12f);
-        cam.Transform.LookAt(PlayerStart + new Vector3(0f, 1.5f, 4f));
+        cam.Transform.Position = PlayerStart + new Vector3(0f, 6.2f, -10.5f);
+        // Tilted so that the runners stand between the name field and the play button.
+        cam.Transform.LookAt(PlayerStart + new Vector3(0f, 0.2f, -0.25f));
         cam.AddComponent<Camera>().FieldOfView = 60f;
         gm.cameraFollow = cam.AddComponent<CameraFollow>();
 
@@ -50,10 +51,11 @@ public static class GameScene
 
         gm.player = RunnerBodies.BuildPlayer(PlayerStart);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;
+        // The rivals wait in a V just ahead, so the player stands in front of the field.
         for (int i = 0; i < 5; i++)
         {
-            var x = PlayerStart.X + (i - 2) * 2.2f + (i >= 2 ? 2.2f : 0f);
-            RunnerBodies.BuildRival(i, new Vector3(x, 0f, PlayerStart.Z - 0.5f));
+            int side = i - 2;
+            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.6f, 0f, PlayerStart.Z + 4.4f - Math.Abs(side) * 0.8f));
         }
 
         var shopBricks = new GameObject("PutdownBrickShop");
