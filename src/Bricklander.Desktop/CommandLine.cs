@@ -23,11 +23,14 @@ public sealed class LaunchOptions
     /// <summary>Which scene to show instead of the game's own start-up.</summary>
     public Preview Preview;
 
+    /// <summary>With <see cref="Preview.Advert"/>: which advert the preview asks for.</summary>
+    public Scenes.AdvertKind Advert;
+
     /// <summary>The game screen shown by --preview-screen.</summary>
     public string? ScreenName;
 }
 
-public enum Preview { None, TestScene, Orientation, Ui, Screen }
+public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -63,6 +66,13 @@ public static class CommandLine
         new("--preview-screen", "NAME", "open the game scene with one screen shown: " + ScreenPreview.Names,
             (o, v) => ScreenName(v, o)),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
+        new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
+        {
+            if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
+            o.Preview = Preview.Advert;
+            o.Advert = kind;
+            return null;
+        }),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -3,6 +3,7 @@ using Bricklander.Desktop.Rendering;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.Simulated;
 using Bricklander.Platform.UI;
 using Raylib_cs;
 
@@ -85,6 +86,8 @@ public sealed class DesktopShell : IDisposable
         ApplyFrameRate();
         TrackFocus();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // The simulated network goes offline and back, to try the game's offline paths.
+        if (Raylib.IsKeyPressed(KeyboardKey.F9)) SimulatedServices.Current?.Network.ToggleOffline();
 
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();

@@ -19,6 +19,7 @@ public class CommandLineTests
     [InlineData("--prefs-dir needs a path", "--prefs-dir=")]
     [InlineData("--data-dir needs a path", "--data-dir", " ")]
     [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--preview-advert takes interstitial, rewarded, app-open or banner, not 'popup'", "--preview-advert", "popup")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

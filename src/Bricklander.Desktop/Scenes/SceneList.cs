@@ -26,6 +26,7 @@ public static class SceneList
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
             Preview.Ui => (UiPreview.Name, (Action<Scene>)UiPreview.Build),
+            Preview.Advert => (AdvertPreview.Name, scene => AdvertPreview.Build(scene, options.Advert)),
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };
         // After the game's scenes, so that previews never take a build index of its own.
