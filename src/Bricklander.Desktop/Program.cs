@@ -84,6 +84,7 @@ public static class Program
     private static int RunWindow(LaunchOptions o, string userFolder, int seed)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed });
+        Bricklander.Platform.Physics.PhysicsWorld.Install(engine);
         var prefs = new Preferences(userFolder);
         PlayerPrefs.Store = prefs;
         engine.Hooks.Add(prefs);

@@ -8,7 +8,7 @@ public class WindowRunTests
     {
         var dir = GameProcess.TempFolder();
         var shot = Path.Combine(dir, "frame120.png");
-        var r = WindowTests.Run("--frames", "120", "--screenshot", shot, "--prefs-dir", dir, "--seed", "1");
+        var r = WindowTests.Run("--preview-test-scene", "--frames", "120", "--screenshot", shot, "--prefs-dir", dir, "--seed", "1");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         var png = Png.Read(shot);
