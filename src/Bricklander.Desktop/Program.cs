@@ -53,6 +53,11 @@ public static class Program
             Log.Error(e.Message);
             return ExitFailure;
         }
+        catch (DllNotFoundException e)
+        {
+            Log.Error($"The window library could not be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {e.Message} Run with --headless, or on linux-x64, Windows or macOS.");
+            return ExitFailure;
+        }
         finally
         {
             Log.CloseFile();
@@ -79,6 +84,7 @@ public static class Program
     private static int RunWindow(LaunchOptions o, string userFolder, int seed)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed });
+        Bricklander.Platform.Physics.PhysicsWorld.Install(engine);
         var prefs = new Preferences(userFolder);
         PlayerPrefs.Store = prefs;
         engine.Hooks.Add(prefs);

@@ -19,6 +19,7 @@ public class CommandLineTests
     [InlineData("--prefs-dir needs a path", "--prefs-dir=")]
     [InlineData("--data-dir needs a path", "--data-dir", " ")]
     [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--preview-advert takes interstitial, rewarded, app-open or banner, not 'popup'", "--preview-advert", "popup")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -42,6 +43,17 @@ public class CommandLineTests
         Assert.Equal("d", o.DataDir);
         Assert.Equal(Preview.Orientation, o.Preview);
         Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--preview-test-scene", Preview.TestScene)]
+    [InlineData("--preview-orientation", Preview.Orientation)]
+    [InlineData("--preview-ui", Preview.Ui)]
+    public void Each_preview_switch_picks_its_scene(string flag, Preview expected)
+    {
+        var r = CommandLine.Parse(new[] { flag });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options!.Preview);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class FirstLaunchTests : GameTest
         Assert.Equal(0, gm.offCoin);
         Assert.False(gm.indieincomeUI.GameObject.ActiveSelf);
         Assert.True(gm.mainUI!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Player", gm.player.nameShown);
+        Assert.Equal("Player", gm.player.playerName.text);
         Assert.Equal("", Prefs.GetString("playerName"));
         Assert.Equal(7, gm.rankPoint.Length);
         Assert.Equal(1, gm.bonusCoin!.GetComponent<BonusCoin>()!.bonus);
@@ -82,7 +82,7 @@ public class SceneReloadTests : GameTest
         var gm = LoadGame();
         gm.GetCoinIndieIncome();
         Assert.Equal(1540, gm.coin);
-        Assert.Equal("1540", gm.coinUI.shown);
+        Assert.Equal("1540", gm.coinUI.coinText.text);
         gm.Play();
         gm.PauseGame();
 
@@ -105,13 +105,16 @@ public class SceneReloadTests : GameTest
         gm.loadMapComplete = true;
         gm.timeCollectBlock = 4f;
 
+        var oldSpots = gm.rankPoint;
         gm.BackToMenu();
         Step();
 
+        // The new scene's level builder has already built its course and written its own spots.
         Assert.False(Gm.inGame);
-        Assert.False(Gm.loadMapComplete);
         Assert.Equal(0f, Gm.timeCollectBlock);
-        Assert.All(Gm.rankPoint, p => Assert.Equal(System.Numerics.Vector3.Zero, p));
+        Assert.NotSame(oldSpots, Gm.rankPoint);
+        Assert.Equal(System.Numerics.Vector3.Zero, Gm.rankPoint[0]);
+        Assert.NotEqual(new System.Numerics.Vector3(1, 2, 3), Gm.rankPoint[3]);
     }
 }
 
@@ -179,7 +182,7 @@ public class PhaseAndPauseTests : GameTest
         gm.IncreaseCoin(-30);
 
         Assert.Equal(-30, gm.coin);
-        Assert.Equal("-30", gm.coinUI.shown);
+        Assert.Equal("-30", gm.coinUI.coinText.text);
     }
 }
 
@@ -275,11 +278,11 @@ public class PlayerNameTests : GameTest
         gm.mainUI!.InputPlayerName("Mira");
 
         Assert.Equal("Mira", Prefs.GetString("playerName"));
-        Assert.Equal("Mira", gm.player.nameShown);
+        Assert.Equal("Mira", gm.player.playerName.text);
 
         Relaunch();
         gm = LoadGame();
-        Assert.Equal("Mira", gm.player.nameShown);
+        Assert.Equal("Mira", gm.player.playerName.text);
     }
 }
 

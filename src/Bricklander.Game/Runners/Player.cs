@@ -1,14 +1,16 @@
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
 
 namespace Bricklander.Game.Runners;
 
 /// <summary>The player's runner; for now it stands at the start, named and dressed.</summary>
 public class Player : Component
 {
-    public string nameShown = "";
+    public Text playerName = null!;
 
-    public void ShowName(string s) => nameShown = s;
+    // Dressed once everything in the scene has been created.
+    protected override void Start() => SetSkin(GameManagerUI.Instance.currentSkin);
 
     public void InShop() { }
 
