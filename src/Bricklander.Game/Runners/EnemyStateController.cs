@@ -27,7 +27,17 @@ public class EnemyStateController : Component
     protected override void Start()
     {
         StartCoroutine(StartUp());
-        if (enemyName != null) enemyName.text = RandomNames.Next();
+        if (enemyName != null) enemyName.text = RandomNames.Next(NamesInUse());
+    }
+
+    // Two rivals of one race called the same would read as a mistake, so each takes a name the
+    // others have not.
+    private HashSet<string> NamesInUse()
+    {
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var other in FindObjectsOfType<EnemyStateController>())
+            if (other != this && other.enemyName != null) taken.Add(other.enemyName.text);
+        return taken;
     }
 
     // The states find the road, the player and the stack when they are initialised, so they wait

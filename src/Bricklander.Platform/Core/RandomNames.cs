@@ -21,4 +21,19 @@ public static class RandomNames
 
     /// <summary>One name, every name equally likely.</summary>
     public static string Next() => names[Random.Range(0, names.Length)];
+
+    /// <summary>One name that is not among <paramref name="taken"/>, every such name equally likely; any name once all are taken.</summary>
+    public static string Next(IReadOnlyCollection<string> taken)
+    {
+        int free = 0;
+        foreach (var n in names) if (!taken.Contains(n)) free++;
+        if (free == 0) return Next();
+        int pick = Random.Range(0, free);
+        foreach (var n in names)
+        {
+            if (taken.Contains(n)) continue;
+            if (pick-- == 0) return n;
+        }
+        return Next();
+    }
 }

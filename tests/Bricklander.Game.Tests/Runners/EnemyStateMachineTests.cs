@@ -142,12 +142,14 @@ public sealed class EnemyStateMachineTests : RivalTest
     }
 
     [Fact]
-    public void Each_rival_shows_a_friendly_name_from_a_list_of_at_least_sixty()
+    public void Each_rival_shows_a_friendly_name_from_a_list_of_at_least_sixty_none_twice()
     {
         Assert.True(RandomNames.All.Count >= 60);
         Assert.Equal(RandomNames.All.Count, RandomNames.All.Distinct().Count());
-        var rivals = Enumerable.Range(0, 5).Select(i => Rival(new Vector3(i * 5, 0, 5), index: i)).ToArray();
+        var rivals = Enumerable.Range(0, 12).Select(i => Rival(new Vector3(i * 5, 0, 5), index: i)).ToArray();
         Step();
-        foreach (var r in rivals) Assert.Contains(r.enemyName!.text, RandomNames.All);
+        var shown = rivals.Select(r => r.enemyName!.text).ToList();
+        Assert.All(shown, n => Assert.Contains(n, RandomNames.All));
+        Assert.Equal(shown.Count, shown.Distinct().Count());
     }
 }
