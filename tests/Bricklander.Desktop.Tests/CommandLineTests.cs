@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--data-dir needs a path", "--data-dir", " ")]
     [InlineData("--help takes no value", "--help=yes")]
     [InlineData("--preview-advert takes interstitial, rewarded, app-open or banner, not 'popup'", "--preview-advert", "popup")]
+    [InlineData("--preview-screen takes one of menu, settings, pause", "--preview-screen", "credits")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -54,6 +55,15 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { flag });
         Assert.True(r.Ok, r.Error);
         Assert.Equal(expected, r.Options!.Preview);
+    }
+
+    [Fact]
+    public void The_screen_preview_names_its_screen()
+    {
+        var r = CommandLine.Parse(new[] { "--preview-screen", "settings" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(Preview.Screen, r.Options!.Preview);
+        Assert.Equal("settings", r.Options.ScreenName);
     }
 
     [Fact]
