@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bricklander.Game.Content;
 
 namespace Bricklander.Desktop;
 
@@ -36,9 +37,12 @@ public sealed class LaunchOptions
 
     /// <summary>With <see cref="Preview.Course"/>: the chapter whose look it is drawn in (its own level's by default).</summary>
     public int? PreviewChapter;
+
+    /// <summary>The game screen shown by --preview-screen.</summary>
+    public string? ScreenName;
 }
 
-public enum Preview { None, TestScene, Orientation, Ui, Advert, Course }
+public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -84,6 +88,8 @@ public static class CommandLine
         }),
         Flag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", o => o.Preview = Preview.TestScene),
         Flag("--preview-ui", "show the screen toolkit's sample screen: every widget and every picture", o => o.Preview = Preview.Ui),
+        new("--preview-screen", "NAME", "open the game scene with one screen shown: " + ScreenPreview.Names,
+            (o, v) => ScreenName(v, o)),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
         new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
         {
@@ -160,6 +166,14 @@ public static class CommandLine
 
     private static OptionSpec Flag(string name, string help, Action<LaunchOptions> set)
         => new(name, null, help, (o, _) => { set(o); return null; });
+
+    private static string? ScreenName(string v, LaunchOptions o)
+    {
+        if (!ScreenPreview.Screens.ContainsKey(v)) return $"--preview-screen takes one of {ScreenPreview.Names}, not '{v}'";
+        o.Preview = Preview.Screen;
+        o.ScreenName = v;
+        return null;
+    }
 
     private static string? PositiveInt(string v, string name, Action<int> set)
     {

@@ -25,6 +25,7 @@ public class CommandLineTests
     [InlineData("--preview-course needs a whole number of 0 or more, not '3.5'", "--preview-course", "3.5")]
     [InlineData("--preview-chapter takes a chapter from 0 to 6, not '7'", "--preview-chapter", "7")]
     [InlineData("--validate-levels takes no value", "--validate-levels=all")]
+    [InlineData("--preview-screen takes one of menu, settings, pause", "--preview-screen", "credits")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -59,6 +60,15 @@ public class CommandLineTests
         var r = CommandLine.Parse(new[] { flag });
         Assert.True(r.Ok, r.Error);
         Assert.Equal(expected, r.Options!.Preview);
+    }
+
+    [Fact]
+    public void The_screen_preview_names_its_screen()
+    {
+        var r = CommandLine.Parse(new[] { "--preview-screen", "settings" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(Preview.Screen, r.Options!.Preview);
+        Assert.Equal("settings", r.Options.ScreenName);
     }
 
     [Fact]

@@ -43,6 +43,11 @@ public static class SceneList
             SceneManager.LoadScene(index0);
             return;
         }
+        if (options.Preview == Preview.Screen)
+        {
+            ScreenPreview.Open(options.ScreenName!);
+            return;
+        }
         var (name, build) = options.Preview switch
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),

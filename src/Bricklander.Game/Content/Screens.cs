@@ -23,12 +23,13 @@ public static class Screens
 
         gm.gameUI = BuildGameUI(canvas, gm);
         (gm.mainUI, gm.progressLocation) = BuildMainMenu(canvas, gm);
-        gm.coinUI = BuildCoin(canvas);
         gm.gamewinUI = Panel<GameWinUI>(canvas, "GameWinUI", "YOU WIN!", Gold);
         gm.gameoverUI = Panel<GameOverUI>(canvas, "GameOverUI", "GAME OVER", Red).GameObject;
         gm.cotinueUI = Panel<CotinueUI>(canvas, "CotinueUI", "CONTINUE?", Red);
         gm.rewardUI = Panel<RewardUI>(canvas, "RewardUI", "NEW SKIN", Purple);
         gm.shopUi = BuildShop(canvas, gm);
+        // Over the shop's header: the balance matters most while buying.
+        gm.coinUI = BuildCoin(canvas);
         gm.pushDialog = BuildPush(canvas);
         gm.notEnoughGoldDialog = BuildNotEnoughGold(canvas);
         gm.indieincomeUI = BuildIncome(canvas, gm);
@@ -265,7 +266,7 @@ public static class Screens
         slider.handleRect.sizeDelta = new Vector2(76f, -14f);
         slider.SetValueWithoutNotify(1f);
         slider.onValueChanged.AddCall(ui, changed);
-        slider.GameObject.AddComponent<TapRelay>().onClick.AddCall(ui, tapped);
+        slider.GameObject.AddComponent<EventTrigger>().onPointerClick.AddCall(ui, tapped);
         return (icon, slider);
     }
 
