@@ -71,6 +71,13 @@ public class EnemyStateController : Component
         }
     }
 
+    // A rival out of the race (removed over the water) takes its name with it; the label lives on
+    // a canvas of its own and would otherwise hang over the spot where it went in.
+    protected override void OnDisable()
+    {
+        if (enemyName != null) enemyName.GameObject.SetActive(false);
+    }
+
     // A switched-off component hears no contacts, and the knock between rivals applies in every state.
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -356,6 +356,7 @@ public sealed class EnemyNavigationTests : RivalTest
         run.ground.count = 0;
         Step();
         Assert.False(rival.GameObject.ActiveSelf);
+        Assert.False(rival.enemyName!.GameObject.ActiveInHierarchy);
     }
 
     // ------------------------------------------------------------------ the knock
