@@ -24,9 +24,12 @@ public sealed class LaunchOptions
 
     /// <summary>With <see cref="Preview.Advert"/>: which advert the preview asks for.</summary>
     public Scenes.AdvertKind Advert;
+
+    /// <summary>With <see cref="Preview.Race"/>: which race screen the preview brings up.</summary>
+    public Game.Content.RaceScreen RaceScreen;
 }
 
-public enum Preview { None, TestScene, Orientation, Ui, Advert }
+public enum Preview { None, TestScene, Orientation, Ui, Advert, Race }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -65,6 +68,14 @@ public static class CommandLine
             if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
             o.Preview = Preview.Advert;
             o.Advert = kind;
+            return null;
+        }),
+        new("--preview-race", "SCREEN", "open the game and bring up one race screen with sample values: " + string.Join(", ", Game.Content.RacePreview.Names.Keys), (o, v) =>
+        {
+            if (!Game.Content.RacePreview.Names.TryGetValue(v, out var screen))
+                return $"--preview-race takes {string.Join(", ", Game.Content.RacePreview.Names.Keys)}, not '{v}'";
+            o.Preview = Preview.Race;
+            o.RaceScreen = screen;
             return null;
         }),
     };

@@ -17,6 +17,11 @@ public static class SceneList
             SceneManager.LoadScene(StartupScene.BuildIndex);
             return;
         }
+        if (options.Preview == Preview.Race)
+        {
+            RacePreview.Open(options.RaceScreen);
+            return;
+        }
         var (name, build) = options.Preview switch
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
