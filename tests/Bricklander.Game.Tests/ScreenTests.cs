@@ -366,3 +366,24 @@ public class SettingsScreenTests : ScreenTest
         Assert.Equal(0, Prefs.GetInt("vibrate"));
     }
 }
+
+public class ScreenPreviewTests : ScreenTest
+{
+    public static TheoryData<string> Names()
+    {
+        var d = new TheoryData<string>();
+        foreach (var n in ScreenPreview.Screens.Keys) d.Add(n);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_screen_opens_by_itself(string name)
+    {
+        ScreenPreview.Open(name);
+        Step(3);
+
+        Assert.NotNull(GameManagerUI.Instance);
+        Assert.True(UiDrawList.Current.Count > 0);
+    }
+}

@@ -38,11 +38,18 @@ public static class CourseTemplates
         Brick = Templates.Register(new Template("Brick", go =>
         {
             Show(go, CourseModels.Brick, M("Brick"));
+            Box(go, new Vector3(0, 0, 0), new Vector3(1.1f, 0.5f, 0.55f), trigger: true);
+            // Dropped just above the road, it falls under its own weight until the road stops it.
+            var body = go.AddComponent<Rigidbody>();
+            body.UseGravity = true;
+            body.Constraints = RigidbodyConstraints.FreezeRotation;
         }));
 
         Finish = Templates.Register(new Template("Destination", go =>
         {
             Show(go, CourseModels.FinishArch, M("FinishPillar"), M("FinishBanner"), M("FinishLine"));
+            // The line runners cross: the whole width of a road, head high.
+            Box(go, new Vector3(0, 2f, 0), new Vector3(10f, 4f, 1.5f), trigger: true);
             var fx = new GameObject("Confetti");
             fx.Transform.SetParent(go.Transform, false);
             fx.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
@@ -74,16 +81,25 @@ public static class CourseTemplates
         Pinwheel = Templates.Register(new Template("Pinwheel", go =>
         {
             Show(go, CourseModels.PinwheelColumn, M("Metal"));
+            Box(go, new Vector3(0, 2.45f, 0), new Vector3(1.1f, 4.9f, 1.1f));
             var arms = Child(go, "PointRotation", new Vector3(0, 4.9f, 0));
             Show(arms, CourseModels.PinwheelArms, M("Metal"), M("ObstacleStripes"));
+            Box(arms, Vector3.Zero, new Vector3(13.4f, 0.6f, 0.6f));
+            Box(arms, Vector3.Zero, new Vector3(0.6f, 0.6f, 13.4f));
+            Kinematic(arms);
             go.AddComponent<Pinwheel>().pointRotation = arms.Transform;
         }));
 
         Bob = Templates.Register(new Template("Bob", go =>
         {
             Show(go, CourseModels.BobFrame, M("Metal"));
+            foreach (var (c, size) in CourseModels.BobPosts) Box(go, c, size);
             var pivot = Child(go, "PointRotation", CourseModels.BobPivot);
             Show(pivot, CourseModels.BobPendulum, M("Metal"), M("ObstacleStripes"));
+            var head = pivot.AddComponent<SphereCollider>();
+            head.Center = new Vector3(0, -CourseModels.BobHeadDrop, 0);
+            head.Radius = CourseModels.BobHeadRadius;
+            Kinematic(pivot);
             var bob = go.AddComponent<Bob>();
             bob.parent = go.Transform;
             bob.pointRotation = pivot.Transform;
@@ -93,15 +109,24 @@ public static class CourseTemplates
         {
             go.Tag = "JumpPlatform";
             Show(go, CourseModels.JumpPad, M("JumpPadBase"), M("JumpPadArrows"));
+            // From just under the pad's face to a runner's knees above it.
+            Box(go, new Vector3(0, 1.9f, 0), new Vector3(4.6f, 1.2f, 4.6f), trigger: true);
         }));
 
         Door = Templates.Register(new Template("Door", go =>
         {
             Show(go, CourseModels.DoorFrame, M("Metal"));
+            Box(go, new Vector3(0, 2.9f, -8.4f), new Vector3(0.7f, 5.8f, 0.7f));
+            Box(go, new Vector3(0, 2.9f, 8.4f), new Vector3(0.7f, 5.8f, 0.7f));
+            Box(go, new Vector3(0, 5.8f, 0), new Vector3(0.9f, 0.7f, 17.6f));
             var right = Child(go, "Right_Door", new Vector3(0, 1.7f, 1.75f));
             Show(right, CourseModels.DoorLeaf, M("DoorLeaf"), M("DoorTrim"));
+            Box(right, Vector3.Zero, new Vector3(0.45f, 3.2f, 3.4f));
+            Kinematic(right);
             var left = Child(go, "Left_Door", new Vector3(0, 1.7f, -1.75f));
             Show(left, CourseModels.DoorLeaf, M("DoorLeaf"), M("DoorTrim"));
+            Box(left, Vector3.Zero, new Vector3(0.45f, 3.2f, 3.4f));
+            Kinematic(left);
             var door = go.AddComponent<Door>();
             door.right_Door = right.Transform;
             door.left_Door = left.Transform;
@@ -111,17 +136,22 @@ public static class CourseTemplates
         {
             go.Tag = "Road";
             Show(go, CourseModels.RoundPodium);
+            go.AddComponent<MeshCollider>().SharedMesh = CourseModels.RoundPodium;
         }));
 
         HightRoad = Templates.Register(new Template("HightRoad", go =>
         {
             Show(go, CourseModels.RaisedRoad);
+            Box(go, new Vector3(0, 1f, 1.55f), new Vector3(10f, 22f, 1f));
+            BrickRest(go, new Vector3(0, 1f, 2.1f), new Vector3(10f, 22f, 0.1f));
         }));
 
         SpinRoad = Templates.Register(new Template("SpinRoad", go =>
         {
             go.Tag = "Road";
             Show(go, CourseModels.SpinRoadMesh);
+            Box(go, new Vector3(0, 0, 1.5f), new Vector3(18f, 6.4f, 1f));
+            Kinematic(go);
             go.AddComponent<SpinRoad>();
         }));
 
@@ -129,6 +159,9 @@ public static class CourseTemplates
         {
             go.Tag = "MoveRoad";
             Show(go, CourseModels.MoveRoadMesh);
+            Box(go, new Vector3(0, 0, 1.5f), new Vector3(7.2f, 11f, 1f));
+            BrickRest(go, new Vector3(0, 0, 2.05f), new Vector3(7.2f, 11f, 0.1f));
+            Kinematic(go);
             go.AddComponent<MoveRoad>().trans = go.Transform;
         }));
 
@@ -180,6 +213,34 @@ public static class CourseTemplates
         l.colors = (Color[])CourseLooks.FogColors.Clone();
         l.rangeToSpawnBlock = 5f;
         l.distanceBetweenBlock = 10f;
+    }
+
+    private static BoxCollider Box(GameObject go, Vector3 center, Vector3 size, bool trigger = false)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    /// <summary>Moved by the game, never by the physics: it carries and shoves what it meets.</summary>
+    private static void Kinematic(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+    }
+
+    /// <summary>
+    /// A thin volume tagged "Road" on the top of a raised or moving piece: a dropped brick stops
+    /// falling when it touches road, and these pieces carry their own tags for the runners.
+    /// </summary>
+    private static void BrickRest(GameObject piece, Vector3 center, Vector3 size)
+    {
+        var rest = Child(piece, "BrickRest", Vector3.Zero);
+        rest.Tag = "Road";
+        Box(rest, center, size, trigger: true);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)

@@ -17,7 +17,8 @@ public static class GameScene
     public const int BuildIndex = 1;
     public const string Name = "Game";
 
-    public static readonly Vector3 PlayerStart = new(-3f, 0f, -14f);
+    /// <summary>Where the runners line up: on the road, just past its start.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, 2f);
 
     /// <summary>Height of the water surface: just under the road top, so laid bricks (at −0.1) float on it.</summary>
     public const float WaterHeight = -0.2f;
@@ -55,7 +56,9 @@ public static class GameScene
         for (int i = 0; i < 5; i++)
         {
             int side = i - 2;
-            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.6f, 0f, PlayerStart.Z + 4.4f - Math.Abs(side) * 0.8f));
+            // The one straight ahead stands further back, so its head clears the player's name.
+            float ahead = side == 0 ? 7f : 4.4f - Math.Abs(side) * 0.8f;
+            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead));
         }
 
         var shopBricks = new GameObject("PutdownBrickShop");

@@ -104,10 +104,13 @@ public static class HubPictures
 
     private static void DrawWaves(Painter p)
     {
-        Shape water = Shape.Rect(0, 30, p.Width, p.Height - 30);
-        for (int i = 0; i <= 4; i++) water |= Shape.Circle(i * 64f, 34, 26);
-        p.Fill(water, Paint.Vertical(8, p.Height, Color.FromHex("#4FC3F7"), Color.FromHex("#0D47A1")));
-        for (int i = 0; i <= 4; i++) p.Fill(Shape.Ring(V(i * 64f, 34), 22, 5) & Shape.Rect(0, 0, p.Width, 34), new Color(1f, 1f, 1f, 0.7f));
+        // Four swells across the strip, so it tiles seamlessly when stretched over the window.
+        var crest = new List<Vector2>();
+        for (int x = 0; x <= p.Width; x += 4)
+            crest.Add(V(x, 22 + 7 * MathF.Sin(x / (float)p.Width * MathF.Tau * 4f)));
+        var body = new List<Vector2>(crest) { V(p.Width, p.Height), V(0, p.Height) };
+        p.Fill(Shape.Polygon(body.ToArray()), Paint.Vertical(14, p.Height, Color.FromHex("#4FC3F7"), Color.FromHex("#0D47A1")));
+        p.Fill(Shape.Polyline(4f, crest.ToArray()), new Color(1f, 1f, 1f, 0.75f));
     }
 
     private static void DrawBrick(Painter p, Color c)

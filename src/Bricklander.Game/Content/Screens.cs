@@ -23,7 +23,6 @@ public static class Screens
 
         gm.gameUI = BuildGameUI(canvas, gm);
         (gm.mainUI, gm.progressLocation) = BuildMainMenu(canvas, gm);
-        gm.coinUI = BuildCoin(canvas);
         gm.gameStartUI = RaceScreens.BuildCountdown(canvas);
         gm.gamewinUI = RaceScreens.BuildWin(canvas);
         gm.gameoverUI = RaceScreens.BuildGameOver(canvas, gm).GameObject;
@@ -33,6 +32,8 @@ public static class Screens
         gm.cotinueUI = RaceScreens.BuildContinue(canvas, gm);
         gm.rewardUI = RaceScreens.BuildReward(canvas, gm, gm.numOfBlockSkins);
         gm.shopUi = BuildShop(canvas, gm);
+        // Over the shop's header: the balance matters most while buying.
+        gm.coinUI = BuildCoin(canvas);
         gm.pushDialog = BuildPush(canvas);
         gm.notEnoughGoldDialog = BuildNotEnoughGold(canvas);
         gm.indieincomeUI = BuildIncome(canvas, gm);
@@ -271,7 +272,7 @@ public static class Screens
         slider.handleRect.sizeDelta = new Vector2(76f, -14f);
         slider.SetValueWithoutNotify(1f);
         slider.onValueChanged.AddCall(ui, changed);
-        slider.GameObject.AddComponent<TapRelay>().onClick.AddCall(ui, tapped);
+        slider.GameObject.AddComponent<EventTrigger>().onPointerClick.AddCall(ui, tapped);
         return (icon, slider);
     }
 

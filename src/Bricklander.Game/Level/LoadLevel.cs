@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Paths;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Storage;
 using Random = Bricklander.Platform.Core.Random;
@@ -112,7 +113,7 @@ public class LoadLevel : Component
         road.Transform.Position = mapData.pos;
         road.AddComponent<MeshFilter>();
         road.AddComponent<MeshRenderer>();
-        AddRoadCollider(road);
+        road.AddComponent<MeshCollider>();
 
         // 5.
         string c = chapter.ToString(CultureInfo.InvariantCulture);
@@ -261,7 +262,7 @@ public class LoadLevel : Component
         var go = new GameObject("Road");
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
-        AddRoadCollider(go);
+        go.AddComponent<MeshCollider>();
 
         string c = chapter.ToString(CultureInfo.InvariantCulture);
         var roadMaterial = Assets.Load<Material>("Material/Road_" + c);
@@ -525,10 +526,5 @@ public class LoadLevel : Component
         go.Transform.SetParent(parent, worldPositionStays: true);
         go.Tag = "RankPoint";
         return go;
-    }
-
-    private static void AddRoadCollider(GameObject go)
-    {
-        _ = go;
     }
 }

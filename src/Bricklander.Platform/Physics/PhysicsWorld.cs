@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         world = new World
         {
             SolveMode = SolveMode.Deterministic,
+            // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
+            SubstepCount = 2,
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new SolidsOnly(),
             // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.

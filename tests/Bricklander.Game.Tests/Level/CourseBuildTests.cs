@@ -2,6 +2,7 @@ using System.Numerics;
 using Bricklander.Game.Level;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Paths;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using static Bricklander.Game.Tests.Level.TestLevels;
 
@@ -132,5 +133,43 @@ public class CourseBuildTests : CourseTest
         Assert.NotNull(roads[0].GetComponent<PathComponent>());
         Assert.Same(roads[0], MainRoad);
         Assert.Equal(200f, MainPath.length, 1);
+    }
+
+    [Fact]
+    public void The_road_is_solid_from_above_across_its_width_and_the_water_is_not()
+    {
+        WriteCourse(0, Straight(100, lines: 1), Line(new Vector3(10, 0, 50), 10));
+        Build(0);
+        Step(2);
+        var collider = MainRoad.GetComponent<MeshCollider>()!;
+        Assert.Same(MainRoad.GetComponent<MeshFilter>()!.Mesh, collider.SharedMesh);
+        foreach (float x in new[] { -3.4f, 0f, 3.4f })
+        {
+            Assert.True(Physics.Raycast(new Vector3(x, 1.5f, 30), -Vector3.UnitY, out var hit, 2f, includeTriggers: false), $"nothing under x = {x}");
+            Assert.Equal(0f, hit.Point.Y, 2);
+        }
+        Assert.False(Physics.Raycast(new Vector3(5f, 1.5f, 30), -Vector3.UnitY, 2f, includeTriggers: false));
+        // The line road is solid across its 14 units.
+        Assert.True(Physics.Raycast(new Vector3(20, 1.5f, 56.5f), -Vector3.UnitY, 2f, includeTriggers: false));
+    }
+
+    [Fact]
+    public void Pickups_obstacles_and_pads_carry_the_volumes_the_runners_meet()
+    {
+        WriteCourse(0, Straight(200, blocks: V4(0, 0, 20, 6), extra:
+            "\"jumpPlatform\": [" + V(0, 0, 60) + "], \"pinwheel\": [" + V(0, 0, 90) + "], \"door\": [" + V(0, 0, 120) + "], \"bob\": [" + V(0, 0, 150) + "]"));
+        Build(0);
+        var brick = Bricks.First();
+        Assert.True(brick.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(brick.GetComponent<Rigidbody>()!.UseGravity);
+        var pad = Named("JumpPlatform").Single();
+        Assert.Equal("JumpPlatform", pad.Tag);
+        Assert.True(pad.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(Named("Destination").Single().GetComponent<BoxCollider>()!.IsTrigger);
+        foreach (var moving in new[] { Named("Pinwheel").Single().GetComponent<Pinwheel>()!.pointRotation, Named("Door").Single().GetComponent<Door>()!.right_Door, Named("Bob").Single().GetComponent<Bob>()!.pointRotation })
+        {
+            Assert.True(moving.GameObject.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.All(moving.GameObject.GetComponents<Collider>(), c => Assert.False(c.IsTrigger));
+        }
     }
 }

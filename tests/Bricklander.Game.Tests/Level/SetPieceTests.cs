@@ -45,7 +45,7 @@ public class SetPieceTests : CourseTest
         Assert.Equal(2, moving.Count);
         var carrying = moving.Single(m => m.Transform.Position.X > 0);
         Assert.Equal(6, carrying.Transform.Children.Count(c => c.GameObject.Name == "Brick"));
-        Assert.Empty(moving.Single(m => m.Transform.Position.X < 0).Transform.Children);
+        Assert.DoesNotContain(moving.Single(m => m.Transform.Position.X < 0).Transform.Children, c => c.GameObject.Name == "Brick");
         Assert.Equal("MoveRoad", carrying.Tag);
 
         var single = Assets.Load<Material>("Material/RoadSingle_0");
