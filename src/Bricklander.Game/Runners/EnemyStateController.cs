@@ -6,6 +6,11 @@ namespace Bricklander.Game.Runners;
 /// <summary>A rival; its states arrive with the rivals. For now it only dresses in the skin it is given.</summary>
 public class EnemyStateController : Component
 {
+    // Stand-ins for the race until the rivals' states land.
+    public GameObject? crown;
+    public Component? currentState;
+    public Component? stateToChange;
+
     public void SetSkin(int i)
     {
         var body = GetComponentInChildren<SkinnedMeshRenderer>(true);
