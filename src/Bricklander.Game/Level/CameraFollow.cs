@@ -8,4 +8,8 @@ public class CameraFollow : Component
     public void InShop() { }
 
     public void OutShop() { }
+
+    public void Rewind() { }
+
+    public void CameraFocus() { }
 }

@@ -9,6 +9,16 @@ public class Player : Component
 {
     public Text playerName = null!;
 
+    // Stand-ins for the race until the runner's own work lands: the leader's crown and the fall.
+    public GameObject? crown;
+    public bool isDead;
+
+    public void Rewind() { }
+
+    public void GotoRankPoint(int rank) { }
+
+    public void Win() { }
+
     // Dressed once everything in the scene has been created.
     protected override void Start() => SetSkin(GameManagerUI.Instance.currentSkin);
 
