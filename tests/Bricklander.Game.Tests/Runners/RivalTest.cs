@@ -23,6 +23,8 @@ public abstract class RivalTest : GameTest
         SceneManager.Register(StageIndex, "RivalStage", BuildStage);
         SceneManager.LoadScene(StageIndex);
         Step();
+        // The player only lends the rivals its base speed; it stands where nothing can happen to it.
+        Gm.player.blockInput = true;
     }
 
     private static void BuildStage(Scene scene)
@@ -32,7 +34,7 @@ public abstract class RivalTest : GameTest
         gm.numOfBlockSkins = Skins.BlockSkinCount;
         gm.listAllSkinMaterial = Skins.RunnerMaterials();
         new GameObject("Main Camera").AddComponent<Camera>();
-        gm.player = RunnerBodies.BuildPlayer(new Vector3(-500f, 0f, -500f));
+        gm.player = RunnerContent.BuildPlayer(new Vector3(-500f, 0f, -500f), null);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;
         Screens.Build(gm);
 
