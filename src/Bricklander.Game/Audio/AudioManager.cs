@@ -1,4 +1,3 @@
-using Bricklander.Game.Game;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 

@@ -1,8 +1,8 @@
 using Bricklander.Platform.Core;
 
-namespace Bricklander.Game.Game;
+namespace Bricklander.Game;
 
-/// <summary>The message naming the rival the player just pushed.</summary>
+/// <summary>The message naming a rival the player pushed.</summary>
 public class PushNotification : Component
 {
     public void setText(string name) { }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bricklander.Game.Game;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Game.Level;

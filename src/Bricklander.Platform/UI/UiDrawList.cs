@@ -16,12 +16,16 @@ public struct UiCommand
 {
     public UiCommandKind Kind;
 
-    /// <summary>Rect: the box before rotation. Text: the top-left of the first line. Clip: the clip box.</summary>
+    /// <summary>
+    /// Rect: the box before rotation. Text: the run's box on its line (top left, width, line height).
+    /// PushClip: the clip box (already cut to any outer clip). PopClip: the clip box in force again,
+    /// or a negative width when none is.
+    /// </summary>
     public RectF Rect;
 
     public Color Color;
 
-    /// <summary>Rect: corner radius in pixels (0 = square).</summary>
+    /// <summary>Rect: corner radius in pixels (0 = square) of a plain box; a picture's own transparency gives its shape.</summary>
     public float CornerRadius;
 
     /// <summary>Rect: degrees about <see cref="Pivot"/>, clockwise on screen.</summary>
@@ -33,9 +37,19 @@ public struct UiCommand
     /// <summary>Rect: an optional picture stretched over the box (tinted by <see cref="Color"/>).</summary>
     public Texture2D? Texture;
 
+    /// <summary>
+    /// Rect with a picture: the part of it drawn over the box, in texture coordinates 0…1 (origin top
+    /// left, like the pixels). A zero width means the whole picture. Sliced pictures (a button
+    /// background that keeps its corners at any size) arrive as nine boxes with nine parts.
+    /// </summary>
+    public RectF UvRect;
+
     public FillMethod Fill;
 
-    /// <summary>0…1 of the box that is shown, from the fill origin.</summary>
+    /// <summary>
+    /// Radial360: 0…1 of the turn that is shown, from the fill origin. Horizontal and vertical fills
+    /// arrive already cut (a smaller box with its part of the picture), so the shell draws only radial ones.
+    /// </summary>
     public float FillAmount;
 
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 bottom, 1 right, 2 top, 3 left.</summary>

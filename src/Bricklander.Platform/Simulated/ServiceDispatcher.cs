@@ -1,0 +1,54 @@
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Platform.Simulated;
+
+/// <summary>
+/// Hands the simulated services' notifications to the game on the main thread, at the start of a
+/// frame that comes after the one in which they were posted, once their real-time delay is over.
+/// A request is therefore never answered from inside itself, and while an advert card suspends the
+/// game nothing is delivered: everything waits for the first frame after the card has closed, in
+/// the order it was posted. Posting is safe from any thread.
+/// </summary>
+public sealed class ServiceDispatcher : IFrameHook
+{
+    private readonly object gate = new();
+    private readonly List<Item> items = new();
+    private readonly List<Item> due = new();
+    private long order;
+
+    private readonly record struct Item(Action Action, int PostedFrame, float Due, long Order);
+
+    public int Pending
+    {
+        get { lock (gate) return items.Count; }
+    }
+
+    /// <summary>Delivers <paramref name="action"/> after <paramref name="delaySeconds"/> of real time, at the earliest on the next frame.</summary>
+    public void Post(Action action, float delaySeconds = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        float delay = float.IsFinite(delaySeconds) ? Math.Max(0f, delaySeconds) : 0f;
+        lock (gate) items.Add(new Item(action, Time.frameCount, Time.realtimeSinceStartup + delay, ++order));
+    }
+
+    void IFrameHook.BeginFrame() => Deliver();
+
+    internal void Deliver()
+    {
+        int frame = Time.frameCount;
+        float now = Time.realtimeSinceStartup;
+        lock (gate)
+        {
+            due.Clear();
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].PostedFrame < frame && items[i].Due <= now + 1e-5f) due.Add(items[i]);
+            if (due.Count == 0) return;
+            items.RemoveAll(x => x.PostedFrame < frame && x.Due <= now + 1e-5f);
+        }
+        due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        // A handler may post again; that lands in items for a later frame, not in this pass.
+        var batch = due.ToArray();
+        due.Clear();
+        foreach (var item in batch) Engine.Current.Guard(item.Action, null);
+    }
+}

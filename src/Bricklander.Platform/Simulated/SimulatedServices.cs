@@ -1,0 +1,65 @@
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Platform.Simulated;
+
+/// <summary>
+/// Every simulated outside service of one run, sharing one dispatcher (a frame hook of the engine),
+/// one advert stage (an overlay of the engine), one network switch and one random source of their
+/// own, so that the game's seeded randomness is never disturbed by advert fills.
+/// </summary>
+public sealed class SimulatedServices
+{
+    private SimulatedServices(Engine engine, SimulatorSettings settings, string? userFolder)
+    {
+        Engine = engine;
+        Settings = settings;
+        var rng = new System.Random(settings.Seed ?? Environment.TickCount);
+        Dispatcher = new ServiceDispatcher();
+        Stage = new AdvertStage();
+        Network = new SimulatedNetwork(settings.Offline);
+        Mediation = new SimulatedMediation(Dispatcher, Stage, Network, settings.Mediation, rng);
+        AppOpen = new SimulatedAppOpen(Dispatcher, Stage, Network, settings.AppOpen, rng);
+        Attribution = new SimulatedAttribution(userFolder);
+        Cloud = new SimulatedCloud(Dispatcher, Network, settings.Cloud, userFolder, rng);
+    }
+
+    public Engine Engine { get; }
+    public SimulatorSettings Settings { get; }
+    public ServiceDispatcher Dispatcher { get; }
+    public AdvertStage Stage { get; }
+    public SimulatedNetwork Network { get; }
+    public SimulatedMediation Mediation { get; }
+    public SimulatedAppOpen AppOpen { get; }
+    public SimulatedAttribution Attribution { get; }
+    public SimulatedCloud Cloud { get; }
+
+    /// <summary>The services installed last, if their engine is still the running one.</summary>
+    public static SimulatedServices? Current
+        => current is not null && Engine.HasCurrent && ReferenceEquals(current.Engine, Engine.Current) ? current : null;
+
+    private static SimulatedServices? current;
+
+    /// <summary>
+    /// Creates the services for the running engine, hooks them into its frame and overlays, and
+    /// makes them the outside services the game reaches (replacing any earlier ones).
+    /// </summary>
+    public static SimulatedServices Install(SimulatorSettings? settings = null, string? userFolder = null)
+    {
+        var engine = Engine.Current;
+        if (current is not null && ReferenceEquals(current.Engine, engine)) current.Detach();
+        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath));
+        engine.Hooks.Add(s.Dispatcher);
+        engine.Overlays.Add(s.Stage);
+        current = s;
+        Services.OutsideServices.Use(s);
+        return s;
+    }
+
+    private void Detach()
+    {
+        Engine.Hooks.Remove(Dispatcher);
+        Engine.Overlays.Remove(Stage);
+    }
+
+    private static string? NullIfEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Platform.UI;
+
+/// <summary>
+/// The root of a screen. Everything under it is laid out against the reference resolution (a
+/// 1080 × 1920 portrait phone) and scaled so the whole reference area fits the window: a window of
+/// another shape adds room along one axis, and widgets anchored to the edges follow the edges. On a
+/// landscape window the layout is kept to a column no wider than <see cref="maxAspect"/> in the
+/// middle (the race stays visible on both sides), and on a very tall one to a box no narrower than
+/// <see cref="minAspect"/>; widgets with <see cref="RectTransform.fillWindow"/> still cover it all.
+/// Several canvases draw in <see cref="sortingOrder"/>, then in the order they were created.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1080f, 1920f);
+
+    public int sortingOrder;
+
+    /// <summary>Widest layout, as width over height; 0 lets it take the whole window.</summary>
+    public float maxAspect = 0.75f;
+
+    /// <summary>Narrowest layout, as width over height; 0 lets it take the whole window.</summary>
+    public float minAspect = 0.4f;
+
+    /// <summary>Window pixels per canvas unit at the last layout.</summary>
+    public float scaleFactor { get; internal set; } = 1f;
+
+    /// <summary>The layout area in window pixels at the last layout.</summary>
+    public RectF pixelRect { get; internal set; }
+
+    /// <summary>A canvas with no canvas above it; a canvas inside another is just a group of widgets.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (GameObject.GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable() => UiSystem.Ensure();
+
+    /// <summary>Pixels per canvas unit and the layout area for a window of this size.</summary>
+    public (float scale, RectF area) Fit(float windowWidth, float windowHeight)
+    {
+        float w = Math.Max(1f, windowWidth), h = Math.Max(1f, windowHeight);
+        float rw = Math.Max(1f, referenceResolution.X), rh = Math.Max(1f, referenceResolution.Y);
+        float scale = Math.Min(w / rw, h / rh);
+        float areaW = w, areaH = h;
+        if (maxAspect > 0 && areaW / areaH > maxAspect) areaW = Math.Max(rw * scale, areaH * maxAspect);
+        if (minAspect > 0 && areaW / areaH < minAspect) areaH = Math.Max(rh * scale, areaW / minAspect);
+        return (scale, new RectF((w - areaW) * 0.5f, (h - areaH) * 0.5f, areaW, areaH));
+    }
+
+    /// <summary>The layout area's size in canvas units for the current window.</summary>
+    public Vector2 CanvasSize()
+    {
+        var (scale, area) = Fit(Screen.width, Screen.height);
+        return new Vector2(area.Width / scale, area.Height / scale);
+    }
+
+    internal UiFrame RootFrame(out UiFrame window)
+    {
+        float w = Screen.width, h = Screen.height;
+        var (scale, area) = Fit(w, h);
+        scaleFactor = scale;
+        pixelRect = area;
+        var frame = new UiFrame
+        {
+            PivotScreen = area.Center,
+            PixelScale = new Vector2(scale, scale),
+            Size = new Vector2(area.Width / scale, area.Height / scale),
+            Pivot = new Vector2(0.5f, 0.5f),
+        };
+        window = new UiFrame
+        {
+            PivotScreen = new Vector2(w * 0.5f, h * 0.5f),
+            PixelScale = new Vector2(scale, scale),
+            Size = new Vector2(Math.Max(1f, w) / scale, Math.Max(1f, h) / scale),
+            Pivot = new Vector2(0.5f, 0.5f),
+        };
+        return frame;
+    }
+}
+
+/// <summary>Fades, disables or lets the pointer through a whole panel at once.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+
+    /// <summary>False makes every control inside ignore the pointer and look disabled.</summary>
+    public bool interactable = true;
+
+    /// <summary>False lets the pointer pass through the whole panel to what lies below.</summary>
+    public bool blocksRaycasts = true;
+}
+
+/// <summary>Clips the widgets below it (drawing and pointer) to its own box, unturned.</summary>
+public sealed class RectMask : Component
+{
+}

@@ -1,0 +1,233 @@
+using System.Text;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Input;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Platform.UI;
+
+/// <summary>
+/// A one-line text field. A press on it gives it the keyboard; typed characters are added at the end
+/// (up to <see cref="characterLimit"/>), Backspace removes the last one (held, it repeats). Enter,
+/// or a press anywhere else, ends the edit and raises <see cref="onEndEdit"/>; Escape puts back the
+/// text the edit began with and ends it. <see cref="placeholder"/> shows while the text is empty.
+/// The caret blinks in real time, so the field works under a paused game.
+/// </summary>
+public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
+{
+    public Text? textComponent;
+
+    /// <summary>Shown while the text is empty (usually a dimmer <see cref="Text"/>).</summary>
+    public Graphic? placeholder;
+
+    /// <summary>Most characters the field holds; 0 = no limit.</summary>
+    public int characterLimit;
+
+    public bool readOnly;
+
+    /// <summary>Raised on every change of the text while editing (and when code sets <see cref="text"/>).</summary>
+    public UiEvent<string> onValueChanged = new();
+
+    /// <summary>Raised with the final text when an edit ends.</summary>
+    public UiEvent<string> onEndEdit = new();
+
+    /// <summary>Blinks per second.</summary>
+    public float caretBlinkRate = 0.85f;
+
+    /// <summary>Caret thickness in canvas units.</summary>
+    public float caretWidth = 4f;
+
+    public Color caretColor = new(0.2f, 0.2f, 0.25f);
+
+    private string current = "";
+    private string original = "";
+    private float focusTime;
+    private float backspaceHeld;
+    private float backspaceRepeat;
+
+    private const float RepeatDelay = 0.45f;
+    private const float RepeatInterval = 0.05f;
+
+    public bool isFocused { get; private set; }
+
+    public string text
+    {
+        get => current;
+        set => SetText(value, notify: true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+
+    private void SetText(string? value, bool notify)
+    {
+        var v = Limit(Clean(value ?? ""));
+        if (v == current) { UpdateDisplay(); return; }
+        current = v;
+        UpdateDisplay();
+        if (notify) onValueChanged.Invoke(current);
+    }
+
+    private string Limit(string s)
+    {
+        if (characterLimit <= 0 || s.Length <= characterLimit) return s;
+        int n = characterLimit;
+        if (char.IsHighSurrogate(s[n - 1])) n--; // never keep half a character
+        return s[..n];
+    }
+
+    private static string Clean(string s)
+    {
+        // One line only: a pasted newline or other control character would break the layout.
+        foreach (var ch in s)
+            if (char.IsControl(ch)) return new string(s.Where(c => !char.IsControl(c)).ToArray());
+        return s;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UpdateDisplay();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (isFocused)
+        {
+            // Hiding the panel ends the edit the way tapping elsewhere would.
+            if (ReferenceEquals(EventSystem.currentSelectedGameObject, GameObject)) EventSystem.SetSelectedGameObject(null);
+            else EndEdit();
+        }
+    }
+
+    /// <summary>Gives the field the keyboard, as a press on it would.</summary>
+    public void ActivateInputField() => EventSystem.SetSelectedGameObject(GameObject);
+
+    /// <summary>Ends the edit (raising <see cref="onEndEdit"/>) and lets the keyboard go.</summary>
+    public void DeactivateInputField()
+    {
+        if (ReferenceEquals(EventSystem.currentSelectedGameObject, GameObject)) EventSystem.SetSelectedGameObject(null);
+        else EndEdit();
+    }
+
+    public void OnSelect()
+    {
+        if (!IsInteractable() || isFocused) return;
+        isFocused = true;
+        original = current;
+        focusTime = Time.realtimeSinceStartup;
+        backspaceHeld = 0f;
+    }
+
+    public void OnDeselect() => EndEdit();
+
+    private void EndEdit()
+    {
+        if (!isFocused) return;
+        isFocused = false;
+        UpdateDisplay();
+        onEndEdit.Invoke(current);
+    }
+
+    /// <summary>This frame's keys and typing; called by the UI pass while the field has the keyboard.</summary>
+    internal void ProcessKeyboard(float realDt)
+    {
+        if (!isFocused) return;
+        if (!IsInteractable()) { DeactivateInputField(); return; }
+        if (Input.Input.GetKeyDown(KeyCode.Escape))
+        {
+            SetText(original, notify: true);
+            DeactivateInputField();
+            return;
+        }
+        if (Input.Input.GetKeyDown(KeyCode.Enter))
+        {
+            DeactivateInputField();
+            return;
+        }
+        if (readOnly) return;
+
+        int deletes = 0;
+        if (Input.Input.GetKeyDown(KeyCode.Backspace)) { deletes = 1; backspaceHeld = 0f; backspaceRepeat = 0f; }
+        else if (Input.Input.GetKey(KeyCode.Backspace))
+        {
+            backspaceHeld += realDt;
+            if (backspaceHeld >= RepeatDelay)
+            {
+                backspaceRepeat += realDt;
+                while (backspaceRepeat >= RepeatInterval) { backspaceRepeat -= RepeatInterval; deletes++; }
+            }
+        }
+        var s = current;
+        for (int i = 0; i < deletes && s.Length > 0; i++)
+            s = s.Length >= 2 && char.IsLowSurrogate(s[^1]) && char.IsHighSurrogate(s[^2]) ? s[..^2] : s[..^1];
+
+        var typed = Input.Input.inputString;
+        if (!string.IsNullOrEmpty(typed))
+        {
+            var sb = new StringBuilder(s);
+            for (int i = 0; i < typed.Length; i++)
+            {
+                char ch = typed[i];
+                if (char.IsControl(ch)) continue;
+                int units = 1;
+                if (char.IsHighSurrogate(ch))
+                {
+                    if (i + 1 >= typed.Length || !char.IsLowSurrogate(typed[i + 1])) continue;
+                    units = 2;
+                }
+                else if (char.IsLowSurrogate(ch)) continue; // half a character on its own
+                if (characterLimit > 0 && sb.Length + units > characterLimit) break;
+                sb.Append(typed, i, units);
+                i += units - 1;
+            }
+            s = sb.ToString();
+        }
+        if (s != current)
+        {
+            current = s;
+            focusTime = Time.realtimeSinceStartup; // the caret stays lit while typing
+            UpdateDisplay();
+            onValueChanged.Invoke(current);
+        }
+    }
+
+    internal void UpdateDisplay()
+    {
+        if (textComponent is not null)
+        {
+            textComponent.text = current;
+            textComponent.richText = false;
+            textComponent.keepEndVisible = true;
+            textComponent.wordWrap = false;
+        }
+        if (placeholder is not null) placeholder.Enabled = current.Length == 0;
+    }
+
+    internal bool caretVisible
+    {
+        get
+        {
+            if (!isFocused || textComponent is null || !textComponent.IsActiveAndEnabled) return false;
+            if (caretBlinkRate <= 0f) return true;
+            float period = 1f / caretBlinkRate;
+            return (Time.realtimeSinceStartup - focusTime) % period < period * 0.5f;
+        }
+    }
+
+    internal void AddCaret(UiDrawList list, Color tint)
+    {
+        if (!caretVisible || textComponent is null) return;
+        var rt = textComponent.GetRectTransform();
+        if (rt is null || !rt.hasLayout) return;
+        float w = Math.Max(1f, caretWidth * rt.frame.PixelScale.X);
+        var box = textComponent.CaretBox(w);
+        list.Add(new UiCommand
+        {
+            Kind = UiCommandKind.Rect,
+            Rect = box,
+            Color = Graphic.Mul(caretColor, tint),
+            Pivot = box.Center,
+            FillAmount = 1f,
+        });
+    }
+}

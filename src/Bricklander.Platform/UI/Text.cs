@@ -1,0 +1,170 @@
+using System.Numerics;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Platform.UI;
+
+/// <summary>Where a label's lines sit in its box: rows upper, middle, lower; columns left, centre, right.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A label in the game's font (Roboto), laid out in its box: size in canvas units, colour and
+/// alpha, nine alignments, word wrap, best fit, bold, and the designers' rich-text tags (see
+/// <see cref="RichText"/>). Labels let the pointer through unless <see cref="Graphic.raycastTarget"/>
+/// is set: a number floating over the race must not swallow the finger that steers.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+
+    /// <summary>Canvas units; the largest size tried when <see cref="bestFit"/> is on.</summary>
+    public float fontSize = 48f;
+
+    public bool bold;
+
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+
+    public bool wordWrap = true;
+
+    /// <summary>Shrinks the text (down to <see cref="bestFitMinSize"/>) until it fits the box.</summary>
+    public bool bestFit;
+
+    public float bestFitMinSize = 10f;
+
+    public bool richText = true;
+
+    public float lineSpacing = 1f;
+
+    /// <summary>Outline thickness in canvas units (0 = none), the chunky look of casual-game captions.</summary>
+    public float outlineWidth;
+
+    public Color outlineColor = new(0, 0, 0, 0.6f);
+
+    /// <summary>Drop shadow offset in canvas units, y up (zero = none).</summary>
+    public Vector2 shadowOffset;
+
+    public Color shadowColor = new(0, 0, 0, 0.35f);
+
+    public Text() => raycastTarget = false;
+
+    // ---- layout cache: rebuilt only when something that shapes the text changed ----
+    private readonly List<TextRun> runs = new();
+    private readonly TextLayout layout = new();
+    private string? keyText;
+    private float keySize, keyMin, keySpacing, keyW, keyH, keyScale;
+    private bool keyBold, keyRich, keyWrap, keyFit, keyValid;
+    private TextAnchor keyAlign;
+    private ITextMeasurer? keyMeasurer;
+    private float usedSizePx;
+    private RectF lastBox;
+
+    // Text fields keep the end of a long line in view.
+    internal bool keepEndVisible;
+    private float shift;
+
+    /// <summary>The font size in canvas units actually drawn at the last layout (smaller than <see cref="fontSize"/> under best fit).</summary>
+    public float resolvedFontSize => keyScale > 0 ? usedSizePx / keyScale : fontSize;
+
+    internal override void Populate(UiDrawList list, in UiFrame frame, Color tint)
+    {
+        var box = frame.BoxOf(frame.LocalMin, frame.LocalMax);
+        lastBox = box;
+        float scale = frame.PixelScale.Y;
+        EnsureLayout(box.Width, box.Height, scale);
+        shift = 0f;
+        if (keepEndVisible && layout.EndX > box.Width) shift = layout.EndX - box.Width;
+        if (layout.Placed.Count == 0) return;
+
+        var baseColor = Mul(color, tint);
+        if (baseColor.A <= 0f) return;
+        if (shadowOffset != Vector2.Zero && shadowColor.A > 0f)
+            Emit(list, box, new Vector2(shadowOffset.X * scale, -shadowOffset.Y * scale), Mul(shadowColor, tint), true);
+        if (outlineWidth > 0f && outlineColor.A > 0f)
+        {
+            float o = outlineWidth * scale;
+            var oc = Mul(outlineColor, tint);
+            int steps = o >= 2f ? 8 : 4;
+            for (int k = 0; k < steps; k++)
+            {
+                float a = (steps == 8 ? k * 45f : 45f + k * 90f) * MathF.PI / 180f;
+                Emit(list, box, new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), oc, true);
+            }
+        }
+        Emit(list, box, Vector2.Zero, baseColor, false);
+    }
+
+    private void Emit(UiDrawList list, RectF box, Vector2 offset, Color c, bool flat)
+    {
+        foreach (var p in layout.Placed)
+        {
+            var col = c;
+            if (!flat && p.Color is { } rc) col = new Color(rc.R, rc.G, rc.B, rc.A * c.A);
+            if (col.A <= 0f) continue;
+            list.Add(new UiCommand
+            {
+                Kind = UiCommandKind.Text,
+                Rect = new RectF(box.X + p.X - shift + offset.X, box.Y + p.Y + offset.Y, p.Width, p.Height),
+                Color = col,
+                Text = p.Text,
+                FontSize = p.SizePx,
+                Bold = p.Bold,
+            });
+        }
+    }
+
+    private void EnsureLayout(float w, float h, float scale)
+    {
+        var m = UiText.Measurer;
+        if (keyValid && ReferenceEquals(keyMeasurer, m) && string.Equals(keyText, text, StringComparison.Ordinal)
+            && keySize == fontSize && keyMin == bestFitMinSize && keySpacing == lineSpacing && keyW == w && keyH == h
+            && keyScale == scale && keyBold == bold && keyRich == richText && keyWrap == wordWrap && keyFit == bestFit
+            && keyAlign == alignment)
+            return;
+        keyValid = true; keyMeasurer = m; keyText = text; keySize = fontSize; keyMin = bestFitMinSize; keySpacing = lineSpacing;
+        keyW = w; keyH = h; keyScale = scale; keyBold = bold; keyRich = richText; keyWrap = wordWrap; keyFit = bestFit; keyAlign = alignment;
+
+        runs.Clear();
+        if (richText) RichText.Parse(text, bold, runs);
+        else if (!string.IsNullOrEmpty(text)) runs.Add(new TextRun(text, null, bold, null));
+
+        float spacing = float.IsFinite(lineSpacing) && lineSpacing > 0 ? lineSpacing : 1f;
+        float size = float.IsFinite(fontSize) && fontSize > 0 ? fontSize : 1f;
+        if (bestFit)
+        {
+            // Integer sizes, largest that fits; the smallest allowed when nothing does.
+            int lo = Math.Max(1, (int)MathF.Ceiling(Math.Min(bestFitMinSize, size))), hi = Math.Max(lo, (int)MathF.Floor(size));
+            int best = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                layout.Run(runs, mid * scale, scale, spacing, w, h, wordWrap, alignment, m);
+                bool fits = layout.ContentHeight <= h + 0.5f && layout.ContentWidth <= w + 0.5f && !layout.SplitAWord;
+                if (fits) { best = mid; lo = mid + 1; }
+                else hi = mid - 1;
+            }
+            size = best;
+        }
+        usedSizePx = size * scale;
+        layout.Run(runs, usedSizePx, scale, spacing, w, h, wordWrap, alignment, m);
+    }
+
+    /// <summary>The caret's box (window pixels) after the last character, as last laid out.</summary>
+    internal RectF CaretBox(float widthPx)
+    {
+        float x = lastBox.X + layout.EndX - shift;
+        return new RectF(Math.Min(x, lastBox.Right - widthPx), lastBox.Y + layout.EndY, widthPx, layout.EndHeight);
+    }
+
+    /// <summary>Width and height of the text in canvas units, unwrapped (or wrapped at <paramref name="wrapWidth"/>).</summary>
+    public Vector2 GetPreferredSize(float? wrapWidth = null)
+    {
+        var r = new List<TextRun>();
+        if (richText) RichText.Parse(text, bold, r);
+        else if (!string.IsNullOrEmpty(text)) r.Add(new TextRun(text, null, bold, null));
+        var l = new TextLayout();
+        l.Run(r, fontSize, 1f, lineSpacing > 0 ? lineSpacing : 1f, wrapWidth ?? 0f, 0f, wrapWidth is not null, TextAnchor.UpperLeft, UiText.Measurer);
+        return new Vector2(l.ContentWidth, l.ContentHeight);
+    }
+
+    /// <summary>The runs drawn at the last layout, for checks and tools.</summary>
+    public IReadOnlyList<TextRun> parsedRuns => runs;
+}

@@ -1,0 +1,86 @@
+using Bricklander.Game.Ads;
+using Bricklander.Game.Audio;
+using Bricklander.Game.Content;
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Game.Tests;
+
+public class VersionCheckTests : GameTest
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("0.9.0")]
+    public void A_missing_blank_or_other_version_wipes_every_key_and_stamps_the_running_one(string? stored)
+    {
+        Store(p =>
+        {
+            if (stored is not null) p.SetString("Version", stored);
+            p.SetInt("coin", 900);
+            p.SetInt("noAds", 1);
+            p.SetInt("sound", 1);
+            p.SetString("playerName", "Old");
+        });
+
+        var gm = Launch();
+
+        Assert.Equal(0, gm.coin);
+        Assert.False(gm.buyNoAds);
+        Assert.True(gm.sound);
+        var disk = OnDisk();
+        Assert.Equal(Application.version, disk.GetString("Version"));
+        Assert.False(disk.HasKey("coin"));
+        Assert.False(disk.HasKey("noAds"));
+        Assert.False(disk.HasKey("playerName"));
+    }
+
+    [Fact]
+    public void The_next_launch_of_the_same_version_keeps_all_progress()
+    {
+        var gm = Launch();
+        gm.coin = 250;
+        gm.level = 2;
+
+        Relaunch();
+        gm = Launch();
+
+        Assert.Equal(250, gm.coin);
+        Assert.Equal(2, gm.level);
+    }
+}
+
+public class SplashTests : GameTest
+{
+    [Fact]
+    public void The_splash_waits_a_second_then_loads_the_game_scene()
+    {
+        SceneManager.LoadScene(StartupScene.BuildIndex);
+        Step();
+
+        Step(55);
+        Assert.Equal(StartupScene.BuildIndex, SceneManager.GetActiveScene().BuildIndex);
+
+        Assert.True(Runner.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScene.BuildIndex, 20));
+        Assert.NotNull(GameManagerUI.Instance);
+    }
+
+    [Fact]
+    public void The_persistent_objects_are_made_once_and_survive_every_reload()
+    {
+        var gm = Launch();
+        var ads = AdManager.Instance;
+        var audio = AudioManager.Instance;
+
+        gm.BackToMenu();
+        Step();
+        Gm.BackToMenu();
+        Step();
+
+        Assert.Same(ads, AdManager.Instance);
+        Assert.Same(audio, AudioManager.Instance);
+        Assert.False(ads!.IsDestroyed);
+        Assert.Single(Component.FindObjectsOfType<AdManager>());
+        Assert.Single(Component.FindObjectsOfType<AudioManager>());
+    }
+}

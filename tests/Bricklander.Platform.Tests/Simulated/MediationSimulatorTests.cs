@@ -1,0 +1,268 @@
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+using Bricklander.Platform.Services;
+using Bricklander.Platform.Simulated;
+using Bricklander.Platform.UI;
+
+namespace Bricklander.Platform.Tests.Simulated;
+
+public sealed class MediationSimulatorTests : SimulatedTest
+{
+    private readonly List<string> heard = new();
+
+    private void Listen(IFullScreenAdFormat f)
+    {
+        f.Loaded += (u, i) => heard.Add("loaded");
+        f.LoadFailed += (u, e) => heard.Add($"load failed {e.Code}");
+        f.DisplayFailed += (u, e, i) => heard.Add($"display failed {e.Code} {i.Placement}");
+        f.Displayed += (u, i) => heard.Add($"displayed {i.Placement}");
+        f.Clicked += (u, i) => heard.Add($"clicked {i.Placement}");
+        f.Hidden += (u, i) => heard.Add($"hidden {i.Placement}");
+        f.RewardReceived += (u, r, i) => heard.Add($"reward {i.Placement}");
+    }
+
+    [Fact]
+    public void It_starts_only_with_a_key_and_reports_so_on_a_later_frame()
+    {
+        Install();
+        int told = 0;
+        Services.Mediation.Initialized += () => told++;
+        Services.Mediation.Initialize();
+        Step(30);
+        Assert.Equal(0, told);
+        Assert.Contains(Lines, l => l.Contains("no service key", StringComparison.Ordinal));
+
+        Services.Mediation.SetSdkKey(Key);
+        Services.Mediation.Initialize();
+        Assert.Equal(0, told);
+        Step();
+        Assert.Equal(0, told);
+        Seconds(0.1f);
+        Assert.Equal(1, told);
+        Assert.DoesNotContain(Lines, l => l.Contains(Key, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1f, false, Unit, "loaded")]
+    [InlineData(0f, false, Unit, "load failed 204")]
+    [InlineData(1f, true, Unit, "load failed -1009")]
+    [InlineData(1f, false, "placeholder unit", "load failed -5602")]
+    [InlineData(1f, false, "", "load failed -5602")]
+    public void A_load_answers_after_its_latency_by_fill_network_and_unit(float fill, bool offline, string unit, string expected)
+    {
+        Install(s => { s.Mediation.For(AdFormat.Interstitial).FillRate = fill; s.Mediation.For(AdFormat.Interstitial).LoadLatencySeconds = 0.5f; });
+        StartMediation();
+        Services.Network.Offline = offline;
+        Listen(Services.Mediation.Interstitial);
+        Services.Mediation.Interstitial.Load(unit);
+        Seconds(0.4f);
+        Assert.Empty(heard);
+        Seconds(0.1f);
+        Assert.Equal(new[] { expected }, heard);
+        Assert.Equal(expected == "loaded", Services.Mediation.Interstitial.IsReady(unit));
+    }
+
+    [Fact]
+    public void Loading_before_the_service_started_fails_with_its_own_code()
+    {
+        Install();
+        Listen(Services.Mediation.Rewarded);
+        Services.Mediation.Rewarded.Load(Unit);
+        Assert.Empty(heard);
+        Step();
+        Assert.Equal(new[] { "load failed -5601" }, heard);
+    }
+
+    [Fact]
+    public void Showing_with_nothing_loaded_fails_with_the_placement_echoed()
+    {
+        Install();
+        StartMediation();
+        Listen(Services.Mediation.Interstitial);
+        Services.Mediation.Interstitial.Show(Unit, "NextLevel");
+        Assert.Empty(heard);
+        Step();
+        Assert.Equal(new[] { "display failed -5603 NextLevel" }, heard);
+        Assert.Null(Services.Stage.Card);
+    }
+
+    private AdvertCard ShowLoaded(IFullScreenAdFormat f, string placement)
+    {
+        Listen(f);
+        f.Load(Unit);
+        Assert.True(Runner.StepUntil(() => f.IsReady(Unit), 60));
+        heard.Clear();
+        f.Show(Unit, placement);
+        Assert.False(f.IsReady(Unit));
+        Step();
+        Assert.Equal(new[] { $"displayed {placement}" }, heard);
+        var card = Services.Stage.Card;
+        Assert.NotNull(card);
+        return card;
+    }
+
+    [Fact]
+    public void A_rewarded_card_suspends_the_game_and_earns_its_reward_when_the_countdown_ends()
+    {
+        Install(s => s.Mediation.RewardedCountdownSeconds = 2f);
+        StartMediation();
+        var counter = new GameObject("game").AddComponent<FrameCounter>();
+        var card = ShowLoaded(Services.Mediation.Rewarded, "Reborn");
+        Assert.Equal(AdCardKind.RewardedVideo, card.Kind);
+        Assert.True(Runner.Engine.IsSuspended);
+
+        int updates = counter.Updates, frame = Time.frameCount;
+        float gameTime = Time.time;
+        Seconds(2f);
+        Assert.True(card.RewardEarned);
+        Assert.Equal(updates, counter.Updates);
+        Assert.Equal(frame, Time.frameCount);
+        Assert.Equal(gameTime, Time.time);
+        // Nothing reaches the game while the card is up.
+        Assert.Equal(new[] { "displayed Reborn" }, heard);
+
+        Tap(card.CloseButton.Center);
+        Assert.True(card.IsClosed);
+        Assert.False(Runner.Engine.IsSuspended);
+        Step();
+        Assert.Equal(new[] { "displayed Reborn", "reward Reborn", "hidden Reborn" }, heard);
+        Assert.True(counter.Updates > updates);
+    }
+
+    [Fact]
+    public void A_rewarded_card_closed_early_earns_nothing()
+    {
+        Install(s => s.Mediation.RewardedCountdownSeconds = 5f);
+        StartMediation();
+        var card = ShowLoaded(Services.Mediation.Rewarded, "SkipLevel");
+        Seconds(1f);
+        Tap(card.CloseButton.Center);
+        Step(3);
+        Assert.False(card.RewardEarned);
+        Assert.Equal(new[] { "displayed SkipLevel", "hidden SkipLevel" }, heard);
+    }
+
+    [Fact]
+    public void An_interstitial_closes_only_after_its_countdown_and_a_tap_on_the_product_is_a_click()
+    {
+        Install(s => s.Mediation.InterstitialCountdownSeconds = 2f);
+        StartMediation();
+        var card = ShowLoaded(Services.Mediation.Interstitial, "OpenShop");
+        Step();
+        Tap(card.CloseButton.Center);
+        Assert.False(card.IsClosed);
+        Tap(card.Panel.Center);
+        Assert.Equal(1, card.Clicks);
+        Seconds(2f);
+        Tap(card.CloseButton.Center);
+        Assert.True(card.IsClosed);
+        Step();
+        Assert.Equal(new[] { "displayed OpenShop", "clicked OpenShop", "hidden OpenShop" }, heard);
+    }
+
+    [Fact]
+    public void The_tap_that_asked_for_the_advert_does_not_reach_the_card()
+    {
+        Install(s => s.Mediation.RewardedCountdownSeconds = 0f);
+        StartMediation();
+        Listen(Services.Mediation.Rewarded);
+        Services.Mediation.Rewarded.Load(Unit);
+        Assert.True(Runner.StepUntil(() => Services.Mediation.Rewarded.IsReady(Unit), 60));
+        // The player's finger goes down on the game's button where the close button will appear,
+        // stays down while the card comes up, and is lifted once the card is there.
+        var closeSpot = new System.Numerics.Vector2(540 - 38, 44);
+        Input.Input.Feed(closeSpot, true, Array.Empty<Input.KeyCode>());
+        Services.Mediation.Rewarded.Show(Unit, "BuySkin");
+        for (int i = 0; i < 3; i++)
+        {
+            Step();
+            Input.Input.Feed(closeSpot, true, Array.Empty<Input.KeyCode>());
+        }
+        Assert.True(Services.Stage.Card!.CloseButton.Contains(closeSpot));
+        Input.Input.Feed(closeSpot, false, Array.Empty<Input.KeyCode>());
+        Step();
+        Assert.NotNull(Services.Stage.Card);
+    }
+
+    [Fact]
+    public void A_display_fails_by_injection_with_its_code_and_placement()
+    {
+        Install(s => s.Mediation.For(AdFormat.Interstitial).DisplayFailureRate = 1f);
+        StartMediation();
+        var f = Services.Mediation.Interstitial;
+        Listen(f);
+        f.Load(Unit);
+        Assert.True(Runner.StepUntil(() => f.IsReady(Unit), 60));
+        heard.Clear();
+        f.Show(Unit, "PopupNoAd");
+        Step();
+        Assert.Equal(new[] { "display failed -4205 PopupNoAd" }, heard);
+        Assert.False(Runner.Engine.IsSuspended);
+    }
+
+    [Fact]
+    public void A_second_full_window_advert_fails_while_one_is_on_screen()
+    {
+        Install();
+        StartMediation();
+        Listen(Services.Mediation.Interstitial);
+        Listen(Services.Mediation.Rewarded);
+        Services.Mediation.Interstitial.Load(Unit);
+        Services.Mediation.Rewarded.Load(Unit);
+        Assert.True(Runner.StepUntil(() => Services.Mediation.Rewarded.IsReady(Unit) && Services.Mediation.Interstitial.IsReady(Unit), 60));
+        heard.Clear();
+        Services.Mediation.Interstitial.Show(Unit, "NextLevel");
+        Services.Mediation.Rewarded.Show(Unit, "Reborn");
+        Step();
+        Assert.Equal(new[] { "displayed NextLevel", "display failed -5604 Reborn" }, heard);
+        Assert.Equal(AdCardKind.Interstitial, Services.Stage.Card!.Kind);
+    }
+
+    [Fact]
+    public void The_banner_sits_at_the_bottom_centre_over_its_background_strip_once_shown_and_loaded()
+    {
+        Install();
+        StartMediation();
+        var banner = Services.Mediation.Banner;
+        int loaded = 0;
+        banner.Loaded += (u, i) => loaded++;
+        banner.Create(Unit, AdViewPosition.BottomCenter);
+        banner.SetBackgroundColor(Unit, new Color(0, 0, 0, 0.01f));
+        Assert.True(Runner.StepUntil(() => loaded == 1, 60));
+        Assert.Equal(0, UiDrawList.Overlay.Count);
+
+        banner.Show(Unit);
+        Step();
+        var slot = Assert.Single(Services.Stage.Views);
+        Assert.False(Runner.Engine.IsSuspended);
+        var strip = UiDrawList.Overlay[0];
+        Assert.Equal(new Color(0, 0, 0, 0.01f), strip.Color);
+        Assert.Equal(new RectF(0, 960 - 75, 540, 75), strip.Rect);
+        Assert.Equal(270f, slot.CreativeRect.Center.X, 3);
+        Assert.Equal(960f, slot.CreativeRect.Bottom, 3);
+
+        banner.Hide(Unit);
+        Step();
+        Assert.Equal(0, UiDrawList.Overlay.Count);
+    }
+
+    [Fact]
+    public void A_tap_on_the_banner_is_a_click_and_its_unit_refreshes()
+    {
+        Install(s => s.Mediation.BannerRefreshSeconds = 2f);
+        StartMediation();
+        var banner = Services.Mediation.Banner;
+        int loaded = 0, clicks = 0;
+        banner.Loaded += (u, i) => loaded++;
+        banner.Clicked += (u, i) => clicks++;
+        banner.Create(Unit, AdViewPosition.BottomCenter);
+        banner.Show(Unit);
+        Assert.True(Runner.StepUntil(() => loaded == 1, 60));
+        Step();
+        Tap(Services.Stage.Views[0].CreativeRect.Center);
+        Step();
+        Assert.Equal(1, clicks);
+        Seconds(2f);
+        Assert.Equal(2, loaded);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Simulated;
+
+namespace Bricklander.Platform.Tests.Simulated;
+
+/// <summary>A headless engine at 60 frames a second with the simulated services installed in a temporary user folder.</summary>
+public abstract class SimulatedTest : IDisposable
+{
+    protected const string Unit = "0123456789abcdef";
+    protected const string Key = "test-service-key";
+
+    protected SimulatedTest()
+    {
+        Log.ToConsole = false;
+        Folder = Path.Combine(Path.GetTempPath(), "bl-sim-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Runner = new HeadlessRunner(userFolder: null, seed: 7);
+        Runner.Engine.RethrowComponentExceptions = true;
+        Input.Input.Reset();
+        Rendering.Screen.width = 540;
+        Rendering.Screen.height = 960;
+        Log.LineWritten += Capture;
+    }
+
+    protected string Folder { get; }
+
+    protected HeadlessRunner Runner { get; }
+
+    protected SimulatedServices Services { get; private set; } = null!;
+
+    protected List<string> Lines { get; } = new();
+
+    private void Capture(LogLevel level, string text) => Lines.Add(text);
+
+    /// <summary>Installs the services; <paramref name="tune"/> sets knobs first. Latencies default to 0.1 s, countdowns to 1 s.</summary>
+    protected SimulatedServices Install(Action<SimulatorSettings>? tune = null)
+    {
+        var s = new SimulatorSettings { Seed = 3 };
+        s.Mediation.InitLatencySeconds = 0.1f;
+        foreach (var k in s.Mediation.Formats.Values) k.LoadLatencySeconds = 0.1f;
+        s.Mediation.InterstitialCountdownSeconds = 1f;
+        s.Mediation.RewardedCountdownSeconds = 1f;
+        s.AppOpen.InitLatencySeconds = 0.1f;
+        s.AppOpen.LoadLatencySeconds = 0.1f;
+        s.AppOpen.CountdownSeconds = 1f;
+        s.Cloud.CheckLatencySeconds = 0.1f;
+        s.Cloud.FetchLatencySeconds = 0.1f;
+        s.Cloud.TokenLatencySeconds = 0.1f;
+        tune?.Invoke(s);
+        Services = SimulatedServices.Install(s, Folder);
+        return Services;
+    }
+
+    protected void Step(int frames = 1) => Runner.Step(frames);
+
+    protected void Seconds(float seconds) => Runner.Step((int)MathF.Ceiling(seconds * 60f) + 1);
+
+    /// <summary>A press and release at <paramref name="p"/>, each held for a frame, as a player's tap.</summary>
+    protected void Tap(Vector2 p)
+    {
+        Input.Input.Feed(p, true, Array.Empty<Input.KeyCode>());
+        Step();
+        Input.Input.Feed(p, false, Array.Empty<Input.KeyCode>());
+        Step();
+        Input.Input.Feed(p, false, Array.Empty<Input.KeyCode>());
+    }
+
+    /// <summary>Starts the mediation service and waits until it has reported so.</summary>
+    protected void StartMediation()
+    {
+        Services.Mediation.SetSdkKey(Key);
+        Services.Mediation.Initialize();
+        Assert.True(Runner.StepUntil(() => Services.Mediation.IsInitialized, 60));
+    }
+
+    public virtual void Dispose()
+    {
+        Log.LineWritten -= Capture;
+        Runner.Dispose();
+        Input.Input.Reset();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>Counts its frames, to see whether the game underneath is running.</summary>
+public sealed class FrameCounter : Component
+{
+    public int Updates;
+
+    protected override void Update() => Updates++;
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Input;
+using Bricklander.Platform.UI;
+
+namespace Bricklander.Platform.Tests.UI;
+
+public class InputFieldTests : UiTest
+{
+    private readonly InputField field;
+    private readonly List<string> changes = new();
+    private readonly List<string> ends = new();
+    private static readonly Vector2 OnField = At(540, 960);
+    private static readonly Vector2 Elsewhere = At(540, 200);
+
+    public InputFieldTests()
+    {
+        field = UiFactory.CreateInputField(Canvas, "Name", "Enter your name...");
+        field.GetRectTransform()!.Place(Anchor.Center, Vector2.Zero, new Vector2(700, 120));
+        field.onValueChanged.AddListener(changes.Add);
+        field.onEndEdit.AddListener(ends.Add);
+        Step();
+    }
+
+    private void Type(string s)
+    {
+        foreach (var ch in s) Keys(ch.ToString());
+    }
+
+    [Fact]
+    public void Typing_goes_in_only_after_a_tap_on_the_field()
+    {
+        Type("x");
+        Assert.Equal("", field.text);
+        Tap(OnField);
+        Assert.True(field.isFocused);
+        Type("Bob");
+        Assert.Equal("Bob", field.text);
+        Assert.Equal(new[] { "B", "Bo", "Bob" }, changes);
+        Assert.Equal("Bob", field.textComponent!.text);
+    }
+
+    [Fact]
+    public void Backspace_removes_the_last_character_and_repeats_while_held()
+    {
+        Tap(OnField);
+        Keys("abcdefghij");
+        Keys("", KeyCode.Backspace);
+        Assert.Equal("abcdefghi", field.text);
+        // Held: nothing more until the repeat delay (0.45 s), then one every 0.05 s.
+        for (int i = 0; i < 20; i++) Keys("", KeyCode.Backspace);
+        Assert.Equal("abcdefghi", field.text);
+        for (int i = 0; i < 15; i++) Keys("", KeyCode.Backspace);
+        Assert.True(field.text.Length < 9, field.text);
+        for (int i = 0; i < 120; i++) Keys("", KeyCode.Backspace);
+        Assert.Equal("", field.text);
+    }
+
+    [Theory]
+    [InlineData(5, "abcdefg", "abcde")]
+    [InlineData(0, "abcdefg", "abcdefg")]
+    [InlineData(3, "a\tb\nc", "abc")]   // control characters never enter a one-line field
+    [InlineData(2, "a😀b", "a")]        // the limit never keeps half of a two-unit character
+    public void The_character_limit_holds_for_typing_and_for_code(int limit, string typed, string expected)
+    {
+        field.characterLimit = limit;
+        Tap(OnField);
+        Keys(typed);
+        Assert.Equal(expected, field.text);
+        field.text = typed;
+        Assert.Equal(expected, field.text);
+    }
+
+    [Theory]
+    [InlineData("enter", "Ann")]
+    [InlineData("tap elsewhere", "Ann")]
+    [InlineData("hide", "Ann")]
+    [InlineData("escape", "Jo")] // puts back the text the edit began with
+    public void Ending_an_edit_raises_the_end_event_once_with_the_text(string how, string expected)
+    {
+        field.text = "Jo";
+        Tap(OnField);
+        Keys("", KeyCode.Backspace);
+        Keys("");
+        Keys("", KeyCode.Backspace);
+        Keys("Ann");
+        switch (how)
+        {
+            case "enter": Keys("", KeyCode.Enter); break;
+            case "tap elsewhere": Tap(Elsewhere); break;
+            case "hide": field.GameObject.SetActive(false); Step(); break;
+            case "escape": Keys("", KeyCode.Escape); break;
+        }
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { expected }, ends);
+        Assert.Equal(expected, field.text);
+        Keys("zzz");
+        Assert.Equal(expected, field.text);
+    }
+
+    [Fact]
+    public void The_placeholder_shows_only_while_the_text_is_empty()
+    {
+        Assert.True(field.placeholder!.Enabled);
+        field.text = "Player";
+        Assert.False(field.placeholder.Enabled);
+        field.SetTextWithoutNotify("");
+        Assert.True(field.placeholder.Enabled);
+        Assert.Equal(new[] { "Player" }, changes);
+    }
+
+    [Fact]
+    public void A_long_name_keeps_its_end_in_view_inside_the_field()
+    {
+        Tap(OnField);
+        Keys(new string('W', 60));
+        Step();
+        var box = field.GetRectTransform()!.screenRect;
+        var runs = Drawn.AsSpan().ToArray().Where(c => c.Kind == UiCommandKind.Text).ToArray();
+        var run = Assert.Single(runs);
+        Assert.True(run.Rect.X < box.X, "the start scrolls out to the left");
+        Assert.InRange(run.Rect.Right, box.X, box.Right);
+        Assert.Contains(Drawn.AsSpan().ToArray(), c => c.Kind == UiCommandKind.PushClip);
+    }
+}
