@@ -18,19 +18,33 @@ public static class GameSounds
     private const float Eb4 = 311.13f, Gb4 = 369.99f;
 
     /// <summary>The sounds as the manager is configured with them, one per name the game plays.</summary>
-    public static Sound[] Create() => new[]
+    public static Sound[] Create()
     {
-        Make("BonusCoin", CoinChime(), 0.8f),
-        Make("CollectBlock", PickupBlip(), 0.55f),
-        Make("Countdown", CountdownBeeps(), 0.7f),
-        Make("Falldown", Splash(), 0.9f),
-        Make("GameOver", GameOverSting(), 0.75f),
-        Make("JumpPlatform", Boing(), 0.8f),
-        Make("PlayerJump", JumpWhoop(), 0.6f),
-        Make("PutDown", PutDownTick(), 0.45f),
-        Make("UIButton", Click(), 0.6f),
-        Make("WinSound", WinFanfare(), 0.8f),
-    };
+        var clips = Clips.Value;
+        var list = new Sound[clips.Length];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            var (name, samples, volume) = clips[i];
+            list[i] = new Sound { name = name, clip = new AudioClip(name, samples, SoundSynth.Rate), volume = volume, pitch = 1f, loop = false };
+        }
+        return list;
+    }
+
+    // The samples are made once per process; each manager gets clips of its own, since a clip
+    // carries the handle of the audio device that loaded it.
+    private static readonly Lazy<(string name, short[] samples, float volume)[]> Clips = new(() => new[]
+    {
+        ("BonusCoin", CoinChime().Samples, 0.8f),
+        ("CollectBlock", PickupBlip().Samples, 0.55f),
+        ("Countdown", CountdownBeeps().Samples, 0.7f),
+        ("Falldown", Splash().Samples, 0.9f),
+        ("GameOver", GameOverSting().Samples, 0.75f),
+        ("JumpPlatform", Boing().Samples, 0.8f),
+        ("PlayerJump", JumpWhoop().Samples, 0.6f),
+        ("PutDown", PutDownTick().Samples, 0.45f),
+        ("UIButton", Click().Samples, 0.6f),
+        ("WinSound", WinFanfare().Samples, 0.8f),
+    });
 
     /// <summary>Creates the sound manager object (it keeps itself across scene loads).</summary>
     public static AudioManager CreateManager()
@@ -45,9 +59,6 @@ public static class GameSounds
             return m;
         }
     }
-
-    private static Sound Make(string name, AudioClip clip, float volume)
-        => new() { name = name, clip = clip, volume = volume, pitch = 1f, loop = false };
 
     // A bright two-step blip that rises: the reward of every brick.
     internal static AudioClip PickupBlip()

@@ -1,5 +1,4 @@
 using Bricklander.Game.Ads;
-using Bricklander.Game.Audio;
 using Bricklander.Game.Purchases;
 using Bricklander.Platform.Core;
 
@@ -28,7 +27,7 @@ public static class PersistentObjects
     public static void Build()
     {
         new GameObject("AdManager").AddComponent<AdManager>();
-        new GameObject("AudioManager").AddComponent<AudioManager>();
+        GameSounds.CreateManager();
         new GameObject("IAPManager").AddComponent<IAPManager>();
     }
 }
