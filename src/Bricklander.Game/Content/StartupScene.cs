@@ -1,4 +1,3 @@
-using Bricklander.Game.Ads;
 using Bricklander.Game.Purchases;
 using Bricklander.Platform.Core;
 
@@ -26,7 +25,7 @@ public static class PersistentObjects
 {
     public static void Build()
     {
-        new GameObject("AdManager").AddComponent<AdManager>();
+        ServiceObjects.Build();
         GameSounds.CreateManager();
         new GameObject("IAPManager").AddComponent<IAPManager>();
     }

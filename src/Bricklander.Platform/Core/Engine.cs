@@ -504,21 +504,29 @@ public sealed class Engine : IDisposable
                 if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add((c as T)!);
             return;
         }
-        var tmp = new List<Component>();
+        var tmp = findScratch;
+        tmp.Clear();
         foreach (var l in lists)
             foreach (var c in l.Enumerate())
                 if (!c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) tmp.Add(c);
-        tmp.Sort((a, b) => a.seq.CompareTo(b.seq));
+        tmp.Sort(static (a, b) => a.seq.CompareTo(b.seq));
         foreach (var c in tmp) into.Add((c as T)!);
+        tmp.Clear();
     }
+
+    private readonly List<Component> findScratch = new();
 
     private StableList<Component>[] AssignableLists(Type t)
     {
         if (assignableCache.TryGetValue(t, out var lists)) return lists;
-        lists = byType.Where(kv => t.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
+        lists = CollectAssignable(t);
         assignableCache[t] = lists;
         return lists;
     }
+
+    // Apart from the cached lookup: a lambda capturing the parameter would allocate its closure on every call.
+    private StableList<Component>[] CollectAssignable(Type t)
+        => byType.Where(kv => t.IsAssignableFrom(kv.Key)).Select(kv => kv.Value).ToArray();
 
     internal IEnumerable<Component> AllComponents() => allComponents.Enumerate();
 

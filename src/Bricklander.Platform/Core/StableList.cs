@@ -103,13 +103,47 @@ internal sealed class StableList<T> where T : class
         return n;
     }
 
-    public IEnumerable<T> Enumerate()
+    /// <summary>The live items in order, without allocating (the renderer walks these every frame).</summary>
+    public Enumerable Enumerate() => new(this);
+
+    public readonly struct Enumerable : IEnumerable<T>
     {
-        for (int i = 0; i < count; i++)
+        private readonly StableList<T> list;
+        internal Enumerable(StableList<T> list) => this.list = list;
+        public Enumerator GetEnumerator() => new(list);
+        IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    public struct Enumerator : IEnumerator<T>
+    {
+        private readonly StableList<T> list;
+        private int index;
+        private T? current;
+
+        internal Enumerator(StableList<T> list)
         {
-            var it = items[i];
-            if (it is not null) yield return it;
+            this.list = list;
+            index = -1;
+            current = null;
         }
+
+        public readonly T Current => current!;
+        readonly object System.Collections.IEnumerator.Current => current!;
+
+        public bool MoveNext()
+        {
+            while (++index < list.count)
+            {
+                current = list.items[index];
+                if (current is not null) return true;
+            }
+            current = null;
+            return false;
+        }
+
+        public void Reset() { index = -1; current = null; }
+        public readonly void Dispose() { }
     }
 
     private int LowerBound(long key)

@@ -35,6 +35,7 @@ public static class Input
     private static readonly HashSet<KeyCode> held = new();
     private static readonly HashSet<KeyCode> down = new();
     private static readonly HashSet<KeyCode> up = new();
+    private static readonly HashSet<KeyCode> now = new();
     private static Touch? touch;
     private static string typed = "";
 
@@ -136,7 +137,10 @@ public static class Input
         lastPointer = pointer;
 
         down.Clear(); up.Clear();
-        var now = new HashSet<KeyCode>(keysHeld);
+        now.Clear();
+        // The shell passes a list every frame; walking it as one keeps input free of allocations.
+        if (keysHeld is List<KeyCode> list) foreach (var k in list) now.Add(k);
+        else now.UnionWith(keysHeld);
         foreach (var k in now) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!now.Contains(k)) up.Add(k);
         held.Clear();

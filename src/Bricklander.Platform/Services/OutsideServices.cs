@@ -25,6 +25,9 @@ public static class OutsideServices
     public static IAttributionService Attribution { get { Ensure(); return attribution!; } }
     public static ICloudServices Cloud { get { Ensure(); return cloud!; } }
 
+    /// <summary>True once services are installed for the running engine.</summary>
+    public static bool IsInstalled => Engine.HasCurrent && ReferenceEquals(owner, Engine.Current);
+
     /// <summary>Makes these the services of the running engine (tests pass their own fakes here).</summary>
     public static void Use(INetworkReachability net, IAdMediationService med, IAppOpenAdService open, IAttributionService attr, ICloudServices clouds)
     {

@@ -73,6 +73,9 @@ public sealed class SimulatedRemoteConfig : IRemoteConfig
     /// <summary>Fresh fetches that reached the "server" (cache answers are not counted).</summary>
     public int ServerFetches { get; private set; }
 
+    /// <summary>Fetches asked for, cache answers included.</summary>
+    public int FetchRequests { get; private set; }
+
     public RemoteFetchInfo Info => inFlight > 0 ? last with { Status = RemoteFetchStatus.Pending } : last;
 
     public void SetDefaults(IReadOnlyDictionary<string, object> values, Action onStored)
@@ -93,6 +96,7 @@ public sealed class SimulatedRemoteConfig : IRemoteConfig
     public void Fetch(TimeSpan cacheExpiration, Action<Task> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
+        FetchRequests++;
         var now = LocalClock.Now;
         if (lastGoodFetch is { } good && cacheExpiration > TimeSpan.Zero && now - good < cacheExpiration)
         {

@@ -225,6 +225,7 @@ public sealed class SimulatedMediation : IAdMediationService
             adUnitId ??= "";
             if (owner.stage.FindView(format, adUnitId) is not null) return;
             var slot = owner.stage.GetOrAddView(format, adUnitId, position);
+            slot.Visible = wanted.Remove(adUnitId);
             slot.OnClick = () =>
             {
                 if (current.TryGetValue(adUnitId, out var info)) owner.dispatcher.Post(() => Clicked?.Invoke(adUnitId, info));
@@ -267,15 +268,22 @@ public sealed class SimulatedMediation : IAdMediationService
             else Log.Warning($"{format} background colour set before the view was created; ignored.");
         }
 
+        // The game may ask for its banner before the service has started and created it; the
+        // wish is kept, so the banner appears as soon as it exists instead of at the next request.
+        private readonly HashSet<string> wanted = new(StringComparer.Ordinal);
+
         public void Show(string adUnitId)
         {
-            if (owner.stage.FindView(format, adUnitId ?? "") is { } slot) slot.Visible = true;
-            else Log.Warning($"{format} shown before the view was created; ignored.");
+            adUnitId ??= "";
+            if (owner.stage.FindView(format, adUnitId) is { } slot) slot.Visible = true;
+            else wanted.Add(adUnitId);
         }
 
         public void Hide(string adUnitId)
         {
-            if (owner.stage.FindView(format, adUnitId ?? "") is { } slot) slot.Visible = false;
+            adUnitId ??= "";
+            wanted.Remove(adUnitId);
+            if (owner.stage.FindView(format, adUnitId) is { } slot) slot.Visible = false;
         }
     }
 }

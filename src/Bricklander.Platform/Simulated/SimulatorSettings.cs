@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Services;
 
@@ -55,8 +54,8 @@ public sealed class AppOpenKnobs
     /// <summary>Fill rate per advert unit (the settings loader maps the three tiers onto their units).</summary>
     public Dictionary<string, float> FillRateByUnit { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Fill rates of the first, second and third tier, in that order, as read from the settings file.</summary>
-    public List<float> TierFillRates { get; } = new();
+    /// <summary>Fill rates of the first, second and third tier as the settings file gives them (null = <see cref="FillRate"/>).</summary>
+    public float?[] TierFillRates { get; } = new float?[3];
 
     public float PresentFailureRate { get; set; }
 
@@ -90,7 +89,7 @@ public sealed class CloudKnobs
 
 /// <summary>
 /// The knobs of the simulated outside services, read from the "simulators" section of the settings
-/// file. Keys, unit ids and links are not here: the game reads those itself and hands them to the
+/// file (see <see cref="FromSettings"/>). Keys, unit ids and links are not here: the game reads those itself and hands them to the
 /// services the way it would hand them to the real ones.
 /// </summary>
 public sealed class SimulatorSettings
@@ -108,93 +107,68 @@ public sealed class SimulatorSettings
     public CloudKnobs Cloud { get; } = new();
 
     /// <summary>
-    /// Reads the section, keeping the default for every knob that is missing or malformed; each
-    /// malformed knob is named in <paramref name="problems"/> (its value is not echoed).
+    /// Reads the knobs from a flat look-up of dotted names ("mediation.rewarded.fillRate"), keeping
+    /// the default for every knob that is missing or malformed; each malformed knob is named in
+    /// <paramref name="problems"/> (its value is not echoed).
     /// </summary>
-    public static SimulatorSettings FromJson(JsonElement section, List<string> problems)
+    public static SimulatorSettings FromSettings(Func<string, string?> get, List<string> problems, string prefix = "simulators.")
     {
         var s = new SimulatorSettings();
-        if (section.ValueKind != JsonValueKind.Object)
+        var r = new Reader(get, problems, prefix);
+        if (r.Text("seed") is { } seed)
         {
-            problems.Add("simulators: not an object");
-            return s;
+            if (int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) s.Seed = v;
+            else r.Bad("seed", "not a whole number");
         }
-        var r = new Reader(problems);
-        if (section.TryGetProperty("seed", out var seed))
-        {
-            if (seed.ValueKind == JsonValueKind.Number && seed.TryGetInt32(out var v)) s.Seed = v;
-            else if (seed.ValueKind != JsonValueKind.Null) problems.Add("simulators.seed: not a whole number");
-        }
-        s.Offline = r.Bool(section, "offline", "simulators.offline", s.Offline);
+        s.Offline = r.Bool("offline", s.Offline);
 
-        if (r.Object(section, "mediation", "simulators.mediation") is { } med)
+        var m = s.Mediation;
+        m.InitLatencySeconds = r.Seconds("mediation.initLatency", m.InitLatencySeconds);
+        m.InterstitialCountdownSeconds = r.Seconds("mediation.interstitialCountdown", m.InterstitialCountdownSeconds);
+        m.RewardedCountdownSeconds = r.Seconds("mediation.rewardedCountdown", m.RewardedCountdownSeconds);
+        m.BannerRefreshSeconds = Math.Max(1f, r.Seconds("mediation.bannerRefresh", m.BannerRefreshSeconds));
+        foreach (var (format, name) in FormatNames)
         {
-            var m = s.Mediation;
-            m.InitLatencySeconds = r.Seconds(med, "initLatency", "simulators.mediation.initLatency", m.InitLatencySeconds);
-            m.InterstitialCountdownSeconds = r.Seconds(med, "interstitialCountdown", "simulators.mediation.interstitialCountdown", m.InterstitialCountdownSeconds);
-            m.RewardedCountdownSeconds = r.Seconds(med, "rewardedCountdown", "simulators.mediation.rewardedCountdown", m.RewardedCountdownSeconds);
-            m.BannerRefreshSeconds = Math.Max(1f, r.Seconds(med, "bannerRefresh", "simulators.mediation.bannerRefresh", m.BannerRefreshSeconds));
-            foreach (var (format, name) in FormatNames)
-            {
-                if (r.Object(med, name, "simulators.mediation." + name) is not { } f) continue;
-                var k = m.For(format);
-                var at = "simulators.mediation." + name + ".";
-                k.LoadLatencySeconds = r.Seconds(f, "latency", at + "latency", k.LoadLatencySeconds);
-                k.FillRate = r.Rate(f, "fillRate", at + "fillRate", k.FillRate);
-                k.DisplayFailureRate = r.Rate(f, "displayFailureRate", at + "displayFailureRate", k.DisplayFailureRate);
-            }
+            var k = m.For(format);
+            var at = "mediation." + name + ".";
+            k.LoadLatencySeconds = r.Seconds(at + "latency", k.LoadLatencySeconds);
+            k.FillRate = r.Rate(at + "fillRate", k.FillRate);
+            k.DisplayFailureRate = r.Rate(at + "displayFailureRate", k.DisplayFailureRate);
         }
 
-        if (r.Object(section, "appOpen", "simulators.appOpen") is { } ao)
+        var a = s.AppOpen;
+        a.InitLatencySeconds = r.Seconds("appOpen.initLatency", a.InitLatencySeconds);
+        a.LoadLatencySeconds = r.Seconds("appOpen.latency", a.LoadLatencySeconds);
+        a.FillRate = r.Rate("appOpen.fillRate", a.FillRate);
+        a.PresentFailureRate = r.Rate("appOpen.presentFailureRate", a.PresentFailureRate);
+        a.CountdownSeconds = r.Seconds("appOpen.countdown", a.CountdownSeconds);
+        for (int t = 0; t < a.TierFillRates.Length; t++)
         {
-            var a = s.AppOpen;
-            a.InitLatencySeconds = r.Seconds(ao, "initLatency", "simulators.appOpen.initLatency", a.InitLatencySeconds);
-            a.LoadLatencySeconds = r.Seconds(ao, "latency", "simulators.appOpen.latency", a.LoadLatencySeconds);
-            a.FillRate = r.Rate(ao, "fillRate", "simulators.appOpen.fillRate", a.FillRate);
-            a.PresentFailureRate = r.Rate(ao, "presentFailureRate", "simulators.appOpen.presentFailureRate", a.PresentFailureRate);
-            a.CountdownSeconds = r.Seconds(ao, "countdown", "simulators.appOpen.countdown", a.CountdownSeconds);
-            if (ao.TryGetProperty("tierFillRates", out var tiers))
-            {
-                if (tiers.ValueKind == JsonValueKind.Array)
-                {
-                    foreach (var t in tiers.EnumerateArray())
-                    {
-                        if (t.ValueKind == JsonValueKind.Number && t.TryGetDouble(out var d) && double.IsFinite(d)) a.TierFillRates.Add((float)Math.Clamp(d, 0, 1));
-                        else { problems.Add("simulators.appOpen.tierFillRates: not a list of numbers"); a.TierFillRates.Clear(); break; }
-                    }
-                }
-                else problems.Add("simulators.appOpen.tierFillRates: not a list of numbers");
-            }
+            var name = "appOpen.tier" + (t + 1).ToString(CultureInfo.InvariantCulture) + "FillRate";
+            if (r.Text(name) is not null) a.TierFillRates[t] = r.Rate(name, a.FillRate);
         }
 
-        if (r.Object(section, "cloud", "simulators.cloud") is { } cl)
+        var c = s.Cloud;
+        if (r.Text("cloud.dependencyStatus") is { } ds)
         {
-            var c = s.Cloud;
-            if (cl.TryGetProperty("dependencyStatus", out var ds))
-            {
-                if (ds.ValueKind == JsonValueKind.String && ParseStatus(ds.GetString()!) is { } st) c.DependencyStatus = st;
-                else problems.Add("simulators.cloud.dependencyStatus: expected available, missing, disabled, updating or other");
-            }
-            c.CheckLatencySeconds = r.Seconds(cl, "checkLatency", "simulators.cloud.checkLatency", c.CheckLatencySeconds);
-            c.FetchLatencySeconds = r.Seconds(cl, "fetchLatency", "simulators.cloud.fetchLatency", c.FetchLatencySeconds);
-            c.TokenLatencySeconds = r.Seconds(cl, "tokenLatency", "simulators.cloud.tokenLatency", c.TokenLatencySeconds);
-            c.ThrottleWindowSeconds = r.Seconds(cl, "throttleWindow", "simulators.cloud.throttleWindow", c.ThrottleWindowSeconds);
-            if (cl.TryGetProperty("throttleLimit", out var tl))
-            {
-                if (tl.ValueKind == JsonValueKind.Number && tl.TryGetInt32(out var n) && n >= 0) c.ThrottleLimit = n;
-                else problems.Add("simulators.cloud.throttleLimit: not a whole number of at least 0");
-            }
-            if (cl.TryGetProperty("fetchFailure", out var ff))
-            {
-                if (ff.ValueKind == JsonValueKind.String && Enum.TryParse<FetchFailureMode>(ff.GetString(), ignoreCase: true, out var mode) && Enum.IsDefined(mode)) c.FetchFailure = mode;
-                else problems.Add("simulators.cloud.fetchFailure: expected none, error, throttled, canceled or pending");
-            }
-            if (cl.TryGetProperty("valuesFile", out var vf))
-            {
-                if (vf.ValueKind == JsonValueKind.String) c.ValuesFile = vf.GetString()!;
-                else problems.Add("simulators.cloud.valuesFile: not a text");
-            }
+            if (ParseStatus(ds) is { } st) c.DependencyStatus = st;
+            else r.Bad("cloud.dependencyStatus", "expected available, missing, disabled, updating or other");
         }
+        c.CheckLatencySeconds = r.Seconds("cloud.checkLatency", c.CheckLatencySeconds);
+        c.FetchLatencySeconds = r.Seconds("cloud.fetchLatency", c.FetchLatencySeconds);
+        c.TokenLatencySeconds = r.Seconds("cloud.tokenLatency", c.TokenLatencySeconds);
+        c.ThrottleWindowSeconds = r.Seconds("cloud.throttleWindow", c.ThrottleWindowSeconds);
+        if (r.Text("cloud.throttleLimit") is { } tl)
+        {
+            if (int.TryParse(tl, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0) c.ThrottleLimit = n;
+            else r.Bad("cloud.throttleLimit", "not a whole number of at least 0");
+        }
+        if (r.Text("cloud.fetchFailure") is { } ff)
+        {
+            if (!int.TryParse(ff, out _) && Enum.TryParse<FetchFailureMode>(ff, ignoreCase: true, out var mode) && Enum.IsDefined(mode)) c.FetchFailure = mode;
+            else r.Bad("cloud.fetchFailure", "expected none, error, throttled, canceled or pending");
+        }
+        if (r.Text("cloud.valuesFile") is { } vf) c.ValuesFile = vf;
         return s;
     }
 
@@ -214,37 +188,33 @@ public sealed class SimulatorSettings
         _ => null,
     };
 
-    private readonly struct Reader(List<string> problems)
+    private readonly struct Reader(Func<string, string?> get, List<string> problems, string prefix)
     {
-        public JsonElement? Object(JsonElement parent, string name, string path)
-        {
-            if (!parent.TryGetProperty(name, out var e)) return null;
-            if (e.ValueKind == JsonValueKind.Object) return e;
-            problems.Add(path + ": not an object");
-            return null;
-        }
+        public string? Text(string name) => get(prefix + name);
 
-        public bool Bool(JsonElement parent, string name, string path, bool fallback)
+        public void Bad(string name, string why) => problems.Add(prefix + name + ": " + why);
+
+        public bool Bool(string name, bool fallback)
         {
-            if (!parent.TryGetProperty(name, out var e)) return fallback;
-            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
-            problems.Add(path + ": not true or false");
+            if (Text(name) is not { } t) return fallback;
+            if (bool.TryParse(t, out var b)) return b;
+            Bad(name, "not true or false");
             return fallback;
         }
 
-        public float Seconds(JsonElement parent, string name, string path, float fallback)
+        public float Seconds(string name, float fallback)
         {
-            if (!parent.TryGetProperty(name, out var e)) return fallback;
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d) && d >= 0 && d <= 86400) return (float)d;
-            problems.Add(path + ": not a number of seconds from 0 to 86400");
+            if (Text(name) is not { } t) return fallback;
+            if (double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0 && d <= 86400) return (float)d;
+            Bad(name, "not a number of seconds from 0 to 86400");
             return fallback;
         }
 
-        public float Rate(JsonElement parent, string name, string path, float fallback)
+        public float Rate(string name, float fallback)
         {
-            if (!parent.TryGetProperty(name, out var e)) return fallback;
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && d >= 0 && d <= 1) return (float)d;
-            problems.Add(path + ": not a number from 0 to 1");
+            if (Text(name) is not { } t) return fallback;
+            if (double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && d <= 1) return (float)d;
+            Bad(name, "not a number from 0 to 1");
             return fallback;
         }
     }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;
@@ -7,20 +6,23 @@ namespace Bricklander.Platform.Tests.Simulated;
 
 public sealed class SimulatorSettingsTests : SimulatedTest
 {
-    [Fact]
-    public void Knobs_are_read_from_their_section()
+    private static SimulatorSettings Read(List<string> problems, params (string key, string value)[] pairs)
     {
-        using var doc = JsonDocument.Parse("""
-        {
-          "seed": 11, "offline": true,
-          "mediation": { "initLatency": 0.2, "rewardedCountdown": 4, "interstitialCountdown": 2, "bannerRefresh": 15,
-                         "rewarded": { "latency": 3, "fillRate": 0.5, "displayFailureRate": 0.25 } },
-          "appOpen": { "tierFillRates": [0.2, 0.6, 1], "countdown": 2, "presentFailureRate": 0.1 },
-          "cloud": { "dependencyStatus": "missing", "fetchFailure": "throttled", "throttleLimit": 3, "valuesFile": "rc.json" }
-        }
-        """);
+        var map = pairs.ToDictionary(p => "simulators." + p.key, p => p.value);
+        return SimulatorSettings.FromSettings(k => map.TryGetValue(k, out var v) ? v : null, problems);
+    }
+
+    [Fact]
+    public void Knobs_are_read_from_their_dotted_names()
+    {
         var problems = new List<string>();
-        var s = SimulatorSettings.FromJson(doc.RootElement, problems);
+        var s = Read(problems,
+            ("seed", "11"), ("offline", "true"),
+            ("mediation.initLatency", "0.2"), ("mediation.rewardedCountdown", "4"), ("mediation.interstitialCountdown", "2"),
+            ("mediation.bannerRefresh", "15"), ("mediation.rewarded.latency", "3"), ("mediation.rewarded.fillRate", "0.5"),
+            ("mediation.rewarded.displayFailureRate", "0.25"),
+            ("appOpen.tier1FillRate", "0.2"), ("appOpen.tier3FillRate", "1"), ("appOpen.countdown", "2"),
+            ("cloud.dependencyStatus", "missing"), ("cloud.fetchFailure", "throttled"), ("cloud.throttleLimit", "3"), ("cloud.valuesFile", "rc.json"));
         Assert.Empty(problems);
         Assert.Equal(11, s.Seed);
         Assert.True(s.Offline);
@@ -31,7 +33,7 @@ public sealed class SimulatorSettingsTests : SimulatedTest
         Assert.Equal(0.5f, s.Mediation.For(AdFormat.Rewarded).FillRate);
         Assert.Equal(0.25f, s.Mediation.For(AdFormat.Rewarded).DisplayFailureRate);
         Assert.Equal(1f, s.Mediation.For(AdFormat.Interstitial).FillRate);
-        Assert.Equal(new[] { 0.2f, 0.6f, 1f }, s.AppOpen.TierFillRates);
+        Assert.Equal(new float?[] { 0.2f, null, 1f }, s.AppOpen.TierFillRates);
         Assert.Equal(CloudDependencyStatus.UnavailableMissing, s.Cloud.DependencyStatus);
         Assert.Equal(FetchFailureMode.Throttled, s.Cloud.FetchFailure);
         Assert.Equal(3, s.Cloud.ThrottleLimit);
@@ -41,19 +43,19 @@ public sealed class SimulatorSettingsTests : SimulatedTest
     [Fact]
     public void A_malformed_knob_is_named_and_keeps_its_default()
     {
-        using var doc = JsonDocument.Parse("""
-        { "offline": "yes", "mediation": { "rewarded": { "fillRate": 2 }, "initLatency": -1 },
-          "cloud": { "dependencyStatus": "sometimes", "fetchFailure": 3 }, "appOpen": [] }
-        """);
         var problems = new List<string>();
-        var s = SimulatorSettings.FromJson(doc.RootElement, problems);
+        var s = Read(problems,
+            ("offline", "yes"), ("mediation.rewarded.fillRate", "2"), ("mediation.initLatency", "-1"),
+            ("cloud.dependencyStatus", "sometimes"), ("cloud.fetchFailure", "3"), ("seed", "x"));
         Assert.False(s.Offline);
+        Assert.Null(s.Seed);
         Assert.Equal(1f, s.Mediation.For(AdFormat.Rewarded).FillRate);
         Assert.Equal(0.5f, s.Mediation.InitLatencySeconds);
         Assert.Equal(CloudDependencyStatus.Available, s.Cloud.DependencyStatus);
         Assert.Equal(
-            new[] { "simulators.offline", "simulators.mediation.initLatency", "simulators.mediation.rewarded.fillRate", "simulators.appOpen", "simulators.cloud.dependencyStatus", "simulators.cloud.fetchFailure" },
+            new[] { "simulators.seed", "simulators.offline", "simulators.mediation.initLatency", "simulators.mediation.rewarded.fillRate", "simulators.cloud.dependencyStatus", "simulators.cloud.fetchFailure" },
             problems.Select(p => p[..p.IndexOf(':')]));
+        Assert.DoesNotContain(problems, p => p.Contains("sometimes", StringComparison.Ordinal));
     }
 
     [Fact]

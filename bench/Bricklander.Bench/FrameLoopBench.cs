@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Bench;
+
+/// <summary>What the engine itself costs per frame when the scene is large: steps, sequences, bookkeeping.</summary>
+public static class FrameLoopBench
+{
+    public const int Objects = 5_000;
+
+    private sealed class Ticker : Component
+    {
+        public float Sum;
+        protected override void Update() => Sum += Time.deltaTime;
+    }
+
+    public static int Run(BenchOptions o)
+    {
+        int frames = o.Frames ?? 2_000;
+        using var runner = new HeadlessRunner(userFolder: null, seed: 1);
+        for (int i = 0; i < Objects; i++) new GameObject($"o{i}").AddComponent<Ticker>();
+        runner.Step(200);
+
+        var ms = new List<double>(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runner.Step();
+            ms.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        Stats.Print("frame-loop", ms, $", {Objects} objects, {perFrame} bytes allocated/frame");
+        return 0;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Bench;
+
+/// <summary>One named measurement; later areas (physics, courses) add rows to <see cref="Program.Benches"/>.</summary>
+public sealed record Bench(string Name, string Description, Func<BenchOptions, int> Run);
+
+public sealed class BenchOptions
+{
+    /// <summary>Frames to measure; null lets each bench pick its own.</summary>
+    public int? Frames;
+}
+
+public static class Program
+{
+    public static readonly IReadOnlyList<Bench> Benches = new Bench[]
+    {
+        new("frame-loop", "headless frame loop: 5,000 objects, each with one per-frame component (aim: median <= 0.5 ms)", FrameLoopBench.Run),
+        new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = new List<string>();
+        var options = new BenchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a is "--list" or "list")
+            {
+                foreach (var b in Benches) Console.WriteLine($"{b.Name,-12} {b.Description}");
+                return 0;
+            }
+            if (a is "--help" or "-h")
+            {
+                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all)");
+                return 0;
+            }
+            if (a == "--frames")
+            {
+                if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                {
+                    Console.Error.WriteLine("--frames needs a whole number of at least 1");
+                    return 2;
+                }
+                options.Frames = n;
+                continue;
+            }
+            if (Benches.All(b => b.Name != a))
+            {
+                Console.Error.WriteLine($"No bench named '{a}'. Benches: {string.Join(", ", Benches.Select(b => b.Name))}");
+                return 2;
+            }
+            names.Add(a);
+        }
+        Log.ToConsole = false;
+        int worst = 0;
+        foreach (var b in Benches)
+            if (names.Count == 0 || names.Contains(b.Name))
+                worst = Math.Max(worst, b.Run(options));
+        return worst;
+    }
+}
+
+/// <summary>Frame times in milliseconds, summarised the way every bench prints them.</summary>
+public static class Stats
+{
+    public static void Print(string name, List<double> ms, string extra = "")
+    {
+        ms.Sort();
+        double median = ms[ms.Count / 2];
+        double p95 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.95))];
+        double mean = ms.Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: median {median:0.000} ms/frame, p95 {p95:0.000} ms, mean {mean:0.000} ms over {ms.Count} frames{extra}"));
+    }
+
+    public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}

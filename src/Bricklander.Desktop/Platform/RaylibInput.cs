@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Text;
+using Bricklander.Platform.Input;
+using Raylib_cs;
+
+namespace Bricklander.Desktop.Platform;
+
+/// <summary>Reads raylib's mouse and keyboard once a frame and hands them to the engine's <see cref="Input"/>.</summary>
+internal sealed class RaylibInput
+{
+    private static readonly (KeyboardKey key, KeyCode code)[] Keys =
+    {
+        (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
+        (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+        (KeyboardKey.A, KeyCode.A), (KeyboardKey.D, KeyCode.D), (KeyboardKey.W, KeyCode.W), (KeyboardKey.S, KeyCode.S),
+        (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.KpEnter, KeyCode.Enter),
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F11, KeyCode.F11),
+        (KeyboardKey.P, KeyCode.P), (KeyboardKey.R, KeyCode.R), (KeyboardKey.M, KeyCode.M),
+    };
+
+    private readonly List<KeyCode> held = new(Keys.Length);
+    private readonly StringBuilder typed = new();
+    private bool firstFrame = true;
+
+    public void Feed()
+    {
+        held.Clear();
+        foreach (var (key, code) in Keys)
+            if (Raylib.IsKeyDown(key) && !held.Contains(code)) held.Add(code);
+
+        typed.Clear();
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= 32 && cp != 127) typed.Append(char.ConvertFromUtf32(cp));
+
+        Vector2 pointer = Raylib.GetMousePosition();
+        // The first reading after start-up is stale; a press on that frame is ignored.
+        bool button = !firstFrame && Raylib.IsMouseButtonDown(MouseButton.Left);
+        firstFrame = false;
+        Input.Feed(pointer, button, held, typed.Length == 0 ? "" : typed.ToString(), Raylib.GetMouseWheelMove(), Raylib.GetScreenWidth());
+    }
+}

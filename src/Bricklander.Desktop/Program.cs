@@ -1,0 +1,118 @@
+using System.Runtime.InteropServices;
+using Bricklander.Desktop.Scenes;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Storage;
+
+namespace Bricklander.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+
+    private static volatile bool stopRequested;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"Bricklander: {parsed.Error}");
+            Console.Error.Write(CommandLine.Usage());
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Usage());
+            return ExitOk;
+        }
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitFailure;
+        }
+
+        // Ctrl+C and a polite kill end the run like closing the window: the game gets to save.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopRequested = true; };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
+
+        int seed = options.Seed ?? Environment.TickCount;
+        var userFolder = UserData.ResolveFolder(options.PrefsDir);
+        var dataFolder = UserData.ResolveDataFolder(options.DataDir);
+        UserData.Configure(userFolder, dataFolder);
+        Log.Info($"Bricklander {Application.version}: saves and log in {userFolder}, data from {dataFolder}, seed {seed}.");
+        if (!Directory.Exists(dataFolder)) Log.Warning($"The data folder {dataFolder} does not exist; levels will be missing.");
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, userFolder, seed) : RunWindow(options, userFolder, seed);
+        }
+        catch (ShellException e)
+        {
+            Log.Error(e.Message);
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static bool KeepGoing(int frame, LaunchOptions o)
+        => !stopRequested && !Application.QuitRequested && (o.Frames is null || frame < o.Frames);
+
+    private static int RunHeadless(LaunchOptions o, string userFolder, int seed)
+    {
+        using var runner = new HeadlessRunner(userFolder, seed);
+        SceneList.Open(o);
+        int frame = 0;
+        while (KeepGoing(frame, o))
+        {
+            runner.Step();
+            frame++;
+        }
+        Log.Info($"Headless run ended after {frame} frames ({Time.time:0.00} s of game time).");
+        return ExitOk;
+    }
+
+    private static int RunWindow(LaunchOptions o, string userFolder, int seed)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = seed });
+        var prefs = new Preferences(userFolder);
+        PlayerPrefs.Store = prefs;
+        engine.Hooks.Add(prefs);
+
+        DesktopShell shell;
+        try { shell = new DesktopShell(engine); }
+        catch
+        {
+            engine.Quit();
+            throw;
+        }
+
+        bool screenshotOk = true;
+        bool screenshotTaken = false;
+        try
+        {
+            SceneList.Open(o);
+            int frame = 0;
+            while (KeepGoing(frame, o) && !shell.CloseRequested)
+            {
+                frame++;
+                bool last = o.Frames == frame;
+                string? shot = last ? o.ScreenshotPath : null;
+                screenshotOk &= shell.RunFrame(shot);
+                screenshotTaken |= shot is not null;
+            }
+            // Closed early (window, Ctrl+C, the game quitting): the picture is of the scene as it stands.
+            if (o.ScreenshotPath is not null && !screenshotTaken) screenshotOk &= shell.Draw(o.ScreenshotPath);
+        }
+        finally
+        {
+            shell.Shutdown();
+            if (ReferenceEquals(PlayerPrefs.Store, prefs)) PlayerPrefs.Store = null;
+        }
+        return screenshotOk ? ExitOk : ExitFailure;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Buffers.Binary;
+using System.Reflection;
+using Bricklander.Platform.UI;
+using Raylib_cs;
+
+namespace Bricklander.Desktop.Rendering;
+
+/// <summary>One weight of Roboto as raylib rasterised it, with its advances kept on our side for measuring.</summary>
+internal sealed class FontFace : IDisposable
+{
+    private readonly Dictionary<int, int> glyphOf = new();
+    private readonly float[] advance;
+    private readonly int fallback;
+
+    public Font Font;
+
+    /// <summary>Raylib sizes a font by ascent minus descent; the UI sizes it by the em. This converts.</summary>
+    public float EmToPixelHeight { get; }
+
+    public unsafe FontFace(byte[] ttf, int baseSize, int[] codepoints)
+    {
+        Font = Raylib.LoadFontFromMemory(".ttf", ttf, baseSize, codepoints, codepoints.Length);
+        if (Font.Texture.Id == 0 || Font.GlyphCount == 0 || Font.BaseSize != baseSize)
+            throw new ShellException("Could not load the game's font (Roboto) into the graphics driver.");
+        Raylib.GenTextureMipmaps(ref Font.Texture);
+        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
+        EmToPixelHeight = ReadEmToPixelHeight(ttf);
+        advance = new float[Font.GlyphCount];
+        for (int i = 0; i < Font.GlyphCount; i++)
+        {
+            var g = Font.Glyphs[i];
+            glyphOf[g.Value] = i;
+            advance[i] = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width + g.OffsetX;
+        }
+        fallback = glyphOf.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public int BaseSize => Font.BaseSize;
+
+    /// <summary>Advance of a code point in pixels at an em size of <paramref name="fontSize"/>.</summary>
+    public float Advance(int codepoint, float fontSize)
+    {
+        int i = glyphOf.TryGetValue(codepoint, out var g) ? g : fallback;
+        return advance[i] * fontSize * EmToPixelHeight / BaseSize;
+    }
+
+    public bool Has(int codepoint) => glyphOf.ContainsKey(codepoint);
+
+    /// <summary>(ascender − descender) / units per em from the hhea and head tables; Roboto's is 1.17.</summary>
+    private static float ReadEmToPixelHeight(byte[] ttf)
+    {
+        try
+        {
+            int tables = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(4));
+            int head = -1, hhea = -1;
+            for (int i = 0; i < tables; i++)
+            {
+                var rec = ttf.AsSpan(12 + 16 * i);
+                var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                if (tag == "head") head = offset;
+                if (tag == "hhea") hhea = offset;
+            }
+            if (head < 0 || hhea < 0) return 1.171875f;
+            int upm = BinaryPrimitives.ReadUInt16BigEndian(ttf.AsSpan(head + 18));
+            int asc = BinaryPrimitives.ReadInt16BigEndian(ttf.AsSpan(hhea + 4));
+            int desc = BinaryPrimitives.ReadInt16BigEndian(ttf.AsSpan(hhea + 6));
+            return upm > 0 && asc > desc ? (asc - desc) / (float)upm : 1.171875f;
+        }
+        catch (ArgumentOutOfRangeException) { return 1.171875f; }
+    }
+
+    public void Dispose()
+    {
+        if (Font.Texture.Id != 0) Raylib.UnloadFont(Font);
+        Font = default;
+    }
+}
+
+/// <summary>
+/// Roboto Regular and Bold from the program's resources; also the UI's text measurer, so that
+/// layout and drawing agree to the pixel.
+/// </summary>
+internal sealed class FontSet : ITextMeasurer, IDisposable
+{
+    // Large enough that headings stay crisp; mipmaps keep small text smooth.
+    private const int BaseSize = 64;
+
+    public FontFace Regular { get; }
+    public FontFace Bold { get; }
+
+    private FontSet(FontFace regular, FontFace bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, and the typographic marks.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122 });
+        return list.ToArray();
+    }
+
+    public static FontSet Load()
+    {
+        var cps = Codepoints();
+        var regular = new FontFace(Resource("Fonts.Roboto-Regular.ttf"), BaseSize, cps);
+        try { return new FontSet(regular, new FontFace(Resource("Fonts.Roboto-Bold.ttf"), BaseSize, cps)); }
+        catch { regular.Dispose(); throw; }
+    }
+
+    public static byte[] Resource(string name)
+    {
+        using var s = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
+            ?? throw new ShellException($"The program is missing its embedded font {name}; rebuild it.");
+        var bytes = new byte[s.Length];
+        s.ReadExactly(bytes);
+        return bytes;
+    }
+
+    public FontFace Face(bool bold) => bold ? Bold : Regular;
+
+    public float Width(string text, float fontSize, bool bold)
+    {
+        var face = Face(bold);
+        float line = 0, widest = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') { widest = MathF.Max(widest, line); line = 0; continue; }
+            line += face.Advance(cp, fontSize);
+        }
+        return MathF.Max(widest, line);
+    }
+
+    public float LineHeight(float fontSize) => fontSize * Regular.EmToPixelHeight;
+
+    /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    public static int NextCodepoint(string s, ref int i)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            return char.ConvertToUtf32(c, s[++i]);
+        return c;
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold.Dispose();
+    }
+}

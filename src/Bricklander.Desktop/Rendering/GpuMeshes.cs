@@ -1,0 +1,323 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Bricklander.Platform.Rendering;
+using Raylib_cs;
+using Mesh = Bricklander.Platform.Rendering.Mesh;
+using Texture2D = Bricklander.Platform.Rendering.Texture2D;
+
+namespace Bricklander.Desktop.Rendering;
+
+/// <summary>The interleaved vertex every world draw uses (36 bytes).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+internal struct GpuVertex
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public Vector2 TexCoord;
+    public Color32 Color;
+
+    public const int Size = 36;
+}
+
+/// <summary>One vertex array on the card: at most 65,535 vertices, since rlgl draws 16-bit indices.</summary>
+internal sealed class GpuChunk
+{
+    public uint Vao, Vbo, Ebo;
+    public int VertexCount, IndexCount;
+    public bool Dynamic;
+
+    public unsafe void Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
+    {
+        if (Vao != 0 && vertices.Length == VertexCount && indices.Length == IndexCount)
+        {
+            // Same shape (a mesh animated in place): refill the buffers instead of rebuilding them.
+            Rlgl.EnableVertexArray(Vao);
+            fixed (GpuVertex* v = vertices) Rlgl.UpdateVertexBuffer(Vbo, v, vertices.Length * GpuVertex.Size, 0);
+            fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(Ebo, i, indices.Length * sizeof(ushort), 0);
+            Rlgl.DisableVertexArray();
+            return;
+        }
+        Unload();
+        Dynamic = dynamic;
+        VertexCount = vertices.Length;
+        IndexCount = indices.Length;
+        Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(Vao);
+        fixed (GpuVertex* v = vertices) Vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * GpuVertex.Size, dynamic);
+        Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, GpuVertex.Size, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(2, 3, Gl.Float, false, GpuVertex.Size, 12);
+        Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(1, 2, Gl.Float, false, GpuVertex.Size, 24);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, Gl.UnsignedByte, true, GpuVertex.Size, 32);
+        Rlgl.EnableVertexAttribute(3);
+        fixed (ushort* i = indices) Ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), dynamic);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Unload()
+    {
+        if (Vao == 0) return;
+        Rlgl.UnloadVertexArray(Vao);
+        Rlgl.UnloadVertexBuffer(Vbo);
+        Rlgl.UnloadVertexBuffer(Ebo);
+        Vao = Vbo = Ebo = 0;
+        VertexCount = IndexCount = 0;
+    }
+}
+
+/// <summary>A mesh as the card holds it: per sub-mesh, one or more chunks, and a bounding sphere for culling.</summary>
+internal sealed class GpuMesh
+{
+    public readonly List<List<GpuChunk>> SubMeshes = new();
+    public int Version = -1;
+    public int Uploads;
+    public int LastUsedFrame;
+    public Vector3 Center;
+    public float Radius;
+
+    public void Unload()
+    {
+        foreach (var s in SubMeshes)
+            foreach (var c in s) c.Unload();
+        SubMeshes.Clear();
+    }
+}
+
+/// <summary>
+/// Cuts a sub-mesh into pieces the card can index with 16 bits, copying only the vertices each
+/// piece uses, and turns the winding round for OpenGL. Kept apart from the upload so that the
+/// splitting can be checked without a window.
+/// </summary>
+internal sealed class MeshSplitter
+{
+    public delegate void ChunkSink(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices);
+
+    private GpuVertex[] vertexScratch = new GpuVertex[1024];
+    private ushort[] indexScratch = new ushort[3072];
+    private int[] remap = Array.Empty<int>();
+
+    public int ChunkLimit { get; init; } = MeshCache.MaxChunkVertices;
+
+    /// <summary>Calls <paramref name="sink"/> once per piece; returns the number of pieces.</summary>
+    public int Split(Mesh mesh, int subMesh, ChunkSink sink)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.UV;
+        var colors = mesh.Colors;
+        if (remap.Length < verts.Length) remap = new int[Math.Max(verts.Length, remap.Length * 2)];
+        Array.Fill(remap, -1, 0, verts.Length);
+        var tris = mesh.GetTriangles(subMesh);
+        int vCount = 0, iCount = 0, pieces = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
+            if (vCount + fresh > ChunkLimit)
+            {
+                sink(vertexScratch.AsSpan(0, vCount), indexScratch.AsSpan(0, iCount));
+                pieces++;
+                Array.Fill(remap, -1, 0, verts.Length);
+                vCount = iCount = 0;
+            }
+            EnsureScratch(vCount + 3, iCount + 3);
+            // Our triangles wind clockwise seen from the front; OpenGL's front is counter-clockwise.
+            indexScratch[iCount++] = Index(a, ref vCount, verts, normals, uvs, colors);
+            indexScratch[iCount++] = Index(c, ref vCount, verts, normals, uvs, colors);
+            indexScratch[iCount++] = Index(b, ref vCount, verts, normals, uvs, colors);
+        }
+        if (iCount > 0)
+        {
+            sink(vertexScratch.AsSpan(0, vCount), indexScratch.AsSpan(0, iCount));
+            pieces++;
+        }
+        return pieces;
+    }
+
+    private ushort Index(int src, ref int vCount, Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color32[]? colors)
+    {
+        int local = remap[src];
+        if (local >= 0) return (ushort)local;
+        local = vCount++;
+        remap[src] = local;
+        vertexScratch[local] = new GpuVertex
+        {
+            Position = verts[src],
+            Normal = src < normals.Length ? normals[src] : Vector3.UnitY,
+            TexCoord = src < uvs.Length ? uvs[src] : Vector2.Zero,
+            Color = colors is not null && src < colors.Length ? colors[src] : new Color32(255, 255, 255, 255),
+        };
+        return (ushort)local;
+    }
+
+    private void EnsureScratch(int vertices, int indices)
+    {
+        if (vertexScratch.Length < vertices) Array.Resize(ref vertexScratch, Math.Max(vertices, vertexScratch.Length * 2));
+        if (indexScratch.Length < indices) Array.Resize(ref indexScratch, Math.Max(indices, indexScratch.Length * 2));
+    }
+}
+
+/// <summary>
+/// Uploads each engine mesh once and again whenever its version changes. Meshes that have not been
+/// drawn for a while (their scene is gone) are released, so level after level does not fill the card.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    public const int MaxChunkVertices = 65_535;
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> evictScratch = new();
+    private readonly MeshSplitter splitter = new();
+    private readonly MeshSplitter.ChunkSink sink;
+
+    // The chunk list being refilled by the sink.
+    private List<GpuChunk>? target;
+    private int targetUsed;
+    private bool targetDynamic;
+
+    public MeshCache() => sink = Receive;
+
+    public int Count => meshes.Count;
+
+    public GpuMesh Get(Mesh mesh, int frame)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            meshes.Add(mesh, gpu);
+        }
+        gpu.LastUsedFrame = frame;
+        if (gpu.Version != mesh.Version) Upload(mesh, gpu);
+        return gpu;
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        var verts = mesh.Vertices;
+        // A mesh that changes after its first upload is animated: ask the driver for dynamic buffers.
+        targetDynamic = gpu.Uploads > 0;
+        gpu.Uploads++;
+        gpu.Version = mesh.Version;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in verts) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        gpu.Center = verts.Length == 0 ? Vector3.Zero : (min + max) * 0.5f;
+        gpu.Radius = verts.Length == 0 ? 0f : ((max - min) * 0.5f).Length();
+
+        while (gpu.SubMeshes.Count > mesh.SubMeshCount)
+        {
+            foreach (var c in gpu.SubMeshes[^1]) c.Unload();
+            gpu.SubMeshes.RemoveAt(gpu.SubMeshes.Count - 1);
+        }
+        while (gpu.SubMeshes.Count < mesh.SubMeshCount) gpu.SubMeshes.Add(new List<GpuChunk>());
+
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            target = gpu.SubMeshes[s];
+            targetUsed = 0;
+            splitter.Split(mesh, s, sink);
+            for (int k = target.Count - 1; k >= targetUsed; k--) { target[k].Unload(); target.RemoveAt(k); }
+        }
+        target = null;
+    }
+
+    private void Receive(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        if (targetUsed == target!.Count) target.Add(new GpuChunk());
+        target[targetUsed++].Upload(vertices, indices, targetDynamic);
+    }
+
+    /// <summary>Releases meshes no renderer drew in the last few seconds.</summary>
+    public void Evict(int frame)
+    {
+        if (frame % 120 != 0) return;
+        evictScratch.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames) evictScratch.Add(mesh);
+        foreach (var m in evictScratch)
+        {
+            meshes[m].Unload();
+            meshes.Remove(m);
+        }
+        evictScratch.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) g.Unload();
+        meshes.Clear();
+    }
+}
+
+/// <summary>Uploads pictures drawn in code, and again when their version changes.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public uint Id;
+        public int Version = -1;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<Texture2D, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> evictScratch = new();
+
+    public int Count => textures.Count;
+
+    /// <summary>The card's id of the picture; the world's pictures get mipmaps, the UI's are drawn at their size.</summary>
+    public unsafe uint Get(Texture2D texture, int frame, bool mipmaps)
+    {
+        if (!textures.TryGetValue(texture, out var e))
+        {
+            e = new Entry();
+            textures.Add(texture, e);
+        }
+        e.LastUsedFrame = frame;
+        if (e.Version == texture.Version && e.Id != 0) return e.Id;
+        e.Version = texture.Version;
+        if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        fixed (Color32* p = texture.Pixels)
+            e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        int wrap = texture.Repeat ? Gl.Repeat : Gl.ClampToEdge;
+        Rlgl.TextureParameters(e.Id, Gl.TextureWrapS, wrap);
+        Rlgl.TextureParameters(e.Id, Gl.TextureWrapT, wrap);
+        bool point = texture.Filter == FilterMode.Point;
+        Rlgl.TextureParameters(e.Id, Gl.TextureMagFilter, point ? Gl.Nearest : Gl.Linear);
+        if (mipmaps && !point)
+        {
+            int levels = 1;
+            Rlgl.GenTextureMipmaps(e.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+            Rlgl.TextureParameters(e.Id, Gl.TextureMinFilter, Gl.LinearMipmapLinear);
+        }
+        else Rlgl.TextureParameters(e.Id, Gl.TextureMinFilter, point ? Gl.Nearest : Gl.Linear);
+        return e.Id;
+    }
+
+    public void Evict(int frame)
+    {
+        if (frame % 120 != 60) return;
+        evictScratch.Clear();
+        foreach (var (tex, e) in textures)
+            if (frame - e.LastUsedFrame > EvictAfterFrames) evictScratch.Add(tex);
+        foreach (var t in evictScratch)
+        {
+            Rlgl.UnloadTexture(textures[t].Id);
+            textures.Remove(t);
+        }
+        evictScratch.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in textures.Values)
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        textures.Clear();
+    }
+}

@@ -1,0 +1,428 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Effects;
+using Bricklander.Platform.Rendering;
+using Raylib_cs;
+using Color = Bricklander.Platform.Rendering.Color;
+using Material = Bricklander.Platform.Rendering.Material;
+using Mesh = Bricklander.Platform.Rendering.Mesh;
+
+namespace Bricklander.Desktop.Rendering;
+
+/// <summary>One drawn copy of a mesh: its world matrix and tint, exactly as the instance buffer holds it (80 bytes).</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct Instance
+{
+    public Matrix4x4 Model;
+    public Vector4 Tint;
+
+    public const int Size = 80;
+}
+
+/// <summary>
+/// Draws the scene through <see cref="Camera.Main"/>: the sky gradient, then every active mesh
+/// renderer grouped by (mesh, sub-mesh, material) so that a thousand bricks cost one instanced draw,
+/// then the transparent groups back to front, then the particles in one batch.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material);
+
+    private sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public int SubMesh;
+        public Material Material = null!;
+        public GpuMesh Gpu = null!;
+        public Instance[] Instances = new Instance[8];
+        public int Count;
+        public int Start;
+        public int LastFrame = -1;
+        public float SortDepth;
+
+        public void Add(in Matrix4x4 model, Vector4 tint)
+        {
+            if (Count == Instances.Length) Array.Resize(ref Instances, Instances.Length * 2);
+            Instances[Count++] = new Instance { Model = model, Tint = tint };
+        }
+    }
+
+    private static readonly Color DefaultSkyTop = new(0.33f, 0.58f, 0.90f);
+    private static readonly Color DefaultSkyHorizon = new(0.80f, 0.89f, 0.97f);
+
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly ParticleBatch particles = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> opaque = new();
+    private readonly List<Batch> transparent = new();
+    private readonly List<BatchKey> staleKeys = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly Comparison<Batch> backToFront = static (a, b) => b.SortDepth.CompareTo(a.SortDepth);
+    private readonly InstanceDepthComparer instanceDepth = new();
+
+    private Instance[] instanceData = new Instance[1024];
+    private int instanceCount;
+    private uint instanceVbo;
+    private int instanceCapacity;
+
+    private Shader world;
+    private Shader sky;
+    private readonly int locViewProjection, locTexScaleOffset, locMaterialColor, locShading, locEmission,
+        locLightDirection, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locTexture0;
+    private readonly int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon;
+
+    private Light? light;
+    private readonly Action<int> bindInstances;
+
+    public WorldRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        bindInstances = BindInstances;
+        world = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (world.Id == 0 || world.Id == Rlgl.GetShaderIdDefault() || sky.Id == 0 || sky.Id == Rlgl.GetShaderIdDefault())
+            throw new ShellException("The graphics driver did not accept the game's shaders (OpenGL 3.3 is needed; Debian: apt-get install libgl1-mesa-dri).");
+        locViewProjection = Raylib.GetShaderLocation(world, "viewProjection");
+        locTexScaleOffset = Raylib.GetShaderLocation(world, "texScaleOffset");
+        locMaterialColor = Raylib.GetShaderLocation(world, "materialColor");
+        locShading = Raylib.GetShaderLocation(world, "shading");
+        locEmission = Raylib.GetShaderLocation(world, "emission");
+        locLightDirection = Raylib.GetShaderLocation(world, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(world, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(world, "ambientColor");
+        locViewPos = Raylib.GetShaderLocation(world, "viewPos");
+        locFogColor = Raylib.GetShaderLocation(world, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(world, "fogDensity");
+        locTexture0 = Raylib.GetShaderLocation(world, "texture0");
+        locSkyScreen = Raylib.GetShaderLocation(sky, "screenSize");
+        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
+        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalfFov");
+        locSkyTop = Raylib.GetShaderLocation(sky, "topColor");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
+    }
+
+    /// <summary>Draw calls of the last frame (the bench and the tests read it).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int InstancesDrawn { get; private set; }
+
+    public int BatchCount => opaque.Count + transparent.Count;
+
+    /// <summary>Draws the world into the current framebuffer of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height, int frame)
+    {
+        DrawCalls = 0;
+        InstancesDrawn = 0;
+        var camera = Camera.Main;
+        ViewMath view = camera is not null
+            ? new ViewMath(camera, width, height)
+            : new ViewMath(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 1000f, width, height);
+
+        Raylib.ClearBackground(ToRaylib(RenderSettings.fog ? RenderSettings.fogColor : SkyHorizon()));
+        DrawSky(view, width, height);
+        if (camera is null) return;
+
+        Collect(view, frame);
+        UploadInstances();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(world.Id);
+        SetFrameUniforms(view);
+
+        Rlgl.DisableColorBlend();
+        foreach (var b in opaque) DrawBatch(b, frame);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var b in transparent) DrawBatch(b, frame);
+
+        DrawParticles(view, frame);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+
+        meshes.Evict(frame);
+        textures.Evict(frame);
+        EvictBatches(frame);
+    }
+
+    private static Color SkyHorizon() => RenderSettings.skybox is { Shader: ShaderKind.Sky } m ? m.SecondaryColor : DefaultSkyHorizon;
+
+    private unsafe void DrawSky(in ViewMath view, int width, int height)
+    {
+        var sb = RenderSettings.skybox;
+        var top = sb is { Shader: ShaderKind.Sky } ? sb.Color : DefaultSkyTop;
+        var horizon = SkyHorizon();
+        var screen = new Vector2(width, height);
+        var tan = new Vector2(view.TanHalfFov * view.Aspect, view.TanHalfFov);
+        var topV = new Vector3(top.R, top.G, top.B);
+        var horV = new Vector3(horizon.R, horizon.G, horizon.B);
+        var right = view.Right; var up = view.Up; var fwd = view.Forward;
+        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(sky, locSkyScreen, &screen, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyRight, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyUp, &up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyForward, &fwd, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyTan, &tan, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyTop, &topV, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyHorizon, &horV, ShaderUniformDataType.Vec3);
+        // The batch's own projection is in window units, which may differ from the framebuffer on HiDPI.
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void Collect(in ViewMath view, int frame)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var frustum = new Frustum(view.ViewProjection);
+        Engine.Current.FindObjectsOfType(renderers);
+        foreach (var r in renderers)
+        {
+            if (!r.Enabled) continue;
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.Vertices.Length == 0) continue;
+            var gpu = meshes.Get(mesh, frame);
+            var model = r.Transform.LocalToWorldMatrix;
+            var centre = Vector3.Transform(gpu.Center, model);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+            if (!frustum.Intersects(centre, gpu.Radius * scale)) continue;
+            var tint = r.Tint.ToVector4();
+            var mats = r.Materials;
+            for (int s = 0; s < mesh.SubMeshCount && s < gpu.SubMeshes.Count; s++)
+            {
+                var mat = MaterialFor(mats, s);
+                if (mat is null || gpu.SubMeshes[s].Count == 0) continue;
+                var key = new BatchKey(mesh, s, mat);
+                if (!batches.TryGetValue(key, out var batch))
+                {
+                    batch = new Batch { Mesh = mesh, SubMesh = s, Material = mat };
+                    batches.Add(key, batch);
+                }
+                if (batch.LastFrame != frame)
+                {
+                    batch.LastFrame = frame;
+                    batch.Count = 0;
+                    batch.Gpu = gpu;
+                    batch.SortDepth = float.MinValue;
+                    (mat.Shader == ShaderKind.Transparent ? transparent : opaque).Add(batch);
+                }
+                batch.Add(model, tint);
+                if (mat.Shader == ShaderKind.Transparent)
+                    batch.SortDepth = MathF.Max(batch.SortDepth, Vector3.Dot(centre - view.Position, view.Forward));
+            }
+        }
+        renderers.Clear();
+
+        if (transparent.Count > 1) transparent.Sort(backToFront);
+        foreach (var b in transparent)
+            if (b.Count > 1)
+            {
+                instanceDepth.Eye = view.Position;
+                instanceDepth.Forward = view.Forward;
+                Array.Sort(b.Instances, 0, b.Count, instanceDepth);
+            }
+    }
+
+    /// <summary>A missing or empty slot takes the last material given before it.</summary>
+    private static Material? MaterialFor(Material?[] mats, int subMesh)
+    {
+        for (int i = Math.Min(subMesh, mats.Length - 1); i >= 0; i--)
+            if (mats[i] is { } m) return m;
+        return null;
+    }
+
+    private unsafe void UploadInstances()
+    {
+        // Slot 0 is an identity instance for the particle quads, which are already in world space.
+        instanceCount = 0;
+        Reserve(1);
+        instanceData[instanceCount++] = new Instance { Model = Matrix4x4.Identity, Tint = Vector4.One };
+        CopyInstances(opaque);
+        CopyInstances(transparent);
+        if (instanceVbo == 0 || instanceCapacity < instanceData.Length)
+        {
+            if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+            instanceCapacity = instanceData.Length;
+            fixed (Instance* p = instanceData) instanceVbo = Rlgl.LoadVertexBuffer(p, instanceCapacity * Instance.Size, true);
+        }
+        else
+        {
+            fixed (Instance* p = instanceData) Rlgl.UpdateVertexBuffer(instanceVbo, p, instanceCount * Instance.Size, 0);
+        }
+    }
+
+    private void CopyInstances(List<Batch> list)
+    {
+        foreach (var b in list)
+        {
+            Reserve(b.Count);
+            b.Start = instanceCount;
+            Array.Copy(b.Instances, 0, instanceData, instanceCount, b.Count);
+            instanceCount += b.Count;
+        }
+    }
+
+    private void Reserve(int more)
+    {
+        if (instanceCount + more > instanceData.Length)
+            Array.Resize(ref instanceData, Math.Max(instanceCount + more, instanceData.Length * 2));
+    }
+
+    private unsafe void SetFrameUniforms(in ViewMath view)
+    {
+        var vp = Matrix4x4.Transpose(view.ViewProjection);
+        Rlgl.SetUniformMatrix(locViewProjection, vp);
+        var eye = view.Position;
+        Rlgl.SetUniform(locViewPos, &eye, Gl.UniformVec3, 1);
+
+        if (light is null || !light.IsActiveAndEnabled) light = Component.FindObjectOfType<Light>();
+        Vector3 dir, col;
+        if (light is not null)
+        {
+            dir = Vector3.Normalize(light.Direction);
+            col = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        else
+        {
+            // No sun in the scene: light from above and slightly behind the camera, as a designer's default.
+            dir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+            col = new Vector3(0.8f);
+        }
+        Rlgl.SetUniform(locLightDirection, &dir, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(locLightColor, &col, Gl.UniformVec3, 1);
+        var amb = RenderSettings.ambientLight;
+        var ambV = new Vector3(amb.R, amb.G, amb.B);
+        Rlgl.SetUniform(locAmbient, &ambV, Gl.UniformVec3, 1);
+        var fog = RenderSettings.fogColor;
+        var fogV = new Vector3(fog.R, fog.G, fog.B);
+        float density = RenderSettings.fog ? Math.Max(0f, RenderSettings.fogDensity) : 0f;
+        Rlgl.SetUniform(locFogColor, &fogV, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(locFogDensity, &density, Gl.UniformFloat, 1);
+        int unit = 0;
+        Rlgl.SetUniform(locTexture0, &unit, Gl.UniformInt, 1);
+    }
+
+    private unsafe void SetMaterial(Material m, int frame)
+    {
+        var c = m.Color.ToVector4();
+        Rlgl.SetUniform(locMaterialColor, &c, Gl.UniformVec4, 1);
+        int shading = m.Shader == ShaderKind.Unlit || m.Shader == ShaderKind.Sky ? Shaders.ShadingUnlit : Shaders.ShadingLit;
+        Rlgl.SetUniform(locShading, &shading, Gl.UniformInt, 1);
+        float emission = Math.Clamp(m.Emission, 0f, 1f);
+        Rlgl.SetUniform(locEmission, &emission, Gl.UniformFloat, 1);
+        var so = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+        Rlgl.SetUniform(locTexScaleOffset, &so, Gl.UniformVec4, 1);
+        uint tex = m.MainTexture is { } t ? textures.Get(t, frame, mipmaps: true) : Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex);
+    }
+
+    private unsafe void DrawBatch(Batch b, int frame)
+    {
+        if (b.Count == 0) return;
+        SetMaterial(b.Material, frame);
+        foreach (var chunk in b.Gpu.SubMeshes[b.SubMesh])
+        {
+            Rlgl.EnableVertexArray(chunk.Vao);
+            BindInstances(b.Start);
+            Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, b.Count);
+            DrawCalls++;
+        }
+        InstancesDrawn += b.Count;
+    }
+
+    /// <summary>Points the bound vertex array's per-instance slots at <paramref name="start"/> in the shared buffer.</summary>
+    private void BindInstances(int start)
+    {
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        int offset = start * Instance.Size;
+        for (int k = 0; k < 4; k++)
+        {
+            uint loc = (uint)(Shaders.InstanceRow0 + k);
+            Rlgl.SetVertexAttribute(loc, 4, Gl.Float, false, Instance.Size, offset + k * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.SetVertexAttribute(Shaders.InstanceTint, 4, Gl.Float, false, Instance.Size, offset + 64);
+        Rlgl.EnableVertexAttribute(Shaders.InstanceTint);
+        Rlgl.SetVertexAttributeDivisor(Shaders.InstanceTint, 1);
+    }
+
+    private unsafe void DrawParticles(in ViewMath view, int frame)
+    {
+        Engine.Current.FindObjectsOfType(particleSystems);
+        particles.Begin();
+        foreach (var ps in particleSystems)
+            if (ps.Enabled && ps.ParticleCount > 0) particles.Add(ps, view.Right, view.Up);
+        particleSystems.Clear();
+        if (particles.QuadCount == 0) return;
+
+        var white = Vector4.One;
+        Rlgl.SetUniform(locMaterialColor, &white, Gl.UniformVec4, 1);
+        int shading = Shaders.ShadingParticle;
+        Rlgl.SetUniform(locShading, &shading, Gl.UniformInt, 1);
+        var so = new Vector4(1, 1, 0, 0);
+        Rlgl.SetUniform(locTexScaleOffset, &so, Gl.UniformVec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.DisableBackfaceCulling();
+        DrawCalls += particles.Draw(bindInstances);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void EvictBatches(int frame)
+    {
+        if (frame % 120 != 30) return;
+        staleKeys.Clear();
+        foreach (var (k, b) in batches)
+            if (frame - b.LastFrame > 300) staleKeys.Add(k);
+        foreach (var k in staleKeys) batches.Remove(k);
+        staleKeys.Clear();
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var c32 = c.ToColor32();
+        return new Raylib_cs.Color(c32.R, c32.G, c32.B, c32.A);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        particles.Dispose();
+        if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
+        instanceVbo = 0;
+        Raylib.UnloadShader(world);
+        Raylib.UnloadShader(sky);
+    }
+
+    private sealed class InstanceDepthComparer : IComparer<Instance>
+    {
+        public Vector3 Eye, Forward;
+
+        public int Compare(Instance a, Instance b)
+        {
+            float da = Vector3.Dot(a.Model.Translation - Eye, Forward);
+            float db = Vector3.Dot(b.Model.Translation - Eye, Forward);
+            return db.CompareTo(da);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Bricklander.Desktop.Rendering;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Desktop.Tests;
+
+/// <summary>Long roads go to the card in pieces small enough for 16-bit indices, every triangle intact.</summary>
+public class MeshSplitterTests
+{
+    private static Mesh Strip(int quads)
+    {
+        // A long ribbon of quads, each with its own four corners (as a road mesh is built).
+        var v = new Vector3[quads * 4];
+        var t = new int[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            v[q * 4] = new(0, 0, q); v[q * 4 + 1] = new(0, 0, q + 1); v[q * 4 + 2] = new(1, 0, q + 1); v[q * 4 + 3] = new(1, 0, q);
+            int i = q * 4;
+            new[] { i, i + 1, i + 2, i, i + 2, i + 3 }.CopyTo(t, q * 6);
+        }
+        var m = new Mesh("strip") { Vertices = v, Normals = Enumerable.Repeat(Vector3.UnitY, v.Length).ToArray(), UV = new Vector2[v.Length] };
+        m.SetTriangles(t, 0);
+        return m;
+    }
+
+    private static List<(GpuVertex[] v, ushort[] i)> Split(Mesh mesh, int subMesh, int limit = MeshCache.MaxChunkVertices)
+    {
+        var pieces = new List<(GpuVertex[], ushort[])>();
+        new MeshSplitter { ChunkLimit = limit }.Split(mesh, subMesh, (v, i) => pieces.Add((v.ToArray(), i.ToArray())));
+        return pieces;
+    }
+
+    [Theory]
+    [InlineData(100, 1)]
+    [InlineData(16_383, 1)]     // 65,532 vertices: still one piece
+    [InlineData(16_384, 2)]     // 65,536 vertices: one too many
+    [InlineData(40_000, 3)]
+    public void A_mesh_is_cut_below_the_index_limit_keeping_every_triangle(int quads, int expectedPieces)
+    {
+        var mesh = Strip(quads);
+        var pieces = Split(mesh, 0);
+        Assert.Equal(expectedPieces, pieces.Count);
+        Assert.All(pieces, p => Assert.True(p.v.Length <= MeshCache.MaxChunkVertices));
+        Assert.All(pieces, p => Assert.All(p.i, i => Assert.True(i < p.v.Length)));
+        Assert.Equal(mesh.Triangles.Length, pieces.Sum(p => p.i.Length));
+    }
+
+    [Fact]
+    public void Triangles_turn_round_for_opengl_and_keep_their_corners()
+    {
+        var mesh = Strip(3000);
+        var pieces = Split(mesh, 0, limit: 1000);
+        var src = mesh.Triangles;
+        int k = 0;
+        foreach (var (v, idx) in pieces)
+            for (int i = 0; i < idx.Length; i += 3, k += 3)
+            {
+                // Clockwise in the world is counter-clockwise for OpenGL: a, c, b.
+                Assert.Equal(mesh.Vertices[src[k]], v[idx[i]].Position);
+                Assert.Equal(mesh.Vertices[src[k + 2]], v[idx[i + 1]].Position);
+                Assert.Equal(mesh.Vertices[src[k + 1]], v[idx[i + 2]].Position);
+            }
+        Assert.Equal(src.Length, k);
+    }
+
+    [Fact]
+    public void Each_sub_mesh_takes_only_its_own_vertices_and_defaults_missing_colours_to_white()
+    {
+        var box = Primitives.Box(Vector3.One);
+        var all = box.Triangles;
+        box.SubMeshCount = 2;
+        box.SetTriangles(all[..6], 0);
+        box.SetTriangles(all[6..], 1);
+        var top = Assert.Single(Split(box, 0));
+        var rest = Assert.Single(Split(box, 1));
+        Assert.Equal(4, top.v.Length);
+        Assert.Equal(20, rest.v.Length);
+        Assert.All(top.v, v => Assert.Equal(new Color32(255, 255, 255, 255), v.Color));
+    }
+}
