@@ -15,6 +15,9 @@ public sealed class LaunchOptions
     /// <summary>PNG of the last frame drawn, written before the process ends.</summary>
     public string? ScreenshotPath;
 
+    /// <summary>Also write a numbered PNG next to <see cref="ScreenshotPath"/> every this many frames.</summary>
+    public int? ScreenshotEvery;
+
     public int? Seed;
     public string? PrefsDir;
     public string? DataDir;
@@ -23,7 +26,7 @@ public sealed class LaunchOptions
     public Preview Preview;
 }
 
-public enum Preview { None, TestScene, Orientation }
+public enum Preview { None, TestScene, Orientation, Runner }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -51,11 +54,13 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE.png (needs a window)", (o, v) =>
             !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot writes PNG files; give a name ending in .png, not '{v}'"
             : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
+        new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames (a sequence)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
         Flag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", o => o.Preview = Preview.TestScene),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
+        Flag("--preview-runner", "show the runner in several skins, each in one of its motions", o => o.Preview = Preview.Runner),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -91,6 +96,8 @@ public static class CommandLine
             var error = spec.Apply(o, value);
             if (error is not null) return Fail(error);
         }
+        if (o.ScreenshotEvery is not null && o.ScreenshotPath is null)
+            return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
         return new ParseResult(o, null);

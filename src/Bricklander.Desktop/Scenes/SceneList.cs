@@ -12,6 +12,7 @@ public static class SceneList
         var (name, build) = options.Preview switch
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
+            Preview.Runner => (Game.Content.RunnerPreview.Name, (Action<Scene>)Game.Content.RunnerPreview.Build),
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };
         // After whatever the game has registered, so that previews never take a build index of its own.

@@ -27,8 +27,8 @@ public sealed class RunnerParts
 /// </summary>
 public static class RunnerModel
 {
-    // Heights at rest: hips 0.92 above the feet; the top of the head at about 2.5.
-    public const float HipHeight = 0.92f;
+    // Heights at rest: hips 0.8 above the feet; the top of the head at about 2.4.
+    public const float HipHeight = 0.80f;
 
     private static readonly Lazy<Meshes> shared = new(() => new Meshes());
 
@@ -41,67 +41,67 @@ public static class RunnerModel
         public Meshes()
         {
             var b = new MeshBuilder();
-            b.Lathe(8, new[] { (-0.16f, 0.22f, 0.17f), (-0.05f, 0.31f, 0.23f), (0.1f, 0.31f, 0.23f) }, Matrix4x4.Identity, 0.5f);
+            b.Lathe(8, new[] { (-0.17f, 0.24f, 0.19f), (-0.05f, 0.34f, 0.26f), (0.1f, 0.34f, 0.26f) }, Matrix4x4.Identity, 0.5f);
             Pelvis = b.ToMesh("RunnerPelvis");
 
             b = new MeshBuilder();
-            b.Lathe(8, new[] { (0f, 0.30f, 0.22f), (0.22f, 0.34f, 0.25f), (0.5f, 0.36f, 0.27f), (0.68f, 0.31f, 0.24f), (0.78f, 0.16f, 0.14f) }, Matrix4x4.Identity, 0.6f);
-            b.Lathe(6, new[] { (0.74f, 0.11f, 0.11f), (0.9f, 0.1f, 0.1f) }, Matrix4x4.Identity, 0.2f);
+            b.Lathe(8, new[] { (0f, 0.34f, 0.25f), (0.2f, 0.39f, 0.29f), (0.45f, 0.41f, 0.3f), (0.62f, 0.35f, 0.27f), (0.72f, 0.18f, 0.16f) }, Matrix4x4.Identity, 0.6f);
+            b.Lathe(6, new[] { (0.68f, 0.12f, 0.12f), (0.84f, 0.11f, 0.11f) }, Matrix4x4.Identity, 0.2f);
             Torso = b.ToMesh("RunnerTorso");
 
             b = new MeshBuilder();
-            b.Ellipsoid(new Vector3(0.4f, 0.37f, 0.38f), At(0f, 0.42f, 0f), 12, 8);
+            b.Ellipsoid(new Vector3(0.44f, 0.41f, 0.42f), At(0f, 0.44f, 0f), 12, 8);
             Head = b.ToMesh("RunnerHead");
 
             b = new MeshBuilder();
-            b.Ellipsoid(new Vector3(0.13f, 0.13f, 0.13f), Matrix4x4.Identity, 8, 5);
-            b.Lathe(6, new[] { (0f, 0.11f, 0.11f), (-0.34f, 0.095f, 0.095f) }, Matrix4x4.Identity, 0.5f);
+            b.Ellipsoid(new Vector3(0.14f, 0.14f, 0.14f), Matrix4x4.Identity, 8, 5);
+            b.Lathe(6, new[] { (0f, 0.12f, 0.12f), (-0.3f, 0.1f, 0.1f) }, Matrix4x4.Identity, 0.5f);
             UpperArm = b.ToMesh("RunnerUpperArm");
 
             b = new MeshBuilder();
-            b.Lathe(6, new[] { (0.02f, 0.095f, 0.095f), (-0.28f, 0.08f, 0.08f) }, Matrix4x4.Identity, 0.4f);
+            b.Lathe(6, new[] { (0.02f, 0.1f, 0.1f), (-0.25f, 0.085f, 0.085f) }, Matrix4x4.Identity, 0.4f);
             ForeArm = b.ToMesh("RunnerForeArm");
 
             b = new MeshBuilder();
-            b.Lathe(7, new[] { (0.04f, 0.15f, 0.15f), (-0.2f, 0.15f, 0.14f), (-0.44f, 0.12f, 0.12f) }, Matrix4x4.Identity, 0.6f);
+            b.Lathe(7, new[] { (0.04f, 0.165f, 0.165f), (-0.18f, 0.16f, 0.15f), (-0.38f, 0.13f, 0.13f) }, Matrix4x4.Identity, 0.6f);
             Thigh = b.ToMesh("RunnerThigh");
 
             b = new MeshBuilder();
-            b.Lathe(7, new[] { (0.02f, 0.125f, 0.125f), (-0.36f, 0.1f, 0.1f) }, Matrix4x4.Identity, 0.5f);
+            b.Lathe(7, new[] { (0.02f, 0.135f, 0.135f), (-0.3f, 0.11f, 0.11f) }, Matrix4x4.Identity, 0.5f);
             Shin = b.ToMesh("RunnerShin");
 
             b = new MeshBuilder();
-            b.Ellipsoid(new Vector3(0.12f, 0.13f, 0.12f), At(0f, -0.34f, 0.01f), 8, 5);
-            b.Ellipsoid(new Vector3(0.05f, 0.07f, 0.05f), At(new Vector3(0f, -0.29f, 0.1f), new Vector3(-30f, 0f, 0f)), 6, 4);
+            b.Ellipsoid(new Vector3(0.13f, 0.14f, 0.13f), At(0f, -0.31f, 0.01f), 8, 5);
+            b.Ellipsoid(new Vector3(0.055f, 0.075f, 0.055f), At(new Vector3(0f, -0.26f, 0.11f), new Vector3(-30f, 0f, 0f)), 6, 4);
             Hand = b.ToMesh("RunnerHand");
 
             b = new MeshBuilder();
-            b.Box(new Vector3(0.25f, 0.15f, 0.36f), At(0f, -0.36f, 0.05f), 0.05f);
-            b.Ellipsoid(new Vector3(0.125f, 0.09f, 0.1f), At(0f, -0.37f, 0.22f), 8, 5);
+            b.Box(new Vector3(0.27f, 0.15f, 0.38f), At(0f, -0.32f, 0.05f), 0.05f);
+            b.Ellipsoid(new Vector3(0.135f, 0.09f, 0.11f), At(0f, -0.33f, 0.23f), 8, 5);
             Shoe = b.ToMesh("RunnerShoe");
 
             b = new MeshBuilder();
-            b.Box(new Vector3(0.27f, 0.05f, 0.46f), At(0f, -0.44f, 0.08f), 0.015f);
+            b.Box(new Vector3(0.29f, 0.05f, 0.48f), At(0f, -0.405f, 0.08f), 0.015f);
             Sole = b.ToMesh("RunnerSole");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
-                b.Ellipsoid(new Vector3(0.09f, 0.115f, 0.05f), At(new Vector3(0.145f * s, 0.47f, 0.33f), new Vector3(-8f, 20f * s, 0f)), 10, 6);
+                b.Ellipsoid(new Vector3(0.1f, 0.125f, 0.05f), At(new Vector3(0.16f * s, 0.5f, 0.37f), new Vector3(-8f, 20f * s, 0f)), 10, 6);
             EyeWhite = b.ToMesh("RunnerEyeWhite");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
-                b.Ellipsoid(new Vector3(0.055f, 0.075f, 0.03f), At(new Vector3(0.14f * s, 0.46f, 0.365f), new Vector3(-8f, 20f * s, 0f)), 8, 5);
+                b.Ellipsoid(new Vector3(0.06f, 0.082f, 0.03f), At(new Vector3(0.155f * s, 0.49f, 0.405f), new Vector3(-8f, 20f * s, 0f)), 8, 5);
             Pupil = b.ToMesh("RunnerPupil");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
-                b.Ellipsoid(new Vector3(0.02f, 0.02f, 0.012f), At(new Vector3(0.14f * s + 0.02f, 0.49f, 0.392f), new Vector3(-8f, 20f * s, 0f)), 6, 4);
+                b.Ellipsoid(new Vector3(0.022f, 0.022f, 0.012f), At(new Vector3(0.155f * s + 0.022f, 0.52f, 0.432f), new Vector3(-8f, 20f * s, 0f)), 6, 4);
             Glint = b.ToMesh("RunnerGlint");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
-                b.Ellipsoid(new Vector3(0.075f, 0.045f, 0.03f), At(new Vector3(0.25f * s, 0.34f, 0.29f), new Vector3(0f, 38f * s, 0f)), 8, 4);
+                b.Ellipsoid(new Vector3(0.08f, 0.05f, 0.03f), At(new Vector3(0.275f * s, 0.36f, 0.315f), new Vector3(0f, 38f * s, 0f)), 8, 4);
             Cheek = b.ToMesh("RunnerCheek");
 
             // A small smile: a curved row of short bars.
@@ -109,9 +109,9 @@ public static class RunnerModel
             for (int i = -2; i <= 2; i++)
             {
                 float a = i * 14f;
-                float x = MathF.Sin(a * Euler.Deg2Rad) * 0.16f;
-                float y = 0.33f - (1f - MathF.Cos(a * Euler.Deg2Rad)) * 0.16f + 0.02f;
-                float z = 0.36f - MathF.Abs(i) * 0.012f;
+                float x = MathF.Sin(a * Euler.Deg2Rad) * 0.17f;
+                float y = 0.35f - (1f - MathF.Cos(a * Euler.Deg2Rad)) * 0.17f + 0.02f;
+                float z = 0.405f - MathF.Abs(i) * 0.014f;
                 b.Box(new Vector3(0.06f, 0.022f, 0.03f), At(new Vector3(x, y + MathF.Abs(i) * 0.012f, z), new Vector3(0f, a, -i * 16f)));
             }
             Mouth = b.ToMesh("RunnerMouth");
@@ -213,7 +213,7 @@ public static class RunnerModel
         skinParts.Add(Part(hips, "Pelvis", m.Pelvis, skin));
         var body = Child(hips, "Body", new Vector3(0f, 0.06f, 0f));
         var bodyRenderer = Skinned(body, m.Torso, skin);
-        var head = Child(body, "Head", new Vector3(0f, 0.76f, 0f));
+        var head = Child(body, "Head", new Vector3(0f, 0.7f, 0f));
         skinParts.Add(Part(head, "HeadMesh", m.Head, skin));
         Part(head, "Eyes", m.EyeWhite, eye!);
         Part(head, "Pupils", m.Pupil, pupil!);
@@ -223,38 +223,41 @@ public static class RunnerModel
 
         foreach (var (side, s) in new[] { ("L", -1f), ("R", 1f) })
         {
-            var arm = Child(body, "Arm" + side, new Vector3(0.4f * s, 0.62f, 0f));
+            var arm = Child(body, "Arm" + side, new Vector3(0.44f * s, 0.57f, 0f));
             arm.LocalRotation = Euler.FromEuler(0f, 0f, 9f * s);
             skinParts.Add(Part(arm, "UpperArm", m.UpperArm, skin));
-            var fore = Child(arm, "ForeArm" + side, new Vector3(0f, -0.34f, 0f));
+            var fore = Child(arm, "ForeArm" + side, new Vector3(0f, -0.3f, 0f));
             skinParts.Add(Part(fore, "ForeArmMesh", m.ForeArm, skin));
             Part(fore, "Hand", m.Hand, glove!);
 
-            var leg = Child(hips, "Leg" + side, new Vector3(0.17f * s, -0.04f, 0f));
+            var leg = Child(hips, "Leg" + side, new Vector3(0.18f * s, -0.02f, 0f));
             skinParts.Add(Part(leg, "Thigh", m.Thigh, skin));
-            var shin = Child(leg, "Shin" + side, new Vector3(0f, -0.42f, 0f));
+            var shin = Child(leg, "Shin" + side, new Vector3(0f, -0.36f, 0f));
             skinParts.Add(Part(shin, "ShinMesh", m.Shin, skin));
             Part(shin, "Shoe", m.Shoe, shoe!);
             Part(shin, "Sole", m.Sole, sole!);
         }
 
-        var pumpkinHat = Child(head, "PumpkinHat", new Vector3(0f, -0.06f, 0f)).GameObject;
+        var pumpkinHat = Child(head, "PumpkinHat", new Vector3(0f, -0.03f, 0f)).GameObject;
+        pumpkinHat.Transform.LocalScale = new Vector3(1.1f);
         Part(pumpkinHat.Transform, "Pumpkin", m.Pumpkin, pumpkin!);
         Part(pumpkinHat.Transform, "Stem", m.PumpkinStem, stem!);
         var jokerHat = Child(head, "JokerHat", Vector3.Zero).GameObject;
+        jokerHat.Transform.LocalScale = new Vector3(1.1f);
         Part(jokerHat.Transform, "Cones", m.JokerCone, jokerA!);
         Part(jokerHat.Transform, "Band", m.JokerBand, jokerB!);
         Part(jokerHat.Transform, "Bells", m.JokerBell, bell!);
-        var wings = Child(body, "VampireWing", Vector3.Zero).GameObject;
+        var wings = Child(body, "VampireWing", new Vector3(0f, 0f, -0.04f)).GameObject;
         Part(wings.Transform, "Wings", m.Wing, wing!);
-        var crown = Child(head, "Crown", new Vector3(0f, 0.86f, 0f)).GameObject;
+        var crown = Child(head, "Crown", new Vector3(0f, 0.9f, 0f)).GameObject;
+        crown.Transform.LocalScale = new Vector3(1.15f);
         crown.Transform.LocalRotation = Euler.FromEuler(-8f, 0f, 6f);
         Part(crown.Transform, "Ring", m.CrownRing, gold!);
         Part(crown.Transform, "Gems", m.CrownGem, gem!);
         foreach (var go in new[] { pumpkinHat, jokerHat, wings, crown }) go.SetActive(false);
 
         // The pile sits on the lower back and grows with the body, not with the run's bobbing.
-        var point = Child(model, "PointBrick", new Vector3(0f, HipHeight + 0.02f, -0.55f));
+        var point = Child(model, "PointBrick", new Vector3(0f, HipHeight + 0.05f, -0.6f));
 
         var anim = model.GameObject.AddComponent<Animator>();
         anim.Controller = RunnerAnimations.Controller;
