@@ -80,6 +80,7 @@ public sealed class Engine : IDisposable
     {
         if (disposed) return;
         Scenes.UnloadAll(includePersistent: true);
+        (Physics as IDisposable)?.Dispose();
         Physics = null;
         disposed = true;
         Application.isPlaying = false;

@@ -13,6 +13,7 @@ public sealed class HeadlessRunner : IDisposable
     {
         FrameTime = frameTime;
         Engine = new Engine(new EngineOptions { Seed = seed });
+        Physics.PhysicsWorld.Install(Engine);
         AudioListener.Device = new SilentAudioDevice();
         AudioListener.pause = false;
         Input.Input.Reset();

@@ -1,0 +1,578 @@
+using System.Numerics;
+using Bricklander.Platform.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bricklander.Platform.Physics;
+
+/// <summary>
+/// The physics of one engine: a Jitter world kept in step with the scene's colliders and rigid
+/// bodies. Each fixed step (from the frame loop, never at time scale 0) runs in this order:
+///   1. colliders and bodies enabled since the last step join the world;
+///   2. poses the game gave transforms since the last step reach the bodies (kinematic bodies get
+///      the velocity that carries them there within the step, so they push what they meet);
+///   3. the Jitter world steps, in its deterministic mode, single-threaded;
+///   4. bodies the solver moved write their pose back to their transforms;
+///   5. trigger overlaps and collision pairs are compared with the last step's, and the contact
+///      calls go out: exits first, then enters, then stays, then collision begins and ends.
+/// Colliders leave the world the moment they are disabled, deactivated or destroyed; their open
+/// contacts end with one exit call in the next dispatch.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
+{
+    private readonly World world;
+    private readonly Engine engine;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Rigidbody> pendingBodies = new();
+    private readonly List<Rigidbody> freshBodies = new();
+    private readonly List<Rigidbody> massDirty = new();
+    private readonly List<Collider> moved = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private bool attachmentsDirty;
+    private bool disposed;
+    private bool stepping;
+    private int nextColliderId;
+
+    private PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, -9.81f, 0f),
+            BroadPhaseFilter = new SolidsOnly(),
+            // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        sweepPre = SweepPre;
+        sweepPost = SweepPost;
+    }
+
+    /// <summary>Gives the engine its physics world (once; later calls return the same world).</summary>
+    public static PhysicsWorld Install(Engine engine)
+    {
+        if (engine.Physics is PhysicsWorld existing && !existing.disposed) return existing;
+        var w = new PhysicsWorld(engine);
+        engine.Physics = w;
+        return w;
+    }
+
+    /// <summary>The running engine's physics world, if it has one.</summary>
+    public static PhysicsWorld? Current => Engine.HasCurrent ? Engine.Current.Physics as PhysicsWorld : null;
+
+    public Vector3 Gravity
+    {
+        get => J.V(world.Gravity);
+        set => world.Gravity = J.V(value);
+    }
+
+    /// <summary>Steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    public int RigidbodyCount => bodies.Count + pendingBodies.Count;
+
+    public int ColliderCount => colliders.Count + pendingColliders.Count;
+
+    /// <summary>Shapes in the Jitter world (one per convex collider, one per mesh triangle).</summary>
+    public int ShapeCount => shapeOwners.Count;
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var c in colliders) ForgetCollider(c);
+        foreach (var c in pendingColliders) ForgetCollider(c);
+        foreach (var rb in bodies) { rb.world = null; rb.body = null; }
+        foreach (var rb in pendingBodies) rb.world = null;
+        colliders.Clear();
+        pendingColliders.Clear();
+        bodies.Clear();
+        pendingBodies.Clear();
+        shapeOwners.Clear();
+        ClearContacts();
+        world.Dispose();
+        if (ReferenceEquals(engine.Physics, this)) engine.Physics = null;
+    }
+
+    private static void ForgetCollider(Collider c)
+    {
+        c.world = null;
+        c.built = false;
+        c.listIndex = -1;
+        c.queued = false;
+        c.host = null;
+        c.owner = null;
+        c.parts.Clear();
+    }
+
+    // ================================================================ the step
+
+    public void Step(float dt)
+    {
+        if (disposed) return;
+        Flush();
+        SyncBodies(dt);
+        SyncColliders();
+        ApplyMasses();
+
+        stepping = true;
+        try { world.Step(dt, multiThread: false); }
+        finally { stepping = false; }
+
+        WriteBack();
+        StepCount++;
+        EvaluateTriggers();
+        EvaluateCollisions();
+        Dispatch();
+    }
+
+    /// <summary>Brings in everything enabled since the last step, so that steps and ray casts see it.</summary>
+    internal void Flush()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            foreach (var rb in pendingBodies) CreateBody(rb);
+            pendingBodies.Clear();
+            attachmentsDirty = true;
+        }
+        if (attachmentsDirty)
+        {
+            attachmentsDirty = false;
+            // A body came or went: colliders below it now belong elsewhere.
+            for (int i = colliders.Count - 1; i >= 0; i--)
+            {
+                var c = colliders[i];
+                if (!c.built || c.rebuild || !ReferenceEquals(FindRegistered(c), c.owner)) Rebuild(c);
+            }
+        }
+        if (pendingColliders.Count > 0)
+        {
+            for (int i = 0; i < pendingColliders.Count; i++)
+            {
+                var c = pendingColliders[i];
+                c.listIndex = colliders.Count;
+                colliders.Add(c);
+                Build(c);
+            }
+            pendingColliders.Clear();
+        }
+        ApplyMasses();
+        if (freshBodies.Count > 0)
+        {
+            foreach (var rb in freshBodies)
+            {
+                if (rb.body is null) continue;
+                rb.ApplyMotion();
+                rb.ApplyPending();
+            }
+            freshBodies.Clear();
+        }
+    }
+
+    private void SyncBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            rb.wakeRequested = false;
+            var t = rb.Transform;
+            if (t.Version == rb.syncedVersion) continue;
+            var p = t.Position;
+            var q = t.Rotation;
+            rb.syncedVersion = t.Version;
+            if (p == rb.lastPosition && q == rb.lastRotation) continue;
+            rb.lastPosition = p;
+            rb.lastRotation = q;
+            if (rb.IsKinematic)
+            {
+                // Carried to the new pose by velocity within the step, so that it shoves what is in the way.
+                var from = J.V(body.Position);
+                var fromQ = J.Q(body.Orientation);
+                body.Velocity = J.V((p - from) / dt);
+                var dq = q * Quaternion.Conjugate(fromQ);
+                if (dq.W < 0) dq = -dq;
+                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                float s = MathF.Sqrt(MathF.Max(1f - dq.W * dq.W, 0f));
+                body.AngularVelocity = s > 1e-6f ? J.V(new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt)) : default;
+                rb.driven = true;
+                rb.driveTarget = p;
+                rb.driveRotation = q;
+            }
+            else
+            {
+                body.Position = J.V(p);
+                body.Orientation = J.Q(q);
+            }
+        }
+    }
+
+    private void SyncColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            bool poseChanged = t.Version != c.syncedVersion;
+            if (!poseChanged && !c.shapeDirty && !c.rebuild && !(c.IsMesh && ((MeshCollider)c).MeshChanged)) continue;
+            SyncCollider(c, poseChanged);
+        }
+    }
+
+    private void SyncCollider(Collider c, bool poseChanged)
+    {
+        var t = c.Transform;
+        var owner = c.owner;
+        if (poseChanged)
+        {
+            // Reading the pose cleans the transform, so its next change moves the version again.
+            _ = t.Position;
+            c.syncedVersion = t.Version;
+            owner = FindRegistered(c);
+        }
+        if (!ReferenceEquals(owner, c.owner) || c.rebuild || (c.IsMesh && ((MeshCollider)c).MeshChanged))
+        {
+            Rebuild(c);
+            return;
+        }
+
+        Frame(c, owner, out var offset, out var rotation, out var scale);
+        bool frameChanged = offset != c.frameOffset || rotation != c.frameRotation || scale != c.frameScale;
+        if (frameChanged || c.shapeDirty)
+        {
+            if (c.IsMesh) { Rebuild(c); return; }
+            c.shapeDirty = false;
+            c.frameOffset = offset;
+            c.frameRotation = rotation;
+            c.frameScale = scale;
+            foreach (var shape in c.parts)
+            {
+                var part = (ConvexPart)shape;
+                c.ResizeInner(part.Inner, scale);
+                part.Translation = PartTranslation(c, offset, rotation, scale);
+                part.Transformation = J.M(rotation * c.AxisRotation);
+                part.UpdateWorldBoundingBox();
+                world.DynamicTree.Update(part);
+            }
+            if (owner is not null) MarkMass(owner);
+        }
+        if (owner is null && c.host is not null)
+        {
+            var p = J.V(t.Position);
+            var q = J.Q(t.Rotation);
+            if (c.host.Position != p) c.host.Position = p;
+            if (c.host.Orientation != q) c.host.Orientation = q;
+        }
+        Queue(c);
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (rb.IsKinematic)
+            {
+                if (!rb.driven) continue;
+                rb.driven = false;
+                // Land exactly on the pose asked for, and stop: a kinematic body only moves when its transform does.
+                var target = J.V(rb.driveTarget);
+                var targetQ = J.Q(rb.driveRotation);
+                if (body.Position != target) body.Position = target;
+                if (body.Orientation != targetQ) body.Orientation = targetQ;
+                body.Velocity = default;
+                body.AngularVelocity = default;
+                foreach (var c in rb.colliders) Queue(c);
+                continue;
+            }
+            if (!body.IsActive) continue;
+            var p = J.V(body.Position);
+            var q = J.Q(body.Orientation);
+            if (p == rb.lastPosition && q == rb.lastRotation) continue;
+            var t = rb.Transform;
+            if (p != rb.lastPosition) t.Position = p;
+            if (q != rb.lastRotation) t.Rotation = q;
+            rb.lastPosition = p;
+            rb.lastRotation = q;
+            _ = t.Position;
+            rb.syncedVersion = t.Version;
+            foreach (var c in rb.colliders) Queue(c);
+        }
+    }
+
+    /// <summary>Marks a collider for an overlap query after the coming world step.</summary>
+    private void Queue(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        moved.Add(c);
+    }
+
+    // ================================================================ registration
+
+    internal void Register(Collider c)
+    {
+        if (disposed || ReferenceEquals(c.world, this)) return;
+        c.world = this;
+        c.id = ++nextColliderId;
+        c.built = false;
+        pendingColliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!ReferenceEquals(c.world, this)) return;
+        if (!c.Listed)
+        {
+            pendingColliders.Remove(c);
+            c.world = null;
+            return;
+        }
+        Detach(c);
+        int i = c.listIndex;
+        int last = colliders.Count - 1;
+        if (i >= 0 && i <= last && ReferenceEquals(colliders[i], c))
+        {
+            colliders[i] = colliders[last];
+            colliders[i].listIndex = i;
+            colliders.RemoveAt(last);
+        }
+        c.listIndex = -1;
+        c.world = null;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (disposed || ReferenceEquals(rb.world, this)) return;
+        rb.world = this;
+        pendingBodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!ReferenceEquals(rb.world, this)) return;
+        rb.world = null;
+        if (rb.body is null)
+        {
+            pendingBodies.Remove(rb);
+            return;
+        }
+        // The colliders that rode on it look for a new home at the next flush.
+        for (int i = rb.colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.colliders[i];
+            Detach(c);
+            c.rebuild = true;
+        }
+        rb.colliders.Clear();
+        world.Remove(rb.body);
+        rb.body = null;
+        bodies.Remove(rb);
+        if (rb.massQueued) { rb.massQueued = false; massDirty.Remove(rb); }
+        attachmentsDirty = true;
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = J.V(t.Position);
+        body.Orientation = J.Q(t.Rotation);
+        // No air drag: a released runner flies the arc its velocity and gravity give it.
+        body.Damping = (0f, 0.005f);
+        body.BeginCollide += a => OnArbiter(a, body, +1);
+        body.EndCollide += a => OnArbiter(a, body, -1);
+        rb.body = body;
+        rb.syncedVersion = t.Version;
+        rb.lastPosition = J.V(body.Position);
+        rb.lastRotation = J.Q(body.Orientation);
+        rb.driven = false;
+        rb.listIndex = bodies.Count;
+        bodies.Add(rb);
+        MarkMass(rb);
+        freshBodies.Add(rb);
+    }
+
+    /// <summary>The nearest registered rigid body on the collider's object or its ancestors.</summary>
+    private Rigidbody? FindRegistered(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && ReferenceEquals(rb.world, this) && rb.body is not null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>The rigid body a collider that is not (yet) in a world would belong to.</summary>
+    internal static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && (rb.world is not null || rb.IsActiveAndEnabled)) return rb;
+        }
+        return null;
+    }
+
+    // ================================================================ shapes
+
+    /// <summary>The collider's frame in its host body's frame (offset and turn), and its absolute scale.</summary>
+    private static void Frame(Collider c, Rigidbody? owner, out Vector3 offset, out Quaternion rotation, out Vector3 scale)
+    {
+        var t = c.Transform;
+        scale = t.LossyScale;
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        if (owner is null) return;
+        var top = owner.Transform;
+        if (ReferenceEquals(t, top)) return;
+        // Composed from local poses rather than world ones, so a moving body does not make the
+        // offset wobble by rounding from step to step.
+        for (var x = t; x is not null && !ReferenceEquals(x, top); x = x.Parent)
+        {
+            offset = x.LocalPosition + Vector3.Transform(x.LocalScale * offset, x.LocalRotation);
+            rotation = x.LocalRotation * rotation;
+        }
+        offset *= top.LossyScale;
+    }
+
+    private static JVector PartTranslation(Collider c, Vector3 offset, Quaternion rotation, Vector3 scale)
+        => J.V(offset + Vector3.Transform(c.LocalCenter * scale, rotation));
+
+    private void Build(Collider c)
+    {
+        var t = c.Transform;
+        _ = t.Position;
+        c.syncedVersion = t.Version;
+        var owner = FindRegistered(c);
+        c.owner = owner;
+        c.rebuild = false;
+        c.shapeDirty = false;
+        Frame(c, owner, out var offset, out var rotation, out var scale);
+        c.frameOffset = offset;
+        c.frameRotation = rotation;
+        c.frameScale = scale;
+
+        if (c is MeshCollider mc)
+            mc.CreateTriangles(c.parts, offset, rotation, scale);
+        else
+            c.parts.Add(new ConvexPart(c.CreateInner(scale), PartTranslation(c, offset, rotation, scale), J.M(rotation * c.AxisRotation), c));
+
+        c.built = true;
+        if (c.parts.Count == 0) return;
+
+        if (owner is null)
+        {
+            var body = world.CreateRigidBody();
+            body.Tag = c;
+            body.Position = J.V(t.Position);
+            body.Orientation = J.Q(t.Rotation);
+            // Shapes go on before the body turns static; the other way round it stays awake a while.
+            body.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            c.host = body;
+        }
+        else
+        {
+            owner.body!.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
+            owner.colliders.Add(c);
+            c.host = owner.body;
+            MarkMass(owner);
+        }
+        foreach (var part in c.parts) shapeOwners[part.ShapeId] = c;
+        Queue(c);
+    }
+
+    /// <summary>Takes the collider's shapes out of the world and ends its contacts.</summary>
+    private void Detach(Collider c)
+    {
+        DropContacts(c);
+        foreach (var part in c.parts) shapeOwners.Remove(part.ShapeId);
+        if (c.host is not null)
+        {
+            if (c.owner is null)
+            {
+                world.Remove(c.host);
+            }
+            else if (c.owner.body is not null && ReferenceEquals(c.owner.body, c.host))
+            {
+                c.host.RemoveShapes(c.parts, MassInertiaUpdateMode.Preserve);
+                c.owner.colliders.Remove(c);
+                MarkMass(c.owner);
+            }
+        }
+        c.parts.Clear();
+        c.host = null;
+        c.owner = null;
+        c.built = false;
+    }
+
+    private void Rebuild(Collider c)
+    {
+        Detach(c);
+        Build(c);
+    }
+
+    private void MarkMass(Rigidbody rb)
+    {
+        if (rb.massQueued) return;
+        rb.massQueued = true;
+        massDirty.Add(rb);
+    }
+
+    private void ApplyMasses()
+    {
+        for (int i = 0; i < massDirty.Count; i++)
+        {
+            var rb = massDirty[i];
+            rb.massQueued = false;
+            if (rb.body is not null) ApplyMass(rb);
+        }
+        massDirty.Clear();
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        var body = rb.body!;
+        bool anySolidVolume = false;
+        foreach (var c in rb.colliders)
+            if (!c.IsMesh && c.parts.Count > 0) { anySolidVolume = true; break; }
+        if (anySolidVolume)
+        {
+            try { body.SetMassInertia(rb.Mass); return; }
+            catch (ArgumentException) { }
+        }
+        // Triangles have no volume: such a body spins like a unit sphere of its mass.
+        var inertia = new JSymmetricMatrix(0.4f * rb.Mass, 0, 0, 0.4f * rb.Mass, 0, 0.4f * rb.Mass);
+        body.SetMassInertia(in inertia, rb.Mass);
+    }
+
+    internal void Sleep(Rigidbody rb)
+    {
+        var body = rb.body!;
+        if (body.MotionType == MotionType.Static) return;
+        world.ForceSleepIsland(body.Island);
+    }
+
+    /// <summary>Keeps triggers out of the solver: they report overlaps, they never push.</summary>
+    private sealed class SolidsOnly : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is IOwnedShape a && a.Owner.IsTrigger) return false;
+            if (proxyB is IOwnedShape b && b.Owner.IsTrigger) return false;
+            return true;
+        }
+    }
+}
