@@ -19,6 +19,9 @@ public static class GameScene
 
     public static readonly Vector3 PlayerStart = new(-3f, 0f, -14f);
 
+    /// <summary>Height of the water surface: just under the road top, so laid bricks (at −0.1) float on it.</summary>
+    public const float WaterHeight = -0.2f;
+
     public static void Build(Scene scene)
     {
         var gm = new GameObject("GameManager").AddComponent<GameManagerUI>();
@@ -36,12 +39,14 @@ public static class GameScene
         sun.Transform.Rotation = Euler.FromEuler(new Vector3(50f, -30f, 0f));
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var water = new GameObject("Water") { Tag = "WaterPlane" };
-        water.Transform.Position = new Vector3(0f, -0.15f, 0f);
-        water.AddComponent<MeshFilter>().Mesh = Primitives.Plane(2000f, 8, "Water");
-        water.AddComponent<MeshRenderer>().Material = new Material("Water", Color.FromHex("#2F9FD8"));
+        // The chapter's fog replaces this one for the water chapters; the sky chapters keep it.
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = CourseLooks.SceneFog;
+        RenderSettings.fogDensity = CourseLooks.SceneFogDensity;
 
-        new GameObject("LoadLevel");
+        CourseTemplates.WaterPlane.Instantiate(new Vector3(0f, WaterHeight, 0f), Quaternion.Identity);
+
+        CourseTemplates.Configure(new GameObject("LoadLevel").AddComponent<LoadLevel>());
 
         gm.player = RunnerBodies.BuildPlayer(PlayerStart);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;

@@ -36,6 +36,7 @@ public static class GameContent
 {
     public static void RegisterScenes()
     {
+        CourseTemplates.RegisterAll();
         SceneManager.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);
     }

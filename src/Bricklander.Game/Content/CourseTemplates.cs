@@ -1,0 +1,247 @@
+using System.Numerics;
+using Bricklander.Game.Level;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Effects;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Game.Content;
+
+/// <summary>
+/// The course's object templates — what an editor would keep as prefabs — and the materials of the
+/// pieces that do not change with the chapter. <see cref="RegisterAll"/> runs once per engine.
+/// </summary>
+public static class CourseTemplates
+{
+    public static Template Brick { get; private set; } = null!;
+    public static Template Finish { get; private set; } = null!;
+    public static Template Pinwheel { get; private set; } = null!;
+    public static Template Bob { get; private set; } = null!;
+    public static Template JumpPlatform { get; private set; } = null!;
+    public static Template Door { get; private set; } = null!;
+    public static Template RoundPodium { get; private set; } = null!;
+    public static Template HightRoad { get; private set; } = null!;
+    public static Template SpinRoad { get; private set; } = null!;
+    public static Template MoveRoad { get; private set; } = null!;
+    public static Template[] Pumpkins { get; private set; } = Array.Empty<Template>();
+    public static Template Tree { get; private set; } = null!;
+    public static Template[] Graves { get; private set; } = Array.Empty<Template>();
+    public static Template WaterPlane { get; private set; } = null!;
+
+    private static Material M(string name) => Assets.Load<Material>("Material/" + name)!;
+
+    public static void RegisterAll()
+    {
+        CourseLooks.RegisterAll();
+        RegisterPieceMaterials();
+
+        Brick = Templates.Register(new Template("Brick", go =>
+        {
+            Show(go, CourseModels.Brick, M("Brick"));
+        }));
+
+        Finish = Templates.Register(new Template("Destination", go =>
+        {
+            Show(go, CourseModels.FinishArch, M("FinishPillar"), M("FinishBanner"), M("FinishLine"));
+            var fx = new GameObject("Confetti");
+            fx.Transform.SetParent(go.Transform, false);
+            fx.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
+            var ps = fx.AddComponent<ParticleSystem>();
+            ps.Confetti = true;
+            ps.BurstCount = 160;
+            ps.RateOverTime = 0f;
+            ps.Duration = 2f;
+            ps.StartLifetime = 2.6f;
+            ps.StartLifetimeRandom = 0.8f;
+            ps.StartSpeed = 9f;
+            ps.StartSpeedRandom = 4f;
+            ps.StartSize = 0.35f;
+            ps.StartColor = new Color(1f, 0.85f, 0.2f);
+            ps.StartColor2 = new Color(0.2f, 0.7f, 1f);
+            ps.GravityModifier = 0.6f;
+            ps.Drag = 0.8f;
+            ps.Shape = ParticleShape.Cone;
+            ps.ConeAngle = 55f;
+            ps.SpinSpeed = 360f;
+        }));
+
+        Pinwheel = Templates.Register(new Template("Pinwheel", go =>
+        {
+            Show(go, CourseModels.PinwheelColumn, M("Metal"));
+            var arms = Child(go, "PointRotation", new Vector3(0, 4.9f, 0));
+            Show(arms, CourseModels.PinwheelArms, M("Metal"), M("ObstacleStripes"));
+            go.AddComponent<Pinwheel>().pointRotation = arms.Transform;
+        }));
+
+        Bob = Templates.Register(new Template("Bob", go =>
+        {
+            Show(go, CourseModels.BobFrame, M("Metal"));
+            var pivot = Child(go, "PointRotation", CourseModels.BobPivot);
+            Show(pivot, CourseModels.BobPendulum, M("Metal"), M("ObstacleStripes"));
+            var bob = go.AddComponent<Bob>();
+            bob.parent = go.Transform;
+            bob.pointRotation = pivot.Transform;
+        }));
+
+        JumpPlatform = Templates.Register(new Template("JumpPlatform", go =>
+        {
+            go.Tag = "JumpPlatform";
+            Show(go, CourseModels.JumpPad, M("JumpPadBase"), M("JumpPadArrows"));
+        }));
+
+        Door = Templates.Register(new Template("Door", go =>
+        {
+            Show(go, CourseModels.DoorFrame, M("Metal"));
+            var right = Child(go, "Right_Door", new Vector3(0, 1.7f, 1.75f));
+            Show(right, CourseModels.DoorLeaf, M("DoorLeaf"), M("DoorTrim"));
+            var left = Child(go, "Left_Door", new Vector3(0, 1.7f, -1.75f));
+            Show(left, CourseModels.DoorLeaf, M("DoorLeaf"), M("DoorTrim"));
+            var door = go.AddComponent<Door>();
+            door.right_Door = right.Transform;
+            door.left_Door = left.Transform;
+        }));
+
+        RoundPodium = Templates.Register(new Template("RoundPodium", go =>
+        {
+            go.Tag = "Road";
+            Show(go, CourseModels.RoundPodium);
+        }));
+
+        HightRoad = Templates.Register(new Template("HightRoad", go =>
+        {
+            Show(go, CourseModels.RaisedRoad);
+        }));
+
+        SpinRoad = Templates.Register(new Template("SpinRoad", go =>
+        {
+            go.Tag = "Road";
+            Show(go, CourseModels.SpinRoadMesh);
+            go.AddComponent<SpinRoad>();
+        }));
+
+        MoveRoad = Templates.Register(new Template("MoveRoad", go =>
+        {
+            go.Tag = "MoveRoad";
+            Show(go, CourseModels.MoveRoadMesh);
+            go.AddComponent<MoveRoad>().trans = go.Transform;
+        }));
+
+        var pumpkins = new List<Template>();
+        for (int v = 0; v < 3; v++)
+        {
+            var mesh = CourseModels.Pumpkin(v);
+            pumpkins.Add(Templates.Register(new Template("Pumpkin" + v, go =>
+                Show(go, mesh, M("Rock"), M("Moss"), M("Pumpkin"), M("PumpkinStem"), M("PumpkinGlow")))));
+        }
+        Pumpkins = pumpkins.ToArray();
+
+        Tree = Templates.Register(new Template("Tree", go =>
+            Show(go, CourseModels.Tree, M("Rock"), M("Moss"), M("Bark"), M("Leaves"), M("LeavesDark"))));
+
+        var graves = new List<Template>();
+        for (int v = 0; v < 2; v++)
+        {
+            var mesh = CourseModels.Grave(v);
+            graves.Add(Templates.Register(new Template("Grave" + v, go => Show(go, mesh, M("Rock"), M("Moss"), M("Stone")))));
+        }
+        Graves = graves.ToArray();
+
+        WaterPlane = Templates.Register(new Template("WaterPlane", go =>
+        {
+            go.Tag = "WaterPlane";
+            go.AddComponent<MeshFilter>();
+            go.AddComponent<MeshRenderer>();
+            go.AddComponent<WaterWaves>();
+        }));
+    }
+
+    /// <summary>Hands the level builder its templates and tuning, in the order of its fields.</summary>
+    public static void Configure(LoadLevel l)
+    {
+        l.blockPrefabs = Brick;
+        l.destination = Finish;
+        l.pinwheel = Pinwheel;
+        l.bob = Bob;
+        l.jumpPlatfrom = JumpPlatform;
+        l.door = Door;
+        l.roundPodium = RoundPodium;
+        l.hightRoad = HightRoad;
+        l.spinRoad = SpinRoad;
+        l.moveRoad = MoveRoad;
+        l.pumpkins = Pumpkins;
+        l.tree = Tree;
+        l.graves = Graves;
+        l.colors = (Color[])CourseLooks.FogColors.Clone();
+        l.rangeToSpawnBlock = 5f;
+        l.distanceBetweenBlock = 10f;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    private static MeshRenderer Show(GameObject go, Mesh mesh, params Material?[] materials)
+    {
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Materials = materials.Length == 0 ? new Material?[1] : materials;
+        return r;
+    }
+
+    private static void RegisterPieceMaterials()
+    {
+        void Reg(string name, Material m) => Assets.Register("Material/" + name, m);
+
+        Reg("Brick", new Material("Brick", new Color(0.95f, 0.35f, 0.22f)));
+        Reg("Metal", new Material("Metal", new Color(0.62f, 0.66f, 0.72f)));
+        Reg("ObstacleStripes", new Material("ObstacleStripes", Color.White)
+        {
+            MainTexture = Textures.Stripes("ObstacleStripes", new Color(0.95f, 0.15f, 0.15f), new Color(0.98f, 0.98f, 0.98f), 6, diagonal: true),
+        });
+        Reg("JumpPadBase", new Material("JumpPadBase", new Color(0.2f, 0.22f, 0.28f)));
+        Reg("JumpPadArrows", new Material("JumpPadArrows", Color.White)
+        {
+            MainTexture = Textures.Chevrons("JumpPadArrows", new Color(1f, 0.82f, 0.1f), new Color(0.1f, 0.1f, 0.12f)),
+            Emission = 0.25f,
+        });
+        Reg("FinishPillar", new Material("FinishPillar", Color.White)
+        {
+            MainTexture = Textures.Stripes("FinishPillar", new Color(1f, 1f, 1f), new Color(0.95f, 0.2f, 0.25f), 8),
+        });
+        Reg("FinishBanner", new Material("FinishBanner", Color.White)
+        {
+            MainTexture = Textures.Checker("FinishBanner", Color.White, new Color(0.08f, 0.08f, 0.1f), 16, 2),
+            Emission = 0.2f,
+        });
+        Reg("FinishLine", new Material("FinishLine", Color.White)
+        {
+            MainTexture = Textures.Checker("FinishLine", Color.White, new Color(0.08f, 0.08f, 0.1f), 12, 3),
+        });
+        Reg("DoorLeaf", new Material("DoorLeaf", Color.White)
+        {
+            MainTexture = Textures.Stripes("DoorLeaf", new Color(1f, 0.78f, 0.1f), new Color(0.12f, 0.12f, 0.14f), 4, diagonal: true),
+        });
+        Reg("DoorTrim", new Material("DoorTrim", new Color(0.85f, 0.2f, 0.2f)));
+        Reg("Rock", new Material("Rock", Color.White)
+        {
+            MainTexture = Textures.Grain("Rock", new Color(0.32f, 0.28f, 0.3f), new Color(0.5f, 0.44f, 0.42f), 4, 7),
+        });
+        Reg("Moss", new Material("Moss", new Color(0.42f, 0.45f, 0.2f)));
+        Reg("Pumpkin", new Material("Pumpkin", new Color(1f, 0.5f, 0.08f)));
+        Reg("PumpkinStem", new Material("PumpkinStem", new Color(0.35f, 0.45f, 0.15f)));
+        Reg("PumpkinGlow", new Material("PumpkinGlow", new Color(1f, 0.85f, 0.3f)) { Emission = 1f });
+        Reg("Bark", new Material("Bark", Color.White)
+        {
+            MainTexture = Textures.Grain("Bark", new Color(0.25f, 0.16f, 0.1f), new Color(0.4f, 0.27f, 0.17f), 4, 9, streak: 6f),
+        });
+        Reg("Leaves", new Material("Leaves", new Color(0.95f, 0.45f, 0.1f)));
+        Reg("LeavesDark", new Material("LeavesDark", new Color(0.75f, 0.18f, 0.12f)));
+        Reg("Stone", new Material("Stone", Color.White)
+        {
+            MainTexture = Textures.Grain("Stone", new Color(0.55f, 0.56f, 0.6f), new Color(0.72f, 0.73f, 0.76f), 6, 11),
+        });
+    }
+}
