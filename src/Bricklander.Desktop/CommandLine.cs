@@ -22,6 +22,9 @@ public sealed class LaunchOptions
     public string? PrefsDir;
     public string? DataDir;
 
+    /// <summary>A pilot plays the game: it starts each race and steers with a finger of its own.</summary>
+    public bool Autoplay;
+
     /// <summary>Which scene to show instead of the game's own start-up.</summary>
     public Preview Preview;
 }
@@ -58,6 +61,7 @@ public static class CommandLine
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
+        Flag("--autoplay", "let a pilot play: it starts the race and steers by sliding a finger, as a person would", o => o.Autoplay = true),
         Flag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", o => o.Preview = Preview.TestScene),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
         Flag("--preview-runner", "show the runner in several skins, each in one of its motions", o => o.Preview = Preview.Runner),
@@ -96,6 +100,8 @@ public static class CommandLine
             var error = spec.Apply(o, value);
             if (error is not null) return Fail(error);
         }
+        if (o.Autoplay && o.Preview != Preview.None)
+            return Fail("--autoplay plays the game; it cannot be combined with a preview");
         if (o.ScreenshotEvery is not null && o.ScreenshotPath is null)
             return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
         if (o.Headless && o.ScreenshotPath is not null)

@@ -20,7 +20,7 @@ public class FirstLaunchTests : GameTest
         Assert.Equal(0, gm.offCoin);
         Assert.False(gm.indieincomeUI.GameObject.ActiveSelf);
         Assert.True(gm.mainUI!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Player", gm.player.nameShown);
+        Assert.Equal("Player", gm.player.playerName!.text);
         Assert.Equal("", Prefs.GetString("playerName"));
         Assert.Equal(7, gm.rankPoint.Length);
         Assert.Equal(1, gm.bonusCoin!.GetComponent<BonusCoin>()!.bonus);
@@ -278,11 +278,11 @@ public class PlayerNameTests : GameTest
         gm.mainUI!.InputPlayerName("Mira");
 
         Assert.Equal("Mira", Prefs.GetString("playerName"));
-        Assert.Equal("Mira", gm.player.nameShown);
+        Assert.Equal("Mira", gm.player.playerName!.text);
 
         Relaunch();
         gm = LoadGame();
-        Assert.Equal("Mira", gm.player.nameShown);
+        Assert.Equal("Mira", gm.player.playerName!.text);
     }
 }
 

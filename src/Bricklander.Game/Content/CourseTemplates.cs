@@ -2,6 +2,7 @@ using System.Numerics;
 using Bricklander.Game.Level;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Effects;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Game.Content;
@@ -37,6 +38,17 @@ public static class CourseTemplates
         Brick = Templates.Register(new Template("Brick", go =>
         {
             Show(go, CourseModels.Brick, M("Brick"));
+            // Falls onto whatever is under it and rests there; the roomier trigger is what runners
+            // touch, and what tells the pickup it has reached the road.
+            go.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
+            var solid = go.AddComponent<BoxCollider>();
+            solid.Center = new Vector3(0, -0.05f, 0);
+            solid.Size = new Vector3(1f, 0.38f, 0.5f);
+            var touch = go.AddComponent<BoxCollider>();
+            touch.IsTrigger = true;
+            touch.Center = new Vector3(0, 0.1f, 0);
+            touch.Size = new Vector3(1.5f, 1f, 1f);
+            go.AddComponent<Runners.Brick>();
         }));
 
         Finish = Templates.Register(new Template("Destination", go =>
@@ -69,6 +81,7 @@ public static class CourseTemplates
             Show(go, CourseModels.PinwheelColumn, M("Metal"));
             var arms = Child(go, "PointRotation", new Vector3(0, 4.9f, 0));
             Show(arms, CourseModels.PinwheelArms, M("Metal"), M("ObstacleStripes"));
+            Obstacle(arms, new Vector3(12.2f, 0.55f, 0.55f), new Vector3(0.55f, 0.55f, 12.2f));
             go.AddComponent<Pinwheel>().pointRotation = arms.Transform;
         }));
 
@@ -77,6 +90,11 @@ public static class CourseTemplates
             Show(go, CourseModels.BobFrame, M("Metal"));
             var pivot = Child(go, "PointRotation", CourseModels.BobPivot);
             Show(pivot, CourseModels.BobPendulum, M("Metal"), M("ObstacleStripes"));
+            pivot.AddComponent<Rigidbody>().IsKinematic = true;
+            var head = pivot.AddComponent<SphereCollider>();
+            head.Center = new Vector3(0, -CourseModels.BobHeadDrop, 0);
+            head.Radius = CourseModels.BobHeadRadius;
+            pivot.AddComponent<Runners.Obstacle>();
             var bob = go.AddComponent<Bob>();
             bob.parent = go.Transform;
             bob.pointRotation = pivot.Transform;
@@ -86,6 +104,11 @@ public static class CourseTemplates
         {
             go.Tag = "JumpPlatform";
             Show(go, CourseModels.JumpPad, M("JumpPadBase"), M("JumpPadArrows"));
+            var pad = go.AddComponent<BoxCollider>();
+            pad.IsTrigger = true;
+            pad.Center = new Vector3(0, 1.5f, 0);
+            pad.Size = new Vector3(4.4f, 0.9f, 4.4f);
+            go.AddComponent<Runners.JumpPlatform>().jumpFX = RunnerEffects.JumpGlitter;
         }));
 
         Door = Templates.Register(new Template("Door", go =>
@@ -104,17 +127,25 @@ public static class CourseTemplates
         {
             go.Tag = "Road";
             Show(go, CourseModels.RoundPodium);
+            go.AddComponent<MeshCollider>().SharedMesh = CourseModels.RoundPodium;
         }));
 
         HightRoad = Templates.Register(new Template("HightRoad", go =>
         {
             Show(go, CourseModels.RaisedRoad);
+            var deck = go.AddComponent<BoxCollider>();
+            deck.Center = new Vector3(0, 1f, 1.55f);
+            deck.Size = new Vector3(10f, 22f, 1f);
         }));
 
         SpinRoad = Templates.Register(new Template("SpinRoad", go =>
         {
             go.Tag = "Road";
             Show(go, CourseModels.SpinRoadMesh);
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            var deck = go.AddComponent<BoxCollider>();
+            deck.Center = new Vector3(0, 0, 1.5f);
+            deck.Size = new Vector3(18f, 6.4f, 1f);
             go.AddComponent<SpinRoad>();
         }));
 
@@ -122,6 +153,10 @@ public static class CourseTemplates
         {
             go.Tag = "MoveRoad";
             Show(go, CourseModels.MoveRoadMesh);
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            var deck = go.AddComponent<BoxCollider>();
+            deck.Center = new Vector3(0, 0, 1.5f);
+            deck.Size = new Vector3(7.2f, 11f, 1f);
             go.AddComponent<MoveRoad>().trans = go.Transform;
         }));
 
@@ -173,6 +208,14 @@ public static class CourseTemplates
         l.colors = (Color[])CourseLooks.FogColors.Clone();
         l.rangeToSpawnBlock = 5f;
         l.distanceBetweenBlock = 10f;
+    }
+
+    // A moving obstacle: pushed along by its turning, it shoves and bounces the runners it meets.
+    private static void Obstacle(GameObject moving, params Vector3[] boxes)
+    {
+        moving.AddComponent<Rigidbody>().IsKinematic = true;
+        foreach (var size in boxes) moving.AddComponent<BoxCollider>().Size = size;
+        moving.AddComponent<Runners.Obstacle>();
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)

@@ -3,6 +3,7 @@ using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Game.Shop;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Game.Content;
@@ -34,6 +35,9 @@ public static class GameScene
         cam.Transform.LookAt(PlayerStart + new Vector3(0f, 1.5f, 4f));
         cam.AddComponent<Camera>().FieldOfView = 60f;
         gm.cameraFollow = cam.AddComponent<CameraFollow>();
+        // The menu view: 25 behind the runner and 6 up; the race eases it out with the runner's size.
+        gm.cameraFollow.offset = new Vector2(25f, 6f);
+        PhysicsWorld.Install(Engine.Current).Gravity = RunnerContent.Gravity;
 
         var sun = new GameObject("Directional Light");
         sun.Transform.Rotation = Euler.FromEuler(new Vector3(50f, -30f, 0f));
@@ -47,8 +51,9 @@ public static class GameScene
         CourseTemplates.WaterPlane.Instantiate(new Vector3(0f, WaterHeight, 0f), Quaternion.Identity);
 
         CourseTemplates.Configure(new GameObject("LoadLevel").AddComponent<LoadLevel>());
+        RunnerContent.BuildStartDeck(PlayerStart);
 
-        gm.player = RunnerBodies.BuildPlayer(PlayerStart);
+        gm.player = RunnerContent.BuildPlayer(PlayerStart, gm.cameraFollow);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;
         for (int i = 0; i < 5; i++)
         {

@@ -228,7 +228,6 @@ public static class RunnerAnimations
 
         c.Transition(Idle, Run).When("isInRoad").Blend(0.2f);
         c.Transition(Idle, Run).When("hasBlock").Blend(0.2f);
-        c.Transition(Run, Idle).When("isInRoad", false).When("hasBlock", false).When("jump", false).Blend(0.25f);
         return c;
     }
 }

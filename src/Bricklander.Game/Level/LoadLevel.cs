@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Paths;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Storage;
@@ -147,6 +148,7 @@ public class LoadLevel : Component
         creator.sideMaterial2 = underside1;
         creator.textureTiling = length / 25f * 3f;
         creator.UpdateRoad();
+        BindRoadCollider(creator);
         creator.autoUpdate = false;
 
         // 9.
@@ -281,6 +283,7 @@ public class LoadLevel : Component
         creator.sideMaterial2 = Instance(underside1);
         creator.textureTiling = length / 25f * 3f;
         creator.UpdateRoad();
+        BindRoadCollider(creator);
         creator.autoUpdate = false;
 
         go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
@@ -527,8 +530,17 @@ public class LoadLevel : Component
         return go;
     }
 
+    // The road's collision shape is its own mesh: solid, so that runners coming down land on it,
+    // and a ground volume for their sensors. It follows the mesh once the road creator fills it.
     private static void AddRoadCollider(GameObject go)
     {
-        _ = go;
+        var collider = go.AddComponent<MeshCollider>();
+        collider.SharedMesh = go.GetComponent<MeshFilter>()?.Mesh;
+    }
+
+    private static void BindRoadCollider(RoadCreator creator)
+    {
+        var collider = creator.GetComponent<MeshCollider>();
+        if (collider is not null) collider.SharedMesh = creator.mesh;
     }
 }
