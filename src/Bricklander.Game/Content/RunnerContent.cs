@@ -88,10 +88,12 @@ public static class RunnerContent
         stack.pickupBrickFX = RunnerEffects.PickupSparkle;
         stack.putDownBrickFX = RunnerEffects.PutDownRipple;
 
-        var ground = Sensor(root, "GroundCheck", GameObject.Untagged, new Vector3(0f, 0f, 0.1f), new Vector3(0.6f, 0.4f, 0.6f));
-        // Ahead of the feet and reaching a body's height below them: coming down just short of an
-        // edge, it still finds the platform the runner then climbs onto.
-        var jumpCheck = Sensor(root, "JumpCheck", "JumpCheck", new Vector3(0f, -0.6f, 1.1f), new Vector3(0.8f, 1.4f, 1.4f));
+        // The two sensors reach equally far below the feet, the second one ahead of the first.
+        // Coming down, both find flat ground together (an ordinary landing), while a runner
+        // falling just short of an edge finds it only ahead, and climbs back onto it. Deep enough
+        // that the ground is found before the landing check looks, at 0.25 above it.
+        var ground = Sensor(root, "GroundCheck", GameObject.Untagged, new Vector3(0f, -0.5f, 0.1f), new Vector3(0.6f, 1.6f, 0.6f));
+        var jumpCheck = Sensor(root, "JumpCheck", "JumpCheck", new Vector3(0f, -0.5f, 1.1f), new Vector3(0.8f, 1.6f, 1.4f));
 
         go.AddComponent<Push>();
         var player = go.AddComponent<Player>();
@@ -122,20 +124,26 @@ public static class RunnerContent
     }
 
     /// <summary>
-    /// The deck the runners line up on before the race: road for their sensors, reaching onto the
-    /// start of every course's road, with a chequered start line across it.
+    /// The deck the runners line up on before the race: road for their sensors, reaching from the
+    /// shop's return spot onto the start of every course's road, with a chequered start line. It is
+    /// laid once the course is built, so that a search for the road still finds the course's own
+    /// road first.
     /// </summary>
-    public static GameObject BuildStartDeck(Vector3 playerStart)
+    public static void BuildStartDeck(Vector3 playerStart)
+        => new GameObject("StartDeckLayer").AddComponent<StartDeck>().playerStart = playerStart;
+
+    internal static GameObject LayDeck(Vector3 playerStart)
     {
-        var size = new Vector3(22f, 1f, 22f);
+        var size = new Vector3(22f, 1f, 26f);
+        // Objects are found by tag in the order they were made: this one comes after the road.
         var go = new GameObject("StartDeck") { Tag = "Road" };
-        go.Transform.Position = new Vector3(playerStart.X + 1.5f, -size.Y / 2f, playerStart.Z + 6f);
+        go.Transform.Position = new Vector3(-1.5f, -size.Y / 2f, -9f);
         var b = new MeshBuilder();
         b.Box(size, Matrix4x4.Identity, 0.15f);
         Show(go, b.ToMesh("StartDeck"), DeckMaterial());
         var line = new GameObject("StartLine");
         line.Transform.SetParent(go.Transform, false);
-        line.Transform.LocalPosition = new Vector3(0f, size.Y / 2f + 0.01f, 3.2f);
+        line.Transform.LocalPosition = new Vector3(0f, size.Y / 2f + 0.01f, playerStart.Z + 2.2f - go.Transform.Position.Z);
         var lb = new MeshBuilder();
         lb.Box(new Vector3(size.X - 0.6f, 0.02f, 1.2f), Matrix4x4.Identity);
         Show(line, lb.ToMesh("StartLine"), StartLineMaterial());
@@ -190,6 +198,14 @@ public static class RunnerContent
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
     }
+}
+
+/// <summary>Lays the start deck when the scene starts, after the course's road.</summary>
+public sealed class StartDeck : Component
+{
+    public Vector3 playerStart;
+
+    protected override void Start() => RunnerContent.LayDeck(playerStart);
 }
 
 /// <summary>Keeps the pile on the runner's back as the body under it grows.</summary>
