@@ -18,6 +18,11 @@ public static class Program
     public static readonly IReadOnlyList<Bench> Benches = new Bench[]
     {
         new("frame-loop", "headless frame loop: 5,000 objects, each with one per-frame component (aim: median <= 0.5 ms)", FrameLoopBench.Run),
+        // Pictures before ui: the sample screen draws them, and they are drawn once per process.
+        new("pictures", "drawing every picture of the game once, as start-up does (first in the process)", UiBench.RunPictures),
+        new("ui", "headless frame of the screen toolkit's sample screen: layout, hit test, hover, draw list", UiBench.RunFrames),
+        new("physics-step", "one physics step of a full race: 20,000-triangle road, 3,000 laid bricks, 200 pickups, 6 runners with 2 sensors (aim: median <= 1.0 ms)", PhysicsBench.Step),
+        new("physics-road", "adding a course's 20,000-triangle road collision (aim: warm median <= 20 ms)", PhysicsBench.Road),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bricklander.Game.Content;
 
 namespace Bricklander.Desktop;
 
@@ -27,9 +28,27 @@ public sealed class LaunchOptions
 
     /// <summary>Which scene to show instead of the game's own start-up.</summary>
     public Preview Preview;
+
+    /// <summary>With <see cref="Preview.Advert"/>: which advert the preview asks for.</summary>
+    public Scenes.AdvertKind Advert;
+
+    /// <summary>The level to play: it becomes the saved level once the start-up check has run.</summary>
+    public int? Level;
+
+    /// <summary>Check every level file of the data folder, print the problems and exit.</summary>
+    public bool ValidateLevels;
+
+    /// <summary>With <see cref="Preview.Course"/>: the course drawn from above.</summary>
+    public int PreviewCourse;
+
+    /// <summary>With <see cref="Preview.Course"/>: the chapter whose look it is drawn in (its own level's by default).</summary>
+    public int? PreviewChapter;
+
+    /// <summary>The game screen shown by --preview-screen.</summary>
+    public string? ScreenName;
 }
 
-public enum Preview { None, TestScene, Orientation, Runner }
+public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course, Runner }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -62,9 +81,32 @@ public static class CommandLine
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
         Flag("--autoplay", "let a pilot play: it starts the race and steers by sliding a finger, as a person would", o => o.Autoplay = true),
+        new("--level", "N", "play level N (0 is the first; it becomes the saved level)", (o, v) => NonNegativeInt(v, "--level", n => o.Level = n)),
+        Flag("--validate-levels", "check every level file of the data folder, one line per problem; exit 0 when all pass, 1 otherwise", o => o.ValidateLevels = true),
+        new("--preview-course", "N", "show course N whole, from above, in its own chapter's look (with --screenshot: a picture of it)", (o, v) => NonNegativeInt(v, "--preview-course", n =>
+        {
+            o.Preview = Preview.Course;
+            o.PreviewCourse = n;
+        })),
+        new("--preview-chapter", "C", "with --preview-course: draw it in chapter C's look (0-6), mirrored courses aside", (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int c) || c > 6) return $"--preview-chapter takes a chapter from 0 to 6, not '{v}'";
+            o.PreviewChapter = c;
+            return null;
+        }),
         Flag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", o => o.Preview = Preview.TestScene),
+        Flag("--preview-ui", "show the screen toolkit's sample screen: every widget and every picture", o => o.Preview = Preview.Ui),
+        new("--preview-screen", "NAME", "open the game scene with one screen shown: " + ScreenPreview.Names,
+            (o, v) => ScreenName(v, o)),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
         Flag("--preview-runner", "show the runner in several skins, each in one of its motions", o => o.Preview = Preview.Runner),
+        new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
+        {
+            if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
+            o.Preview = Preview.Advert;
+            o.Advert = kind;
+            return null;
+        }),
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -106,6 +148,8 @@ public static class CommandLine
             return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        // A course preview is a picture: taken once the course stands, unless told when.
+        if (o.Preview == Preview.Course && o.ScreenshotPath is not null && o.Frames is null) o.Frames = Scenes.CoursePreview.FramesBeforePicture;
         return new ParseResult(o, null);
     }
 
@@ -136,10 +180,26 @@ public static class CommandLine
     private static OptionSpec Flag(string name, string help, Action<LaunchOptions> set)
         => new(name, null, help, (o, _) => { set(o); return null; });
 
+    private static string? ScreenName(string v, LaunchOptions o)
+    {
+        if (!ScreenPreview.Screens.ContainsKey(v)) return $"--preview-screen takes one of {ScreenPreview.Names}, not '{v}'";
+        o.Preview = Preview.Screen;
+        o.ScreenName = v;
+        return null;
+    }
+
     private static string? PositiveInt(string v, string name, Action<int> set)
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
             return $"{name} needs a whole number of at least 1, not '{v}'";
+        set(n);
+        return null;
+    }
+
+    private static string? NonNegativeInt(string v, string name, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return $"{name} needs a whole number of 0 or more, not '{v}'";
         set(n);
         return null;
     }

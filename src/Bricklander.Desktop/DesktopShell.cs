@@ -3,6 +3,7 @@ using Bricklander.Desktop.Rendering;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.Simulated;
 using Bricklander.Platform.UI;
 using Raylib_cs;
 
@@ -85,6 +86,8 @@ public sealed class DesktopShell : IDisposable
         ApplyFrameRate();
         TrackFocus();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // The simulated network goes offline and back, to try the game's offline paths.
+        if (Raylib.IsKeyPressed(KeyboardKey.F9)) SimulatedServices.Current?.Network.ToggleOffline();
 
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
@@ -131,9 +134,11 @@ public sealed class DesktopShell : IDisposable
     /// <summary>Focus lost or minimised pauses the game; coming back resumes it.</summary>
     private void TrackFocus()
     {
-        bool away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        bool minimised = Raylib.IsWindowMinimized();
+        bool away = minimised || !Raylib.IsWindowFocused();
         if (away == paused) return;
         paused = away;
+        Log.Info(away ? $"Paused: the window was {(minimised ? "minimised" : "left")}." : "Resumed: the window is back.");
         engine.SetApplicationPaused(away);
     }
 
@@ -182,7 +187,6 @@ public sealed class DesktopShell : IDisposable
         if (audio is not null)
         {
             engine.Hooks.Remove(audio);
-            if (ReferenceEquals(AudioListener.Device, audio)) AudioListener.Device = new SilentAudioDevice();
             audio.Dispose();
             audio = null;
         }

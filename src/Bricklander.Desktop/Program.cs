@@ -27,6 +27,7 @@ public static class Program
             Console.Out.Write(CommandLine.Usage());
             return ExitOk;
         }
+        if (options.ValidateLevels) return ValidateLevels(UserData.ResolveDataFolder(options.DataDir));
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -39,6 +40,8 @@ public static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         var userFolder = UserData.ResolveFolder(options.PrefsDir);
+        // A preview plays a level of its own choosing; it must not touch the player's saved progress.
+        string? scratch = options.Preview == Preview.Course ? Directory.CreateTempSubdirectory("bricklander-preview-").FullName : null;
         var dataFolder = UserData.ResolveDataFolder(options.DataDir);
         UserData.Configure(userFolder, dataFolder);
         Log.Info($"Bricklander {Application.version}: saves and log in {userFolder}, data from {dataFolder}, seed {seed}.");
@@ -46,17 +49,42 @@ public static class Program
 
         try
         {
-            return options.Headless ? RunHeadless(options, userFolder, seed) : RunWindow(options, userFolder, seed);
+            var prefsFolder = scratch ?? userFolder;
+            return options.Headless ? RunHeadless(options, prefsFolder, seed) : RunWindow(options, prefsFolder, seed);
         }
         catch (ShellException e)
         {
             Log.Error(e.Message);
             return ExitFailure;
         }
+        catch (DllNotFoundException e)
+        {
+            Log.Error($"The window library could not be loaded on this machine ({RuntimeInformation.RuntimeIdentifier}): {e.Message} Run with --headless, or on linux-x64, Windows or macOS.");
+            return ExitFailure;
+        }
         finally
         {
             Log.CloseFile();
+            if (scratch is not null)
+            {
+                try { Directory.Delete(scratch, recursive: true); }
+                catch (IOException) { }
+            }
         }
+    }
+
+    /// <summary>Every level file of the data folder, checked as the game checks one before building it.</summary>
+    private static int ValidateLevels(string dataFolder)
+    {
+        if (!Directory.Exists(dataFolder))
+        {
+            Console.Out.WriteLine($"{dataFolder}: the data folder does not exist");
+            return ExitFailure;
+        }
+        var problems = Bricklander.Game.Level.LevelValidator.CheckFolder(dataFolder);
+        foreach (var p in problems) Console.Out.WriteLine(p);
+        Console.Out.WriteLine(problems.Count == 0 ? $"All level files in {dataFolder} pass." : $"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {dataFolder}.");
+        return problems.Count == 0 ? ExitOk : ExitFailure;
     }
 
     private static bool KeepGoing(int frame, LaunchOptions o)
@@ -82,6 +110,7 @@ public static class Program
     private static int RunWindow(LaunchOptions o, string userFolder, int seed)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed });
+        Bricklander.Platform.Physics.PhysicsWorld.Install(engine);
         var prefs = new Preferences(userFolder);
         PlayerPrefs.Store = prefs;
         engine.Hooks.Add(prefs);

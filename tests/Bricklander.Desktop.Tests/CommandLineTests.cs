@@ -19,6 +19,13 @@ public class CommandLineTests
     [InlineData("--prefs-dir needs a path", "--prefs-dir=")]
     [InlineData("--data-dir needs a path", "--data-dir", " ")]
     [InlineData("--help takes no value", "--help=yes")]
+    [InlineData("--preview-advert takes interstitial, rewarded, app-open or banner, not 'popup'", "--preview-advert", "popup")]
+    [InlineData("--level needs a whole number of 0 or more, not '-1'", "--level", "-1")]
+    [InlineData("--level needs a whole number of 0 or more, not 'two'", "--level", "two")]
+    [InlineData("--preview-course needs a whole number of 0 or more, not '3.5'", "--preview-course", "3.5")]
+    [InlineData("--preview-chapter takes a chapter from 0 to 6, not '7'", "--preview-chapter", "7")]
+    [InlineData("--validate-levels takes no value", "--validate-levels=all")]
+    [InlineData("--preview-screen takes one of menu, settings, pause", "--preview-screen", "credits")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -42,6 +49,26 @@ public class CommandLineTests
         Assert.Equal("d", o.DataDir);
         Assert.Equal(Preview.Orientation, o.Preview);
         Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--preview-test-scene", Preview.TestScene)]
+    [InlineData("--preview-orientation", Preview.Orientation)]
+    [InlineData("--preview-ui", Preview.Ui)]
+    public void Each_preview_switch_picks_its_scene(string flag, Preview expected)
+    {
+        var r = CommandLine.Parse(new[] { flag });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options!.Preview);
+    }
+
+    [Fact]
+    public void The_screen_preview_names_its_screen()
+    {
+        var r = CommandLine.Parse(new[] { "--preview-screen", "settings" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(Preview.Screen, r.Options!.Preview);
+        Assert.Equal("settings", r.Options.ScreenName);
     }
 
     [Fact]
@@ -69,5 +96,52 @@ public class CommandLineTests
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("--screenshot FILE", r.StdOut);
+    }
+
+    [Fact]
+    public void The_level_options_reach_their_fields()
+    {
+        var o = CommandLine.Parse(new[] { "--level", "23", "--validate-levels" }).Options!;
+        Assert.Equal(23, o.Level);
+        Assert.True(o.ValidateLevels);
+
+        o = CommandLine.Parse(new[] { "--preview-course", "7", "--preview-chapter", "6", "--screenshot", "c.png" }).Options!;
+        Assert.Equal(Preview.Course, o.Preview);
+        Assert.Equal(7, o.PreviewCourse);
+        Assert.Equal(6, o.PreviewChapter);
+        // A course preview with a picture stops once the course stands.
+        Assert.Equal(Scenes.CoursePreview.FramesBeforePicture, o.Frames);
+        Assert.Null(CommandLine.Parse(new[] { "--preview-course", "7" }).Options!.Frames);
+    }
+
+    [Fact]
+    public void Validating_the_levels_prints_one_line_per_problem_and_fails_only_when_one_is_found()
+    {
+        var data = Directory.CreateTempSubdirectory("bricklander-levels-").FullName;
+        try
+        {
+            var map = Path.Combine(data, "Map");
+            Directory.CreateDirectory(map);
+            string good = "{\"point\": [{\"x\": 0, \"y\": 0, \"z\": 0}, {\"x\": 0, \"y\": 0, \"z\": 50}], \"pos\": {\"x\": 0, \"y\": 0, \"z\": 0}, "
+                + "\"rotation\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"scale\": {\"x\": 1, \"y\": 1, \"z\": 1}, \"block\": []}";
+            for (int c = 0; c < 24; c++) File.WriteAllText(Path.Combine(map, $"map_{c}.json"), good);
+            var ok = GameProcess.Run(new[] { "--validate-levels", "--data-dir", data });
+            Assert.Equal(0, ok.ExitCode);
+            Assert.Contains("pass", ok.StdOut);
+
+            File.WriteAllText(Path.Combine(map, "map_3.json"), good.Replace("\"block\": []", "\"block\": [{\"x\": 0, \"y\": 0, \"z\": 5, \"w\": -2}]", StringComparison.Ordinal));
+            File.Delete(Path.Combine(map, "map_7.json"));
+            var bad = GameProcess.Run(new[] { "--validate-levels", "--data-dir", data });
+            Assert.Equal(1, bad.ExitCode);
+            var lines = bad.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(3, lines.Length);
+            Assert.StartsWith("Map/map_3.json: block[0].w:", lines[0]);
+            Assert.StartsWith("Map/map_7.json: is missing", lines[1]);
+            Assert.StartsWith("2 problems", lines[2]);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -8,7 +8,7 @@ public class WindowRunTests
     {
         var dir = GameProcess.TempFolder();
         var shot = Path.Combine(dir, "frame120.png");
-        var r = WindowTests.Run("--frames", "120", "--screenshot", shot, "--prefs-dir", dir, "--seed", "1");
+        var r = WindowTests.Run("--preview-test-scene", "--frames", "120", "--screenshot", shot, "--prefs-dir", dir, "--seed", "1");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
         Assert.True(File.Exists(shot), "no screenshot was written");
         var png = Png.Read(shot);
@@ -34,6 +34,19 @@ public class WindowRunTests
         var yellow = Centroid(png, (255, 255, 0));
         Assert.True(green.x > png.Width * 0.6f, $"+x marker at x = {green.x} of {png.Width}: the picture is mirrored");
         Assert.True(yellow.y < png.Height * 0.4f, $"+y marker at y = {yellow.y} of {png.Height}: the picture is upside down");
+    }
+
+    [WindowFact]
+    public void The_sample_screen_draws_its_pictures_in_colour_after_labels()
+    {
+        var dir = GameProcess.TempFolder();
+        var shot = Path.Combine(dir, "ui.png");
+        var r = WindowTests.Run("--preview-ui", "--frames", "5", "--screenshot", shot, "--prefs-dir", dir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var png = Png.Read(shot);
+        // The balance coin is the first picture after the title label: gold, not the plain white of a lost texture.
+        var (red, green, blue, _) = png[45, 45];
+        Assert.True(red > 200 && green > 120 && blue < 120, $"the coin came out as ({red}, {green}, {blue})");
     }
 
     private static (int, int, int) Rgb((byte r, byte g, byte b, byte a) p) => (p.r, p.g, p.b);

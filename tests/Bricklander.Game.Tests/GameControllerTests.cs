@@ -20,7 +20,7 @@ public class FirstLaunchTests : GameTest
         Assert.Equal(0, gm.offCoin);
         Assert.False(gm.indieincomeUI.GameObject.ActiveSelf);
         Assert.True(gm.mainUI!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Player", gm.player.playerName!.text);
+        Assert.Equal("Player", gm.player.playerName.text);
         Assert.Equal("", Prefs.GetString("playerName"));
         Assert.Equal(7, gm.rankPoint.Length);
         Assert.Equal(1, gm.bonusCoin!.GetComponent<BonusCoin>()!.bonus);
@@ -82,7 +82,7 @@ public class SceneReloadTests : GameTest
         var gm = LoadGame();
         gm.GetCoinIndieIncome();
         Assert.Equal(1540, gm.coin);
-        Assert.Equal("1540", gm.coinUI.shown);
+        Assert.Equal("1540", gm.coinUI.coinText.text);
         gm.Play();
         gm.PauseGame();
 
@@ -182,7 +182,7 @@ public class PhaseAndPauseTests : GameTest
         gm.IncreaseCoin(-30);
 
         Assert.Equal(-30, gm.coin);
-        Assert.Equal("-30", gm.coinUI.shown);
+        Assert.Equal("-30", gm.coinUI.coinText.text);
     }
 }
 
@@ -278,11 +278,11 @@ public class PlayerNameTests : GameTest
         gm.mainUI!.InputPlayerName("Mira");
 
         Assert.Equal("Mira", Prefs.GetString("playerName"));
-        Assert.Equal("Mira", gm.player.playerName!.text);
+        Assert.Equal("Mira", gm.player.playerName.text);
 
         Relaunch();
         gm = LoadGame();
-        Assert.Equal("Mira", gm.player.playerName!.text);
+        Assert.Equal("Mira", gm.player.playerName.text);
     }
 }
 

@@ -52,7 +52,7 @@ public class OfflineIncomeTests : GameTest
         var gm = LoadGame();
 
         Assert.Equal(720, gm.offCoin);
-        Assert.Equal("$ 720", gm.indieincomeUI.shown);
+        Assert.Equal("$ 720", gm.indieincomeUI.indieIncomeText.text);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class OfflineIncomeTests : GameTest
         gm.GetCoinIndieIncome();
 
         Assert.Equal(730, gm.coin);
-        Assert.Equal("730", gm.coinUI.shown);
+        Assert.Equal("730", gm.coinUI.coinText.text);
         Assert.False(gm.indieincomeUI.GameObject.ActiveSelf);
         Assert.True(gm.mainUI!.GameObject.ActiveSelf);
         Step();

@@ -6,6 +6,7 @@ using Bricklander.LevelGen;
 // of the folder with the game's own validator.
 //
 //   dotnet run --project tools/Bricklander.LevelGen -- [--seed N] [--course K] [--out DIR] [--check]
+//   dotnet run --project tools/Bricklander.LevelGen -- --top LEVEL FILE.png   (a software drawing from above)
 //
 // --check writes nothing: it regenerates in memory and fails when the committed files differ.
 
@@ -13,6 +14,7 @@ int seed = LevelGeneration.DefaultSeed;
 int? only = null;
 string? outDir = null;
 bool check = false;
+(int level, string file)? top = null;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -25,18 +27,25 @@ for (int i = 0; i < args.Length; i++)
             case "--course": only = int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture); break;
             case "--out": outDir = Value(); break;
             case "--check": check = true; break;
+            case "--top": top = (int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture), Value()); break;
             default: throw new ArgumentException($"unknown option {a}");
         }
     }
     catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
     {
         Console.Error.WriteLine($"Bricklander.LevelGen: {e.Message}");
-        Console.Error.WriteLine("usage: [--seed N] [--course K] [--out DIR] [--check]");
+        Console.Error.WriteLine("usage: [--seed N] [--course K] [--out DIR] [--check] | --top LEVEL FILE.png");
         return 2;
     }
 }
 
 string dataRoot = outDir is null ? Path.Combine(LevelGeneration.FindRepositoryRoot(), "data") : Path.GetFullPath(outDir);
+if (top is { } t)
+{
+    TopView.Render(dataRoot, t.level, t.file, float.Parse(Environment.GetEnvironmentVariable("TOPVIEW_UPP") ?? "0.5", CultureInfo.InvariantCulture));
+    Console.WriteLine($"Level {t.level} drawn to {t.file}");
+    return 0;
+}
 var files = LevelGeneration.Files(seed, only);
 if (check)
 {

@@ -29,6 +29,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
     private readonly List<Voice> live = new();
     private readonly List<ClipSound> clips = new();
     private bool paused;
+    private bool closed;
 
     private RaylibAudioDevice() { }
 
@@ -44,6 +45,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
 
     public unsafe object? Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (closed) return null;
         if (clip.DeviceHandle is not ClipSound cs)
         {
             cs = new ClipSound();
@@ -75,8 +77,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
 
     public void Stop(object voice)
     {
-        var v = (Voice)voice;
-        if (v.Done) return;
+        if (voice is not Voice v || v.Done || closed) return;
         Raylib.StopSound(v.Sound);
         Release(v);
         live.Remove(v);
@@ -84,21 +85,19 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
 
     public bool IsPlaying(object voice)
     {
-        var v = (Voice)voice;
-        return !v.Done && (paused || v.Loop || Raylib.IsSoundPlaying(v.Sound));
+        return voice is Voice v && !v.Done && !closed && (paused || v.Loop || Raylib.IsSoundPlaying(v.Sound));
     }
 
     public void SetVolume(object voice, float volume, float pitch)
     {
-        var v = (Voice)voice;
-        if (v.Done) return;
+        if (voice is not Voice v || v.Done || closed) return;
         Raylib.SetSoundVolume(v.Sound, volume);
         Raylib.SetSoundPitch(v.Sound, pitch);
     }
 
     public void PauseAll(bool p)
     {
-        if (paused == p) return;
+        if (paused == p || closed) return;
         paused = p;
         foreach (var v in live)
         {
@@ -109,7 +108,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
 
     void IFrameHook.EndFrame()
     {
-        if (paused) return;
+        if (paused || closed) return;
         for (int i = live.Count - 1; i >= 0; i--)
         {
             var v = live[i];
@@ -126,9 +125,19 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
         v.Clip.Free.Push(v.Sound);
     }
 
+    /// <summary>
+    /// Closes the sound card. The device stays the engine's until the engine is gone (sources still
+    /// stop their voices as the scene is torn down) and simply does nothing from here on.
+    /// </summary>
     public void Dispose()
     {
-        foreach (var v in live) Raylib.StopSound(v.Sound);
+        if (closed) return;
+        closed = true;
+        foreach (var v in live)
+        {
+            Raylib.StopSound(v.Sound);
+            Release(v);
+        }
         live.Clear();
         foreach (var c in clips)
         {

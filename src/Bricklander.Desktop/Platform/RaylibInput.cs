@@ -16,7 +16,7 @@ internal sealed class RaylibInput
         (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Enter), (KeyboardKey.KpEnter, KeyCode.Enter),
         (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F11, KeyCode.F11),
-        (KeyboardKey.P, KeyCode.P), (KeyboardKey.R, KeyCode.R), (KeyboardKey.M, KeyCode.M),
+        (KeyboardKey.P, KeyCode.P), (KeyboardKey.R, KeyCode.R), (KeyboardKey.M, KeyCode.M), (KeyboardKey.B, KeyCode.B),
     };
 
     private readonly List<KeyCode> held = new(Keys.Length);

@@ -127,8 +127,12 @@ internal sealed class UiRenderer
         var col = c.Color.ToColor32();
 
         Rlgl.CheckRenderBatchLimit(points.Count * 3 + 3);
+        // rlgl's Begin puts the default texture back when the draw mode changes (after text, which is
+        // drawn as quads), and a texture change starts a draw in quad mode: set it on both sides of
+        // Begin so that a picture after a label is not drawn plain white.
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         // Both shapes are fans from their first point: a convex outline, or the pie's centre.
         var uv = c.Texture is not null && c.UvRect.Width > 0 && c.UvRect.Height > 0 ? c.UvRect : new RectF(0, 0, 1, 1);

@@ -62,6 +62,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly Comparison<Batch> backToFront = static (a, b) => b.SortDepth.CompareTo(a.SortDepth);
     private readonly InstanceDepthComparer instanceDepth = new();
+    // Array.Sort with a comparer object makes a delegate on every call; a span sorts with this one.
+    private readonly Comparison<Instance> farFirst;
 
     private Instance[] instanceData = new Instance[1024];
     private int instanceCount;
@@ -81,6 +83,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         this.textures = textures;
         bindInstances = BindInstances;
+        farFirst = instanceDepth.Compare;
         world = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (world.Id == 0 || world.Id == Rlgl.GetShaderIdDefault() || sky.Id == 0 || sky.Id == Rlgl.GetShaderIdDefault())
@@ -237,7 +240,7 @@ internal sealed class WorldRenderer : IDisposable
             {
                 instanceDepth.Eye = view.Position;
                 instanceDepth.Forward = view.Forward;
-                Array.Sort(b.Instances, 0, b.Count, instanceDepth);
+                b.Instances.AsSpan(0, b.Count).Sort(farFirst);
             }
     }
 
@@ -414,7 +417,7 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.UnloadShader(sky);
     }
 
-    private sealed class InstanceDepthComparer : IComparer<Instance>
+    private sealed class InstanceDepthComparer
     {
         public Vector3 Eye, Forward;
 

@@ -1,11 +1,29 @@
 using Bricklander.Game.Content;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Storage;
 
 namespace Bricklander.Desktop.Scenes;
 
 /// <summary>Which scenes a launch registers, and which one it opens first.</summary>
 public static class SceneList
 {
+    /// <summary>
+    /// Stores <paramref name="level"/> as the saved level once the start-up scene is in: its
+    /// version check may wipe the store first, and the game scene reads the level after it.
+    /// </summary>
+    private static void PlayLevel(int level)
+    {
+        void OnLoaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.BuildIndex != StartupScene.BuildIndex) return;
+            SceneManager.sceneLoaded -= OnLoaded;
+            if (PlayerPrefs.Store is null) return;
+            PlayerPrefs.SetInt("level", level);
+            Log.Info($"Playing level {level} (--level).");
+        }
+        SceneManager.sceneLoaded += OnLoaded;
+    }
+
     /// <summary>Registers the scenes for <paramref name="options"/> and asks for the first one to load.</summary>
     public static void Open(LaunchOptions options)
     {
@@ -14,13 +32,28 @@ public static class SceneList
         GameContent.RegisterScenes();
         if (options.Preview == Preview.None)
         {
+            if (options.Level is int level) PlayLevel(level);
             if (options.Autoplay) Game.Runners.Autoplay.Install();
             SceneManager.LoadScene(StartupScene.BuildIndex);
+            return;
+        }
+        if (options.Preview == Preview.Course)
+        {
+            int index0 = SceneManager.sceneCountInBuildSettings;
+            SceneManager.Register(index0, CoursePreview.Name, scene => CoursePreview.Build(scene, options.PreviewCourse, options.PreviewChapter));
+            SceneManager.LoadScene(index0);
+            return;
+        }
+        if (options.Preview == Preview.Screen)
+        {
+            ScreenPreview.Open(options.ScreenName!);
             return;
         }
         var (name, build) = options.Preview switch
         {
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
+            Preview.Ui => (UiPreview.Name, (Action<Scene>)UiPreview.Build),
+            Preview.Advert => (AdvertPreview.Name, scene => AdvertPreview.Build(scene, options.Advert)),
             Preview.Runner => (RunnerPreview.Name, (Action<Scene>)RunnerPreview.Build),
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };

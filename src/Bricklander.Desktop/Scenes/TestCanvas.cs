@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.UI;
@@ -22,6 +23,7 @@ public sealed class TestCanvas : Component
     public Image Bar = null!;
     public Image Diamond = null!;
     public Text Ticker = null!;
+    public AudioSource Click = null!;
 
     /// <summary>Clicks so far (a click is a press and a release both on the button).</summary>
     public int Clicks { get; private set; }
@@ -61,6 +63,9 @@ public sealed class TestCanvas : Component
         ui.Caption = ui.Button.GetComponentInChildren<Text>()!;
         ui.Caption.shadowOffset = new Vector2(3, -4);
         ui.Button.onClick.AddListener(ui.OnClick);
+        ui.Click = canvas.GameObject.AddComponent<AudioSource>();
+        ui.Click.Clip = Blip();
+        ui.Click.Volume = 0.6f;
 
         var ringBack = UiFactory.CreateImage(canvas, "Ring Back", null, new Color(0, 0, 0, 0.3f));
         ringBack.cornerRadius = 80f;
@@ -102,6 +107,22 @@ public sealed class TestCanvas : Component
     {
         Clicks++;
         Caption.text = $"Clicked {Clicks}×";
+        Click.Pitch = 1f + 0.06f * (Clicks % 5);
+        Click.Play();
+    }
+
+    /// <summary>A short bright tick: a decaying 880 Hz tone, made in code like every sound of the game.</summary>
+    public static AudioClip Blip()
+    {
+        const int rate = 44100;
+        var samples = new short[rate * 12 / 100];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float envelope = MathF.Exp(-t * 30f) * MathF.Min(1f, t * 2000f);
+            samples[i] = (short)(MathF.Sin(MathF.Tau * 880f * t) * envelope * 0.8f * short.MaxValue);
+        }
+        return new AudioClip("Blip", samples, rate);
     }
 
     protected override void Update()

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Effects;
+using Bricklander.Platform.Input;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using Color = Bricklander.Platform.Rendering.Color;
 
@@ -10,6 +12,7 @@ namespace Bricklander.Desktop.Scenes;
 /// The renderer's own test scene, made of ordinary scene objects: a wide animated water plane, a
 /// curved road slab, a few hundred bricks in piles (one mesh, two materials: two instanced draws),
 /// fog, a sky gradient, one sun, a fountain of particles, and a label with a button on top.
+/// The road is solid: B drops a ball onto it.
 /// </summary>
 public static class TestScene
 {
@@ -48,6 +51,8 @@ public static class TestScene
         BuildRoad();
         BuildBricks();
         BuildFountain();
+        BuildGate();
+        new GameObject("Ball Drop").AddComponent<BallDrop>();
 
         TestCanvas.Build();
     }
@@ -109,7 +114,9 @@ public static class TestScene
         b.Quad(1, e - er * half, e + er * half, e + er * half + down, e - er * half + down, ef, default, new(1, 0), new(1, 1), new(0, 1));
 
         var road = new GameObject("Road") { Tag = "Road" };
-        road.AddComponent<MeshFilter>().Mesh = b.Build("Road");
+        var mesh = b.Build("Road");
+        road.AddComponent<MeshFilter>().Mesh = mesh;
+        road.AddComponent<MeshCollider>().SharedMesh = mesh;
         road.AddComponent<MeshRenderer>().Materials = new Material?[]
         {
             new Material("Road_Top", Color.White) { MainTexture = Pictures.RoadSurface(64, 256) },
@@ -142,6 +149,31 @@ public static class TestScene
                 brick.AddComponent<MeshRenderer>().Material = k % 2 == 0 ? orange : yellow;
             }
         }
+    }
+
+    /// <summary>A see-through arch over the road: the transparent pass, drawn after the solid world.</summary>
+    private static void BuildGate()
+    {
+        var (p, f, r) = RoadFrame(0.55f);
+        var glass = new Material("Gate", new Color(0.35f, 0.9f, 1f, 0.45f), ShaderKind.Transparent);
+        var unit = Primitives.Box(Vector3.One, "GatePart");
+        var gate = new GameObject("Gate");
+        gate.Transform.Position = p;
+        gate.Transform.Rotation = Euler.LookRotation(f);
+        float half = RoadWidth * 0.5f;
+        Part(gate, unit, glass, new Vector3(-half + 0.4f, 2.5f, 0), new Vector3(0.8f, 5f, 0.8f));
+        Part(gate, unit, glass, new Vector3(half - 0.4f, 2.5f, 0), new Vector3(0.8f, 5f, 0.8f));
+        Part(gate, unit, glass, new Vector3(0, 5.4f, 0), new Vector3(RoadWidth, 0.8f, 0.8f));
+    }
+
+    private static void Part(GameObject parent, Mesh mesh, Material material, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(parent.Name + " part");
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = size;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().Material = material;
     }
 
     private static void BuildFountain()
@@ -214,6 +246,50 @@ public sealed class WaterMotion : Component
             c[i] = new Color32(shade, shade, 255, 255);
         }
         mesh.Touch();
+    }
+}
+
+/// <summary>B drops a ball from high above the road; each press takes the ball back up and drops it again.</summary>
+public sealed class BallDrop : Component
+{
+    public const float Height = 9f;
+    public const float Radius = 0.9f;
+
+    /// <summary>Where the ball starts: above the near part of the road, between two lines of piles.</summary>
+    public static Vector3 From
+    {
+        get
+        {
+            var (p, _, r) = TestScene.RoadFrame(0.1f);
+            return p + r * 1.1f + new Vector3(0, Height, 0);
+        }
+    }
+
+    private GameObject? ball;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.B)) Drop();
+    }
+
+    public void Drop()
+    {
+        if (ball is null)
+        {
+            ball = new GameObject("Ball");
+            ball.AddComponent<MeshFilter>().Mesh = Primitives.Sphere(Radius, 24, 16, "Ball");
+            ball.AddComponent<MeshRenderer>().Material = new Material("Ball", new Color(0.92f, 0.16f, 0.22f));
+            ball.AddComponent<SphereCollider>().Radius = Radius;
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.Mass = 2f;
+            // Falling nine metres it reaches 13 m/s: fast enough to need sweeping against the thin top of the slab.
+            rb.ContinuousCollision = true;
+        }
+        ball.Transform.SetPositionAndRotation(From, Quaternion.Identity);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.WakeUp();
     }
 }
 

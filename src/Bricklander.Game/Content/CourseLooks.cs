@@ -38,10 +38,10 @@ public static class CourseLooks
     private static readonly Look[] Looks =
     {
         // 0 tropical day: warm sand pavers, coral trim, sandstone cliffs with a grassy lip, turquoise sea
-        new(new(0.95f, 0.84f, 0.62f), new(0.78f, 0.64f, 0.45f), new(1f, 1f, 1f), new(1f, 0.45f, 0.4f), 4, 3,
+        new(new(0.86f, 0.7f, 0.47f), new(0.62f, 0.48f, 0.32f), new(0.96f, 0.96f, 0.94f), new(0.95f, 0.36f, 0.32f), 4, 3,
             new(0.35f, 0.75f, 0.3f), new(0.9f, 0.74f, 0.5f), new(0.72f, 0.52f, 0.34f), new(0.5f, 0.38f, 0.28f), false,
             new(0.2f, 0.5f, 0.95f), new(0.78f, 0.94f, 1f),
-            new(0.02f, 0.55f, 0.7f), new(0.25f, 0.85f, 0.85f),
+            new(0.0f, 0.34f, 0.52f), new(0.05f, 0.58f, 0.68f),
             new(0.45f, 0.85f, 0.55f), new(1f, 0.95f, 0.8f), new(0.86f, 0.66f, 0.42f), new(0.55f, 0.38f, 0.22f)),
         // 1 autumn dusk: mossy cobbles with pumpkin-orange trim, dark earth, violet-orange sky, dark pond
         new(new(0.55f, 0.47f, 0.42f), new(0.3f, 0.25f, 0.24f), new(0.95f, 0.55f, 0.15f), new(0.35f, 0.2f, 0.15f), 5, 4,
@@ -50,29 +50,29 @@ public static class CourseLooks
             new(0.06f, 0.18f, 0.24f), new(0.2f, 0.36f, 0.4f),
             new(0.5f, 0.32f, 0.2f), new(0.95f, 0.6f, 0.2f), new(0.5f, 0.34f, 0.22f), new(0.26f, 0.16f, 0.1f)),
         // 2 snow: packed snow slabs with ice-blue trim, ice cliffs under a snow lip, cold grey-blue sea
-        new(new(0.93f, 0.96f, 1f), new(0.72f, 0.8f, 0.9f), new(0.4f, 0.65f, 0.95f), new(1f, 1f, 1f), 3, 3,
-            new(0.98f, 0.99f, 1f), new(0.6f, 0.82f, 0.95f), new(0.32f, 0.52f, 0.78f), new(0.3f, 0.45f, 0.66f), false,
+        new(new(0.74f, 0.8f, 0.88f), new(0.5f, 0.58f, 0.7f), new(0.28f, 0.5f, 0.85f), new(0.9f, 0.93f, 0.97f), 3, 3,
+            new(0.88f, 0.91f, 0.95f), new(0.48f, 0.68f, 0.84f), new(0.26f, 0.42f, 0.66f), new(0.24f, 0.36f, 0.55f), false,
             new(0.5f, 0.68f, 0.9f), new(0.93f, 0.96f, 1f),
-            new(0.25f, 0.45f, 0.62f), new(0.62f, 0.8f, 0.92f),
-            new(0.7f, 0.86f, 0.98f), new(1f, 1f, 1f), new(0.82f, 0.9f, 0.98f), new(0.5f, 0.65f, 0.85f)),
+            new(0.16f, 0.3f, 0.45f), new(0.42f, 0.58f, 0.7f),
+            new(0.55f, 0.72f, 0.88f), new(0.9f, 0.92f, 0.95f), new(0.62f, 0.72f, 0.84f), new(0.36f, 0.48f, 0.66f)),
         // 3 sunset: terracotta tiles with cream trim, red rock, pink-orange sky mirrored in a warm sea
-        new(new(0.86f, 0.45f, 0.3f), new(0.6f, 0.28f, 0.2f), new(1f, 0.92f, 0.75f), new(0.98f, 0.75f, 0.3f), 4, 4,
+        new(new(0.78f, 0.38f, 0.26f), new(0.5f, 0.22f, 0.16f), new(0.95f, 0.86f, 0.7f), new(0.95f, 0.68f, 0.25f), 4, 4,
             new(0.98f, 0.8f, 0.5f), new(0.72f, 0.28f, 0.22f), new(0.42f, 0.14f, 0.18f), new(0.3f, 0.1f, 0.16f), false,
             new(0.42f, 0.18f, 0.5f), new(1f, 0.62f, 0.36f),
-            new(0.55f, 0.22f, 0.35f), new(1f, 0.58f, 0.42f),
+            new(0.22f, 0.14f, 0.36f), new(0.85f, 0.45f, 0.38f),
             new(0.98f, 0.7f, 0.35f), new(1f, 0.92f, 0.75f), new(0.9f, 0.55f, 0.35f), new(0.55f, 0.22f, 0.18f)),
         // 4 night clouds: midnight-blue tiles edged in glowing gold, the road rides on cloud banks
-        new(new(0.18f, 0.2f, 0.42f), new(0.1f, 0.1f, 0.25f), new(1f, 0.85f, 0.3f), new(0.35f, 0.4f, 0.75f), 4, 3,
+        new(new(0.26f, 0.3f, 0.58f), new(0.12f, 0.13f, 0.3f), new(1f, 0.85f, 0.3f), new(0.45f, 0.5f, 0.85f), 4, 3,
             new(0.96f, 0.96f, 1f), new(0.82f, 0.84f, 0.95f), new(0.5f, 0.52f, 0.75f), new(0.42f, 0.42f, 0.65f), true,
             new(0.02f, 0.03f, 0.14f), new(0.3f, 0.25f, 0.55f),
             null, null,
             new(0.95f, 0.9f, 0.55f), new(0.3f, 0.35f, 0.7f), new(0.3f, 0.34f, 0.62f), new(1f, 0.85f, 0.3f), 0.25f),
         // 5 pastel candy: pink icing with mint and white candy stripes, wafer-and-chocolate walls
-        new(new(1f, 0.74f, 0.86f), new(1f, 0.92f, 0.96f), new(0.55f, 0.92f, 0.8f), new(1f, 1f, 1f), 4, 3,
+        new(new(0.9f, 0.48f, 0.66f), new(0.96f, 0.8f, 0.88f), new(0.36f, 0.8f, 0.66f), new(0.96f, 0.96f, 0.96f), 4, 3,
             new(1f, 0.96f, 0.86f), new(0.92f, 0.72f, 0.5f), new(0.45f, 0.26f, 0.18f), new(0.4f, 0.22f, 0.16f), false,
             new(0.55f, 0.9f, 0.92f), new(1f, 0.86f, 0.93f),
             null, null,
-            new(0.7f, 0.6f, 1f), new(1f, 1f, 1f), new(0.62f, 0.9f, 0.78f), new(1f, 0.6f, 0.75f)),
+            new(0.6f, 0.48f, 0.92f), new(0.95f, 0.95f, 0.95f), new(0.45f, 0.78f, 0.65f), new(0.92f, 0.48f, 0.64f)),
         // 6 neon space: a thin dark track lined in cyan light, magenta seams, a violet void below
         new(new(0.08f, 0.08f, 0.14f), new(0.9f, 0.2f, 0.85f), new(0.2f, 1f, 1f), new(0.05f, 0.05f, 0.1f), 6, 3,
             new(0.2f, 1f, 1f), new(0.12f, 0.1f, 0.22f), new(0.05f, 0.04f, 0.1f), new(0.05f, 0.04f, 0.1f), true,
@@ -121,7 +121,7 @@ public static class CourseLooks
             {
                 MainTexture = Textures.Ripples("Water_" + n, deep, light, seed + 3),
                 MainTextureScale = new(WaterWaves.TextureRepeats, WaterWaves.TextureRepeats),
-                Emission = 0.15f,
+                Emission = 0.05f,
             };
             Assets.Register("Material/Water_" + n, water);
         }

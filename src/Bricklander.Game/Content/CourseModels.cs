@@ -73,6 +73,13 @@ internal static class CourseModels
         .Box(Unroll(new Vector3(5.6f, 0.1f, 0)), UnrollSize(new Vector3(1.4f, 0.2f, 1.4f)))
         .Build("BobFrame");
 
+    /// <summary>The gantry's two posts as boxes (centre, size), in its lying-down space.</summary>
+    public static readonly (Vector3 center, Vector3 size)[] BobPosts =
+    {
+        (Unroll(new Vector3(-5.6f, 5.8f, 0)), UnrollSize(new Vector3(0.6f, 11.6f, 0.6f))),
+        (Unroll(new Vector3(5.6f, 5.8f, 0)), UnrollSize(new Vector3(0.6f, 11.6f, 0.6f))),
+    };
+
     /// <summary>Where the pivot hangs, in the gantry's lying-down space.</summary>
     public static readonly Vector3 BobPivot = Unroll(new Vector3(0, 11.1f, 0));
 

@@ -38,22 +38,19 @@ public static class CourseTemplates
         Brick = Templates.Register(new Template("Brick", go =>
         {
             Show(go, CourseModels.Brick, M("Brick"));
-            // Falls onto whatever is under it and rests there; the roomier trigger is what runners
-            // touch, and what tells the pickup it has reached the road.
-            go.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeRotation;
-            var solid = go.AddComponent<BoxCollider>();
-            solid.Center = new Vector3(0, -0.05f, 0);
-            solid.Size = new Vector3(1f, 0.38f, 0.5f);
-            var touch = go.AddComponent<BoxCollider>();
-            touch.IsTrigger = true;
-            touch.Center = new Vector3(0, 0.1f, 0);
-            touch.Size = new Vector3(1.5f, 1f, 1f);
+            Box(go, new Vector3(0, 0, 0), new Vector3(1.1f, 0.5f, 0.55f), trigger: true);
+            // Dropped just above the road, it falls under its own weight until the road stops it.
+            var body = go.AddComponent<Rigidbody>();
+            body.UseGravity = true;
+            body.Constraints = RigidbodyConstraints.FreezeRotation;
             go.AddComponent<Runners.Brick>();
         }));
 
         Finish = Templates.Register(new Template("Destination", go =>
         {
             Show(go, CourseModels.FinishArch, M("FinishPillar"), M("FinishBanner"), M("FinishLine"));
+            // The line runners cross: the whole width of a road, head high.
+            Box(go, new Vector3(0, 2f, 0), new Vector3(10f, 4f, 1.5f), trigger: true);
             var fx = new GameObject("Confetti");
             fx.Transform.SetParent(go.Transform, false);
             fx.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
@@ -79,21 +76,26 @@ public static class CourseTemplates
         Pinwheel = Templates.Register(new Template("Pinwheel", go =>
         {
             Show(go, CourseModels.PinwheelColumn, M("Metal"));
+            Box(go, new Vector3(0, 2.45f, 0), new Vector3(1.1f, 4.9f, 1.1f));
             var arms = Child(go, "PointRotation", new Vector3(0, 4.9f, 0));
             Show(arms, CourseModels.PinwheelArms, M("Metal"), M("ObstacleStripes"));
-            Obstacle(arms, new Vector3(12.2f, 0.55f, 0.55f), new Vector3(0.55f, 0.55f, 12.2f));
+            Box(arms, Vector3.Zero, new Vector3(13.4f, 0.6f, 0.6f));
+            Box(arms, Vector3.Zero, new Vector3(0.6f, 0.6f, 13.4f));
+            Kinematic(arms);
+            arms.AddComponent<Runners.Obstacle>();
             go.AddComponent<Pinwheel>().pointRotation = arms.Transform;
         }));
 
         Bob = Templates.Register(new Template("Bob", go =>
         {
             Show(go, CourseModels.BobFrame, M("Metal"));
+            foreach (var (c, size) in CourseModels.BobPosts) Box(go, c, size);
             var pivot = Child(go, "PointRotation", CourseModels.BobPivot);
             Show(pivot, CourseModels.BobPendulum, M("Metal"), M("ObstacleStripes"));
-            pivot.AddComponent<Rigidbody>().IsKinematic = true;
             var head = pivot.AddComponent<SphereCollider>();
             head.Center = new Vector3(0, -CourseModels.BobHeadDrop, 0);
             head.Radius = CourseModels.BobHeadRadius;
+            Kinematic(pivot);
             pivot.AddComponent<Runners.Obstacle>();
             var bob = go.AddComponent<Bob>();
             bob.parent = go.Transform;
@@ -104,20 +106,25 @@ public static class CourseTemplates
         {
             go.Tag = "JumpPlatform";
             Show(go, CourseModels.JumpPad, M("JumpPadBase"), M("JumpPadArrows"));
-            var pad = go.AddComponent<BoxCollider>();
-            pad.IsTrigger = true;
-            pad.Center = new Vector3(0, 1.5f, 0);
-            pad.Size = new Vector3(4.4f, 0.9f, 4.4f);
+            // From just under the pad's face to a runner's knees above it.
+            Box(go, new Vector3(0, 1.9f, 0), new Vector3(4.6f, 1.2f, 4.6f), trigger: true);
             go.AddComponent<Runners.JumpPlatform>().jumpFX = RunnerEffects.JumpGlitter;
         }));
 
         Door = Templates.Register(new Template("Door", go =>
         {
             Show(go, CourseModels.DoorFrame, M("Metal"));
+            Box(go, new Vector3(0, 2.9f, -8.4f), new Vector3(0.7f, 5.8f, 0.7f));
+            Box(go, new Vector3(0, 2.9f, 8.4f), new Vector3(0.7f, 5.8f, 0.7f));
+            Box(go, new Vector3(0, 5.8f, 0), new Vector3(0.9f, 0.7f, 17.6f));
             var right = Child(go, "Right_Door", new Vector3(0, 1.7f, 1.75f));
             Show(right, CourseModels.DoorLeaf, M("DoorLeaf"), M("DoorTrim"));
+            Box(right, Vector3.Zero, new Vector3(0.45f, 3.2f, 3.4f));
+            Kinematic(right);
             var left = Child(go, "Left_Door", new Vector3(0, 1.7f, -1.75f));
             Show(left, CourseModels.DoorLeaf, M("DoorLeaf"), M("DoorTrim"));
+            Box(left, Vector3.Zero, new Vector3(0.45f, 3.2f, 3.4f));
+            Kinematic(left);
             var door = go.AddComponent<Door>();
             door.right_Door = right.Transform;
             door.left_Door = left.Transform;
@@ -133,19 +140,16 @@ public static class CourseTemplates
         HightRoad = Templates.Register(new Template("HightRoad", go =>
         {
             Show(go, CourseModels.RaisedRoad);
-            var deck = go.AddComponent<BoxCollider>();
-            deck.Center = new Vector3(0, 1f, 1.55f);
-            deck.Size = new Vector3(10f, 22f, 1f);
+            Box(go, new Vector3(0, 1f, 1.55f), new Vector3(10f, 22f, 1f));
+            BrickRest(go, new Vector3(0, 1f, 2.1f), new Vector3(10f, 22f, 0.1f));
         }));
 
         SpinRoad = Templates.Register(new Template("SpinRoad", go =>
         {
             go.Tag = "Road";
             Show(go, CourseModels.SpinRoadMesh);
-            go.AddComponent<Rigidbody>().IsKinematic = true;
-            var deck = go.AddComponent<BoxCollider>();
-            deck.Center = new Vector3(0, 0, 1.5f);
-            deck.Size = new Vector3(18f, 6.4f, 1f);
+            Box(go, new Vector3(0, 0, 1.5f), new Vector3(18f, 6.4f, 1f));
+            Kinematic(go);
             go.AddComponent<SpinRoad>();
         }));
 
@@ -153,10 +157,9 @@ public static class CourseTemplates
         {
             go.Tag = "MoveRoad";
             Show(go, CourseModels.MoveRoadMesh);
-            go.AddComponent<Rigidbody>().IsKinematic = true;
-            var deck = go.AddComponent<BoxCollider>();
-            deck.Center = new Vector3(0, 0, 1.5f);
-            deck.Size = new Vector3(7.2f, 11f, 1f);
+            Box(go, new Vector3(0, 0, 1.5f), new Vector3(7.2f, 11f, 1f));
+            BrickRest(go, new Vector3(0, 0, 2.05f), new Vector3(7.2f, 11f, 0.1f));
+            Kinematic(go);
             go.AddComponent<MoveRoad>().trans = go.Transform;
         }));
 
@@ -210,12 +213,32 @@ public static class CourseTemplates
         l.distanceBetweenBlock = 10f;
     }
 
-    // A moving obstacle: pushed along by its turning, it shoves and bounces the runners it meets.
-    private static void Obstacle(GameObject moving, params Vector3[] boxes)
+    private static BoxCollider Box(GameObject go, Vector3 center, Vector3 size, bool trigger = false)
     {
-        moving.AddComponent<Rigidbody>().IsKinematic = true;
-        foreach (var size in boxes) moving.AddComponent<BoxCollider>().Size = size;
-        moving.AddComponent<Runners.Obstacle>();
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    /// <summary>Moved by the game, never by the physics: it carries and shoves what it meets.</summary>
+    private static void Kinematic(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+    }
+
+    /// <summary>
+    /// A thin volume tagged "Road" on the top of a raised or moving piece: a dropped brick stops
+    /// falling when it touches road, and these pieces carry their own tags for the runners.
+    /// </summary>
+    private static void BrickRest(GameObject piece, Vector3 center, Vector3 size)
+    {
+        var rest = Child(piece, "BrickRest", Vector3.Zero);
+        rest.Tag = "Road";
+        Box(rest, center, size, trigger: true);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 localPosition)

@@ -18,7 +18,8 @@ public static class GameScene
     public const int BuildIndex = 1;
     public const string Name = "Game";
 
-    public static readonly Vector3 PlayerStart = new(-3f, 0f, -14f);
+    /// <summary>Where the runners line up: on the road, just past its start.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, 2f);
 
     /// <summary>Height of the water surface: just under the road top, so laid bricks (at −0.1) float on it.</summary>
     public const float WaterHeight = -0.2f;
@@ -31,12 +32,13 @@ public static class GameScene
         gm.listAllSkinMaterial = Skins.RunnerMaterials();
 
         var cam = new GameObject("Main Camera");
-        cam.Transform.Position = PlayerStart + new Vector3(0f, 9f, -12f);
-        cam.Transform.LookAt(PlayerStart + new Vector3(0f, 1.5f, 4f));
-        cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.Transform.Position = PlayerStart + new Vector3(0f, 6.2f, -10.5f);
+        // Tilted so that the runners stand between the name field and the play button.
+        cam.Transform.LookAt(PlayerStart + new Vector3(0f, 0.2f, -0.25f));
+        cam.AddComponent<Camera>().FieldOfView = 45f;
         gm.cameraFollow = cam.AddComponent<CameraFollow>();
-        // The menu view: 25 behind the runner and 6 up; the race eases it out with the runner's size.
-        gm.cameraFollow.offset = new Vector2(25f, 6f);
+        // The menu view, where the camera stands: the race eases it out with the runner's size.
+        gm.cameraFollow.offset = new Vector2(10.5f, 6.2f);
         PhysicsWorld.Install(Engine.Current).Gravity = RunnerContent.Gravity;
 
         var sun = new GameObject("Directional Light");
@@ -55,10 +57,13 @@ public static class GameScene
 
         gm.player = RunnerContent.BuildPlayer(PlayerStart, gm.cameraFollow);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;
+        // The rivals wait in a V just ahead, so the player stands in front of the field.
         for (int i = 0; i < 5; i++)
         {
-            var x = PlayerStart.X + (i - 2) * 2.2f + (i >= 2 ? 2.2f : 0f);
-            RunnerBodies.BuildRival(i, new Vector3(x, 0f, PlayerStart.Z - 0.5f));
+            int side = i - 2;
+            // The one straight ahead stands further back, so its head clears the player's name.
+            float ahead = side == 0 ? 7f : 4.4f - Math.Abs(side) * 0.8f;
+            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead));
         }
 
         var shopBricks = new GameObject("PutdownBrickShop");

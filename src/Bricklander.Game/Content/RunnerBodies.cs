@@ -2,6 +2,7 @@ using System.Numerics;
 using Bricklander.Game.Runners;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
 
 namespace Bricklander.Game.Content;
 
@@ -17,7 +18,32 @@ public static class RunnerBodies
         go.Transform.Position = at;
         AddBody(go, 0);
         go.AddComponent<StackOfBrick>();
-        return go.AddComponent<Player>();
+        var player = go.AddComponent<Player>();
+        player.playerName = NameLabel(go.Transform);
+        return player;
+    }
+
+    /// <summary>The name over the runner's head, on a canvas of its own beneath the screens.</summary>
+    private static Text NameLabel(Transform runner)
+    {
+        var canvas = UiFactory.CreateCanvas("Name Labels", sortingOrder: -1);
+        var window = UiFactory.CreateRect("Window", canvas).Stretch();
+        window.fillWindow = true;
+        var label = UiFactory.CreateText(window, "Player Name", "Player", 50f, Color.White);
+        label.bold = true;
+        label.wordWrap = false;
+        // The name is typed by the player; it is shown as typed, never read as colour tags.
+        label.richText = false;
+        label.outlineWidth = 3f;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.55f);
+        label.rectTransform.anchorMin = label.rectTransform.anchorMax = Vector2.Zero;
+        label.rectTransform.pivot = new Vector2(0.5f, 0f);
+        label.rectTransform.sizeDelta = new Vector2(520f, 70f);
+        label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
+        var follow = label.GameObject.AddComponent<FollowWorldPoint>();
+        follow.target = runner;
+        follow.offset = new Vector3(0f, 2.05f, 0f);
+        return label;
     }
 
     public static EnemyStateController BuildRival(int index, Vector3 at)

@@ -107,7 +107,7 @@ public static class RunnerContent
         player.pumpkinHat = parts.PumpkinHat;
         player.jokerHat = parts.JokerHat;
         player.vampireWing = parts.VampireWing;
-        player.playerName = FollowLabel.Create(parts.Model, "Player", Color.FromHex("#3D8BFF"));
+        player.playerName = NameLabel(parts.Head);
         player.cameraFollow = camera;
         player.myTransform = root;
         player.modelTransform = parts.Model;
@@ -134,12 +134,12 @@ public static class RunnerContent
 
     internal static GameObject LayDeck(Vector3 playerStart)
     {
-        var size = new Vector3(22f, 1f, 26f);
+        var size = new Vector3(15f, 1f, 26f);
         // Objects are found by tag in the order they were made: this one comes after the road.
         var go = new GameObject("StartDeck") { Tag = "Road" };
         go.Transform.Position = new Vector3(-1.5f, -size.Y / 2f, -9f);
         var b = new MeshBuilder();
-        b.Box(size, Matrix4x4.Identity, 0.15f);
+        b.Box(size, Matrix4x4.Identity);
         Show(go, b.ToMesh("StartDeck"), DeckMaterial());
         var line = new GameObject("StartLine");
         line.Transform.SetParent(go.Transform, false);
@@ -168,7 +168,7 @@ public static class RunnerContent
                 tex.SetPixel(x, y, c.ToColor32());
             }
         tex.Apply();
-        return deck = new Material("StartDeck", Color.White) { MainTexture = tex, MainTextureScale = new Vector2(3f, 3f) };
+        return deck = new Material("StartDeck", Color.White) { MainTexture = tex, MainTextureScale = new Vector2(2f, 3f) };
     }
 
     private static Material StartLineMaterial()
@@ -180,6 +180,34 @@ public static class RunnerContent
                 tex.SetPixel(x, y, (((x / 4) + (y / 4)) % 2 == 0 ? Color.White : new Color(0.12f, 0.12f, 0.14f)).ToColor32());
         tex.Apply();
         return startLine = new Material("StartLine", Color.White) { MainTexture = tex, Emission = 0.15f };
+    }
+
+    /// <summary>The name over the runner's head, on a canvas of its own beneath the screens.</summary>
+    private static Platform.UI.Text NameLabel(Transform head)
+    {
+        // Above the head and its hats, in the head's own units, so that it rises as the body grows.
+        var anchor = new GameObject("NameAnchor");
+        anchor.Transform.SetParent(head, false);
+        anchor.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+
+        var canvas = Platform.UI.UiFactory.CreateCanvas("Name Labels", sortingOrder: -1);
+        var window = Platform.UI.UiFactory.CreateRect("Window", canvas).Stretch();
+        window.fillWindow = true;
+        var label = Platform.UI.UiFactory.CreateText(window, "Player Name", "Player", 48f, Color.White);
+        label.bold = true;
+        label.wordWrap = false;
+        // The name is typed by the player; it is shown as typed, never read as colour tags.
+        label.richText = false;
+        label.outlineWidth = 4f;
+        label.outlineColor = new Color(0.1f, 0.2f, 0.45f, 0.75f);
+        label.rectTransform.anchorMin = label.rectTransform.anchorMax = Vector2.Zero;
+        label.rectTransform.pivot = new Vector2(0.5f, 0f);
+        label.rectTransform.sizeDelta = new Vector2(520f, 70f);
+        label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
+        var follow = label.GameObject.AddComponent<FollowWorldPoint>();
+        follow.target = anchor.Transform;
+        follow.offset = Vector3.Zero;
+        return label;
     }
 
     private static GroundCheck Sensor(Transform root, string name, string tag, Vector3 center, Vector3 size)

@@ -1,49 +1,305 @@
+using System.Numerics;
 using Bricklander.Game.Level;
 using Bricklander.Game.Shop;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
+using static Bricklander.Game.Content.UiKit;
 
 namespace Bricklander.Game.Content;
 
-/// <summary>Every screen the game controller refers to.</summary>
+/// <summary>
+/// Every screen the game controller refers to, laid out on the 1080 × 1920 portrait reference.
+/// Screens that the race fills in later (in-race, win, game over, continue, reward, shop) are
+/// panels holding just what the controller shows and hides.
+/// </summary>
 public static class Screens
 {
+    public const int CharacterLimit = 16;
+
     public static void Build(GameManagerUI gm)
     {
-        var canvas = new GameObject("Canvas");
-        T Screen<T>(string name) where T : Component, new()
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(canvas.Transform, false);
-            return go.AddComponent<T>();
-        }
-        GameObject Panel(string name)
-        {
-            var go = new GameObject(name);
-            go.Transform.SetParent(canvas.Transform, false);
-            return go;
-        }
+        var canvas = UiFactory.CreateCanvas("Canvas");
 
-        gm.mainUI = Screen<MainUI>("MainUI");
-        gm.progressLocation = Screen<ProgressLocation>("ProgressLocation");
-        gm.coinUI = Screen<CoinUI>("CoinUI");
-        gm.gameUI = Screen<GameUI>("GameUI");
-        gm.gamewinUI = Screen<GameWinUI>("GameWinUI");
-        gm.gameoverUI = Screen<GameOverUI>("GameOverUI").GameObject;
-        gm.cotinueUI = Screen<CotinueUI>("CotinueUI");
-        gm.rewardUI = Screen<RewardUI>("RewardUI");
-        gm.shopUi = Screen<ShopUI>("ShopUI");
-        gm.indieincomeUI = Screen<IndieIncomeUI>("IndieIncomeUI");
-        // Offered only on the first load of a launch; every reload keeps it hidden.
-        gm.indieincomeUI.GameObject.SetActive(false);
-        gm.settingDialog = Panel("SettingDialog");
-        gm.backtomenuDialog = Panel("BackToMenuDialog");
-        gm.notEnoughGoldDialog = Panel("NotEnoughGoldDialog");
-        gm.notEnoughGoldDialog.SetActive(false);
-        gm.pushDialog = Screen<PushNotification>("PushDialog");
-        gm.pushDialog.GameObject.SetActive(false);
-        gm.popupNoAds = Screen<PopupNoAds>("PopupNoAds");
-        var noThanks = new GameObject("NoThanksButton");
-        noThanks.Transform.SetParent(gm.popupNoAds.Transform, false);
-        gm.popupNoAds.buttonNoThank = noThanks;
+        gm.gameUI = BuildGameUI(canvas, gm);
+        (gm.mainUI, gm.progressLocation) = BuildMainMenu(canvas, gm);
+        gm.gamewinUI = Panel<GameWinUI>(canvas, "GameWinUI", "YOU WIN!", Gold);
+        gm.gameoverUI = Panel<GameOverUI>(canvas, "GameOverUI", "GAME OVER", Red).GameObject;
+        gm.cotinueUI = Panel<CotinueUI>(canvas, "CotinueUI", "CONTINUE?", Red);
+        gm.rewardUI = Panel<RewardUI>(canvas, "RewardUI", "NEW SKIN", Purple);
+        gm.shopUi = BuildShop(canvas, gm);
+        // Over the shop's header: the balance matters most while buying.
+        gm.coinUI = BuildCoin(canvas);
+        gm.pushDialog = BuildPush(canvas);
+        gm.notEnoughGoldDialog = BuildNotEnoughGold(canvas);
+        gm.indieincomeUI = BuildIncome(canvas, gm);
+        gm.settingDialog = BuildSettings(canvas, gm);
+        gm.popupNoAds = BuildNoAds(canvas, gm);
+        gm.backtomenuDialog = BuildPause(canvas, gm);
     }
+
+    // ------------------------------------------------------------------ main menu
+
+    private static (MainUI, ProgressLocation) BuildMainMenu(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "MainUI");
+        var menu = root.AddComponent<MainUI>();
+
+        var settings = Button(root.GetRectTransform()!, "Setting Button", "", Blue, Anchor.TopLeft, new Vector2(40, -48), new Vector2(120, 120), gm, nameof(GameManagerUI.OpenSetting));
+        Icons.Gear(settings, 96f);
+
+        var noAds = Button(root.GetRectTransform()!, "NoAds Button", "", Red, Anchor.TopLeft, new Vector2(40, -200), new Vector2(120, 120), gm, nameof(GameManagerUI.BuyNoAd));
+        Icons.NoAds(noAds, 84f);
+        menu.noAds = noAds.GameObject;
+
+        var progress = BuildProgressBar(root.GetRectTransform()!);
+
+        var field = UiFactory.CreateInputField(root.GetRectTransform()!, "Name Field", "Enter your name...", 48f);
+        field.Rect().Place(Anchor.Top, new Vector2(0, -360), new Vector2(560, 100));
+        var fieldBox = field.GetComponent<Image>()!;
+        fieldBox.cornerRadius = 52f;
+        fieldBox.color = new Color(1f, 1f, 1f, 0.92f);
+        fieldBox.shadowOffset = new Vector2(0, -6);
+        fieldBox.shadowColor = Shade;
+        field.textComponent!.alignment = TextAnchor.MiddleCenter;
+        field.textComponent.bold = true;
+        ((Text)field.placeholder!).alignment = TextAnchor.MiddleCenter;
+        field.characterLimit = CharacterLimit;
+        field.onValueChanged.AddCall(menu, nameof(MainUI.InputPlayerName));
+        menu.playerName = field;
+
+        var shop = Button(root.GetRectTransform()!, "Shop Button", "", Orange, Anchor.TopRight, new Vector2(-40, -196), new Vector2(128, 128), gm, nameof(GameManagerUI.OpenShop), radius: 36f);
+        Icons.Cart(shop, 92f);
+        Caption(shop, "Caption", "SHOP", 32f, Anchor.Bottom, new Vector2(0, -42), new Vector2(150, 42));
+
+        var boost = Button(root.GetRectTransform()!, "AdBlock Button", "", Purple, Anchor.Bottom, new Vector2(0, 780), new Vector2(470, 116), gm, nameof(GameManagerUI.AdStatBlock));
+        Icons.AdBadge(boost, Anchor.Left, new Vector2(34, 0), 96f);
+        menu.adBlocks = Caption(boost, "adBlocks", "+ 5 Blocks", 54f, Anchor.Right, new Vector2(-40, 0), new Vector2(300, 90), TextAnchor.MiddleRight);
+
+        var play = Button(root.GetRectTransform()!, "Play Button", "PLAY", Green, Anchor.Bottom, new Vector2(0, 560), new Vector2(600, 180), gm, nameof(GameManagerUI.Play), 96f);
+        ButtonText(play).outlineWidth = 4f;
+
+        var bricks = UpgradeCard(root.GetRectTransform()!, "Start Block Upgrade", "START BRICKS", Anchor.BottomLeft, new Vector2(50, 190), gm, nameof(GameManagerUI.IncreaseStartBlock), Icons.Bricks);
+        menu.increaseBlockStartLevelText = bricks.level;
+        menu.increaseBlockStartCostText = bricks.cost;
+        menu.coinImage2 = bricks.coin;
+        menu.adImage2 = bricks.ad;
+        menu.adText2 = bricks.adText;
+
+        var income = UpgradeCard(root.GetRectTransform()!, "Indie Income Upgrade", "OFFLINE EARNINGS", Anchor.BottomRight, new Vector2(-50, 190), gm, nameof(GameManagerUI.IncreaseIndieIncome), Icons.Clock);
+        menu.increaseIndieIncomeLevelText = income.level;
+        menu.increaseIndieIncomeCostText = income.cost;
+        menu.coinImage1 = income.coin;
+        menu.adImage1 = income.ad;
+        menu.adText1 = income.adText;
+
+        return (menu, progress);
+    }
+
+    private readonly record struct Upgrade(Text level, Text cost, Image coin, Image ad, Text adText);
+
+    private static Upgrade UpgradeCard(RectTransform parent, string name, string title, Anchor anchor, Vector2 at,
+        GameManagerUI gm, string method, Action<Component, float> icon)
+    {
+        var b = Button(parent, name, "", Paper, anchor, at, new Vector2(470, 320), gm, method, radius: 48f);
+        b.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.28f);
+        Label(b, "Title", title, 38f, Ink, Anchor.Top, new Vector2(0, -58), new Vector2(420, 54));
+        var iconBox = Group(b, "Icon", Anchor.Center, new Vector2(0, 4), new Vector2(120, 120));
+        icon(iconBox, 112f);
+
+        var badge = Box(b, "Level Badge", Blue, Anchor.Top, new Vector2(0, 33), new Vector2(150, 66), 33f);
+        badge.raycastTarget = false;
+        var level = Caption(badge, "Level", "Lv 1", 40f, Anchor.Center, Vector2.Zero, new Vector2(130, 56));
+
+        var price = Box(b, "Price", Green, Anchor.Bottom, new Vector2(0, 20), new Vector2(390, 88), 44f);
+        price.raycastTarget = false;
+        var coin = Icons.Coin(price, Anchor.Left, new Vector2(16, 0), 66f);
+        var cost = Caption(price, "Cost", "1000", 50f, Anchor.Right, new Vector2(-34, 0), new Vector2(250, 80), TextAnchor.MiddleRight);
+        var ad = Icons.AdBadge(price, Anchor.Left, new Vector2(16, 0), 70f);
+        var adText = Caption(price, "Ad Text", "FREE", 50f, Anchor.Right, new Vector2(-34, 0), new Vector2(250, 80), TextAnchor.MiddleRight);
+        ad.GameObject.SetActive(false);
+        adText.GameObject.SetActive(false);
+        return new Upgrade(level, cost, coin, ad, adText);
+    }
+
+    /// <summary>The level progress bar: this chapter's picture, four level segments, the next chapter's picture.</summary>
+    private static ProgressLocation BuildProgressBar(RectTransform parent)
+    {
+        var bar = Group(parent, "ProgressLocation", Anchor.Top, new Vector2(0, -200), new Vector2(620, 120));
+        var progress = bar.GameObject.AddComponent<ProgressLocation>();
+        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(420, 56), 28f);
+        track.raycastTarget = false;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -153f + i * 102f;
+            var seg = Box(track, "Segment " + i, new Color(1f, 1f, 1f, 0.35f), Anchor.Center, new Vector2(x, 0), new Vector2(92, 40), 20f);
+            seg.raycastTarget = false;
+            var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(92, 40), 20f);
+            fill.raycastTarget = false;
+            fill.GameObject.SetActive(i == 0);
+            Caption(seg, "Level Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Anchor.Center, Vector2.Zero, new Vector2(100, 40));
+        }
+        Icons.Chapter(bar, "Current Chapter", 0, Anchor.Left, Vector2.Zero, 110f);
+        Icons.Chapter(bar, "Next Chapter", 1, Anchor.Right, Vector2.Zero, 110f);
+        return progress;
+    }
+
+    private static CoinUI BuildCoin(Canvas canvas)
+    {
+        var pill = Box(canvas, "CoinUI", new Color(0f, 0f, 0f, 0.38f), Anchor.TopRight, new Vector2(-40, -58), new Vector2(320, 104), 52f);
+        pill.raycastTarget = false;
+        var coinUI = pill.GameObject.AddComponent<CoinUI>();
+        Icons.Coin(pill, Anchor.Left, new Vector2(12, 0), 84f);
+        coinUI.coinText = Caption(pill, "Coin Text", "0", 56f, Anchor.Right, new Vector2(-34, 0), new Vector2(200, 90), TextAnchor.MiddleRight);
+        return coinUI;
+    }
+
+    // ------------------------------------------------------------------ race and its panels
+
+    private static GameUI BuildGameUI(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "GameUI");
+        var gameUI = root.AddComponent<GameUI>();
+        var pause = Button(root.GetRectTransform()!, "Pause Button", "", new Color(0f, 0f, 0f, 0.4f), Anchor.TopLeft, new Vector2(40, -48), new Vector2(120, 120), gm, nameof(GameManagerUI.PauseGame));
+        pause.GetComponent<Image>()!.shadowOffset = Vector2.Zero;
+        Icons.Pause(pause, 100f);
+        return gameUI;
+    }
+
+    private static T Panel<T>(Canvas canvas, string name, string title, Color band) where T : Component, new()
+    {
+        var root = Screen(canvas, name);
+        Backdrop(root.GetRectTransform()!, 0.35f);
+        Card(root.GetRectTransform()!, title, new Vector2(820, 520), 200f, band);
+        return root.AddComponent<T>();
+    }
+
+    private static ShopUI BuildShop(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "ShopUI");
+        var shop = root.AddComponent<ShopUI>();
+        var head = Box(root.GetRectTransform()!, "Header", Orange, Anchor.Top, Vector2.Zero, new Vector2(1080, 200));
+        head.rectTransform.StretchHorizontally(Anchor.Top, 200f);
+        Caption(head, "Title", "SHOP", 80f, Anchor.Center, new Vector2(0, -10), new Vector2(600, 120));
+        var items = Box(root.GetRectTransform()!, "Items", new Color(1f, 1f, 1f, 0.9f), Anchor.Bottom, new Vector2(0, 220), new Vector2(1000, 760), 48f);
+        items.shadowOffset = new Vector2(0, -12);
+        items.shadowColor = Shade;
+        Button(root.GetRectTransform()!, "Back Button", "BACK", Blue, Anchor.Bottom, new Vector2(0, 60), new Vector2(420, 130), gm, nameof(GameManagerUI.CloseShop), 64f);
+        return shop;
+    }
+
+    private static PushNotification BuildPush(Canvas canvas)
+    {
+        var pill = Box(canvas, "PushDialog", new Color(0f, 0f, 0f, 0.55f), Anchor.Top, new Vector2(0, -330), new Vector2(760, 110), 55f);
+        pill.raycastTarget = false;
+        var push = pill.GameObject.AddComponent<PushNotification>();
+        Caption(pill, "Text", "", 48f, Anchor.Center, Vector2.Zero, new Vector2(700, 90));
+        pill.GameObject.SetActive(false);
+        return push;
+    }
+
+    private static GameObject BuildNotEnoughGold(Canvas canvas)
+    {
+        var pill = Box(canvas, "NotEnoughGoldDialog", new Color(0.12f, 0.12f, 0.16f, 0.85f), Anchor.Center, new Vector2(0, 260), new Vector2(720, 140), 70f);
+        pill.raycastTarget = false;
+        Icons.Coin(pill, Anchor.Left, new Vector2(26, 0), 88f);
+        Caption(pill, "Text", "Not enough coins!", 56f, Anchor.Right, new Vector2(-40, 0), new Vector2(560, 110));
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
+    }
+
+    // ------------------------------------------------------------------ dialogs
+
+    private static IndieIncomeUI BuildIncome(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "IndieIncomeUI");
+        var income = root.AddComponent<IndieIncomeUI>();
+        Backdrop(root.GetRectTransform()!);
+        var card = Card(root.GetRectTransform()!, "OFFLINE EARNINGS", new Vector2(820, 860), 0f, Orange);
+        Label(card, "Subtitle", "Coins earned while you were away", 40f, Muted, Anchor.Top, new Vector2(0, -190), new Vector2(720, 60), bold: false);
+        Icons.Coin(card, Anchor.Center, new Vector2(0, 90), 220f);
+        income.indieIncomeText = Label(card, "Income Text", "$ 0", 96f, Ink, Anchor.Center, new Vector2(0, -110), new Vector2(700, 130));
+        Button(card, "Collect Button", "COLLECT", Green, Anchor.Bottom, new Vector2(0, 70), new Vector2(520, 150), gm, nameof(GameManagerUI.GetCoinIndieIncome), 72f);
+        // Offered only on the first load of a launch; every reload keeps it hidden.
+        root.SetActive(false);
+        return income;
+    }
+
+    private static GameObject BuildSettings(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "SettingDialog");
+        Backdrop(root.GetRectTransform()!);
+        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 700), 0f, Blue);
+        var close = Button(card, "Close Button", "", Red, Anchor.TopRight, new Vector2(-24, -24), new Vector2(100, 100), gm, nameof(GameManagerUI.CloseSetting));
+        Icons.Cross(close, 80f);
+
+        var ui = root.AddComponent<SettingUI>();
+        ui.VibrateOn = Icons.VibrateOnPicture;
+        ui.VibrateOff = Icons.VibrateOffPicture;
+        ui.SoundOn = Icons.SoundOnPicture;
+        ui.SoundOff = Icons.SoundOffPicture;
+        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 40), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
+        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, -170), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        root.SetActive(false);
+        return root;
+    }
+
+    private static (Image, Slider) SwitchRow(Image card, string name, string label, Texture2D picture, Vector2 at, SettingUI ui, string changed, string tapped)
+    {
+        var row = Box(card, name + " Row", PaperDim, Anchor.Center, at, new Vector2(700, 170), 40f);
+        row.raycastTarget = false;
+        var icon = Icons.SettingPicture(row, picture, Anchor.Left, new Vector2(30, 0), 110f);
+        Label(row, "Label", label, 54f, Ink, Anchor.Left, new Vector2(160, 0), new Vector2(300, 90), TextAnchor.MiddleLeft);
+
+        var slider = UiFactory.CreateSlider(row, name + " Switch", new Color(0.6f, 0.64f, 0.7f), Green, Color.White, 90f, 80f);
+        slider.Rect().Place(Anchor.Right, new Vector2(-36, 0), new Vector2(190, 90));
+        slider.wholeNumbers = true;
+        // A switch: the track is the whole pill, and its fill is the green of "on".
+        var background = slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!;
+        background.cornerRadius = 45f;
+        var fillArea = slider.Transform.Find("Fill Area")!.GameObject.GetComponent<RectTransform>()!;
+        fillArea.StretchHorizontally(Anchor.Center, 90f);
+        slider.fillRect!.GameObject.GetComponent<Image>()!.cornerRadius = 45f;
+        slider.fillRect.sizeDelta = Vector2.Zero;
+        slider.fillRect.pivot = new Vector2(0.5f, 0.5f);
+        slider.handleRect!.GameObject.GetComponent<Image>()!.cornerRadius = 38f;
+        slider.handleRect.sizeDelta = new Vector2(76f, -14f);
+        slider.SetValueWithoutNotify(1f);
+        slider.onValueChanged.AddCall(ui, changed);
+        slider.GameObject.AddComponent<EventTrigger>().onPointerClick.AddCall(ui, tapped);
+        return (icon, slider);
+    }
+
+    private static PopupNoAds BuildNoAds(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "PopupNoAds");
+        var popup = root.AddComponent<PopupNoAds>();
+        Backdrop(root.GetRectTransform()!);
+        var card = Card(root.GetRectTransform()!, "NO MORE ADS!", new Vector2(820, 940), 0f, Red);
+        Icons.NoAds(Group(card, "Icon", Anchor.Center, new Vector2(0, 150), new Vector2(260, 260)), 260f);
+        Label(card, "Text", "Play every level without adverts, for good.", 42f, Ink, Anchor.Center, new Vector2(0, -60), new Vector2(700, 70), bold: false);
+        Button(card, "Buy Button", "REMOVE ADS", Green, Anchor.Bottom, new Vector2(0, 170), new Vector2(560, 150), gm, nameof(GameManagerUI.BuyNoAd), 64f);
+        var noThanks = UiFactory.CreateButton(card, "NoThank Button", "No, thanks", null, new Color(0f, 0f, 0f, 0f), 44f);
+        noThanks.Rect().Place(Anchor.Bottom, new Vector2(0, 50), new Vector2(400, 90));
+        var noThanksText = ButtonText(noThanks);
+        noThanksText.color = Muted;
+        noThanksText.bold = false;
+        noThanks.onClick.AddCall(gm, nameof(GameManagerUI.ClosePopupNoAds));
+        popup.buttonNoThank = noThanks.GameObject;
+        root.SetActive(false);
+        return popup;
+    }
+
+    private static GameObject BuildPause(Canvas canvas, GameManagerUI gm)
+    {
+        var root = Screen(canvas, "BackToMenuDialog");
+        Backdrop(root.GetRectTransform()!);
+        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 660), 0f, Purple);
+        Button(card, "Resume Button", "RESUME", Green, Anchor.Center, new Vector2(0, 20), new Vector2(520, 150), gm, nameof(GameManagerUI.ResumeGame), 64f);
+        Button(card, "Menu Button", "MENU", Orange, Anchor.Bottom, new Vector2(0, 70), new Vector2(520, 150), gm, nameof(GameManagerUI.BackToMenu), 64f);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static RectTransform Rect(this Component c) => c.GetRectTransform()!;
 }

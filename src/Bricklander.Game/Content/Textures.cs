@@ -119,14 +119,17 @@ internal static class Textures
         });
     }
 
+    /// <summary>Calm water: broad patches of light and dark with a few soft ripple lines, tiling.</summary>
     public static Texture2D Ripples(string name, Color deep, Color light, int seed)
     {
         return Make(name, 128, 128, (u, v, _, _) =>
         {
-            float n = Fractal(u, v, 4, seed);
-            float crest = MathF.Abs(MathF.Sin((u * 3 + n * 2.5f) * MathF.PI * 2) * MathF.Sin((v * 2 + n * 1.5f) * MathF.PI * 2));
-            float glint = MathF.Pow(Math.Clamp(crest, 0, 1), 6f);
-            return Mix(Mix(deep, light, n * 0.5f), Color.White, glint * 0.55f);
+            float patch = Fractal(u, v, 2, seed);
+            float warp = Fractal(u, v, 4, seed + 9);
+            float line = MathF.Sin((v * 6f + warp * 3f) * MathF.PI * 2f);
+            float ripple = MathF.Pow(Math.Clamp(line, 0f, 1f), 12f) * (0.35f + patch * 0.4f);
+            var c = Mix(deep, light, Math.Clamp(patch * 0.7f + warp * 0.15f, 0f, 1f));
+            return Mix(c, Mix(light, Color.White, 0.5f), ripple * 0.45f);
         });
     }
 

@@ -1,9 +1,13 @@
+using System.Globalization;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.UI;
 
 namespace Bricklander.Game;
 
+/// <summary>The coin balance label.</summary>
 public class CoinUI : Component
 {
-    public string shown = "";
-    public void setCoinText(int c) => shown = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public Text coinText = null!;
+
+    public void setCoinText(int c) => coinText.text = c.ToString(CultureInfo.InvariantCulture);
 }

@@ -182,7 +182,7 @@ public partial class GameManagerUI : Component
         bonusCoin = marker;
 
         var storedName = PlayerPrefs.GetString("playerName", "");
-        player.ShowName(string.IsNullOrEmpty(storedName) ? "Player" : storedName);
+        player.playerName.text = string.IsNullOrEmpty(storedName) ? "Player" : storedName;
 
         HandOutRivalSkins();
     }
@@ -316,7 +316,7 @@ public partial class GameManagerUI : Component
     {
         s ??= "";
         PlayerPrefs.SetString("playerName", s);
-        player.ShowName(s);
+        player.playerName.text = s;
     }
 
     // ---- removing adverts ----

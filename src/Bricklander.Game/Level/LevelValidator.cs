@@ -192,7 +192,17 @@ public static partial class LevelValidator
             if (!mains.Contains(n)) problems.Add(new(name, "", $"belongs to no course ({LevelFile.MainFileName(n)} does not exist)"));
             else if (lineCounts.TryGetValue(n, out count)) problems.Add(new(name, "", $"is never read: {LevelFile.MainFileName(n)} has numOfLine {count}"));
         }
-        return problems;
+        // File by file in course order (map_2 before map_10), each file's problems as found.
+        return problems.Select((p, i) => (p, i)).OrderBy(x => FileOrder(x.p.File)).ThenBy(x => x.i).Select(x => x.p).ToList();
+    }
+
+    private static (int course, int line, string name) FileOrder(string file)
+    {
+        var m = FileNamePattern().Match(Path.GetFileName(file));
+        if (!m.Success) return (int.MaxValue, 0, file);
+        int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n);
+        int line = m.Groups[2].Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l + 1 : 0;
+        return (n, line, file);
     }
 
     /// <summary>

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bricklander.Platform.Core;
-using Bricklander.Platform.Physics;
 using Bricklander.Platform.Paths;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Storage;
 using Random = Bricklander.Platform.Core.Random;
@@ -113,7 +113,7 @@ public class LoadLevel : Component
         road.Transform.Position = mapData.pos;
         road.AddComponent<MeshFilter>();
         road.AddComponent<MeshRenderer>();
-        AddRoadCollider(road);
+        road.AddComponent<MeshCollider>();
 
         // 5.
         string c = chapter.ToString(CultureInfo.InvariantCulture);
@@ -148,7 +148,6 @@ public class LoadLevel : Component
         creator.sideMaterial2 = underside1;
         creator.textureTiling = length / 25f * 3f;
         creator.UpdateRoad();
-        BindRoadCollider(creator);
         creator.autoUpdate = false;
 
         // 9.
@@ -263,7 +262,7 @@ public class LoadLevel : Component
         var go = new GameObject("Road");
         go.AddComponent<MeshFilter>();
         go.AddComponent<MeshRenderer>();
-        AddRoadCollider(go);
+        go.AddComponent<MeshCollider>();
 
         string c = chapter.ToString(CultureInfo.InvariantCulture);
         var roadMaterial = Assets.Load<Material>("Material/Road_" + c);
@@ -283,7 +282,6 @@ public class LoadLevel : Component
         creator.sideMaterial2 = Instance(underside1);
         creator.textureTiling = length / 25f * 3f;
         creator.UpdateRoad();
-        BindRoadCollider(creator);
         creator.autoUpdate = false;
 
         go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
@@ -528,19 +526,5 @@ public class LoadLevel : Component
         go.Transform.SetParent(parent, worldPositionStays: true);
         go.Tag = "RankPoint";
         return go;
-    }
-
-    // The road's collision shape is its own mesh: solid, so that runners coming down land on it,
-    // and a ground volume for their sensors. It follows the mesh once the road creator fills it.
-    private static void AddRoadCollider(GameObject go)
-    {
-        var collider = go.AddComponent<MeshCollider>();
-        collider.SharedMesh = go.GetComponent<MeshFilter>()?.Mesh;
-    }
-
-    private static void BindRoadCollider(RoadCreator creator)
-    {
-        var collider = creator.GetComponent<MeshCollider>();
-        if (collider is not null) collider.SharedMesh = creator.mesh;
     }
 }

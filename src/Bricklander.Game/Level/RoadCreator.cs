@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Paths;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Game.Level;
@@ -24,6 +25,7 @@ public class RoadCreator : Component
     public GameObject? meshHolder;
     public MeshFilter? meshFilter;
     public MeshRenderer? meshRenderer;
+    public MeshCollider? meshCollider;
     public Mesh? mesh;
     public bool autoUpdate = true;
 
@@ -39,6 +41,7 @@ public class RoadCreator : Component
         AssignMaterials();
         var pathComponent = GetComponent<PathComponent>() ?? throw new InvalidOperationException($"'{Name}' has no path to build a road on.");
         CreateRoadMesh(pathComponent.path);
+        meshCollider!.SharedMesh = mesh;
     }
 
     public void AssignMeshComponents()
@@ -46,6 +49,7 @@ public class RoadCreator : Component
         if (meshHolder is null || !meshHolder) meshHolder = GameObject;
         meshFilter = meshHolder.GetComponent<MeshFilter>() ?? meshHolder.AddComponent<MeshFilter>();
         meshRenderer = meshHolder.GetComponent<MeshRenderer>() ?? meshHolder.AddComponent<MeshRenderer>();
+        meshCollider = meshHolder.GetComponent<MeshCollider>() ?? meshHolder.AddComponent<MeshCollider>();
         mesh ??= new Mesh("Road");
         meshFilter.Mesh = mesh;
     }

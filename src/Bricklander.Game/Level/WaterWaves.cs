@@ -15,13 +15,15 @@ public class WaterWaves : Component
     public const int Cells = 60;
     public const float CellSize = Size / Cells;
 
-    /// <summary>The ripple picture repeats once per cell, so moving by whole cells shows no seam.</summary>
-    public const float TextureRepeats = Cells;
+    /// <summary>The ripple picture repeats every <see cref="TileSize"/> units of water.</summary>
+    public const float TextureRepeats = 20f;
+
+    public const float TileSize = Size / TextureRepeats;
 
     public float amplitude = 0.05f;
     public float wavelength = 90f;
     public float waveSpeed = 0.6f;
-    public Vector2 drift = new(0.012f, 0.02f);
+    public Vector2 drift = new(0.004f, 0.007f);
 
     private Mesh mesh = null!;
     private Vector3[] flat = Array.Empty<Vector3>();
@@ -57,7 +59,7 @@ public class WaterWaves : Component
         {
             // The picture is laid on the grid, so keep it fixed to the world as the grid moves.
             var pos = Transform.Position;
-            m.MainTextureOffset = new Vector2(pos.X / CellSize + drift.X * Time.time, pos.Z / CellSize + drift.Y * Time.time);
+            m.MainTextureOffset = new Vector2(pos.X / TileSize + drift.X * Time.time, pos.Z / TileSize + drift.Y * Time.time);
         }
     }
 

@@ -18,6 +18,24 @@ public static class Autoplay
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        var overlays = Engine.Current.Overlays;
+        if (!overlays.OfType<AdvertCloser>().Any()) overlays.Add(new AdvertCloser());
+    }
+
+    /// <summary>
+    /// Closes a full-screen advert the moment its close button works, as a player keen to get on
+    /// with the race does (after the reward, for a rewarded one). It runs while the advert holds the game.
+    /// </summary>
+    private sealed class AdvertCloser : IEngineOverlay
+    {
+        public bool IsBlocking => false;
+
+        public void OverlayFrame(float realDeltaSeconds)
+        {
+            foreach (var o in Engine.Current.Overlays)
+                if (o is Platform.Simulated.AdvertStage { Card: { } card } && card.CanClose && (!card.IsRewarded || card.RewardEarned))
+                    card.Close();
+        }
     }
 
     private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)

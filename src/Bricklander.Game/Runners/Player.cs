@@ -53,7 +53,7 @@ public partial class Player : Component
     public bool fly;
     public bool isInHightRoad;
     public float timer;
-    public Text? playerName;
+    public Text playerName = null!;
     public CameraFollow? cameraFollow;
     public Transform myTransform = null!;
     public Transform modelTransform = null!;
@@ -259,12 +259,6 @@ public partial class Player : Component
             }
         }
         return result;
-    }
-
-    /// <summary>Shows the player's name above the runner.</summary>
-    public void ShowName(string s)
-    {
-        if (playerName is not null) playerName.text = s;
     }
 
     // ---- accessors ----

@@ -47,12 +47,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     public object? Play(AudioClip clip, float volume, float pitch, bool loop)
         => new Voice { End = Time.realtimeSinceStartup + clip.Length / Math.Max(0.01f, pitch), Loop = loop };
 
-    public void Stop(object voice) => ((Voice)voice).Stopped = true;
+    // A voice started on another device (the device was swapped under a playing source) simply
+    // counts as finished here.
+    public void Stop(object voice)
+    {
+        if (voice is Voice v) v.Stopped = true;
+    }
 
     public bool IsPlaying(object voice)
     {
-        var v = (Voice)voice;
-        if (v.Stopped) return false;
+        if (voice is not Voice v || v.Stopped) return false;
         return v.Loop || (paused ? pausedAt : Time.realtimeSinceStartup) < v.End;
     }
 

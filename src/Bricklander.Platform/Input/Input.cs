@@ -10,7 +10,7 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// <summary>Keys the desktop build reads (steering, shortcuts, text entry).</summary>
 public enum KeyCode
 {
-    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, P, R, M,
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, P, R, M, B,
 }
 
 /// <summary>

@@ -25,6 +25,7 @@ public abstract class Collider : Component
             isTrigger = value;
             // Contacts already made as a solid must not outlive the change, so the shapes are rebuilt.
             rebuild = true;
+            world?.ShapeChanged(this);
         }
     }
 
@@ -53,7 +54,11 @@ public abstract class Collider : Component
     protected sealed override void OnDisable() => world?.Unregister(this);
 
     /// <summary>Sizes changed: the world reshapes the collider at its next step.</summary>
-    protected void ShapeChanged() => shapeDirty = true;
+    protected void ShapeChanged()
+    {
+        shapeDirty = true;
+        world?.ShapeChanged(this);
+    }
 
     // ---- state kept by the physics world ----
     internal PhysicsWorld? world;

@@ -22,6 +22,7 @@ public sealed class MeshCollider : Collider
             if (ReferenceEquals(sharedMesh, value)) return;
             sharedMesh = value;
             rebuild = true;
+            world?.ShapeChanged(this);
         }
     }
 

@@ -237,6 +237,26 @@ public sealed partial class PhysicsWorld
             }
     }
 
+    /// <summary>
+    /// Jitter drops the arbiters of removed shapes without an end call: the pairs start counting
+    /// afresh, and those that find no new arbiter in the coming step end there.
+    /// </summary>
+    private void ForgetArbiters(Collider c)
+    {
+        if (collisionPairs.Count == 0) return;
+        foreach (var kv in collisionPairs)
+        {
+            if (!ReferenceEquals(kv.Value.A, c) && !ReferenceEquals(kv.Value.B, c)) continue;
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(collisionPairs, kv.Key);
+            pair.Arbiters = 0;
+            if (pair.Touched != StepCount)
+            {
+                pair.Touched = StepCount;
+                touchedCollisions.Add(kv.Key);
+            }
+        }
+    }
+
     private void QueueExit(in ContactEvent e)
     {
         // During a dispatch the exit joins the calls still going out; otherwise it waits for the next step.

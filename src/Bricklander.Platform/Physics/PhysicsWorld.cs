@@ -27,6 +27,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly World world;
     private readonly Engine engine;
     private readonly List<Collider> colliders = new();
+    // The transform and last seen version of each listed collider, side by side, so that the scan
+    // for moved colliders reads one small record per collider rather than chasing three objects.
+    private Watch[] watches = new Watch[256];
+    private readonly List<Collider> shapeDirty = new();
+    private readonly List<MeshCollider> meshColliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
@@ -45,6 +50,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         world = new World
         {
             SolveMode = SolveMode.Deterministic,
+            // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
+            SubstepCount = 2,
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = new SolidsOnly(),
             // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
@@ -91,6 +98,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         foreach (var rb in bodies) { rb.world = null; rb.body = null; }
         foreach (var rb in pendingBodies) rb.world = null;
         colliders.Clear();
+        Array.Clear(watches);
+        meshColliders.Clear();
+        shapeDirty.Clear();
         pendingColliders.Clear();
         bodies.Clear();
         pendingBodies.Clear();
@@ -158,6 +168,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
                 var c = pendingColliders[i];
                 c.listIndex = colliders.Count;
                 colliders.Add(c);
+                if (watches.Length < colliders.Count) Array.Resize(ref watches, watches.Length * 2);
+                watches[c.listIndex] = new Watch { Transform = c.Transform, Version = c.syncedVersion };
+                if (c is MeshCollider mc) meshColliders.Add(mc);
                 Build(c);
             }
             pendingColliders.Clear();
@@ -213,16 +226,40 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         }
     }
 
+    private struct Watch
+    {
+        public Transform Transform;
+        public int Version;
+    }
+
+    private void SetSynced(Collider c, int version)
+    {
+        c.syncedVersion = version;
+        if (c.Listed) watches[c.listIndex].Version = version;
+    }
+
     private void SyncColliders()
     {
+        var w = watches;
         for (int i = 0; i < colliders.Count; i++)
+            if (w[i].Transform.Version != w[i].Version) SyncCollider(colliders[i], poseChanged: true);
+        if (shapeDirty.Count > 0)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            bool poseChanged = t.Version != c.syncedVersion;
-            if (!poseChanged && !c.shapeDirty && !c.rebuild && !(c.IsMesh && ((MeshCollider)c).MeshChanged)) continue;
-            SyncCollider(c, poseChanged);
+            for (int i = 0; i < shapeDirty.Count; i++)
+            {
+                var c = shapeDirty[i];
+                if (c.Listed && (c.shapeDirty || c.rebuild)) SyncCollider(c, c.Transform.Version != c.syncedVersion);
+            }
+            shapeDirty.Clear();
         }
+        for (int i = 0; i < meshColliders.Count; i++)
+            if (meshColliders[i].MeshChanged) SyncCollider(meshColliders[i], false);
+    }
+
+    /// <summary>A collider's sizes or kind changed; it is reshaped at the next step.</summary>
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Listed) shapeDirty.Add(c);
     }
 
     private void SyncCollider(Collider c, bool poseChanged)
@@ -233,7 +270,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         {
             // Reading the pose cleans the transform, so its next change moves the version again.
             _ = t.Position;
-            c.syncedVersion = t.Version;
+            SetSynced(c, t.Version);
             owner = FindRegistered(c);
         }
         if (!ReferenceEquals(owner, c.owner) || c.rebuild || (c.IsMesh && ((MeshCollider)c).MeshChanged))
@@ -335,15 +372,18 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             c.world = null;
             return;
         }
-        Detach(c);
+        Detach(c, leaving: true);
         int i = c.listIndex;
         int last = colliders.Count - 1;
         if (i >= 0 && i <= last && ReferenceEquals(colliders[i], c))
         {
             colliders[i] = colliders[last];
             colliders[i].listIndex = i;
+            watches[i] = watches[last];
+            watches[last] = default;
             colliders.RemoveAt(last);
         }
+        if (c is MeshCollider mc) meshColliders.Remove(mc);
         c.listIndex = -1;
         c.world = null;
     }
@@ -368,7 +408,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         for (int i = rb.colliders.Count - 1; i >= 0; i--)
         {
             var c = rb.colliders[i];
-            Detach(c);
+            Detach(c, leaving: false);
             c.rebuild = true;
         }
         rb.colliders.Clear();
@@ -454,7 +494,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         var t = c.Transform;
         _ = t.Position;
-        c.syncedVersion = t.Version;
+        SetSynced(c, t.Version);
         var owner = FindRegistered(c);
         c.owner = owner;
         c.rebuild = false;
@@ -481,6 +521,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             // Shapes go on before the body turns static; the other way round it stays awake a while.
             body.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
+            world.ForceSleepIsland(body.Island);
             c.host = body;
         }
         else
@@ -494,10 +535,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         Queue(c);
     }
 
-    /// <summary>Takes the collider's shapes out of the world and ends its contacts.</summary>
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of the world. A collider that leaves ends its contacts now; one
+    /// that is only being rebuilt keeps them, and the next step decides which still hold.
+    /// </summary>
+    private void Detach(Collider c, bool leaving)
     {
-        DropContacts(c);
+        if (leaving) DropContacts(c);
+        else ForgetArbiters(c);
         foreach (var part in c.parts) shapeOwners.Remove(part.ShapeId);
         if (c.host is not null)
         {
@@ -520,7 +565,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     private void Rebuild(Collider c)
     {
-        Detach(c);
+        Detach(c, leaving: false);
         Build(c);
     }
 

@@ -75,6 +75,17 @@ public static class AdProducts
             new Color(0.1f, 0.1f, 0.26f), new Color(0.2f, 0.28f, 0.5f), new Color(0.98f, 0.78f, 0.3f), PaintMoon),
     };
 
+    private static int last = -1;
+
+    /// <summary>A product drawn at random, never the one shown just before (two of the same in a row look broken).</summary>
+    public static AdProduct Pick(System.Random rng)
+    {
+        int i = rng.Next(All.Count - 1);
+        if (i >= last && last >= 0) i++;
+        last = i;
+        return All[i];
+    }
+
     private static void PaintLemon(EmblemPainter c)
     {
         c.Circle(0.5f, 0.5f, 0.47f, new Color(1f, 0.97f, 0.85f));

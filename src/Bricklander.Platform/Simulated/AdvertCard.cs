@@ -120,7 +120,8 @@ public sealed class AdvertCard
         float pad = Math.Max(12f, m * 0.03f);
         CloseButton = new RectF(w - pad - cs, bar + pad, cs, cs);
         float pw = Math.Min(w * 0.84f, h * 0.56f);
-        float ph = Math.Min(h * 0.7f, pw * 1.42f);
+        // Tall enough for the picture, three lines and the button, and no emptier.
+        float ph = Math.Min(h * 0.7f, pw * 1.25f);
         Panel = new RectF((w - pw) / 2, Math.Max(bar + pad * 2 + cs, h * 0.53f - ph / 2), pw, ph);
     }
 

@@ -156,13 +156,31 @@ public sealed class AdvertStage : IEngineOverlay
         return null;
     }
 
+    /// <summary>While it says offline, a small badge tells the player why no advert comes.</summary>
+    public Func<bool>? ShowOfflineBadge { get; set; }
+
     public void OverlayFrame(float realDeltaSeconds)
     {
         var list = UiDrawList.Overlay;
         bool cardUp = IsBlocking;
         foreach (var v in views) v.Frame(list, acceptInput: !cardUp);
-        if (card is null) return;
-        card.Frame(realDeltaSeconds, list);
-        if (card.IsClosed) card = null;
+        if (card is not null)
+        {
+            card.Frame(realDeltaSeconds, list);
+            if (card.IsClosed) card = null;
+        }
+        if (ShowOfflineBadge?.Invoke() == true) DrawOfflineBadge(list);
+    }
+
+    private static void DrawOfflineBadge(UiDrawList list)
+    {
+        float m = Math.Min(Math.Max(1, Rendering.Screen.width), Math.Max(1, Rendering.Screen.height));
+        float size = Math.Clamp(m * 0.026f, 11f, 18f);
+        const string text = "Offline (simulated)";
+        float tw = OverlayPen.Width(text, size, true);
+        var pill = new RectF((Rendering.Screen.width - tw - size * 2.4f) / 2, size * 0.5f, tw + size * 2.4f, size * 1.7f);
+        OverlayPen.Rect(list, pill, new Color(0.75f, 0.16f, 0.16f, 0.9f), pill.Height / 2);
+        OverlayPen.Circle(list, new System.Numerics.Vector2(pill.X + size * 0.85f, pill.Center.Y), size * 0.28f, Color.White);
+        OverlayPen.Text(list, text, pill.X + size * 1.5f, pill.Y + (pill.Height - UiText.Measurer.LineHeight(size)) / 2, size, Color.White, true);
     }
 }

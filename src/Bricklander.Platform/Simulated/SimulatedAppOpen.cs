@@ -65,7 +65,7 @@ public sealed class SimulatedAppOpen : IAppOpenAdService
                 : rng.NextDouble() >= FillRate(adUnitId) ? "No fill."
                 : null;
             if (error is not null) onLoaded(null, error);
-            else onLoaded(new Ad(this, adUnitId, AdProducts.All[rng.Next(AdProducts.All.Count)]), null);
+            else onLoaded(new Ad(this, adUnitId, AdProducts.Pick(rng)), null);
         }, knobs.LoadLatencySeconds);
     }
 

@@ -94,7 +94,7 @@ public sealed class SimulatedMediation : IAdMediationService
 
     private (AdInfo info, AdProduct product) NewCreative(AdFormat format, string unit)
     {
-        var product = AdProducts.All[rng.Next(AdProducts.All.Count)];
+        var product = AdProducts.Pick(rng);
         double revenue = format switch
         {
             AdFormat.Rewarded or AdFormat.RewardedInterstitial => 0.008 + rng.NextDouble() * 0.02,

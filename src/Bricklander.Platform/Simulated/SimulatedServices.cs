@@ -17,6 +17,7 @@ public sealed class SimulatedServices
         Dispatcher = new ServiceDispatcher();
         Stage = new AdvertStage();
         Network = new SimulatedNetwork(settings.Offline);
+        Stage.ShowOfflineBadge = () => Network.Offline;
         Mediation = new SimulatedMediation(Dispatcher, Stage, Network, settings.Mediation, rng);
         AppOpen = new SimulatedAppOpen(Dispatcher, Stage, Network, settings.AppOpen, rng);
         Attribution = new SimulatedAttribution(userFolder);

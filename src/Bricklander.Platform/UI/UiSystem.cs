@@ -30,6 +30,9 @@ public static class EventSystem
 
     public static void SetSelectedGameObject(GameObject? go) => UiSystem.Ensure().SetSelected(go);
 
+    /// <summary>A text field has the keyboard: keys the game binds (pause, steering) should be left to it.</summary>
+    public static bool isEditingText => currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+
     /// <summary>The topmost widget that would take the pointer at a window point, by the last drawn frame.</summary>
     public static GameObject? Raycast(Vector2 screenPoint) => UiSystem.Current?.Raycast(screenPoint);
 }

@@ -115,7 +115,8 @@ public class ContactTests : RunnerTest
     [Fact]
     public void Leaving_a_rival_in_mid_air_jumps_again_instead_of_any_push()
     {
-        var (rival, push) = Meeting(speed: 14f, mine: 0, theirs: 9);
+        // With a brick in hand: without, leaving the ground would hop again by itself.
+        var (rival, push) = Meeting(speed: 14f, mine: 1, theirs: 9);
         Player.Jump(Player.jumpSpeed, false);
         Step(10);
         push.LeaveRival(rival.Root);

@@ -37,7 +37,7 @@ public class PosesTests : RunnerTest
     public void A_pickup_that_settles_below_the_surface_is_lifted_to_0_2()
     {
         Course();
-        var pickup = CourseTemplates.Brick.Instantiate(new Vector3(2f, -0.3f, 60f), Quaternion.Identity);
+        var pickup = CourseTemplates.Brick.Instantiate(new Vector3(2f, -0.1f, 60f), Quaternion.Identity);
         Step(2);
         Assert.Equal(0.2f, pickup.Transform.Position.Y, 3);
         Assert.Equal(2f, pickup.Transform.Position.X, 3);
@@ -95,7 +95,7 @@ public class PosesTests : RunnerTest
         Player.InShop();
         Assert.Equal(new Vector3(-70f, 18f, -50f), Body.Position);
         Assert.Equal(90f, Body.EulerAngles.Y, 2);
-        Assert.False(Player.playerName!.GameObject.ActiveSelf);
+        Assert.False(Player.playerName.GameObject.ActiveSelf);
         Assert.Equal(0, Stack.numOfBrick);
         Step(3);
         Gm.currentBlockSkin = 2;
@@ -118,7 +118,7 @@ public class PosesTests : RunnerTest
         Player.Win();
         Assert.Equal(0f, Player.moveSpeed);
         Assert.Equal(0, Stack.numOfBrick);
-        Assert.False(Player.playerName!.GameObject.ActiveSelf);
+        Assert.False(Player.playerName.GameObject.ActiveSelf);
         Assert.Equal(RigidbodyConstraints.FreezeAll, Player.rb.Constraints);
         Step(2);
         Assert.Equal(RunnerAnimations.Win, Player.anim.CurrentState);

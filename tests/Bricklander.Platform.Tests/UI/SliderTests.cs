@@ -92,4 +92,14 @@ public class SliderTests : UiTest
         Assert.Equal(0f, slider.value);
         Assert.Empty(receiver.Calls);
     }
+
+    [Fact]
+    public void A_tap_on_a_switch_moves_it_and_then_reaches_the_wired_tap_operation()
+    {
+        slider.wholeNumbers = true;
+        var trigger = slider.GameObject.AddComponent<EventTrigger>();
+        trigger.onPointerClick.AddCall(receiver, nameof(Receiver.Play));
+        Tap(AtValue(0.9f));
+        Assert.Equal(new[] { "Volume 1", "Play" }, receiver.Calls);
+    }
 }

@@ -1,0 +1,50 @@
+using Bricklander.Platform.Core;
+
+namespace Bricklander.Game.Content;
+
+/// <summary>
+/// Opens the game scene with one of its screens shown, so that a screen can be looked at by itself
+/// (--preview-screen NAME). The screens are the game's own, shown the way the game shows them.
+/// </summary>
+public static class ScreenPreview
+{
+    public static readonly IReadOnlyDictionary<string, Action<GameManagerUI>> Screens = new Dictionary<string, Action<GameManagerUI>>(StringComparer.Ordinal)
+    {
+        ["menu"] = _ => { },
+        ["settings"] = gm => gm.OpenSetting(),
+        ["pause"] = gm => { gm.Play(); gm.PauseGame(); },
+        ["no-ads"] = gm => gm.ShowPopupNoAds(),
+        ["income"] = gm => { gm.indieincomeUI.setText("720"); gm.indieincomeUI.GameObject.SetActive(true); gm.mainUI?.GameObject.SetActive(false); },
+        ["not-enough-coins"] = gm => gm.notEnoughGoldDialog.SetActive(true),
+        ["shop"] = gm => gm.OpenShop(),
+        ["race"] = gm => gm.Play(),
+        ["win"] = gm => Over(gm, gm.gamewinUI?.GameObject),
+        ["game-over"] = gm => Over(gm, gm.gameoverUI),
+        ["continue"] = gm => Over(gm, gm.cotinueUI?.GameObject),
+        ["reward"] = gm => Over(gm, gm.rewardUI?.GameObject),
+    };
+
+    // The race's screens come up over the race, not over the menu.
+    private static void Over(GameManagerUI gm, GameObject? screen)
+    {
+        gm.Play();
+        gm.gameUI?.GameObject.SetActive(false);
+        screen?.SetActive(true);
+    }
+
+    public static string Names => string.Join(", ", Screens.Keys);
+
+    /// <summary>Loads the game scene and shows <paramref name="name"/> once it is in place.</summary>
+    public static void Open(string name)
+    {
+        var show = Screens[name];
+        void OnLoaded(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.BuildIndex != GameScene.BuildIndex) return;
+            SceneManager.sceneLoaded -= OnLoaded;
+            show(GameManagerUI.Instance);
+        }
+        SceneManager.sceneLoaded += OnLoaded;
+        SceneManager.LoadScene(GameScene.BuildIndex);
+    }
+}
