@@ -23,6 +23,7 @@ public static class Program
         new("ui", "headless frame of the screen toolkit's sample screen: layout, hit test, hover, draw list", UiBench.RunFrames),
         new("physics-step", "one physics step of a full race: 20,000-triangle road, 3,000 laid bricks, 200 pickups, 6 runners with 2 sensors (aim: median <= 1.0 ms)", PhysicsBench.Step),
         new("physics-road", "adding a course's 20,000-triangle road collision (aim: warm median <= 20 ms)", PhysicsBench.Road),
+        new("course-build", "building the largest course from the builder's scene-loaded call to loadMapComplete, warm, with its vertex, brick and piece counts (aim: median <= 30 ms)", CourseBench.Run),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
     };
 

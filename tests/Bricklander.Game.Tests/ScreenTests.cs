@@ -86,6 +86,8 @@ public abstract class ScreenTest : GameTest
 
 public class MenuScreenTests : ScreenTest
 {
+    private const int CountdownFrames = 3 * 60 + 24;
+
     [Fact]
     public void The_play_button_starts_the_race_and_the_pause_button_pauses_it()
     {
@@ -93,8 +95,13 @@ public class MenuScreenTests : ScreenTest
         Idle();
 
         Tap(Find<Button>("Play Button"));
-        Assert.True(gm.inGame);
+        // The play button hands over to the countdown: 3, 2, 1, GO! in 3.3 s of game time.
+        Assert.False(gm.inGame);
         Assert.False(gm.mainUI!.GameObject.ActiveSelf);
+        Assert.True(gm.gameStartUI!.GameObject.ActiveSelf);
+        Idle(CountdownFrames);
+        Assert.True(gm.inGame);
+        Assert.False(gm.gameStartUI.GameObject.ActiveSelf);
 
         Tap(Find<Button>("Pause Button"));
         Assert.Equal(0f, Time.timeScale);
@@ -111,6 +118,7 @@ public class MenuScreenTests : ScreenTest
         var first = LoadGame();
         Idle();
         Tap(Find<Button>("Play Button"));
+        Idle(CountdownFrames);
         Tap(Find<Button>("Pause Button"));
 
         Tap(Find<Button>("Menu Button"));

@@ -71,6 +71,12 @@ public static class CourseTemplates
             ps.Shape = ParticleShape.Cone;
             ps.ConeAngle = 55f;
             ps.SpinSpeed = 360f;
+            // The finish line: wider than the road, so a runner paving its own way past the arch still crosses it.
+            var line = go.AddComponent<BoxCollider>();
+            line.IsTrigger = true;
+            line.Size = new Vector3(24f, 8f, 2f);
+            line.Center = new Vector3(0f, 3f, 0f);
+            go.AddComponent<Destination>();
         }));
 
         Pinwheel = Templates.Register(new Template("Pinwheel", go =>

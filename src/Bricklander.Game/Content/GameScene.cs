@@ -71,5 +71,6 @@ public static class GameScene
         gm.PutdownBrickShop = shopBricks.AddComponent<PutdownBrickShop>();
 
         Screens.Build(gm);
+        RaceContent.Wire(gm);
     }
 }

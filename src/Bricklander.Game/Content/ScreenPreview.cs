@@ -17,20 +17,15 @@ public static class ScreenPreview
         ["income"] = gm => { gm.indieincomeUI.setText("720"); gm.indieincomeUI.GameObject.SetActive(true); gm.mainUI?.GameObject.SetActive(false); },
         ["not-enough-coins"] = gm => gm.notEnoughGoldDialog.SetActive(true),
         ["shop"] = gm => gm.OpenShop(),
-        ["race"] = gm => gm.Play(),
-        ["win"] = gm => Over(gm, gm.gamewinUI?.GameObject),
-        ["game-over"] = gm => Over(gm, gm.gameoverUI),
-        ["continue"] = gm => Over(gm, gm.cotinueUI?.GameObject),
-        ["reward"] = gm => Over(gm, gm.rewardUI?.GameObject),
+        ["countdown"] = RacePreview.Countdown,
+        ["race"] = RacePreview.Race,
+        ["continue"] = RacePreview.Continue,
+        ["game-over"] = RacePreview.GameOver,
+        ["win"] = RacePreview.Win,
+        ["reward"] = gm => RacePreview.Reward(gm, full: false),
+        ["reward-full"] = gm => RacePreview.Reward(gm, full: true),
+        ["plates"] = RacePreview.Plates,
     };
-
-    // The race's screens come up over the race, not over the menu.
-    private static void Over(GameManagerUI gm, GameObject? screen)
-    {
-        gm.Play();
-        gm.gameUI?.GameObject.SetActive(false);
-        screen?.SetActive(true);
-    }
 
     public static string Names => string.Join(", ", Screens.Keys);
 

@@ -23,10 +23,14 @@ public static class Screens
 
         gm.gameUI = BuildGameUI(canvas, gm);
         (gm.mainUI, gm.progressLocation) = BuildMainMenu(canvas, gm);
-        gm.gamewinUI = Panel<GameWinUI>(canvas, "GameWinUI", "YOU WIN!", Gold);
-        gm.gameoverUI = Panel<GameOverUI>(canvas, "GameOverUI", "GAME OVER", Red).GameObject;
-        gm.cotinueUI = Panel<CotinueUI>(canvas, "CotinueUI", "CONTINUE?", Red);
-        gm.rewardUI = Panel<RewardUI>(canvas, "RewardUI", "NEW SKIN", Purple);
+        gm.gameStartUI = RaceScreens.BuildCountdown(canvas);
+        gm.gamewinUI = RaceScreens.BuildWin(canvas);
+        gm.gameoverUI = RaceScreens.BuildGameOver(canvas, gm).GameObject;
+        // The bar stands on its own: the win screen shows it over its backdrop, one step further.
+        gm.progressLocation.Transform.SetParent(canvas.Transform, false);
+        RaceScreens.Wire(gm.progressLocation);
+        gm.cotinueUI = RaceScreens.BuildContinue(canvas, gm);
+        gm.rewardUI = RaceScreens.BuildReward(canvas, gm, gm.numOfBlockSkins);
         gm.shopUi = BuildShop(canvas, gm);
         // Over the shop's header: the balance matters most while buying.
         gm.coinUI = BuildCoin(canvas);
@@ -76,7 +80,7 @@ public static class Screens
         Icons.AdBadge(boost, Anchor.Left, new Vector2(34, 0), 96f);
         menu.adBlocks = Caption(boost, "adBlocks", "+ 5 Blocks", 54f, Anchor.Right, new Vector2(-40, 0), new Vector2(300, 90), TextAnchor.MiddleRight);
 
-        var play = Button(root.GetRectTransform()!, "Play Button", "PLAY", Green, Anchor.Bottom, new Vector2(0, 560), new Vector2(600, 180), gm, nameof(GameManagerUI.Play), 96f);
+        var play = Button(root.GetRectTransform()!, "Play Button", "PLAY", Green, Anchor.Bottom, new Vector2(0, 560), new Vector2(600, 180), gm, nameof(GameManagerUI.StartCountdown), 96f);
         ButtonText(play).outlineWidth = 4f;
 
         var bricks = UpgradeCard(root.GetRectTransform()!, "Start Block Upgrade", "START BRICKS", Anchor.BottomLeft, new Vector2(50, 190), gm, nameof(GameManagerUI.IncreaseStartBlock), Icons.Bricks);
@@ -193,7 +197,8 @@ public static class Screens
         var pill = Box(canvas, "PushDialog", new Color(0f, 0f, 0f, 0.55f), Anchor.Top, new Vector2(0, -330), new Vector2(760, 110), 55f);
         pill.raycastTarget = false;
         var push = pill.GameObject.AddComponent<PushNotification>();
-        Caption(pill, "Text", "", 48f, Anchor.Center, Vector2.Zero, new Vector2(700, 90));
+        push.text = Caption(pill, "Text", "", 48f, Anchor.Center, Vector2.Zero, new Vector2(700, 90));
+        pill.GameObject.AddComponent<Notification>();
         pill.GameObject.SetActive(false);
         return push;
     }
@@ -204,6 +209,7 @@ public static class Screens
         pill.raycastTarget = false;
         Icons.Coin(pill, Anchor.Left, new Vector2(26, 0), 88f);
         Caption(pill, "Text", "Not enough coins!", 56f, Anchor.Right, new Vector2(-40, 0), new Vector2(560, 110));
+        pill.GameObject.AddComponent<Notification>();
         pill.GameObject.SetActive(false);
         return pill.GameObject;
     }

@@ -1,4 +1,5 @@
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Effects;
 
 namespace Bricklander.Game;
 
@@ -6,4 +7,14 @@ namespace Bricklander.Game;
 public class BonusCoin : Component
 {
     public int bonus { get; set; }
+
+    public ParticleSystem? particle;
+
+    protected override void Awake()
+    {
+        particle = GetComponentInChildren<ParticleSystem>(true);
+        particle?.Stop();
+    }
+
+    public void PlayParticle() => particle?.Play();
 }

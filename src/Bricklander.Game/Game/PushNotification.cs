@@ -1,9 +1,12 @@
 using Bricklander.Platform.Core;
+using Bricklander.Platform.UI;
 
 namespace Bricklander.Game;
 
 /// <summary>The message naming a rival the player pushed.</summary>
 public class PushNotification : Component
 {
-    public void setText(string name) { }
+    public Text text = null!;
+
+    public void setText(string s) => text.text = "You 've push " + s;
 }

@@ -40,7 +40,7 @@ public class LoadLevel : Component
     public int chapter;
 
     /// <summary>The course actually built (the fallback course when the chosen one was broken).</summary>
-    public string builtCourse = "";
+    public string BuiltCourse { get; private set; } = "";
 
     private MapData? mapData;
     private GameObject? road;
@@ -93,7 +93,7 @@ public class LoadLevel : Component
             Log.Error($"Course {FallbackCourse} cannot be read either; building a plain straight course so the game stays playable.");
             files = BuiltInCourse();
         }
-        builtCourse = files.Course;
+        BuiltCourse = files.Course;
         mapData = files.Map;
 
         // 2.

@@ -69,8 +69,8 @@ public sealed class AutoPilot : Component, IVirtualFinger
 
     private Player? player;
     private RoadMap? map;
-    private float menuTime;
-    private float deadTime;
+    private float wait;
+    private string lastScreen = "";
     private int index;
     private int crossingTo = -1;
     private Brick? chasing;
@@ -117,34 +117,58 @@ public sealed class AutoPilot : Component, IVirtualFinger
         player ??= game.player;
         if (player is null) return;
 
-        if (!game.inGame && !game.inBonusTime)
-        {
-            // The main menu: look at it for a moment, then press play.
-            if (!game.inEndTime && !game.inShop && game.loadMapComplete)
-            {
-                menuTime += Time.unscaledDeltaTime;
-                if (menuTime >= startDelay) game.Play();
-            }
-            return;
-        }
-
-        if (!player.GameObject.ActiveSelf)
-        {
-            // Fell in: wait as a player would, then start the level again.
-            deadTime += Time.unscaledDeltaTime;
-            if (deadTime > 2.5f && game.inGame && Time.timeScale > 0f)
-            {
-                Log.Info("Autoplay: the runner fell in; starting the level again.");
-                game.BackToMenu();
-            }
-            return;
-        }
-        deadTime = 0f;
+        if (Screens(game)) return;
+        if (!game.inGame && !game.inBonusTime) return;
+        if (!player.GameObject.ActiveSelf) return;
 
         map ??= RoadMap.Find();
         if (map is null || player.blockInput) return;
 
         Steer(player, map);
+    }
+
+    // The screens around a race, answered as a player would, after a moment to read them: play,
+    // continue once after a fall (the advert is watched through), collect a win, try again after a loss.
+    private bool Screens(GameManagerUI game)
+    {
+        wait += Time.unscaledDeltaTime;
+        string screen = ScreenShown(game);
+        if (screen != lastScreen)
+        {
+            lastScreen = screen;
+            wait = 0f;
+        }
+        if (screen == "race") return false;
+        float pause = screen == "menu" ? startDelay : 1.5f;
+        if (wait < pause) return true;
+        wait = -1000f; // one tap per screen
+        switch (screen)
+        {
+            case "menu": game.StartCountdown(); break;
+            case "continue": game.CotinueButton(); break;
+            case "retry": game.Retry(); break;
+            case "declined": game.NoThankButton(); break;
+            case "win": game.gamewinUI!.GetCoin(); break;
+            case "reward": game.NextLevel(); break;
+            case "gameover": game.Retry(); break;
+        }
+        return true;
+    }
+
+    private static string ScreenShown(GameManagerUI game)
+    {
+        if (game.cotinueUI is { } c && c.GameObject.ActiveInHierarchy)
+        {
+            if (c.cotinueButton.GameObject.ActiveInHierarchy) return "continue";
+            if (c.NoThankButton.ActiveInHierarchy) return "declined";
+            return c.retryButton.ActiveInHierarchy ? "retry" : "wait";
+        }
+        if (game.gamewinUI is { } w && w.GameObject.ActiveInHierarchy) return "win";
+        if (game.rewardUI is { } r && r.GameObject.ActiveInHierarchy) return "reward";
+        if (game.gameoverUI is { } o && o.ActiveInHierarchy) return "gameover";
+        if (game.inGame || game.inBonusTime) return "race";
+        if (!game.inEndTime && !game.inShop && game.loadMapComplete && game.mainUI is { } m && m.GameObject.ActiveInHierarchy) return "menu";
+        return "wait";
     }
 
     private void Steer(Player p, RoadMap road)

@@ -8,6 +8,7 @@ namespace Bricklander.Game.Runners;
 public class EnemyStateController : Component
 {
     public Text? enemyName;
+    public GameObject? crown;
     public EnemyState? stateToChange;
     public EnemyState? currentState;
 

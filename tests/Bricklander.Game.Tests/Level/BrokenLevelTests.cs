@@ -56,7 +56,7 @@ public class BrokenLevelTests : CourseTest
 
         var builder = Build(5);
 
-        Assert.Equal("0", builder.builtCourse);
+        Assert.Equal("0", builder.BuiltCourse);
         Assert.True(Gm.loadMapComplete);
         var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         var line = Assert.Single(errors);
@@ -73,7 +73,7 @@ public class BrokenLevelTests : CourseTest
     {
         WriteCourse(0, Straight());
         using var log = new LogCapture();
-        Assert.Equal("0", Build(9).builtCourse);
+        Assert.Equal("0", Build(9).BuiltCourse);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Map/map_9.json: is missing", StringComparison.Ordinal));
     }
 
@@ -84,13 +84,13 @@ public class BrokenLevelTests : CourseTest
         WriteCourse(6, Straight(lines: 2), Line(new Vector3(10, 0, 20)));
         using var log = new LogCapture();
         var builder = Build(6);
-        Assert.Equal("0", builder.builtCourse);
+        Assert.Equal("0", builder.BuiltCourse);
         Assert.Contains(log.Lines, l => l.Text.Contains("Map/map_6_1.json: is missing", StringComparison.Ordinal));
         Assert.Single(GameObject.FindGameObjectsWithTag("Road"));
 
         WriteCourse(6, Straight(lines: 1), Line(new Vector3(10, 0, 20), 30, "\"bob\": [" + V(10, 0, 20) + "]"));
         builder = Build(6);
-        Assert.Equal("0", builder.builtCourse);
+        Assert.Equal("0", builder.BuiltCourse);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class BrokenLevelTests : CourseTest
         WriteLevel(LevelFile.MainFileName(0), "{ nope");
         using var log = new LogCapture();
         var builder = Build(3);
-        Assert.Equal("built-in", builder.builtCourse);
+        Assert.Equal("built-in", builder.BuiltCourse);
         Assert.True(Gm.loadMapComplete);
         Assert.True(MainPath.NumPoints > 11);
         Assert.NotEmpty(Bricks);
@@ -116,7 +116,7 @@ public class BrokenLevelTests : CourseTest
         WriteCourse(0, Straight());
         WriteLevel(LevelFile.MainFileName(2), sb.ToString());
         using var log = new LogCapture();
-        Assert.Equal("0", Build(2).builtCourse);
+        Assert.Equal("0", Build(2).BuiltCourse);
         Assert.Contains(log.Lines, l => l.Text.Contains("bytes", StringComparison.Ordinal) && l.Text.Contains("map_2.json", StringComparison.Ordinal));
 
         var problems = new List<LevelProblem>();

@@ -48,7 +48,7 @@ public class LevelChoiceTests : CourseTest
     {
         UseShippedLevels();
         var built = new HashSet<string>();
-        for (int i = 0; i < 6; i++) built.Add(Build(36).builtCourse);
+        for (int i = 0; i < 6; i++) built.Add(Build(36).BuiltCourse);
         Assert.True(built.Count > 1, "six loads of level 36 all built the same course");
     }
 

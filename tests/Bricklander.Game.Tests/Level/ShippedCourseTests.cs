@@ -35,7 +35,7 @@ public class ShippedCourseTests : CourseTest
     public void Every_course_builds_completely(int course)
     {
         var builder = Build(course);
-        Assert.Equal(course.ToString(System.Globalization.CultureInfo.InvariantCulture), builder.builtCourse);
+        Assert.Equal(course.ToString(System.Globalization.CultureInfo.InvariantCulture), builder.BuiltCourse);
         Assert.True(Gm.loadMapComplete);
         Assert.InRange(MainPath.length, 350f, 905f);
         Assert.NotEmpty(Bricks);

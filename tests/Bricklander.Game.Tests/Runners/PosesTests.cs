@@ -153,7 +153,7 @@ public class PosesTests : RunnerTest
         Race();
         Until(() => !Player.GameObject.ActiveSelf, 120, "the fall");
         Body.Position = new Vector3(3f, 0f, 103f);
-        Player.Rewind();
+        Gm.OnCompleteContinue(1); // the continue advert watched: back on the road
         var path = GameObject.FindWithTag("Road")!.GetComponent<PathComponent>()!.path;
         Assert.True(Player.GameObject.ActiveSelf);
         Assert.False(Player.isDead);

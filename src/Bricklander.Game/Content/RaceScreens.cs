@@ -1,0 +1,307 @@
+using System.Numerics;
+using Bricklander.Game.Level;
+using Bricklander.Game.Runners;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
+using static Bricklander.Game.Content.UiKit;
+
+namespace Bricklander.Game.Content;
+
+/// <summary>
+/// The screens around a race, on the 1080 × 1920 portrait reference: the countdown, the in-race
+/// rank and pickup counter, the continue offer, game over, the win with its multiplier dial, and
+/// the skin-reward meter.
+/// </summary>
+public static class RaceScreens
+{
+    public static readonly Color Night = Color.FromHex("#2A1B4D");
+    public static readonly Color Sunny = Color.FromHex("#FFD23F");
+
+    // ------------------------------------------------------------------ countdown
+
+    public static GameStartUI BuildCountdown(Canvas canvas)
+    {
+        var screen = Screen(canvas, "GameStartUI");
+        var root = screen.GetRectTransform()!;
+        var start = screen.AddComponent<GameStartUI>();
+        var glow = Picture(root, "Glow", Pictures.Glow, Anchor.Center, new Vector2(0, 180), new Vector2(760, 760));
+        glow.color = new Color(1f, 1f, 1f, 0.55f);
+        glow.GameObject.AddComponent<UiMotion>().pulse = 0.06f;
+        var digits = Label(root, "Countdown Text", "3", 380f, Sunny, Anchor.Center, new Vector2(0, 180), new Vector2(900, 440));
+        digits.outlineWidth = 12f;
+        digits.outlineColor = Darker(Orange, 0.45f);
+        digits.shadowOffset = new Vector2(0, -16);
+        digits.shadowColor = new Color(0f, 0f, 0f, 0.35f);
+        start.countdownText = digits;
+        Caption(root, "Get Ready", "GET READY!", 72f, Anchor.Center, new Vector2(0, 470), new Vector2(800, 100));
+        screen.SetActive(false);
+        return start;
+    }
+
+    // ------------------------------------------------------------------ in race
+
+    /// <summary>Fills the in-race screen the hub laid out (it holds the pause button).</summary>
+    public static void FillGameUI(GameUI gameUI, Player player, EnemyStateController[] rivals)
+    {
+        var root = gameUI.GetRectTransform()!;
+        gameUI.player = player;
+        gameUI.enemy = rivals;
+
+        var badge = Box(root, "Rank Badge", new Color(0f, 0f, 0f, 0.38f), Anchor.Top, new Vector2(0, -48), new Vector2(300, 140), 70f);
+        badge.raycastTarget = false;
+        var crown = Picture(badge, "Crown", Pictures.Crown, Anchor.Top, new Vector2(0, 52), new Vector2(110, 110));
+        crown.raycastTarget = false;
+        gameUI.rankText = Caption(badge, "Rank Text", "1st", 96f, Anchor.Center, new Vector2(0, -6), new Vector2(260, 120));
+        gameUI.rankText.outlineWidth = 5f;
+
+        var increase = Label(root, "Increase Text", "", 120f, Sunny, Anchor.Center, new Vector2(0, 430), new Vector2(600, 160));
+        increase.outlineWidth = 7f;
+        increase.outlineColor = Darker(Orange, 0.5f);
+        increase.shadowOffset = new Vector2(0, -8);
+        gameUI.increaseText = increase;
+
+        var hint = Group(root, "Swipe Tutorial", Anchor.Bottom, new Vector2(0, 330), new Vector2(700, 380));
+        Picture(hint, "Arrows", RacePictures.SwipeArrows, Anchor.Top, new Vector2(0, -40), new Vector2(560, 168));
+        var hand = Picture(hint, "Hand", Pictures.Hand, Anchor.Top, new Vector2(0, -90), new Vector2(210, 210));
+        var sway = hand.GameObject.AddComponent<UiMotion>();
+        sway.slide = 150f;
+        sway.rate = 0.9f;
+        Caption(hint, "Caption", "SWIPE TO STEER", 64f, Anchor.Bottom, new Vector2(0, 10), new Vector2(700, 90));
+        gameUI.swipetuturnImg = hint.GameObject;
+    }
+
+    // ------------------------------------------------------------------ continue
+
+    public static CotinueUI BuildContinue(Canvas canvas, GameManagerUI gm)
+    {
+        var screen = Screen(canvas, "CotinueUI");
+        var root = screen.GetRectTransform()!;
+        var ui = screen.AddComponent<CotinueUI>();
+        Backdrop(root, 0.62f);
+        var title = Caption(root, "Title", "CONTINUE?", 120f, Anchor.Center, new Vector2(0, 600), new Vector2(900, 160));
+        title.outlineWidth = 6f;
+
+        var heartBox = Group(root, "Heart Box", Anchor.Center, new Vector2(0, 200), new Vector2(480, 480));
+        var heart = Picture(heartBox, "Heart", Pictures.Heart, Anchor.Center, new Vector2(0, 6), new Vector2(270, 270));
+        var beat = heart.GameObject.AddComponent<UiMotion>();
+        beat.pulse = 0.06f;
+        beat.rate = 1.6f;
+        // The ring belongs to the heart: the two go when the offer ends.
+        var track = Picture(heart, "Ring Track", Pictures.Ring, Anchor.Center, new Vector2(0, -6), new Vector2(480, 480));
+        track.color = new Color(1f, 1f, 1f, 0.18f);
+        var ring = Picture(heart, "Round Heart", Pictures.Ring, Anchor.Center, new Vector2(0, -6), new Vector2(480, 480));
+        ring.color = Color.FromHex("#FF5A7A");
+        ring.filled = true;
+        ring.fillMethod = ImageFillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.fillClockwise = true;
+        ui.heart = heart;
+        ui.roundHeart = ring;
+
+        var cont = Button(root, "Cotinue Button", "", Green, Anchor.Center, new Vector2(0, -200), new Vector2(680, 180), gm, nameof(GameManagerUI.CotinueButton), radius: 90f);
+        var fill = cont.GetComponent<Image>()!;
+        fill.filled = true;
+        fill.fillMethod = ImageFillMethod.Horizontal;
+        Icons.AdBadge(cont, Anchor.Left, new Vector2(34, 0), 110f);
+        Caption(cont, "Caption", "CONTINUE", 76f, Anchor.Right, new Vector2(-60, 0), new Vector2(440, 120));
+        ui.cotinueButton = cont;
+
+        var retry = Button(root, "Retry Button", "", Orange, Anchor.Center, new Vector2(0, -200), new Vector2(600, 180), gm, nameof(GameManagerUI.Retry), radius: 90f);
+        Picture(retry, "Glyph", RacePictures.Retry, Anchor.Left, new Vector2(40, 0), new Vector2(110, 110));
+        Caption(retry, "Caption", "RETRY", 80f, Anchor.Right, new Vector2(-70, 0), new Vector2(360, 120));
+        ui.retryButton = retry.GameObject;
+
+        ui.NoThankButton = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -420), gm, nameof(GameManagerUI.NoThankButton)).GameObject;
+        screen.SetActive(false);
+        return ui;
+    }
+
+    // ------------------------------------------------------------------ game over
+
+    public static GameOverUI BuildGameOver(Canvas canvas, GameManagerUI gm)
+    {
+        var screen = Screen(canvas, "GameOverUI");
+        var root = screen.GetRectTransform()!;
+        var ui = screen.AddComponent<GameOverUI>();
+        Backdrop(root, 0.55f);
+        ui.progressLocation = ProgressBar(root, "Progress Location", new Vector2(0, -200));
+        ui.levelText = Caption(root, "Level Text", "Level 1", 64f, Anchor.Top, new Vector2(0, -320), new Vector2(600, 90));
+
+        var emblem = Group(root, "Emblem", Anchor.Center, new Vector2(0, 360), new Vector2(420, 420));
+        var halo = Picture(emblem, "Halo", Pictures.Disc, Anchor.Center, Vector2.Zero, new Vector2(400, 400));
+        halo.color = new Color(1f, 0.3f, 0.4f, 0.25f);
+        Picture(emblem, "Cross", Pictures.Close, Anchor.Center, Vector2.Zero, new Vector2(280, 280));
+        var title = Caption(root, "Title", "LEVEL FAILED", 120f, Anchor.Center, new Vector2(0, 70), new Vector2(960, 160));
+        title.color = Color.FromHex("#FFE2E8");
+        title.outlineWidth = 7f;
+        title.outlineColor = Darker(Red, 0.5f);
+
+        var skip = Button(root, "SkipLevel Button", "", Purple, Anchor.Center, new Vector2(0, -200), new Vector2(700, 180), gm, nameof(GameManagerUI.SkipLevel), radius: 90f);
+        var ringTrack = Picture(skip, "Ring Track", Pictures.Ring, Anchor.Left, new Vector2(22, 0), new Vector2(150, 150));
+        ringTrack.color = new Color(1f, 1f, 1f, 0.25f);
+        var ring = Picture(skip, "Timer Ring", Pictures.Ring, Anchor.Left, new Vector2(22, 0), new Vector2(150, 150));
+        ring.filled = true;
+        ring.fillMethod = ImageFillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.color = Sunny;
+        ring.fillAmount = 0f;
+        Icons.AdBadge(skip, Anchor.Left, new Vector2(52, 0), 90f);
+        Caption(skip, "Caption", "SKIP LEVEL", 72f, Anchor.Center, new Vector2(40, 0), new Vector2(380, 110));
+        Picture(skip, "Glyph", RacePictures.Skip, Anchor.Right, new Vector2(-34, 0), new Vector2(96, 96));
+        ui.skipLevelButton = skip.GameObject;
+        ui.fadeOutImg = ring;
+
+        var retry = Button(root, "Retry Button", "", Orange, Anchor.Center, new Vector2(0, -430), new Vector2(560, 170), gm, nameof(GameManagerUI.Retry), radius: 85f);
+        Picture(retry, "Glyph", RacePictures.Retry, Anchor.Left, new Vector2(40, 0), new Vector2(104, 104));
+        Caption(retry, "Caption", "RETRY", 76f, Anchor.Right, new Vector2(-64, 0), new Vector2(340, 110));
+        screen.SetActive(false);
+        return ui;
+    }
+
+    // ------------------------------------------------------------------ win
+
+    public static GameWinUI BuildWin(Canvas canvas)
+    {
+        var screen = Screen(canvas, "GameWinUI");
+        var root = screen.GetRectTransform()!;
+        var ui = screen.AddComponent<GameWinUI>();
+        Backdrop(root, 0.42f);
+
+        var title = Label(root, "Title", "LEVEL COMPLETE!", 112f, Sunny, Anchor.Top, new Vector2(0, -330), new Vector2(1000, 150));
+        title.outlineWidth = 8f;
+        title.outlineColor = Darker(Orange, 0.5f);
+        title.shadowOffset = new Vector2(0, -10);
+        foreach (float x in new[] { -420f, 420f })
+        {
+            var star = Picture(root, "Star", Pictures.Star, Anchor.Top, new Vector2(x, -500), new Vector2(100, 100));
+            star.GameObject.AddComponent<UiMotion>().pulse = 0.08f;
+        }
+
+        var dial = Picture(root, "Multiplier Dial", RacePictures.Dial, Anchor.Center, new Vector2(0, 250), new Vector2(880, 468));
+        var pivot = new Vector2((RacePictures.DialPivot.X - 0.5f) * 880f, (RacePictures.DialPivot.Y - 0.5f) * 468f);
+        var pointer = Picture(dial, "Pointer Spin", RacePictures.Pointer, Anchor.Center, pivot, new Vector2(84, 336));
+        pointer.rectTransform.pivot = RacePictures.PointerPivot;
+        ui.pointerSpin = pointer.rectTransform;
+
+        var bonus = Button(root, "BonusCoin Button", "", Green, Anchor.Center, new Vector2(0, -150), new Vector2(760, 210), ui, nameof(GameWinUI.GetBonusCoin), radius: 105f);
+        bonus.GameObject.AddComponent<UiMotion>().pulse = 0.035f;
+        Icons.AdBadge(bonus, Anchor.Left, new Vector2(36, 0), 120f);
+        ui.multiText = Caption(bonus, "Multi Text", "GET X1", 64f, Anchor.Top, new Vector2(40, -18), new Vector2(460, 84));
+        var amount = Group(bonus, "Amount", Anchor.Bottom, new Vector2(40, 22), new Vector2(460, 90));
+        Icons.Coin(amount, Anchor.Left, new Vector2(60, 0), 80f);
+        ui.bonusCoinText = Caption(amount, "BonusCoin Text", "0", 72f, Anchor.Left, new Vector2(150, 0), new Vector2(300, 90), TextAnchor.MiddleLeft);
+
+        var collect = Button(root, "GetCoin Button", "", Paper, Anchor.Center, new Vector2(0, -410), new Vector2(600, 130), ui, nameof(GameWinUI.GetCoin), radius: 65f);
+        collect.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.3f);
+        Label(collect, "Caption", "COLLECT", 54f, Ink, Anchor.Left, new Vector2(50, 0), new Vector2(250, 90), TextAnchor.MiddleLeft);
+        Icons.Coin(collect, Anchor.Left, new Vector2(320, 0), 72f);
+        ui.collectCoinText = Label(collect, "CollectCoin Text", "0", 56f, Ink, Anchor.Left, new Vector2(404, 0), new Vector2(170, 90), TextAnchor.MiddleLeft);
+        screen.SetActive(false);
+        return ui;
+    }
+
+    // ------------------------------------------------------------------ skin reward meter
+
+    public static RewardUI BuildReward(Canvas canvas, GameManagerUI gm, int blockSkins)
+    {
+        var screen = Screen(canvas, "RewardUI");
+        var root = screen.GetRectTransform()!;
+        var ui = screen.AddComponent<RewardUI>();
+        Backdrop(root, 0.62f);
+        var card = Card(root, "NEW SKIN", new Vector2(880, 1120), 40f, Purple);
+
+        var stage = Group(card, "Stage", Anchor.Center, new Vector2(0, 190), new Vector2(600, 600));
+        ui.auraImg = Picture(stage, "Aura", Pictures.Glow, Anchor.Center, Vector2.Zero, new Vector2(620, 620));
+        ui.skinReward = Picture(stage, "Skin Reward", Pictures.DefaultBrickSkin(1), Anchor.Center, Vector2.Zero, new Vector2(320, 320));
+        ui.skinReward.GameObject.AddComponent<UiMotion>().pulse = 0.04f;
+        ui.listSkin = new Texture2D[Math.Max(0, blockSkins - 1)];
+        for (int k = 0; k < ui.listSkin.Length; k++) ui.listSkin[k] = Pictures.DefaultBrickSkin(k + 1);
+        ui.fallbackSkin = Pictures.DefaultBrickSkin(0);
+
+        var track = Box(card, "Percent Track", Color.FromHex("#E3DDF7"), Anchor.Center, new Vector2(0, -130), new Vector2(680, 84), 42f);
+        track.raycastTarget = false;
+        track.outlineWidth = 5f;
+        track.outlineColor = Color.FromHex("#B8A6F0");
+        var fill = Box(track, "Percent Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(680, 84), 42f);
+        fill.filled = true;
+        fill.fillMethod = ImageFillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        ui.percentFill = fill;
+        ui.percentReward = Caption(track, "Percent Text", "0%", 60f, Anchor.Center, Vector2.Zero, new Vector2(300, 80));
+        ui.percentReward.outlineColor = new Color(0.3f, 0.2f, 0.5f, 0.7f);
+        Label(card, "Hint", "Win races to unlock a new brick skin", 40f, Muted, Anchor.Center, new Vector2(0, -220), new Vector2(760, 60), bold: false);
+
+        ui.cotinueButton = Button(card, "Continue Button", "CONTINUE", Green, Anchor.Bottom, new Vector2(0, 70), new Vector2(560, 160), gm, nameof(GameManagerUI.CloseRewardUI), 72f);
+        var getit = Button(card, "GetIt Button", "", Purple, Anchor.Bottom, new Vector2(0, 70), new Vector2(600, 160), gm, nameof(GameManagerUI.UseNewSkin), radius: 80f);
+        Icons.AdBadge(getit, Anchor.Left, new Vector2(34, 0), 100f);
+        Caption(getit, "Caption", "GET IT", 76f, Anchor.Right, new Vector2(-80, 0), new Vector2(330, 110));
+        getit.GameObject.AddComponent<UiMotion>().pulse = 0.04f;
+        getit.GameObject.SetActive(false);
+        ui.getitButton = getit;
+        var noThanks = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -640), gm, nameof(GameManagerUI.NoThankReward));
+        noThanks.GameObject.SetActive(false);
+        ui.nothankButton = noThanks;
+        screen.SetActive(false);
+        return ui;
+    }
+
+    // ------------------------------------------------------------------ the progress bar
+
+    /// <summary>A level progress bar like the menu's, for screens that carry their own.</summary>
+    public static ProgressLocation ProgressBar(Component parent, string name, Vector2 at)
+    {
+        var bar = Group(parent, name, Anchor.Top, at, new Vector2(620, 120));
+        var progress = bar.GameObject.AddComponent<ProgressLocation>();
+        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(420, 56), 28f);
+        track.raycastTarget = false;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -153f + i * 102f;
+            var seg = Box(track, "Segment " + i, new Color(1f, 1f, 1f, 0.35f), Anchor.Center, new Vector2(x, 0), new Vector2(92, 40), 20f);
+            seg.raycastTarget = false;
+            var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(92, 40), 20f);
+            fill.raycastTarget = false;
+            Caption(seg, "Level Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Anchor.Center, Vector2.Zero, new Vector2(100, 40));
+        }
+        Icons.Chapter(bar, "Current Chapter", 0, Anchor.Left, Vector2.Zero, 110f);
+        Icons.Chapter(bar, "Next Chapter", 1, Anchor.Right, Vector2.Zero, 110f);
+        Wire(progress);
+        return progress;
+    }
+
+    /// <summary>Gives a progress bar laid out as the menu's (segments with a "Fill" and a "Level Text", two chapter pictures) its fields.</summary>
+    public static void Wire(ProgressLocation progress)
+    {
+        var t = progress.Transform;
+        var track = t.Find("Track");
+        var fills = new List<GameObject>();
+        var labels = new List<Text>();
+        for (int i = 0; track?.Find("Segment " + i) is { } seg; i++)
+        {
+            if (seg.Find("Fill") is { } f) fills.Add(f.GameObject);
+            if (seg.Find("Level Text")?.GameObject.GetComponent<Text>() is { } l) labels.Add(l);
+        }
+        progress.progressFills = fills.ToArray();
+        progress.levelText = labels.ToArray();
+        progress.currentChapter = t.Find("Current Chapter")!.GameObject.GetComponent<Image>()!;
+        progress.nextChapter = t.Find("Next Chapter")!.GameObject.GetComponent<Image>()!;
+        progress.locationIcons = Pictures.ChapterIcons.ToArray();
+    }
+
+    // ------------------------------------------------------------------ pieces
+
+    private static Button TextButton(Component parent, string name, string label, Vector2 at, EngineObject target, string method)
+    {
+        var b = UiFactory.CreateButton(parent, name, label, null, new Color(0f, 0f, 0f, 0f), 52f);
+        b.GetRectTransform()!.Place(Anchor.Center, at, new Vector2(440, 100));
+        var text = ButtonText(b);
+        text.color = new Color(1f, 1f, 1f, 0.85f);
+        text.bold = false;
+        text.outlineWidth = 2f;
+        text.outlineColor = new Color(0f, 0f, 0f, 0.3f);
+        b.onClick.AddCall(target, method);
+        return b;
+    }
+}
