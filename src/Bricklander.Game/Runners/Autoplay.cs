@@ -124,7 +124,8 @@ public sealed class AutoPilot : Component, IVirtualFinger
         map ??= RoadMap.Find();
         if (map is null || player.blockInput) return;
 
-        Steer(player, map);
+        if (game.inBonusTime) RunThePlates(player);
+        else Steer(player, map);
     }
 
     // The screens around a race, answered as a player would, after a moment to read them: play,
@@ -200,11 +201,33 @@ public sealed class AutoPilot : Component, IVirtualFinger
             target = road.Point(road.Ahead(index, ahead));
         }
 
+        TurnTowards(p, target - pos);
+    }
+
+    // The bonus run: straight on over the coin plates, one after another, as far as the bricks go.
+    private void RunThePlates(Player p)
+    {
+        var pos = p.myTransform.Position;
         var f = Flat(p.myTransform.Forward);
-        var d = Flat(target - pos);
+        Vector3? next = null;
+        float best = float.PositiveInfinity;
+        foreach (var plate in GameObject.FindGameObjectsWithTag("BonusCoin"))
+        {
+            var d = Flat(plate.Transform.Position - pos);
+            float ahead = Vector3.Dot(d, Vector3.Normalize(f));
+            if (ahead < 2f) continue;
+            if (ahead < best) { best = ahead; next = plate.Transform.Position; }
+        }
+        if (next is not Vector3 target) return;
+        TurnTowards(p, target - pos);
+    }
+
+    private void TurnTowards(Player p, Vector3 direction)
+    {
+        var f = Flat(p.myTransform.Forward);
+        var d = Flat(direction);
         if (d.LengthSquared() < 1e-6f || f.LengthSquared() < 1e-6f) return;
-        float angle = (MathF.Atan2(d.X, d.Z) - MathF.Atan2(f.X, f.Z)) * Euler.Rad2Deg;
-        angle = Euler.DeltaAngle(0f, angle);
+        float angle = Euler.DeltaAngle(0f, (MathF.Atan2(d.X, d.Z) - MathF.Atan2(f.X, f.Z)) * Euler.Rad2Deg);
         float want = Math.Clamp(angle / Math.Max(0.01f, p.rotateSpeed), -maxSlidePerFrame, maxSlidePerFrame);
         // A hand does not jump from one speed to another.
         slide = Mathx.Lerp(slide, want, 0.6f);
