@@ -53,6 +53,13 @@ public partial class Player
     /// <summary>The landing check, once every per-frame step has run.</summary>
     protected override void LateUpdate()
     {
+        Landing();
+        settled = myTransform.Position;
+        settledFree = rb is not null && rb.Constraints != FullyFrozen;
+    }
+
+    private void Landing()
+    {
         var game = GameManagerUI.Instance;
         if (game is null || !(game.inGame || game.inBonusTime)) return;
         if (!isJumping || rb.Velocity.Y > 0.5f) return;

@@ -95,6 +95,7 @@ public partial class Player : Component
     {
         var game = GameManagerUI.Instance;
         if (game is null) return;
+        HoldAgainstJolts();
         if (game.inGame)
         {
             if (isDead)
@@ -148,6 +149,26 @@ public partial class Player : Component
                 Fall();
             }
         }
+    }
+
+    // Where the runner stood at the end of the last frame, and whether the physics could move it.
+    private Vector3 settled;
+    private bool settledFree;
+
+    /// <summary>Faster than anything in the game can throw a runner (jump pads, punches, falls).</summary>
+    private const float MaxThrowSpeed = 80f;
+
+    // The solver can squeeze a runner caught between a turning obstacle and something solid out
+    // across the map in one step. Nothing in the game moves a runner that fast, so such a jump is
+    // undone: the runner stays where it stood and loses the bogus speed.
+    private void HoldAgainstJolts()
+    {
+        // A fully frozen body is only ever moved by the game itself, which may put it anywhere.
+        if (!settledFree || rb is null || rb.Constraints == RigidbodyConstraints.FreezeAll) return;
+        var now = myTransform.Position;
+        if (Vector3.Distance(now, settled) <= MaxThrowSpeed * Time.deltaTime + 0.5f) return;
+        myTransform.Position = settled;
+        rb.Velocity = Vector3.Zero;
     }
 
     // ---------------------------------------------------------------- running

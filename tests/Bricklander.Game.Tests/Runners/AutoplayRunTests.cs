@@ -11,6 +11,7 @@ public class AutoplayRunTests : RunnerTest
     [InlineData(2, 1)]
     [InlineData(2, 7)]
     [InlineData(1, 3)]
+    [InlineData(7, 3)] // a chapter-one course whose pinwheel once squeezed the runner off the map
     public void The_pilot_paves_across_the_water_and_reaches_the_finish(int level, int seed)
     {
         Relaunch(seed);
@@ -26,13 +27,15 @@ public class AutoplayRunTests : RunnerTest
         {
             fell |= Gm.player is { } p && !p.GameObject.ActiveSelf;
             laidMax = Math.Max(laidMax, LaidBricks());
-            return fell || (pilot.RoadLength > 0 && pilot.ProgressIndex >= pilot.RoadLength - 12);
+            return fell || Gm.inBonusTime || Gm.inEndTime;
         }, 60 * 120, "the finish");
         Assert.False(fell, "the runner fell in");
         Assert.True(pilot.Crossings >= 1, "no crossing over the water");
         Assert.True(laidMax >= 10, $"only {laidMax} bricks laid");
+        // The finish line counted the runner in, and it stands at it.
         var finish = GameObject.Find("Destination")!;
         Assert.True(Vector3.Distance(finish.Transform.Position, Gm.player.myTransform.Position) < 12f);
+        Assert.True(pilot.ProgressIndex >= pilot.RoadLength - 40);
     }
 
     private static int LaidBricks() => GameObject.FindGameObjectsWithTag("Brick").Length;
