@@ -126,23 +126,23 @@ public static class CommandLine
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            var spec = Find(name);
-            if (spec is null)
+            var option = Find(name);
+            if (option is null)
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
-            if (spec.ValueName is null)
+            if (option.ValueName is null)
             {
-                if (inline is not null) return Fail($"{spec.Name} takes no value");
-                spec.Apply(o, "");
+                if (inline is not null) return Fail($"{option.Name} takes no value");
+                option.Apply(o, "");
                 continue;
             }
             string? value = inline;
             if (value is null)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    return Fail($"{spec.Name} needs a value ({spec.ValueName})");
+                    return Fail($"{option.Name} needs a value ({option.ValueName})");
                 value = args[++i];
             }
-            var error = spec.Apply(o, value);
+            var error = option.Apply(o, value);
             if (error is not null) return Fail(error);
         }
         if (o.Races is not null && o.ReportPath is null)

@@ -89,7 +89,7 @@ public class CommandLineTests
     public void The_usage_lists_every_option_of_the_table()
     {
         var usage = CommandLine.Usage();
-        foreach (var spec in CommandLine.Options) Assert.Contains(spec.Name, usage);
+        foreach (var option in CommandLine.Options) Assert.Contains(option.Name, usage);
         Assert.Contains("xvfb-run -a", usage);
     }
 
