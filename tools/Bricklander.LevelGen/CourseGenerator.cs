@@ -33,14 +33,15 @@ internal static class CourseGenerator
             var course = TryPieces(plan, sketch, rng);
             if (course is not null) return course;
         }
-        throw new InvalidOperationException($"Course {plan.Course}: no layout fits its plan; loosen the plan. Failures by line: " + string.Join(", ", Failures.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}×{kv.Value}")));
+        throw new InvalidOperationException($"Course {plan.Course}: no layout fits its plan; loosen the plan. Layouts thrown away: " + string.Join(", ", Failures.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Value}× {kv.Key}")));
     }
 
-    public static readonly Dictionary<int, int> Failures = new();
+    /// <summary>Why layouts were thrown away, for tuning a plan that no longer fits.</summary>
+    public static readonly Dictionary<string, int> Failures = new();
 
-    private static T? Fail<T>(int where) where T : class
+    private static T? Fail<T>(string why) where T : class
     {
-        Failures[where] = Failures.GetValueOrDefault(where) + 1;
+        Failures[why] = Failures.GetValueOrDefault(why) + 1;
         return null;
     }
 
@@ -123,7 +124,7 @@ internal static class CourseGenerator
                         break;
                     }
                 }
-                if (road.Length + finishStraight > 900f) { Fail<RoadSketch>(-1); road.Reset(mark); break; }
+                if (road.Length + finishStraight > 900f) { Fail<RoadSketch>("road over 900"); road.Reset(mark); break; }
                 if (!road.Clear(from, Clearance, 50f))
                 {
                     road.Reset(mark);
@@ -131,7 +132,7 @@ internal static class CourseGenerator
                 }
                 placed = true;
             }
-            if (!placed && kind == 'U') return Fail<RoadSketch>(108);
+            if (!placed && kind == 'U') return Fail<RoadSketch>("no room for a hairpin");
         }
 
         // Fill up to the planned length with a straight run, then the finish straight.
@@ -140,18 +141,18 @@ internal static class CourseGenerator
         {
             int from = road.Samples.Count;
             road.Straight(fill);
-            if (!road.Clear(from, Clearance, 50f)) return Fail<RoadSketch>(117);
+            if (!road.Clear(from, Clearance, 50f)) return Fail<RoadSketch>("fill straight runs into the road");
         }
         int last = road.Samples.Count;
         road.Straight(finishStraight);
-        if (!road.Clear(last, Clearance, 50f)) return Fail<RoadSketch>(121);
-        if (road.Length < 350f || road.Length > 900f) return Fail<RoadSketch>(122);
+        if (!road.Clear(last, Clearance, 50f)) return Fail<RoadSketch>("finish straight runs into the road");
+        if (road.Length < 350f || road.Length > 900f) return Fail<RoadSketch>("road outside 350-900");
 
         // The bonus run goes on over open water past the finish: keep the way ahead clear.
         var end = road.Position;
         var ahead = RoadSketch.Dir(road.Heading);
         for (float d = 15f; d <= 240f; d += 5f)
-            if (road.DistanceTo(end + ahead * d, road.Samples.Count - 60, road.Samples.Count) < Clearance + 4f) return Fail<RoadSketch>(128);
+            if (road.DistanceTo(end + ahead * d, road.Samples.Count - 60, road.Samples.Count) < Clearance + 4f) return Fail<RoadSketch>("no open water past the finish");
         return road;
     }
 
@@ -211,47 +212,47 @@ internal static class CourseGenerator
         {
             // A pad on the road throws the runner up onto a deck beside it, five above the road.
             var at = Slot(4f, 34f, 45f, anywhere: false);
-            if (at is null) return Fail<GeneratedCourse>(180);
+            if (at is null) return Fail<GeneratedCourse>("no straight for a raised deck");
             float h = HeadingAt(at.Value);
             var side = RoadSketch.Right(h) * (rng.Next(2) == 0 ? 1 : -1);
             var dir = RoadSketch.Dir(h);
             var pad = At(at.Value) + side * 1.5f;
             var deck = At(at.Value) + dir * 20f + side * 8.5f;
-            if (road.DistanceTo(deck, (int)at.Value - 40, (int)at.Value + 45) < 16f) return Fail<GeneratedCourse>(186);
+            if (road.DistanceTo(deck, (int)at.Value - 40, (int)at.Value + 45) < 16f) return Fail<GeneratedCourse>("raised deck over other road");
             jumps.Add(R2(W(pad)));
             raised.Add(R2(W(deck, -12f)));
         }
         for (int i = 0; i < plan.JumpPads; i++)
         {
             var at = Slot(6f, 14f, 28f);
-            if (at is null) return Fail<GeneratedCourse>(193);
+            if (at is null) return Fail<GeneratedCourse>("no room for a jump pad");
             jumps.Add(R2(W(At(at.Value))));
         }
         var pinwheels = new List<Vector3>();
         for (int i = 0; i < plan.Pinwheels; i++)
         {
             var at = Slot(5f, 5f, 24f);
-            if (at is null) return Fail<GeneratedCourse>(200);
+            if (at is null) return Fail<GeneratedCourse>("no room for a pinwheel");
             pinwheels.Add(R2(W(At(at.Value) + RoadSketch.Right(HeadingAt(at.Value)) * Range(rng, -0.8f, 0.8f))));
         }
         var bobs = new List<Vector3>();
         for (int i = 0; i < plan.Bobs; i++)
         {
             var at = Slot(5f, 5f, 24f);
-            if (at is null) return Fail<GeneratedCourse>(207);
+            if (at is null) return Fail<GeneratedCourse>("no room for a pendulum");
             bobs.Add(R2(W(At(at.Value))));
         }
         var doors = new List<Vector3>();
         for (int i = 0; i < plan.Doors; i++)
         {
             var at = Slot(6f, 6f, 24f);
-            if (at is null) return Fail<GeneratedCourse>(214);
+            if (at is null) return Fail<GeneratedCourse>("no room for a door");
             doors.Add(R2(W(At(at.Value))));
         }
 
         // Water pieces: one in each of as many hairpin gaps as they need, widest gaps first for the big ones.
         var bends = road.UBends.OrderByDescending(b => b.Radius).ToList();
-        if (bends.Count < plan.WaterPieces) return Fail<GeneratedCourse>(220);
+        if (bends.Count < plan.WaterPieces) return Fail<GeneratedCourse>("fewer hairpins than water pieces");
         var free = new Queue<UBend>(bends.OrderBy(_ => rng.Next()));
         var waterSpots = new List<Vector2>();
 
@@ -263,10 +264,10 @@ internal static class CourseGenerator
             spins.Add(R2(W(p)));
             waterSpots.Add(p);
         }
-        if (spins.Count < plan.SpinRoads) return Fail<GeneratedCourse>(232);
+        if (spins.Count < plan.SpinRoads) return Fail<GeneratedCourse>("no hairpin wide enough to spin in");
         // A spinning piece sweeps a circle of 9.6 around its centre; no road may cross it.
         foreach (var p in spins)
-            if (road.DistanceTo(new Vector2(p.X, p.Z)) < 9.6f + UBend.RoadHalfWidth + 0.5f) return Fail<GeneratedCourse>(235);
+            if (road.DistanceTo(new Vector2(p.X, p.Z)) < 9.6f + UBend.RoadHalfWidth + 0.5f) return Fail<GeneratedCourse>("spinning piece sweeps over road");
         UBend? Next()
         {
             while (free.Count > 0)
@@ -281,7 +282,7 @@ internal static class CourseGenerator
         for (int i = 0; i < plan.MoveRoads; i++)
         {
             var b = Next();
-            if (b is null) return Fail<GeneratedCourse>(250);
+            if (b is null) return Fail<GeneratedCourse>("no hairpin left for a moving piece");
             var p = b.Inside(Math.Min(6f, b.LegLength * 0.5f));
             float reach = b.Radius - UBend.RoadHalfWidth - 3.6f - 0.4f;
             var across = new Vector3(b.Across.X, 0, b.Across.Y);
@@ -299,10 +300,10 @@ internal static class CourseGenerator
         for (int i = 0; i < plan.Podiums; i++)
         {
             var b = Next();
-            if (b is null) return Fail<GeneratedCourse>(268);
+            if (b is null) return Fail<GeneratedCourse>("no hairpin left for a podium");
             // In the round end of the hairpin, clear of both legs.
             var p = b.Centre + RoadSketch.Dir(b.EntryHeading) * MathF.Max(0f, b.Radius - UBend.RoadHalfWidth - 8.3f);
-            if (road.DistanceTo(p) < 6.8f + UBend.RoadHalfWidth + 0.5f) return Fail<GeneratedCourse>(271);
+            if (road.DistanceTo(p) < 6.8f + UBend.RoadHalfWidth + 0.5f) return Fail<GeneratedCourse>("podium over road");
             podiums.Add(R2(W(p)));
             waterSpots.Add(p);
         }
@@ -311,7 +312,7 @@ internal static class CourseGenerator
         for (int i = 0; i < plan.Lines; i++)
         {
             var b = Next();
-            if (b is null) return Fail<GeneratedCourse>(280);
+            if (b is null) return Fail<GeneratedCourse>("no hairpin left for a line");
             lines.Add(LineBridge(plan, b, i, rng));
             waterSpots.Add(b.Inside(0f));
         }
@@ -341,7 +342,7 @@ internal static class CourseGenerator
         var pumpkin = Decor(plan.Pumpkins, 0.9f, 1.5f);
         var tree = Decor(plan.Trees, 1.0f, 1.6f);
         var grave = Decor(plan.Graves, 0.9f, 1.25f);
-        if (pumpkin is null || tree is null || grave is null) return Fail<GeneratedCourse>(310);
+        if (pumpkin is null || tree is null || grave is null) return Fail<GeneratedCourse>("no room for the decorations");
 
         var points = road.Anchors.Select(a => new MyVector3(R2(a.X), 0f, R2(a.Y))).ToArray();
         var map = new MapData(lines.Count, points, Vector3.Zero, Vector3.Zero, Vector3.One, blocks.ToArray());

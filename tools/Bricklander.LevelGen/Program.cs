@@ -6,7 +6,8 @@ using Bricklander.LevelGen;
 // of the folder with the game's own validator.
 //
 //   dotnet run --project tools/Bricklander.LevelGen -- [--seed N] [--course K] [--out DIR] [--check]
-//   dotnet run --project tools/Bricklander.LevelGen -- --top LEVEL FILE.png   (a software drawing from above)
+//   dotnet run --project tools/Bricklander.LevelGen -- --top LEVEL FILE.png [--units-per-pixel U]
+//     (a quick software drawing of a level from above; the game's --preview-course draws the real thing)
 //
 // --check writes nothing: it regenerates in memory and fails when the committed files differ.
 
@@ -15,6 +16,7 @@ int? only = null;
 string? outDir = null;
 bool check = false;
 (int level, string file)? top = null;
+float unitsPerPixel = 0.5f;
 for (int i = 0; i < args.Length; i++)
 {
     string a = args[i];
@@ -28,13 +30,14 @@ for (int i = 0; i < args.Length; i++)
             case "--out": outDir = Value(); break;
             case "--check": check = true; break;
             case "--top": top = (int.Parse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture), Value()); break;
+            case "--units-per-pixel": unitsPerPixel = float.Parse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture); break;
             default: throw new ArgumentException($"unknown option {a}");
         }
     }
     catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
     {
         Console.Error.WriteLine($"Bricklander.LevelGen: {e.Message}");
-        Console.Error.WriteLine("usage: [--seed N] [--course K] [--out DIR] [--check] | --top LEVEL FILE.png");
+        Console.Error.WriteLine("usage: [--seed N] [--course K] [--out DIR] [--check] | --top LEVEL FILE.png [--units-per-pixel U]");
         return 2;
     }
 }
@@ -42,7 +45,7 @@ for (int i = 0; i < args.Length; i++)
 string dataRoot = outDir is null ? Path.Combine(LevelGeneration.FindRepositoryRoot(), "data") : Path.GetFullPath(outDir);
 if (top is { } t)
 {
-    TopView.Render(dataRoot, t.level, t.file, float.Parse(Environment.GetEnvironmentVariable("TOPVIEW_UPP") ?? "0.5", CultureInfo.InvariantCulture));
+    TopView.Render(dataRoot, t.level, t.file, Math.Clamp(unitsPerPixel, 0.05f, 5f));
     Console.WriteLine($"Level {t.level} drawn to {t.file}");
     return 0;
 }

@@ -34,6 +34,18 @@ public static class SceneList
         {
             if (options.Level is int level) PlayLevel(level);
             if (options.Autoplay) Game.Runners.Autoplay.Install();
+            if (options.ReportPath is not null || options.StatusPath is not null)
+            {
+                Bricklander.Game.RaceReporter.Install(new Bricklander.Game.RaceReportOptions
+                {
+                    ReportPath = options.ReportPath,
+                    StatusPath = options.StatusPath,
+                    Races = options.Races ?? 1,
+                    // Without a report the run is a person's (or a test's) to play; the reporter only watches.
+                    Drive = options.ReportPath is not null,
+                    QuitWhenDone = options.ReportPath is not null,
+                });
+            }
             SceneManager.LoadScene(StartupScene.BuildIndex);
             return;
         }

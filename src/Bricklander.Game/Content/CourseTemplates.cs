@@ -49,8 +49,9 @@ public static class CourseTemplates
         Finish = Templates.Register(new Template("Destination", go =>
         {
             Show(go, CourseModels.FinishArch, M("FinishPillar"), M("FinishBanner"), M("FinishLine"));
-            // The line runners cross: the whole width of a road, head high.
-            Box(go, new Vector3(0, 2f, 0), new Vector3(10f, 4f, 1.5f), trigger: true);
+            // The line runners cross, head high, and well beyond the road on both sides: a runner paving
+            // its own way across the water past the arch has still finished.
+            Box(go, new Vector3(0, 2f, 0), new Vector3(24f, 4f, 1.5f), trigger: true);
             var fx = new GameObject("Confetti");
             fx.Transform.SetParent(go.Transform, false);
             fx.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
@@ -71,11 +72,6 @@ public static class CourseTemplates
             ps.Shape = ParticleShape.Cone;
             ps.ConeAngle = 55f;
             ps.SpinSpeed = 360f;
-            // The finish line: wider than the road, so a runner paving its own way past the arch still crosses it.
-            var line = go.AddComponent<BoxCollider>();
-            line.IsTrigger = true;
-            line.Size = new Vector3(24f, 8f, 2f);
-            line.Center = new Vector3(0f, 3f, 0f);
             go.AddComponent<Destination>();
         }));
 

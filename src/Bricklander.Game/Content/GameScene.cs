@@ -53,7 +53,6 @@ public static class GameScene
         CourseTemplates.WaterPlane.Instantiate(new Vector3(0f, WaterHeight, 0f), Quaternion.Identity);
 
         CourseTemplates.Configure(new GameObject("LoadLevel").AddComponent<LoadLevel>());
-        RunnerContent.BuildStartDeck(PlayerStart);
 
         gm.player = RunnerContent.BuildPlayer(PlayerStart, gm.cameraFollow);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;

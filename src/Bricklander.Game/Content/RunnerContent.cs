@@ -123,65 +123,6 @@ public static class RunnerContent
         return player;
     }
 
-    /// <summary>
-    /// The deck the runners line up on before the race: road for their sensors, reaching from the
-    /// shop's return spot onto the start of every course's road, with a chequered start line. It is
-    /// laid once the course is built, so that a search for the road still finds the course's own
-    /// road first.
-    /// </summary>
-    public static void BuildStartDeck(Vector3 playerStart)
-        => new GameObject("StartDeckLayer").AddComponent<StartDeck>().playerStart = playerStart;
-
-    internal static GameObject LayDeck(Vector3 playerStart)
-    {
-        var size = new Vector3(15f, 1f, 26f);
-        // Objects are found by tag in the order they were made: this one comes after the road.
-        var go = new GameObject("StartDeck") { Tag = "Road" };
-        go.Transform.Position = new Vector3(-1.5f, -size.Y / 2f, -9f);
-        var b = new MeshBuilder();
-        b.Box(size, Matrix4x4.Identity);
-        Show(go, b.ToMesh("StartDeck"), DeckMaterial());
-        var line = new GameObject("StartLine");
-        line.Transform.SetParent(go.Transform, false);
-        line.Transform.LocalPosition = new Vector3(0f, size.Y / 2f + 0.01f, playerStart.Z + 2.2f - go.Transform.Position.Z);
-        var lb = new MeshBuilder();
-        lb.Box(new Vector3(size.X - 0.6f, 0.02f, 1.2f), Matrix4x4.Identity);
-        Show(line, lb.ToMesh("StartLine"), StartLineMaterial());
-        go.AddComponent<BoxCollider>().Size = size;
-        return go;
-    }
-
-    private static Material? deck, startLine;
-
-    private static Material DeckMaterial()
-    {
-        if (deck is not null) return deck;
-        var tex = new Texture2D(64, 64, "StartDeck");
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-            {
-                // Planks across the deck, each a slightly different warm wood, with dark seams.
-                int plank = y / 8;
-                float shade = 0.9f + 0.1f * ((plank * 37 % 5) / 4f);
-                bool seam = y % 8 == 0 || (x + plank * 23) % 64 == 0;
-                var c = seam ? new Color(0.45f, 0.3f, 0.2f) : new Color(0.86f * shade, 0.66f * shade, 0.45f * shade);
-                tex.SetPixel(x, y, c.ToColor32());
-            }
-        tex.Apply();
-        return deck = new Material("StartDeck", Color.White) { MainTexture = tex, MainTextureScale = new Vector2(2f, 3f) };
-    }
-
-    private static Material StartLineMaterial()
-    {
-        if (startLine is not null) return startLine;
-        var tex = new Texture2D(64, 8, "StartLine") { Filter = FilterMode.Point };
-        for (int y = 0; y < 8; y++)
-            for (int x = 0; x < 64; x++)
-                tex.SetPixel(x, y, (((x / 4) + (y / 4)) % 2 == 0 ? Color.White : new Color(0.12f, 0.12f, 0.14f)).ToColor32());
-        tex.Apply();
-        return startLine = new Material("StartLine", Color.White) { MainTexture = tex, Emission = 0.15f };
-    }
-
     /// <summary>The name over the runner's head, on a canvas of its own beneath the screens.</summary>
     private static Platform.UI.Text NameLabel(Transform head)
     {
@@ -226,14 +167,6 @@ public static class RunnerContent
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
     }
-}
-
-/// <summary>Lays the start deck when the scene starts, after the course's road.</summary>
-public sealed class StartDeck : Component
-{
-    public Vector3 playerStart;
-
-    protected override void Start() => RunnerContent.LayDeck(playerStart);
 }
 
 /// <summary>Keeps the pile on the runner's back as the body under it grows.</summary>

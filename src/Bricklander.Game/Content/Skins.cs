@@ -11,7 +11,7 @@ namespace Bricklander.Game.Content;
 public static class Skins
 {
     public const int PlayerSkinCount = 18;
-    public const int BlockSkinCount = 8;
+    public const int BlockSkinCount = 6;
 
     private enum Pattern { Plain, Stripes, Dots, Checker, Zigzag, Stars, Spots, Tiger, Camo, Rainbow, Split, Hearts, Clouds, Sheen, Bands }
 
@@ -75,8 +75,6 @@ public static class Skins
         new("Ice", "#BDEBFF", "#FFFFFF", BrickLook.Ice, 0.25f),
         new("Candy", "#FF6FAE", "#FFFFFF", BrickLook.Candy),
         new("Stone", "#9AA3AD", "#6E7781", BrickLook.Stone),
-        new("Emerald", "#2ED47A", "#A6FFD0", BrickLook.Emerald, 0.1f),
-        new("Chocolate", "#7A4A2B", "#5A3219", BrickLook.Chocolate),
     };
 
     private static Material[]? brickMaterials;

@@ -24,7 +24,16 @@ public class CameraFollow : Component
         if (trans is null) trans = Transform;
     }
 
-    protected override void Start() => cameraFocus = false;
+    // The menu view the scene set up, to come back to from the shop.
+    private Vector3 menuPosition;
+    private Quaternion menuRotation = Quaternion.Identity;
+
+    protected override void Start()
+    {
+        cameraFocus = false;
+        menuPosition = trans.Position;
+        menuRotation = trans.LocalRotation;
+    }
 
     protected override void LateUpdate()
     {
@@ -61,8 +70,10 @@ public class CameraFollow : Component
 
     public void OutShop()
     {
-        trans.Position = new Vector3(-3f, 6f, -39f);
-        trans.LocalEulerAngles = Vector3.Zero;
+        // The menu view: in the game's first layout (runner at (−3, 0, −14)) that was (−3, 6, −39),
+        // looking straight ahead; with the runners lined up elsewhere it is where the scene put it.
+        trans.Position = menuPosition;
+        trans.LocalRotation = menuRotation;
     }
 
     public void Rewind()

@@ -244,7 +244,8 @@ public partial class Player
 
     public void OutShop()
     {
-        myTransform.Position = new Vector3(-3f, 0f, -14f);
+        // Back to the start line the scene put it on (the game's first layout had it at (−3, 0, −14)).
+        myTransform.Position = startSpot;
         ground.count = 0;
         myTransform.LocalRotation = Quaternion.Identity;
         if (playerName is not null) playerName.GameObject.SetActive(true);

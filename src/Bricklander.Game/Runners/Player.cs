@@ -75,9 +75,13 @@ public partial class Player : Component
         particle3?.Stop();
     }
 
+    // Where the scene lined the runner up, to come back to from the shop.
+    private Vector3 startSpot;
+
     protected override void Start()
     {
         var game = GameManagerUI.Instance;
+        startSpot = myTransform.Position;
         moveSpeed = moveSpeedDefaut;
         if (game is not null)
         {

@@ -76,3 +76,32 @@ public class LevelChoiceTests : CourseTest
         Assert.Equal(1f, Time.timeScale);
     }
 }
+
+public class LevelFetchTests : CourseTest
+{
+    [Fact]
+    public void A_data_folder_reached_by_url_is_fetched_file_by_file_and_the_build_waits_for_it()
+    {
+        WriteCourse(0, TestLevels.Straight(120, lines: 2), TestLevels.Line(new System.Numerics.Vector3(10, 0, 20)), TestLevels.Line(new System.Numerics.Vector3(10, 0, 60)));
+        Application.dataPath = new Uri(DataRoot).AbsoluteUri;
+        Assert.Contains("://", Application.dataPath, StringComparison.Ordinal);
+
+        Build(0);
+        // The main file and each line file answer a frame after they were asked for.
+        Assert.False(Gm.loadMapComplete);
+        Assert.True(Runner.StepUntil(() => Gm.loadMapComplete, 20));
+        Assert.Equal(3, GameObject.FindGameObjectsWithTag("Road").Length);
+        Assert.Equal("0", Component.FindObjectOfType<Bricklander.Game.Level.LoadLevel>()!.BuiltCourse);
+    }
+
+    [Fact]
+    public void A_url_that_cannot_be_fetched_falls_back_like_a_missing_file()
+    {
+        Application.dataPath = "https://levels.example/data";
+        using var log = new LogCapture();
+        Build(2);
+        Assert.True(Runner.StepUntil(() => Gm.loadMapComplete, 20));
+        Assert.Equal("built-in", Component.FindObjectOfType<Bricklander.Game.Level.LoadLevel>()!.BuiltCourse);
+        Assert.Contains(log.Lines, l => l.Text.Contains("Map/map_2.json: cannot be fetched", StringComparison.Ordinal));
+    }
+}

@@ -43,6 +43,7 @@ public class CameraFollowTests : RunnerTest
     public void While_the_shop_is_open_nothing_moves_the_camera()
     {
         Course();
+        var menu = (Cam.Transform.Position, Cam.Transform.Rotation);
         Gm.inShop = true;
         Player.InShop();
         Cam.InShop();
@@ -57,7 +58,7 @@ public class CameraFollowTests : RunnerTest
         Assert.Equal(new Vector3(14f, 270f, 0f), Cam.Transform.LocalEulerAngles, new RoundedVector(2));
         Gm.inShop = false;
         Cam.OutShop();
-        Assert.Equal(new Vector3(-3f, 6f, -39f), Cam.Transform.Position);
+        Assert.Equal(menu.Item1, Cam.Transform.Position);
     }
 
     [Fact]

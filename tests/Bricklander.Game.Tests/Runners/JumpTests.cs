@@ -97,8 +97,7 @@ public class JumpTests : RunnerTest
     {
         Course();
         Race();
-        // A hop on the spot just before the start of a road (the start deck moved out of the way).
-        GameObject.Find("StartDeck")!.SetActive(false);
+        // A hop on the spot just before the start of a road.
         GameObject.FindWithTag("Road")!.Transform.Position = new Vector3(0f, 0f, -159.5f);
         Place(new Vector3(0f, 0f, -161f));
         Player.Jump(Player.jumpSpeed, false);

@@ -91,6 +91,7 @@ public class PosesTests : RunnerTest
     public void The_shop_stand_and_back()
     {
         Course();
+        Assert.Equal(GameScene.PlayerStart, Body.Position);
         Stack.StartBrick(6);
         Player.InShop();
         Assert.Equal(new Vector3(-70f, 18f, -50f), Body.Position);
@@ -100,13 +101,13 @@ public class PosesTests : RunnerTest
         Step(3);
         Gm.currentBlockSkin = 2;
         Player.OutShop();
-        Assert.Equal(new Vector3(-3f, 0f, -14f), Body.Position);
+        Assert.Equal(GameScene.PlayerStart, Body.Position); // where it stood before the shop
         Assert.Equal(Quaternion.Identity, Body.LocalRotation);
         Assert.Equal(0, Player.ground.count);
         Assert.True(Player.playerName.GameObject.ActiveSelf);
         Assert.Equal(2, Stack.currentBrick);
         Step(3);
-        Assert.True(Player.ground.count > 0); // the start deck is under it
+        Assert.True(Player.ground.count > 0); // back on the road
     }
 
     [Fact]
