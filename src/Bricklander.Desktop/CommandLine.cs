@@ -16,9 +16,15 @@ public sealed class LaunchOptions
     /// <summary>PNG of the last frame drawn, written before the process ends.</summary>
     public string? ScreenshotPath;
 
+    /// <summary>Also write a numbered PNG next to <see cref="ScreenshotPath"/> every this many frames.</summary>
+    public int? ScreenshotEvery;
+
     public int? Seed;
     public string? PrefsDir;
     public string? DataDir;
+
+    /// <summary>A pilot plays the game: it starts each race and steers with a finger of its own.</summary>
+    public bool Autoplay;
 
     /// <summary>Which scene to show instead of the game's own start-up.</summary>
     public Preview Preview;
@@ -40,9 +46,18 @@ public sealed class LaunchOptions
 
     /// <summary>The game screen shown by --preview-screen.</summary>
     public string? ScreenName;
+
+    /// <summary>One JSON object per race played, one per line.</summary>
+    public string? ReportPath;
+
+    /// <summary>With <see cref="ReportPath"/>: races to play before the run ends.</summary>
+    public int? Races;
+
+    /// <summary>One JSON line appended on every phase change of the game.</summary>
+    public string? StatusPath;
 }
 
-public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course }
+public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course, Runner }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -70,10 +85,15 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE.png (needs a window)", (o, v) =>
             !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot writes PNG files; give a name ending in .png, not '{v}'"
             : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
+        new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames (a sequence)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
+        Flag("--autoplay", "let a pilot play: it starts the race and steers by sliding a finger, as a person would", o => o.Autoplay = true),
         new("--level", "N", "play level N (0 is the first; it becomes the saved level)", (o, v) => NonNegativeInt(v, "--level", n => o.Level = n)),
+        new("--report", "FILE", "play from the menu to the end of a race and write one JSON line about it to FILE (level, outcome, rank, coins, ...); the run then ends", (o, v) => PathValue(v, "--report", p => o.ReportPath = p)),
+        new("--races", "K", "with --report: play K races in a row (next level after a win, retry after a loss), one JSON line each", (o, v) => PositiveInt(v, "--races", n => o.Races = n)),
+        new("--status", "FILE", "append one JSON line to FILE on every phase change (menu, race, continue, bonus, win, game-over, reload)", (o, v) => PathValue(v, "--status", p => o.StatusPath = p)),
         Flag("--validate-levels", "check every level file of the data folder, one line per problem; exit 0 when all pass, 1 otherwise", o => o.ValidateLevels = true),
         new("--preview-course", "N", "show course N whole, from above, in its own chapter's look (with --screenshot: a picture of it)", (o, v) => NonNegativeInt(v, "--preview-course", n =>
         {
@@ -91,6 +111,7 @@ public static class CommandLine
         new("--preview-screen", "NAME", "open the game scene with one screen shown: " + ScreenPreview.Names,
             (o, v) => ScreenName(v, o)),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
+        Flag("--preview-runner", "show the runner in several skins, each in one of its motions", o => o.Preview = Preview.Runner),
         new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
         {
             if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
@@ -114,25 +135,33 @@ public static class CommandLine
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            var spec = Find(name);
-            if (spec is null)
+            var option = Find(name);
+            if (option is null)
                 return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
-            if (spec.ValueName is null)
+            if (option.ValueName is null)
             {
-                if (inline is not null) return Fail($"{spec.Name} takes no value");
-                spec.Apply(o, "");
+                if (inline is not null) return Fail($"{option.Name} takes no value");
+                option.Apply(o, "");
                 continue;
             }
             string? value = inline;
             if (value is null)
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    return Fail($"{spec.Name} needs a value ({spec.ValueName})");
+                    return Fail($"{option.Name} needs a value ({option.ValueName})");
                 value = args[++i];
             }
-            var error = spec.Apply(o, value);
+            var error = option.Apply(o, value);
             if (error is not null) return Fail(error);
         }
+        if (o.Autoplay && o.Preview != Preview.None)
+            return Fail("--autoplay plays the game; it cannot be combined with a preview");
+        if (o.ScreenshotEvery is not null && o.ScreenshotPath is null)
+            return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
+        if (o.Races is not null && o.ReportPath is null)
+            return Fail("--races needs --report FILE to write the races to");
+        if ((o.ReportPath is not null || o.StatusPath is not null) && o.Preview != Preview.None)
+            return Fail("--report and --status follow the game itself; they cannot be combined with a preview");
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
         // A course preview is a picture: taken once the course stands, unless told when.

@@ -26,6 +26,10 @@ public class CommandLineTests
     [InlineData("--preview-chapter takes a chapter from 0 to 6, not '7'", "--preview-chapter", "7")]
     [InlineData("--validate-levels takes no value", "--validate-levels=all")]
     [InlineData("--preview-screen takes one of menu, settings, pause", "--preview-screen", "credits")]
+    [InlineData("--races needs --report FILE", "--races", "3")]
+    [InlineData("--races needs a whole number of at least 1, not '0'", "--report", "r.jsonl", "--races", "0")]
+    [InlineData("--report needs a path", "--report=")]
+    [InlineData("--report and --status follow the game itself", "--status", "s.jsonl", "--preview-ui")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -72,10 +76,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_race_report_options_reach_their_fields()
+    {
+        var r = CommandLine.Parse(new[] { "--headless", "--report", "out/r.jsonl", "--races=4", "--status", "s.jsonl", "--level", "3" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("out/r.jsonl", r.Options!.ReportPath);
+        Assert.Equal(4, r.Options.Races);
+        Assert.Equal("s.jsonl", r.Options.StatusPath);
+    }
+
+    [Fact]
     public void The_usage_lists_every_option_of_the_table()
     {
         var usage = CommandLine.Usage();
-        foreach (var spec in CommandLine.Options) Assert.Contains(spec.Name, usage);
+        foreach (var option in CommandLine.Options) Assert.Contains(option.Name, usage);
         Assert.Contains("xvfb-run -a", usage);
     }
 

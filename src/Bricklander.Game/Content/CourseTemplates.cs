@@ -43,13 +43,15 @@ public static class CourseTemplates
             var body = go.AddComponent<Rigidbody>();
             body.UseGravity = true;
             body.Constraints = RigidbodyConstraints.FreezeRotation;
+            go.AddComponent<Runners.Brick>();
         }));
 
         Finish = Templates.Register(new Template("Destination", go =>
         {
             Show(go, CourseModels.FinishArch, M("FinishPillar"), M("FinishBanner"), M("FinishLine"));
-            // The line runners cross: the whole width of a road, head high.
-            Box(go, new Vector3(0, 2f, 0), new Vector3(10f, 4f, 1.5f), trigger: true);
+            // The line runners cross, head high, and well beyond the road on both sides: a runner paving
+            // its own way across the water past the arch has still finished.
+            Box(go, new Vector3(0, 2f, 0), new Vector3(24f, 4f, 1.5f), trigger: true);
             var fx = new GameObject("Confetti");
             fx.Transform.SetParent(go.Transform, false);
             fx.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
@@ -70,11 +72,6 @@ public static class CourseTemplates
             ps.Shape = ParticleShape.Cone;
             ps.ConeAngle = 55f;
             ps.SpinSpeed = 360f;
-            // The finish line: wider than the road, so a runner paving its own way past the arch still crosses it.
-            var line = go.AddComponent<BoxCollider>();
-            line.IsTrigger = true;
-            line.Size = new Vector3(24f, 8f, 2f);
-            line.Center = new Vector3(0f, 3f, 0f);
             go.AddComponent<Destination>();
         }));
 
@@ -87,6 +84,7 @@ public static class CourseTemplates
             Box(arms, Vector3.Zero, new Vector3(13.4f, 0.6f, 0.6f));
             Box(arms, Vector3.Zero, new Vector3(0.6f, 0.6f, 13.4f));
             Kinematic(arms);
+            arms.AddComponent<Runners.Obstacle>();
             go.AddComponent<Pinwheel>().pointRotation = arms.Transform;
         }));
 
@@ -100,6 +98,7 @@ public static class CourseTemplates
             head.Center = new Vector3(0, -CourseModels.BobHeadDrop, 0);
             head.Radius = CourseModels.BobHeadRadius;
             Kinematic(pivot);
+            pivot.AddComponent<Runners.Obstacle>();
             var bob = go.AddComponent<Bob>();
             bob.parent = go.Transform;
             bob.pointRotation = pivot.Transform;
@@ -111,6 +110,7 @@ public static class CourseTemplates
             Show(go, CourseModels.JumpPad, M("JumpPadBase"), M("JumpPadArrows"));
             // From just under the pad's face to a runner's knees above it.
             Box(go, new Vector3(0, 1.9f, 0), new Vector3(4.6f, 1.2f, 4.6f), trigger: true);
+            go.AddComponent<Runners.JumpPlatform>().jumpFX = RunnerEffects.JumpGlitter;
         }));
 
         Door = Templates.Register(new Template("Door", go =>
