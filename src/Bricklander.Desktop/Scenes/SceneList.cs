@@ -34,6 +34,7 @@ public static class SceneList
         {
             if (options.Level is int level) PlayLevel(level);
             if (options.Autoplay) Game.Runners.Autoplay.Install();
+            if (options.WatchRivals) EnemyWatch.Install();
             if (options.ReportPath is not null || options.StatusPath is not null)
             {
                 Bricklander.Game.RaceReporter.Install(new Bricklander.Game.RaceReportOptions
