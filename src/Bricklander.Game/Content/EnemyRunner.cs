@@ -84,14 +84,16 @@ public static class EnemyRunner
         volume.Radius = 0.6f;
         volume.Height = 2.3f;
 
-        // The same sensor as the player's: it reaches below the feet, so a rival coming down finds
-        // the ground before it counts as landed.
+        // The player's sensor, reaching below the feet so that a rival coming down finds the ground
+        // before it counts as landed, but longer behind the heels: a rival lays its next brick
+        // only when it runs off the last one, and its shortcut finder reckons on 1.5 units of water
+        // a brick, which a laid brick (1.8 long) gives only to a sensor that trails this far.
         var sensor = new GameObject("GroundCheck");
         sensor.Transform.SetParent(root, false);
         var feet = sensor.AddComponent<BoxCollider>();
         feet.IsTrigger = true;
-        feet.Center = new Vector3(0f, -0.5f, 0.1f);
-        feet.Size = new Vector3(0.6f, 1.6f, 0.6f);
+        feet.Center = new Vector3(0f, -0.5f, -0.25f);
+        feet.Size = new Vector3(0.6f, 1.6f, 1.3f);
         sensor.AddComponent<GroundCheck>();
 
         return controller;

@@ -348,6 +348,24 @@ public sealed class EnemyNavigationTests : RivalTest
         Assert.False(run.anim.GetBool("hasBlock"));
     }
 
+    [Theory]
+    [InlineData(21)]
+    [InlineData(40)]
+    public void Its_bricks_carry_a_rival_across_at_least_as_much_water_as_its_shortcut_finder_reckons(int bricks)
+    {
+        Road(Hook);
+        var rival = Bricklander.Game.Content.EnemyRunner.Build(0, new Vector3(-300, 0, -300), Quaternion.Identity);
+        CourseReady(rival);
+        var run = Running(rival, bricks, onRoad: false);
+        run.ground.count = 0;
+        run.moveSpeed = run.moveSpeedDefault + 5f;
+        run.walkPoint = new Vector3(-300, 1, 5000);
+        run.walkPointSet = true;
+        var start = rival.Transform.Position;
+        Assert.True(Runner.StepUntil(() => !rival.GameObject.ActiveSelf, 3000));
+        Assert.True(Vector3.Distance(start, rival.Transform.Position) >= bricks * 1.5f);
+    }
+
     [Fact]
     public void A_rival_with_nothing_under_it_and_no_bricks_drops_out_at_once()
     {
