@@ -54,6 +54,9 @@ public static class RaceScreens
         crown.raycastTarget = false;
         gameUI.rankText = Caption(badge, "Rank Text", "1st", 96f, Anchor.Center, new Vector2(0, -6), new Vector2(260, 120));
         gameUI.rankText.outlineWidth = 5f;
+        var wear = badge.GameObject.AddComponent<RankCrown>();
+        wear.rankText = gameUI.rankText;
+        wear.crown = crown;
 
         var increase = Label(root, "Increase Text", "", 120f, Sunny, Anchor.Center, new Vector2(0, 430), new Vector2(600, 160));
         increase.outlineWidth = 7f;
