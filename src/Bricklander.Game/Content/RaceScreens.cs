@@ -150,8 +150,8 @@ public static class RaceScreens
         ring.color = Sunny;
         ring.fillAmount = 0f;
         Icons.AdBadge(skip, Anchor.Left, new Vector2(52, 0), 90f);
-        Caption(skip, "Caption", "SKIP LEVEL", 72f, Anchor.Center, new Vector2(40, 0), new Vector2(380, 110));
-        Picture(skip, "Glyph", RacePictures.Skip, Anchor.Right, new Vector2(-34, 0), new Vector2(96, 96));
+        Caption(skip, "Caption", "SKIP LEVEL", 68f, Anchor.Center, new Vector2(20, 0), new Vector2(340, 110));
+        Picture(skip, "Glyph", RacePictures.Skip, Anchor.Right, new Vector2(-30, 0), new Vector2(84, 84));
         ui.skipLevelButton = skip.GameObject;
         ui.fadeOutImg = ring;
 
