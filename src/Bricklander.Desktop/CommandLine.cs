@@ -16,9 +16,18 @@ public sealed class LaunchOptions
     /// <summary>PNG of the last frame drawn, written before the process ends.</summary>
     public string? ScreenshotPath;
 
+    /// <summary>Also write a numbered PNG next to <see cref="ScreenshotPath"/> every this many frames.</summary>
+    public int? ScreenshotEvery;
+
     public int? Seed;
+
+    /// <summary>In every race the camera follows a rival instead of the player.</summary>
+    public bool WatchRivals;
     public string? PrefsDir;
     public string? DataDir;
+
+    /// <summary>A pilot plays the game: it starts each race and steers with a finger of its own.</summary>
+    public bool Autoplay;
 
     /// <summary>Which scene to show instead of the game's own start-up.</summary>
     public Preview Preview;
@@ -51,7 +60,7 @@ public sealed class LaunchOptions
     public string? StatusPath;
 }
 
-public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course }
+public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course, Runner }
 
 /// <summary>One row of the option table: a name, the value it takes (if any) and how it lands in <see cref="LaunchOptions"/>.</summary>
 /// <param name="Apply">Stores the value; returns an error message for a bad value, else null.</param>
@@ -79,9 +88,12 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame to FILE.png (needs a window)", (o, v) =>
             !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot writes PNG files; give a name ending in .png, not '{v}'"
             : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
+        new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames (a sequence)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
+        Flag("--watch-rivals", "in every race the camera follows a rival (one crossing the water, else the leader) instead of the player", o => o.WatchRivals = true),
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
+        Flag("--autoplay", "let a pilot play: it starts the race and steers by sliding a finger, as a person would", o => o.Autoplay = true),
         new("--level", "N", "play level N (0 is the first; it becomes the saved level)", (o, v) => NonNegativeInt(v, "--level", n => o.Level = n)),
         new("--report", "FILE", "play from the menu to the end of a race and write one JSON line about it to FILE (level, outcome, rank, coins, ...); the run then ends", (o, v) => PathValue(v, "--report", p => o.ReportPath = p)),
         new("--races", "K", "with --report: play K races in a row (next level after a win, retry after a loss), one JSON line each", (o, v) => PositiveInt(v, "--races", n => o.Races = n)),
@@ -103,6 +115,7 @@ public static class CommandLine
         new("--preview-screen", "NAME", "open the game scene with one screen shown: " + ScreenPreview.Names,
             (o, v) => ScreenName(v, o)),
         Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
+        Flag("--preview-runner", "show the runner in several skins, each in one of its motions", o => o.Preview = Preview.Runner),
         new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
         {
             if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
@@ -145,6 +158,12 @@ public static class CommandLine
             var error = option.Apply(o, value);
             if (error is not null) return Fail(error);
         }
+        if (o.Autoplay && o.Preview != Preview.None)
+            return Fail("--autoplay plays the game; it cannot be combined with a preview");
+        if (o.WatchRivals && o.Preview != Preview.None)
+            return Fail("--watch-rivals follows the rivals of a race; it cannot be combined with a preview");
+        if (o.ScreenshotEvery is not null && o.ScreenshotPath is null)
+            return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
         if (o.Races is not null && o.ReportPath is null)
             return Fail("--races needs --report FILE to write the races to");
         if ((o.ReportPath is not null || o.StatusPath is not null) && o.Preview != Preview.None)

@@ -104,6 +104,9 @@ public static class Program
         return ExitOk;
     }
 
+    private static string NumberedShot(string path, int frame)
+        => Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{frame:000000}.png");
+
     private static int RunWindow(LaunchOptions o, string userFolder, int seed)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed });
@@ -130,9 +133,10 @@ public static class Program
             {
                 frame++;
                 bool last = o.Frames == frame;
-                string? shot = last ? o.ScreenshotPath : null;
+                string? shot = last ? o.ScreenshotPath
+                    : o.ScreenshotEvery is int every && frame % every == 0 ? NumberedShot(o.ScreenshotPath!, frame) : null;
                 screenshotOk &= shell.RunFrame(shot);
-                screenshotTaken |= shot is not null;
+                screenshotTaken |= last && shot is not null;
             }
             // Closed early (window, Ctrl+C, the game quitting): the picture is of the scene as it stands.
             if (o.ScreenshotPath is not null && !screenshotTaken) screenshotOk &= shell.Draw(o.ScreenshotPath);

@@ -33,6 +33,8 @@ public static class SceneList
         if (options.Preview == Preview.None)
         {
             if (options.Level is int level) PlayLevel(level);
+            if (options.Autoplay) Game.Runners.Autoplay.Install();
+            if (options.WatchRivals) EnemyWatch.Install();
             if (options.ReportPath is not null || options.StatusPath is not null)
             {
                 Bricklander.Game.RaceReporter.Install(new Bricklander.Game.RaceReportOptions
@@ -65,6 +67,7 @@ public static class SceneList
             Preview.Orientation => (OrientationScene.Name, (Action<Scene>)OrientationScene.Build),
             Preview.Ui => (UiPreview.Name, (Action<Scene>)UiPreview.Build),
             Preview.Advert => (AdvertPreview.Name, scene => AdvertPreview.Build(scene, options.Advert)),
+            Preview.Runner => (RunnerPreview.Name, (Action<Scene>)RunnerPreview.Build),
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };
         // After the game's scenes, so that previews never take a build index of its own.

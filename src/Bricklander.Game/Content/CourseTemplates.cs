@@ -43,6 +43,7 @@ public static class CourseTemplates
             var body = go.AddComponent<Rigidbody>();
             body.UseGravity = true;
             body.Constraints = RigidbodyConstraints.FreezeRotation;
+            go.AddComponent<Runners.Brick>();
         }));
 
         Finish = Templates.Register(new Template("Destination", go =>
@@ -83,6 +84,7 @@ public static class CourseTemplates
             Box(arms, Vector3.Zero, new Vector3(13.4f, 0.6f, 0.6f));
             Box(arms, Vector3.Zero, new Vector3(0.6f, 0.6f, 13.4f));
             Kinematic(arms);
+            arms.AddComponent<Runners.Obstacle>();
             go.AddComponent<Pinwheel>().pointRotation = arms.Transform;
         }));
 
@@ -96,6 +98,7 @@ public static class CourseTemplates
             head.Center = new Vector3(0, -CourseModels.BobHeadDrop, 0);
             head.Radius = CourseModels.BobHeadRadius;
             Kinematic(pivot);
+            pivot.AddComponent<Runners.Obstacle>();
             var bob = go.AddComponent<Bob>();
             bob.parent = go.Transform;
             bob.pointRotation = pivot.Transform;
@@ -107,6 +110,7 @@ public static class CourseTemplates
             Show(go, CourseModels.JumpPad, M("JumpPadBase"), M("JumpPadArrows"));
             // From just under the pad's face to a runner's knees above it.
             Box(go, new Vector3(0, 1.9f, 0), new Vector3(4.6f, 1.2f, 4.6f), trigger: true);
+            go.AddComponent<Runners.JumpPlatform>().jumpFX = RunnerEffects.JumpGlitter;
         }));
 
         Door = Templates.Register(new Template("Door", go =>

@@ -3,6 +3,7 @@ using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Game.Shop;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Game.Content;
@@ -34,8 +35,11 @@ public static class GameScene
         cam.Transform.Position = PlayerStart + new Vector3(0f, 6.2f, -10.5f);
         // Tilted so that the runners stand between the name field and the play button.
         cam.Transform.LookAt(PlayerStart + new Vector3(0f, 0.2f, -0.25f));
-        cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<Camera>().FieldOfView = 45f;
         gm.cameraFollow = cam.AddComponent<CameraFollow>();
+        // The menu view, where the camera stands: the race eases it out with the runner's size.
+        gm.cameraFollow.offset = new Vector2(10.5f, 6.2f);
+        PhysicsWorld.Install(Engine.Current).Gravity = RunnerContent.Gravity;
 
         var sun = new GameObject("Directional Light");
         sun.Transform.Rotation = Euler.FromEuler(new Vector3(50f, -30f, 0f));
@@ -50,7 +54,7 @@ public static class GameScene
 
         CourseTemplates.Configure(new GameObject("LoadLevel").AddComponent<LoadLevel>());
 
-        gm.player = RunnerBodies.BuildPlayer(PlayerStart);
+        gm.player = RunnerContent.BuildPlayer(PlayerStart, gm.cameraFollow);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;
         // The rivals wait in a V just ahead, so the player stands in front of the field.
         for (int i = 0; i < 5; i++)
@@ -58,7 +62,7 @@ public static class GameScene
             int side = i - 2;
             // The one straight ahead stands further back, so its head clears the player's name.
             float ahead = side == 0 ? 7f : 4.4f - Math.Abs(side) * 0.8f;
-            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead));
+            EnemyRunner.Build(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead), Quaternion.Identity);
         }
 
         var shopBricks = new GameObject("PutdownBrickShop");

@@ -1,4 +1,3 @@
-using Bricklander.Game.Audio;
 using Bricklander.Game.Purchases;
 using System.Numerics;
 using Bricklander.Platform.Core;
@@ -75,7 +74,7 @@ public static class PersistentObjects
     public static void Build()
     {
         ServiceObjects.Build();
-        new GameObject("AudioManager").AddComponent<AudioManager>();
+        GameSounds.CreateManager();
         new GameObject("IAPManager").AddComponent<IAPManager>();
     }
 }

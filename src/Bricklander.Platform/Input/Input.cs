@@ -14,6 +14,16 @@ public enum KeyCode
 }
 
 /// <summary>
+/// A finger that is not the mouse, such as an autoplay pilot: asked once per frame whether it
+/// touches the screen and where (window pixels). Its movement becomes a touch exactly as a real
+/// finger's would: a press begins with no movement, then moves, then ends.
+/// </summary>
+public interface IVirtualFinger
+{
+    bool Read(out Vector2 position);
+}
+
+/// <summary>
 /// The input of the current frame, as filled in by the shell before each frame. Positions are in
 /// window pixels with the origin at the top left; <see cref="Touch.DeltaPosition"/> is scaled to a
 /// 1080-pixel-wide screen so that a swipe steers the same at any window size.
@@ -29,10 +39,63 @@ public static class Input
     private static Touch? touch;
     private static string typed = "";
 
-    public static int touchCount => touch is null ? 0 : 1;
+    /// <summary>Reference pixels per second that a held steering key (←/→, A/D) slides its finger.</summary>
+    public const float KeySteerSpeed = 500f;
+
+    public static int touchCount => CurrentTouch() is null ? 0 : 1;
 
     public static Touch GetTouch(int index)
-        => index == 0 && touch is { } t ? t : throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+        => index == 0 && CurrentTouch() is { } t ? t : throw new ArgumentOutOfRangeException(nameof(index), "No such touch.");
+
+    /// <summary>A pilot that touches the screen when the mouse does not (the autoplay).</summary>
+    public static IVirtualFinger? VirtualFinger { get; set; }
+
+    // The fingers that are not the mouse: the pilot's, or one the steering keys slide sideways.
+    private static Touch? virtualTouch;
+    private static int virtualFrame = -1;
+    private static bool virtualHeld;
+    private static Vector2 virtualLast;
+    private static Vector2 keyFinger;
+
+    private static Touch? CurrentTouch()
+    {
+        if (touch is not null) return touch;
+        int frame = Core.Time.frameCount;
+        if (frame != virtualFrame)
+        {
+            virtualFrame = frame;
+            virtualTouch = ReadVirtual();
+        }
+        return virtualTouch;
+    }
+
+    private static Touch? ReadVirtual()
+    {
+        bool held;
+        Vector2 pos;
+        if (VirtualFinger is { } pilot && pilot.Read(out pos)) held = true;
+        else
+        {
+            int dir = (GetKey(KeyCode.Right) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.Left) || GetKey(KeyCode.A) ? 1 : 0);
+            held = dir != 0;
+            if (held && !virtualHeld) keyFinger = new Vector2(Rendering.Screen.width * 0.5f, Rendering.Screen.height * 0.6f);
+            else if (held) keyFinger.X += dir * KeySteerSpeed * Core.Time.unscaledDeltaTime * Rendering.Screen.width / ReferenceWidth;
+            pos = keyFinger;
+        }
+        float scale = Rendering.Screen.width > 0 ? ReferenceWidth / Rendering.Screen.width : 1f;
+        Touch? t;
+        if (held && !virtualHeld) t = new Touch(0, TouchPhase.Began, pos, Vector2.Zero);
+        else if (held)
+        {
+            var d = (pos - virtualLast) * scale;
+            t = new Touch(0, d.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, pos, d);
+        }
+        else if (virtualHeld) t = new Touch(0, TouchPhase.Ended, virtualLast, Vector2.Zero);
+        else t = null;
+        virtualHeld = held;
+        virtualLast = pos;
+        return t;
+    }
 
     /// <summary>Pointer position in window pixels (the mouse, even with no button held).</summary>
     public static Vector2 mousePosition { get; private set; }
@@ -90,6 +153,11 @@ public static class Input
     {
         held.Clear(); down.Clear(); up.Clear();
         touch = null;
+        VirtualFinger = null;
+        virtualTouch = null;
+        virtualFrame = -1;
+        virtualHeld = false;
+        virtualLast = keyFinger = Vector2.Zero;
         typed = "";
         pointerHeld = pointerDown = pointerUp = pointerWasHeld = false;
         mousePosition = lastPointer = Vector2.Zero;

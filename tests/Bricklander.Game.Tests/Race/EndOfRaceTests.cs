@@ -101,10 +101,16 @@ public sealed class EndOfRaceTests : RaceTest
     {
         var gm = Racing();
         gm.stackOfBrick.numOfBrick = 3;
+        // As if the runner had crossed the line: the win puts it back on the finish podium.
+        Finish.player = true;
         gm.SpawnBonusCoin(Finish.Transform);
         Step(200);
         var plates = Plates();
         gm.stackOfBrick.numOfBrick = 0;
+        // The runner's own sensor is what touches a plate: it stands on the last one.
+        var on = plates[13].Transform.Position;
+        gm.player.Transform.Position = new Vector3(on.X, 0f, on.Z);
+        Step(2);
 
         int fireworks = CountFireworks();
         gm.setBonusCoin(plates[13].GameObject);
@@ -121,6 +127,8 @@ public sealed class EndOfRaceTests : RaceTest
     {
         var gm = Racing();
         gm.stackOfBrick.numOfBrick = 3;
+        // As if the runner had crossed the line: the win puts it back on the finish podium.
+        Finish.player = true;
         gm.SpawnBonusCoin(Finish.Transform);
         Step(200);
         var best = Plates()[2];
@@ -144,6 +152,7 @@ public sealed class EndOfRaceTests : RaceTest
         var gm = Racing();
         gm.stackOfBrick.numOfBrick = 0;
         gm.player.Transform.Position = new Vector3(4, 0, 9);
+        Finish.player = true; // counted at the line, as in a race
         int before = CountFireworks();
         gm.SpawnBonusCoin(Finish.Transform);
         Step();
@@ -176,5 +185,6 @@ public sealed class EndOfRaceTests : RaceTest
         Assert.False(Shown(gm.gamewinUI));
     }
 
-    private static int CountFireworks() => Component.FindObjectsOfType<DestroyFX>().Length;
+    // Only the win's own fireworks: the runner's splashes and sparkles go the same way.
+    private static int CountFireworks() => Component.FindObjectsOfType<DestroyFX>().Count(d => d.GameObject.Name == "PaperFirework");
 }
