@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public int? ScreenshotEvery;
 
     public int? Seed;
+
+    /// <summary>In every race the camera follows a rival instead of the player.</summary>
+    public bool WatchRivals;
     public string? PrefsDir;
     public string? DataDir;
 
@@ -86,6 +89,7 @@ public static class CommandLine
             !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot writes PNG files; give a name ending in .png, not '{v}'"
             : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
         new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames (a sequence)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
+        Flag("--watch-rivals", "in every race the camera follows a rival (one crossing the water, else the leader) instead of the player", o => o.WatchRivals = true),
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
@@ -156,6 +160,8 @@ public static class CommandLine
         }
         if (o.Autoplay && o.Preview != Preview.None)
             return Fail("--autoplay plays the game; it cannot be combined with a preview");
+        if (o.WatchRivals && o.Preview != Preview.None)
+            return Fail("--watch-rivals follows the rivals of a race; it cannot be combined with a preview");
         if (o.ScreenshotEvery is not null && o.ScreenshotPath is null)
             return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
         if (o.Races is not null && o.ReportPath is null)

@@ -62,7 +62,7 @@ public static class GameScene
             int side = i - 2;
             // The one straight ahead stands further back, so its head clears the player's name.
             float ahead = side == 0 ? 7f : 4.4f - Math.Abs(side) * 0.8f;
-            RunnerBodies.BuildRival(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead));
+            EnemyRunner.Build(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead), Quaternion.Identity);
         }
 
         var shopBricks = new GameObject("PutdownBrickShop");

@@ -84,7 +84,8 @@ public sealed class RaceProgressTests : RaceTest
         var winner = Rivals[2];
         var end = EndOf(winner);
         end.first = true;
-        winner.currentState = end;
+        // As the finish does it: the rival's controller switches to the finished state itself.
+        winner.stateToChange = end;
         gm.player.Transform.Position = path.GetPoint(path.NumPoints - 1);
 
         Step(10);
