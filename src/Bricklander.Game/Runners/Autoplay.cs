@@ -195,10 +195,17 @@ public sealed class AutoPilot : Component, IVirtualFinger
         }
         else
         {
-            // Pure pursuit of a point ahead on the centre line, further ahead at speed; without
-            // bricks to spare it looks closer, so that it does not cut a bend over the water.
-            float ahead = p.stackOfBrick.numOfBrick > 3 ? 5f + 0.4f * p.moveSpeed : 3.5f + 0.25f * p.moveSpeed;
+            // Pure pursuit of a point ahead on the centre line, further ahead at speed; a bend is
+            // cut over the water only as far as the bricks in hand can pave.
+            int bricks = p.stackOfBrick.numOfBrick;
+            float ahead = 5f + 0.4f * p.moveSpeed;
+            float spare = Math.Max(0, bricks - 3) * waterPerBrick;
             target = road.Point(road.Ahead(index, ahead));
+            for (int tries = 0; tries < 4 && road.WaterBetween(pos, target) > spare; tries++)
+            {
+                ahead *= 0.65f;
+                target = road.Point(road.Ahead(index, Math.Max(2f, ahead)));
+            }
         }
 
         TurnTowards(p, target - pos);
