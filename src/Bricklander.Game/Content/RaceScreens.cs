@@ -116,6 +116,9 @@ public static class RaceScreens
         ui.retryButton = retry.GameObject;
 
         ui.NoThankButton = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -420), gm, nameof(GameManagerUI.NoThankButton)).GameObject;
+        // Laid out as the offer opens: continue and the heart, the other two come later.
+        ui.retryButton.SetActive(false);
+        ui.NoThankButton.SetActive(false);
         screen.SetActive(false);
         return ui;
     }
