@@ -152,7 +152,7 @@ public class RunningTests : RunnerTest
     }
 
     [Fact]
-    public void On_the_bonus_run_a_fall_starts_the_coin_flight_and_the_runner_stays()
+    public void On_the_bonus_run_a_fall_asks_for_the_flight_to_the_best_plate_once()
     {
         Course();
         Place(new Vector3(0f, 0f, 20f));
@@ -160,10 +160,12 @@ public class RunningTests : RunnerTest
         Player.isDead = true;
         Step();
         Assert.True(Player.fly);
-        Step(30);
-        Assert.True(Player.fly);
-        Assert.True(Player.GameObject.ActiveSelf);
+        Assert.True(Player.GameObject.ActiveSelf); // no continue on the bonus run
         Assert.False(Player.particle3!.IsEmitting);
+        Step(45); // the flight takes 0.5 s, then the win
+        Assert.True(Gm.inEndTime);
+        // One flight, one win: a flight asked for every frame would have set off a win each.
+        Assert.Single(Component.FindObjectsOfType<DestroyFX>(), d => d.GameObject.Name == "PaperFirework");
     }
 
     [Fact]
