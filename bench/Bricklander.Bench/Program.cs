@@ -24,6 +24,8 @@ public static class Program
         new("physics-step", "one physics step of a full race: 20,000-triangle road, 3,000 laid bricks, 200 pickups, 6 runners with 2 sensors (aim: median <= 1.0 ms)", PhysicsBench.Step),
         new("physics-road", "adding a course's 20,000-triangle road collision (aim: warm median <= 20 ms)", PhysicsBench.Road),
         new("course-build", "building the largest course from the builder's scene-loaded call to loadMapComplete, warm, with its vertex, brick and piece counts (aim: median <= 30 ms)", CourseBench.Run),
+        new("race-sim", "a seeded race played by the autoplay pilot against five rivals, headless: simulation cost per race frame and the worst frame, with laid bricks and objects (aim: median <= 2 ms)", RaceBench.Simulation),
+        new("race-window", "the same race in a 540x960 window under Xvfb: frame time and draw calls per frame (aim: median <= 12 ms)", RaceBench.Window),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
     };
 

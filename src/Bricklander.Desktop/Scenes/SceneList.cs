@@ -42,8 +42,9 @@ public static class SceneList
                     ReportPath = options.ReportPath,
                     StatusPath = options.StatusPath,
                     Races = options.Races ?? 1,
-                    // Without a report the run is a person's (or a test's) to play; the reporter only watches.
-                    Drive = options.ReportPath is not null,
+                    // Without a report the run is a person's (or a test's) to play, with --autoplay the
+                    // pilot's: the reporter only watches then.
+                    Drive = options.ReportPath is not null && !options.Autoplay,
                     QuitWhenDone = options.ReportPath is not null,
                 });
             }

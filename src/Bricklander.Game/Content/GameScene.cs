@@ -38,7 +38,7 @@ public static class GameScene
         cam.AddComponent<Camera>().FieldOfView = 45f;
         gm.cameraFollow = cam.AddComponent<CameraFollow>();
         // The menu view, where the camera stands: the race eases it out with the runner's size.
-        gm.cameraFollow.offset = new Vector2(10.5f, 6.2f);
+        gm.cameraFollow.offset = new Vector2(20f, 1.2f);
         PhysicsWorld.Install(Engine.Current).Gravity = RunnerContent.Gravity;
 
         var sun = new GameObject("Directional Light");

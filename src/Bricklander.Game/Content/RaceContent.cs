@@ -40,8 +40,9 @@ public static class RaceContent
             .Where(c => c != null)
             .Select(c => c!)
             .ToArray();
-        gm.player.crown = AddCrown(gm.player.Transform);
-        foreach (var rival in rivals) rival.crown = AddCrown(rival.Transform);
+        // Runners that bring a crown of their own keep it.
+        gm.player.crown ??= AddCrown(gm.player.Transform);
+        foreach (var rival in rivals) rival.crown ??= AddCrown(rival.Transform);
         if (gm.gameUI != null) RaceScreens.FillGameUI(gm.gameUI, gm.player, rivals);
     }
 

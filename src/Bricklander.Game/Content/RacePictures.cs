@@ -12,8 +12,7 @@ namespace Bricklander.Game.Content;
 /// </summary>
 public static class RacePictures
 {
-    private static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture2D>> cache = new(StringComparer.Ordinal);
 
     /// <summary>The win screen's half dial: x2 at the edges, x3 beside the middle, x5 in the middle.</summary>
     public static Texture2D Dial => Get("MultiplierDial", DrawDial, 640, 340);
@@ -57,19 +56,28 @@ public static class RacePictures
 
     private static Texture2D Get(string key, Action<Painter> draw, int width, int height)
     {
-        lock (gate)
+        // One drawing per picture: a second asker (the screen being built while the warm-up is
+        // still painting it) waits for the first instead of painting it again.
+        var lazy = cache.GetOrAdd(key, k => new Lazy<Texture2D>(() =>
         {
-            if (cache.TryGetValue(key, out var t)) return t;
-        }
-        var p = new Painter(width, height);
-        draw(p);
-        var made = p.ToTexture(key);
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-            cache[key] = made;
-            return made;
-        }
+            var p = new Painter(width, height);
+            draw(p);
+            return p.ToTexture(k);
+        }, LazyThreadSafetyMode.ExecutionAndPublication));
+        return lazy.Value;
+    }
+
+    private static int warming;
+
+    /// <summary>
+    /// Paints every race picture and plate face on worker threads, once per process, so that
+    /// neither the first game scene nor the bonus run stops to paint them.
+    /// </summary>
+    public static void WarmInBackground()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1) return;
+        var all = Catalogue().ToArray();
+        Task.Run(() => Parallel.ForEach(all, e => e.draw()));
     }
 
     /// <summary>Every race picture, for the preview and warming at start-up.</summary>
@@ -81,6 +89,11 @@ public static class RacePictures
         yield return ("SkipGlyph", () => Skip);
         yield return ("SwipeArrows", () => SwipeArrows);
         yield return ("Spark", () => Spark);
+        for (int v = 2; v <= GameConstTop; v++)
+        {
+            int k = v;
+            yield return ($"Plate{k}", () => PlateFace(k, k == GameConstTop));
+        }
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
@@ -99,15 +112,31 @@ public static class RacePictures
     /// <summary>The part of a ring between two angles (degrees clockwise from +x, y down), with square ends.</summary>
     public static Shape Sector(Vector2 c, float inner, float outer, float from, float to)
     {
-        int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(to - from) / 3f));
-        var pts = new Vector2[(steps + 1) * 2];
-        for (int i = 0; i <= steps; i++)
+        // A ring cut by a fan of a few wide triangles: cheap to shade, unlike a finely stepped polygon.
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(to - from) / 45f));
+        var fan = new Vector2[steps + 2];
+        fan[0] = c;
+        float reach = outer * 2f;
+        for (int i = 0; i <= steps; i++) fan[i + 1] = c + Shape.Dir(from + (to - from) * i / steps) * reach;
+        var shape = (Shape.Circle(c, outer) - Shape.Circle(c, inner)) & Shape.Polygon(fan);
+        // Its own box, tight around the arc, so the painter shades only the pixels near it.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        int n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(to - from) / 5f));
+        for (int i = 0; i <= n; i++)
         {
-            float a = from + (to - from) * i / steps;
-            pts[i] = c + Shape.Dir(a) * outer;
-            pts[pts.Length - 1 - i] = c + Shape.Dir(a) * inner;
+            var d = Shape.Dir(from + (to - from) * i / n);
+            foreach (var q in new[] { c + d * outer, c + d * inner })
+            {
+                x0 = Math.Min(x0, q.X); y0 = Math.Min(y0, q.Y); x1 = Math.Max(x1, q.X); y1 = Math.Max(y1, q.Y);
+            }
         }
-        return Shape.Polygon(pts);
+        return new Boxed(shape, new Vector4(x0, y0, x1, y1));
+    }
+
+    private sealed class Boxed(Shape inner, Vector4 bounds) : Shape
+    {
+        public override float Distance(Vector2 p) => inner.Distance(p);
+        public override Vector4 Bounds => bounds;
     }
 
     private static void DrawDial(Painter p)

@@ -54,6 +54,9 @@ public static class RaceScreens
         crown.raycastTarget = false;
         gameUI.rankText = Caption(badge, "Rank Text", "1st", 96f, Anchor.Center, new Vector2(0, -6), new Vector2(260, 120));
         gameUI.rankText.outlineWidth = 5f;
+        var wear = badge.GameObject.AddComponent<RankCrown>();
+        wear.rankText = gameUI.rankText;
+        wear.crown = crown;
 
         var increase = Label(root, "Increase Text", "", 120f, Sunny, Anchor.Center, new Vector2(0, 430), new Vector2(600, 160));
         increase.outlineWidth = 7f;
@@ -113,6 +116,9 @@ public static class RaceScreens
         ui.retryButton = retry.GameObject;
 
         ui.NoThankButton = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -420), gm, nameof(GameManagerUI.NoThankButton)).GameObject;
+        // Laid out as the offer opens: continue and the heart, the other two come later.
+        ui.retryButton.SetActive(false);
+        ui.NoThankButton.SetActive(false);
         screen.SetActive(false);
         return ui;
     }
@@ -147,8 +153,8 @@ public static class RaceScreens
         ring.color = Sunny;
         ring.fillAmount = 0f;
         Icons.AdBadge(skip, Anchor.Left, new Vector2(52, 0), 90f);
-        Caption(skip, "Caption", "SKIP LEVEL", 72f, Anchor.Center, new Vector2(40, 0), new Vector2(380, 110));
-        Picture(skip, "Glyph", RacePictures.Skip, Anchor.Right, new Vector2(-34, 0), new Vector2(96, 96));
+        Caption(skip, "Caption", "SKIP LEVEL", 68f, Anchor.Center, new Vector2(20, 0), new Vector2(340, 110));
+        Picture(skip, "Glyph", RacePictures.Skip, Anchor.Right, new Vector2(-30, 0), new Vector2(84, 84));
         ui.skipLevelButton = skip.GameObject;
         ui.fadeOutImg = ring;
 

@@ -40,8 +40,8 @@ public static class RunnerPreview
         {
             int row = i / 3, col = i % 3;
             var root = new GameObject("Runner " + i);
-            root.Transform.Position = new Vector3((col - 1) * 2.3f, 0f, row * 3.2f);
-            root.Transform.Rotation = Euler.FromEuler(0f, 180f + (col - 1) * 20f, 0f);
+            root.Transform.Position = new Vector3((col - 1) * 2.6f, 0f, row * 3.6f);
+            root.Transform.Rotation = Euler.FromEuler(0f, 180f + (col - 1) * 15f, 0f);
             var parts = RunnerModel.Build(root.Transform, skins[Cast[i].skin]);
             parts.PumpkinHat.SetActive(Cast[i].skin == 15);
             parts.VampireWing.SetActive(Cast[i].skin == 16);
@@ -49,15 +49,15 @@ public static class RunnerPreview
             parts.Crown.SetActive(i == 3);
             // Hold each runner in its motion: the parameters that keep the graph there.
             var a = parts.Animator;
-            a.SetBool("isInRoad", true);
+            a.SetBool("isInRoad", Cast[i].state != RunnerAnimations.Idle);
             a.SetBool("jump", Cast[i].state is RunnerAnimations.JumpLoop or RunnerAnimations.DoubleJump or RunnerAnimations.Land);
             a.SetBool("getBack", Cast[i].state == RunnerAnimations.GetBack);
             a.Play(Cast[i].state);
         }
 
         var cam = new GameObject("Main Camera");
-        cam.Transform.Position = new Vector3(0f, 7f, -13.5f);
-        cam.Transform.LookAt(new Vector3(0f, 1.2f, 2.6f));
-        cam.AddComponent<Camera>().FieldOfView = 45f;
+        cam.Transform.Position = new Vector3(0f, 11f, -9.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0.6f, 3.8f));
+        cam.AddComponent<Camera>().FieldOfView = 50f;
     }
 }

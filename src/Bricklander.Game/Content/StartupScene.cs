@@ -84,6 +84,7 @@ public static class GameContent
 {
     public static void RegisterScenes()
     {
+        RacePictures.WarmInBackground();
         CourseTemplates.RegisterAll();
         SceneManager.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);

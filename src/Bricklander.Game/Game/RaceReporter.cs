@@ -182,7 +182,9 @@ public sealed class RaceReporter : Component
             // The prize is counted once it has been collected and the meter is up.
             Win when gm.rewardUI is { } r && r.GameObject.ActiveInHierarchy => "win",
             GameOver => "lose",
-            Continue when gm.cotinueUI is { } c && c.retryButton.ActiveInHierarchy => "fell",
+            // Only retry left: the offer was declined, or this is a second fall.
+            Continue when gm.cotinueUI is { } c && c.retryButton.ActiveInHierarchy && !c.cotinueButton.GameObject.ActiveInHierarchy
+                && !c.NoThankButton.ActiveInHierarchy => "fell",
             _ => null,
         };
         if (outcome is null && Time.time - startTime > options.TimeLimit) outcome = "timeout";

@@ -27,6 +27,9 @@ public class GameUI : Component
     public int max;
     public int first;
 
+    // The counter's rim and shadow fade with it; left at full strength they would outlive the number.
+    private float rimAlpha = -1f, shadowAlpha;
+
     protected override void Start()
     {
         path = GameObject.FindWithTag("Road")?.GetComponent<PathComponent>();
@@ -108,10 +111,14 @@ public class GameUI : Component
     private IEnumerator Fade()
     {
         const float duration = 1.5f;
+        if (rimAlpha < 0f) (rimAlpha, shadowAlpha) = (increaseText.outlineColor.A, increaseText.shadowColor.A);
         float t = 0f;
         while (t < duration)
         {
-            increaseText.color = increaseText.color with { A = 1f - t / duration };
+            float a = 1f - t / duration;
+            increaseText.color = increaseText.color with { A = a };
+            increaseText.outlineColor = increaseText.outlineColor with { A = rimAlpha * a };
+            increaseText.shadowColor = increaseText.shadowColor with { A = shadowAlpha * a };
             yield return null;
             t += Time.deltaTime;
         }

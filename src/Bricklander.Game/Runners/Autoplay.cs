@@ -74,6 +74,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
     private int index;
     private int crossingTo = -1;
     private Brick? chasing;
+    private Transform? pad;
     private readonly List<Brick> pickups = new();
     private float nextPlan;
     private bool held;
@@ -189,16 +190,29 @@ public sealed class AutoPilot : Component, IVirtualFinger
             target = road.Point(crossingTo);
             if (index >= crossingTo - 4 || Flat(target - pos).Length() < 3f) crossingTo = -1;
         }
+        else if (pad is not null && pad.GameObject.ActiveInHierarchy && !p.isJumping
+                 && Vector3.Dot(pad.Position - pos, p.myTransform.Forward) > 0.5f)
+        {
+            // A jump pad throws the runner up onto a raised piece laden with bricks.
+            target = pad.Position;
+        }
         else if (Chase(p, road, pos) is { } brick)
         {
             target = PickupAim(brick, road);
         }
         else
         {
-            // Pure pursuit of a point ahead on the centre line, further ahead at speed; without
-            // bricks to spare it looks closer, so that it does not cut a bend over the water.
-            float ahead = p.stackOfBrick.numOfBrick > 3 ? 5f + 0.4f * p.moveSpeed : 3.5f + 0.25f * p.moveSpeed;
+            // Pure pursuit of a point ahead on the centre line, further ahead at speed; a bend is
+            // cut over the water only as far as the bricks in hand can pave.
+            int bricks = p.stackOfBrick.numOfBrick;
+            float ahead = 5f + 0.4f * p.moveSpeed;
+            float spare = Math.Max(0, bricks - 3) * waterPerBrick;
             target = road.Point(road.Ahead(index, ahead));
+            for (int tries = 0; tries < 4 && road.WaterBetween(pos, target) > spare; tries++)
+            {
+                ahead *= 0.65f;
+                target = road.Point(road.Ahead(index, Math.Max(2f, ahead)));
+            }
         }
 
         TurnTowards(p, target - pos);
@@ -238,6 +252,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
     {
         int bricks = p.stackOfBrick.numOfBrick;
         chasing = crossingTo < 0 ? NextPickup(p, road, pos) : null;
+        pad = crossingTo < 0 ? NextPad(p, road, pos) : null;
         if (crossingTo >= 0)
         {
             // Still enough to reach the far side? Otherwise give up while there is road to go back to.
@@ -314,6 +329,22 @@ public sealed class AutoPilot : Component, IVirtualFinger
             }
         }
         return best;
+    }
+
+    private Transform? NextPad(Player p, RoadMap road, Vector3 pos)
+    {
+        var f = Flat(p.myTransform.Forward);
+        if (f.LengthSquared() < 1e-6f) return null;
+        f = Vector3.Normalize(f);
+        foreach (var go in GameObject.FindGameObjectsWithTag("JumpPlatform"))
+        {
+            var d = Flat(go.Transform.Position - pos);
+            float ahead = Vector3.Dot(d, f);
+            if (ahead < 2f || ahead > 40f || MathF.Abs(Vector3.Dot(d, new Vector3(f.Z, 0f, -f.X))) > ahead * 0.5f + 1f) continue;
+            if (road.WaterBetween(pos, go.Transform.Position) > 0.6f) continue;
+            return go.Transform;
+        }
+        return null;
     }
 
     // Bricks in the outer lanes sit on the road's edge: run past them on the inside, close enough

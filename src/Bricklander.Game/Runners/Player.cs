@@ -247,8 +247,10 @@ public partial class Player : Component
                     timer = Time.realtimeSinceStartup;
                 }
             }
-            else
+            else if (!isJumping)
             {
+                // Already in the air (thrown by a pad, bounced, knocked) there is nothing to hop
+                // from: a hop would replace the throw with a weaker one and never reach a raised road.
                 isGrounded = false;
                 Jump(jumpSpeed, false);
             }

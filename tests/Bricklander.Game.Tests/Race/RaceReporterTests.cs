@@ -74,6 +74,24 @@ public sealed class RaceReporterTests : RaceTest
     }
 
     [Fact]
+    public void A_fall_that_is_continued_is_no_end_of_the_race()
+    {
+        Reporter(drive: false);
+        var gm = Racing();
+        Step();
+        // The runner's fall calls this from its own step, before the reporter looks in the same frame.
+        gm.player.isDead = true;
+        gm.Cotinue();
+        Assert.False(gm.cotinueUI!.retryButton.ActiveInHierarchy);
+        Step(30);
+        gm.OnCompleteContinue(1);
+        Step(5);
+
+        Assert.Empty(File.ReadAllLines(ReportFile));
+        Assert.Equal(new[] { "race", "continue", "race" }, Phases());
+    }
+
+    [Fact]
     public void A_report_that_cannot_be_written_is_said_once_and_the_game_goes_on()
     {
         using var log = new LogCapture();

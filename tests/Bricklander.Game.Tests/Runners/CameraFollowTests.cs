@@ -43,7 +43,6 @@ public class CameraFollowTests : RunnerTest
     public void While_the_shop_is_open_nothing_moves_the_camera()
     {
         Course();
-        var menu = (Cam.Transform.Position, Cam.Transform.Rotation);
         Gm.inShop = true;
         Player.InShop();
         Cam.InShop();
@@ -58,7 +57,8 @@ public class CameraFollowTests : RunnerTest
         Assert.Equal(new Vector3(14f, 270f, 0f), Cam.Transform.LocalEulerAngles, new RoundedVector(2));
         Gm.inShop = false;
         Cam.OutShop();
-        Assert.Equal(menu.Item1, Cam.Transform.Position);
+        // Back to the menu view the scene set up.
+        Assert.Equal(Content.GameScene.PlayerStart + new Vector3(0f, 6.2f, -10.5f), Cam.Transform.Position);
     }
 
     [Fact]

@@ -154,6 +154,25 @@ public class ContactTests : RunnerTest
     }
 
     [Fact]
+    public void A_jump_platform_throws_the_player_onto_the_raised_road_beyond_it()
+    {
+        // As the courses lay them out: a raised piece 20 past the pad, its deck 5 above the road.
+        Course(extra: "\"jumpPlatform\": [" + V(0, 0, 60) + "], \"hightRoad\": [" + V(0, -12, 80) + "]");
+        Place(new Vector3(0f, 0f, 50f));
+        Race();
+        Until(() => Player.isInHightRoad, 240, "the raised road");
+        Step(10);
+        Assert.True(Body.Position.Y > 4.5f, $"at height {Body.Position.Y}");
+        Assert.Equal(Player.moveSpeedDefaut, Player.moveSpeed);
+        Assert.True(Player.anim.GetBool("isGround"));
+        // Off its far end it comes down onto the road and runs on.
+        Until(() => !Player.isJumping && Body.Position.Z > 95f, 360, "the landing beyond it");
+        Assert.False(Player.isDead);
+        Assert.False(Player.isInHightRoad);
+        Assert.Equal(0f, Body.Position.Y, 2);
+    }
+
+    [Fact]
     public void A_jump_platform_sends_a_rival_flying_forward_and_up()
     {
         Course(extra: "\"jumpPlatform\": [" + V(0, 0, 40) + "]");

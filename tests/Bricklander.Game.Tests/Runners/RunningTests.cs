@@ -65,6 +65,25 @@ public class RunningTests : RunnerTest
     }
 
     [Fact]
+    public void At_full_speed_the_laid_bricks_join_up_into_one_path()
+    {
+        Course();
+        Stack.StartBrick(45); // below 51: the slow laying rate, the hardest case for a gapless path
+        Place(Water);
+        Race();
+        Player.moveSpeed = 18f;
+        Step(150);
+        var z = Component.FindObjectsOfType<Collider>().Where(c => c.GameObject.CompareTag("Brick"))
+            .Select(c => c.Transform.Position.Z).OrderBy(v => v).ToArray();
+        Assert.True(z.Length > 20, $"{z.Length} bricks laid");
+        float half = Content.RunnerContent.LaidSize.Z / 2f;
+        for (int i = 1; i < z.Length; i++)
+            Assert.True(z[i] - half <= z[i - 1] + half + 0.05f, $"a gap of {z[i] - z[i - 1] - 2 * half:0.00} behind brick {i}");
+        Assert.Equal(18f, Player.moveSpeed);
+        Assert.False(Player.isDead);
+    }
+
+    [Fact]
     public void Over_the_water_with_no_bricks_the_runner_hops_once_and_falls_in()
     {
         Course();
@@ -133,7 +152,7 @@ public class RunningTests : RunnerTest
     }
 
     [Fact]
-    public void On_the_bonus_run_a_fall_starts_the_coin_flight_and_the_runner_stays()
+    public void On_the_bonus_run_a_fall_asks_for_the_flight_to_the_best_plate_once()
     {
         Course();
         Place(new Vector3(0f, 0f, 20f));
@@ -141,10 +160,12 @@ public class RunningTests : RunnerTest
         Player.isDead = true;
         Step();
         Assert.True(Player.fly);
-        Step(30);
-        Assert.True(Player.fly);
-        Assert.True(Player.GameObject.ActiveSelf);
+        Assert.True(Player.GameObject.ActiveSelf); // no continue on the bonus run
         Assert.False(Player.particle3!.IsEmitting);
+        Step(45); // the flight takes 0.5 s, then the win
+        Assert.True(Gm.inEndTime);
+        // One flight, one win: a flight asked for every frame would have set off a win each.
+        Assert.Single(Component.FindObjectsOfType<DestroyFX>(), d => d.GameObject.Name == "PaperFirework");
     }
 
     [Fact]

@@ -1,0 +1,266 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Bricklander.Desktop.Tests;
+
+/// <summary>
+/// A whole race in a real window, played the way a person plays it: the test presses play and
+/// steers by dragging with xdotool on an X display of its own, follows the game's --status lines to
+/// the end screen, and looks at screenshots of the race and of that screen.
+/// </summary>
+public sealed class RaceWindowTests : IDisposable
+{
+    private const int Width = 540, Height = 960;
+    private readonly string dir = GameProcess.TempFolder();
+    private readonly List<Process> started = new();
+    private string display = "";
+
+    /// <summary>Needs its own X server (Xvfb), xdotool to press and drag, and ImageMagick's import to look.</summary>
+    public sealed class RaceWindowFactAttribute : FactAttribute
+    {
+        public RaceWindowFactAttribute()
+        {
+            var missing = new[] { "Xvfb", "xdotool", "import" }.Where(t => GameProcess.Which(t) is null).ToList();
+            if (missing.Count > 0)
+                Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool imagemagick).";
+        }
+    }
+
+    [RaceWindowFact]
+    public void A_race_played_with_the_mouse_reaches_its_end_screen()
+    {
+        StartDisplay();
+        var status = Path.Combine(dir, "status.jsonl");
+        var game = StartGame(status);
+
+        var seen = new List<string>();
+        string end = "";
+        for (int attempt = 0; attempt < 3 && end.Length == 0; attempt++)
+        {
+            WaitFor(status, seen, p => p == "menu", 90);
+            Thread.Sleep(1500);
+            // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
+            Click(Width / 2, Height - (560 + 90) / 2);
+            WaitFor(status, seen, p => p == "race", 30);
+            Thread.Sleep(1500);
+            Shot("race.png");
+            string? last = null;
+            var steer = Stopwatch.StartNew();
+            // Little slides left and right, as a thumb keeps a runner on a straight road.
+            for (int i = 0; last is null && steer.Elapsed < TimeSpan.FromSeconds(150); i++)
+            {
+                Drag(Width / 2, Height * 3 / 4, i % 2 == 0 ? 24 : -24);
+                last = Latest(status, seen, p => p is "win" or "game-over" or "continue");
+                if (last is null) Thread.Sleep(300);
+            }
+            Assert.True(last is not null, $"no end of the race after 150 s; phases: {string.Join(", ", seen)}; {Tail(game)}");
+            if (last == "continue")
+            {
+                // A fall: wait out the offer, decline it, retry, and race again.
+                Thread.Sleep(4000);
+                Click(Width / 2, Height / 2 + 420 / 2);
+                Thread.Sleep(800);
+                Click(Width / 2, Height / 2 + 200 / 2);
+                WaitFor(status, seen, p => p == "reload", 30);
+                continue;
+            }
+            end = last;
+        }
+        Assert.True(end.Length > 0, $"three falls in a row; phases: {string.Join(", ", seen)}");
+        Thread.Sleep(1500);
+        Shot("end.png");
+
+        // BRICKLANDER_TEST_SHOTS=DIR keeps the two pictures for a person to look at.
+        if (Environment.GetEnvironmentVariable("BRICKLANDER_TEST_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var picture in new[] { "race.png", "end.png" }) File.Copy(Path.Combine(dir, picture), Path.Combine(keep, picture), overwrite: true);
+        }
+        var race = Png.Read(Path.Combine(dir, "race.png"));
+        Assert.True(race.DistinctColours() > 800, $"the race screenshot has only {race.DistinctColours()} colours");
+        var shot = Png.Read(Path.Combine(dir, "end.png"));
+        // The win's gold title, or the orange retry button of a lost race.
+        var (colour, name) = end == "win" ? ((255, 210, 63), "gold title") : ((255, 159, 28), "orange retry button");
+        int n = Near(shot, colour, 40);
+        Assert.True(n > 600, $"the {end} screen shows {n} pixels of its {name}");
+        Assert.Contains("race", seen);
+        Assert.True(seen.IndexOf("race") < seen.LastIndexOf(end));
+    }
+
+    /// <summary>Pixels within <paramref name="tolerance"/> of <paramref name="rgb"/> on every channel.</summary>
+    private static int Near(Png png, (int r, int g, int b) rgb, int tolerance)
+    {
+        int n = 0;
+        for (int y = 0; y < png.Height; y++)
+        for (int x = 0; x < png.Width; x++)
+        {
+            var (r, g, b, _) = png[x, y];
+            if (Math.Abs(r - rgb.r) <= tolerance && Math.Abs(g - rgb.g) <= tolerance && Math.Abs(b - rgb.b) <= tolerance) n++;
+        }
+        return n;
+    }
+
+    // ---------------------------------------------------------------- the display, the game, the mouse
+
+    private void StartDisplay()
+    {
+        for (int n = 90 + Environment.ProcessId % 50; ; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            display = ":" + n;
+            var x = Start("Xvfb", display, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp");
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(10) && !x.HasExited) Thread.Sleep(100);
+            if (!x.HasExited) return;
+            if (n > 200) throw new InvalidOperationException("no free X display number");
+        }
+    }
+
+    private Process StartGame(string status)
+    {
+        var prefs = Path.Combine(dir, "prefs");
+        Directory.CreateDirectory(prefs);
+        // No advert at launch or between levels to wait out; the banner stays, as in the game.
+        File.WriteAllText(Path.Combine(prefs, "settings.json"),
+            """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 }, "mediation": { "interstitial": { "fillRate": 0 } } } }""");
+        var data = StraightCourseData();
+        return Start(GameProcess.DotnetHost, GameProcess.GameDll, "--prefs-dir", prefs, "--data-dir", data, "--level", "0",
+            "--seed", "5", "--status", status);
+    }
+
+    // The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.
+    private string StraightCourseData()
+    {
+        var data = Path.Combine(dir, "data");
+        var source = Path.Combine(AppContext.BaseDirectory, "data");
+        foreach (var f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(data, Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        static string V(float x, float z) => $"{{\"x\": {x}, \"y\": 0, \"z\": {z}}}";
+        var blocks = string.Join(", ", Enumerable.Range(1, 6).Select(i => $"{{\"x\": 0, \"y\": 0, \"z\": {30 * i}, \"w\": 8}}"));
+        File.WriteAllText(Path.Combine(data, "Map", "map_0.json"),
+            $"{{\"numOfLine\": 0, \"point\": [{V(0, 0)}, {V(0, 120)}, {V(0, 240)}], \"pos\": {V(0, 0)}, \"rotation\": {V(0, 0)}, " +
+            $"\"scale\": {{\"x\": 1, \"y\": 1, \"z\": 1}}, \"block\": [{blocks}]}}");
+        return data;
+    }
+
+    private Process Start(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.Add(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        started.Add(p);
+        return p;
+    }
+
+    private readonly List<string> output = new();
+
+    private string Tail(Process game)
+    {
+        lock (output) return (game.HasExited ? $"the game exited with {game.ExitCode}; " : "") + string.Join(" | ", output.TakeLast(8));
+    }
+
+    private void Tool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
+    }
+
+    // Raylib reads the mouse once a frame: every press is held for a few frames.
+    private void Click(int x, int y)
+    {
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        Tool("mousedown", "1");
+        Thread.Sleep(150);
+        Tool("mouseup", "1");
+    }
+
+    // A slide one way and back in one touch: the runner sways and keeps its heading down the road.
+    private void Drag(int x, int y, int dx)
+    {
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(60);
+        Tool("mousedown", "1");
+        Thread.Sleep(60);
+        foreach (int step in new[] { dx / 2, dx / 2, -dx / 2, -dx / 2 })
+        {
+            Tool("mousemove_relative", "--", step.ToString(), "0");
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(60);
+        Tool("mouseup", "1");
+    }
+
+    private void Shot(string name)
+    {
+        var psi = new ProcessStartInfo("import") { UseShellExecute = false };
+        foreach (var a in new[] { "-display", display, "-window", "root", Path.Combine(dir, name) }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(20_000);
+        Assert.True(File.Exists(Path.Combine(dir, name)), $"no screenshot {name}");
+    }
+
+    // ---------------------------------------------------------------- following --status
+
+    private static List<string> Phases(string status)
+    {
+        if (!File.Exists(status)) return new();
+        var lines = File.ReadAllLines(status);
+        var phases = new List<string>();
+        foreach (var l in lines)
+        {
+            try { phases.Add(JsonDocument.Parse(l).RootElement.GetProperty("phase").GetString()!); }
+            catch (JsonException) { } // a line still being written
+        }
+        return phases;
+    }
+
+    /// <summary>The newest phase beyond those already seen that matches, or null; <paramref name="seen"/> catches up.</summary>
+    private static string? Latest(string status, List<string> seen, Func<string, bool> match)
+    {
+        var all = Phases(status);
+        string? found = null;
+        for (int i = seen.Count; i < all.Count; i++)
+        {
+            seen.Add(all[i]);
+            if (match(all[i])) found = all[i];
+        }
+        return found;
+    }
+
+    private void WaitFor(string status, List<string> seen, Func<string, bool> match, int seconds)
+    {
+        // Already there: the last phase read may be the one waited for.
+        if (seen.Count > 0 && match(seen[^1]) && Phases(status).Count == seen.Count) return;
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            if (Latest(status, seen, match) is not null) return;
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"waited {seconds} s in vain; phases so far: {string.Join(", ", seen)}; {Tail(started[^1])}");
+    }
+
+    public void Dispose()
+    {
+        for (int i = started.Count - 1; i >= 0; i--)
+        {
+            var p = started[i];
+            try { if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(5000); } } catch (InvalidOperationException) { }
+            p.Dispose();
+        }
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}
