@@ -24,6 +24,7 @@ public sealed class RivalRaceTests : CourseTest
     {
         public int leftIdleFrame = -1;
         public int finishFrame = -1;
+        public int endFrame = -1;
         public int shortcuts;
         public bool inShortcut;
         public float farthestFromRoad;
@@ -100,6 +101,7 @@ public sealed class RivalRaceTests : CourseTest
                 if (!shortcut && rival.currentState == run) w.farthestFromRoad = Math.Max(w.farthestFromRoad, DistanceToRoad(path, pos));
                 if (w.finishFrame < 0 && (rival.currentState is EnemyStateEnd || Vector3.Distance(pos, path.GetPoint(path.NumPoints - 10)) < 3f))
                     w.finishFrame = f;
+                if (w.endFrame < 0 && rival.currentState is EnemyStateEnd) w.endFrame = f;
             }
         }
         return (path, rivals, seen);
@@ -124,8 +126,12 @@ public sealed class RivalRaceTests : CourseTest
         Assert.All(seen, w => Assert.False(w.wentBack));
         // Off the centre line at most by the road's half width (3.5) and a runner's reach.
         Assert.All(seen, w => Assert.InRange(w.farthestFromRoad, 0f, 4.5f));
-        Assert.True(seen.Count(w => w.finishFrame >= 0) >= 3, "fewer than three rivals reached the finish");
-        Assert.All(seen.Where(w => w.finishFrame >= 0), w => Assert.True(w.finishFrame < RaceFrames));
+        // The finish counts them in and sends them to their spots, first across the line first.
+        Assert.True(seen.Count(w => w.endFrame >= 0) >= 3, "fewer than three rivals were counted in at the finish");
+        var ends = rivals.Select(r => r.GetComponent<EnemyStateEnd>()!).Where(e => e.Enabled).OrderBy(e => e.rank).ToList();
+        Assert.Equal(Enumerable.Range(1, ends.Count), ends.Select(e => e.rank));
+        Assert.True(ends[0].first);
+        Assert.All(ends.Skip(1), e => Assert.False(e.first));
     }
 
     [Fact]
