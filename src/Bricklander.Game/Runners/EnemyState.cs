@@ -27,6 +27,6 @@ public class EnemyState : Component, IState
 
     public virtual void OnStateExit() => Enabled = false;
 
-    // Part of the state's surface, but the controller drives states through OnStateUpdate only.
+    // Kept with the other operations of a state, but the controller drives states through OnStateUpdate only.
     public virtual void Tick() { }
 }
