@@ -30,30 +30,7 @@ public static class EnemyRunner
 
         // Moved by its states, held at its height and upright, as a landing leaves it: runners that
         // run into each other are shoved apart sideways instead of running through one another.
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
-        var solid = go.AddComponent<CapsuleCollider>();
-        solid.Center = new Vector3(0f, 1.15f, 0f);
-        solid.Radius = 0.5f;
-        solid.Height = 2.3f;
-
-        var skins = GameManagerUI.Instance?.listAllSkinMaterial;
-        var parts = RunnerModel.Build(root, skins is { Count: > 1 } ? skins[1] : Skins.RunnerMaterials()[1]);
-        var scale = parts.Model.GameObject.AddComponent<BodyScale>();
-        scale.trans = parts.Model;
-
-        var pile = new GameObject("Bricks");
-        pile.Transform.SetParent(root, false);
-        pile.AddComponent<PileFollow>().point = parts.PointBrick;
-
-        var stack = go.AddComponent<StackOfBrick>();
-        stack.myTrans = root;
-        stack.pointBrick = parts.PointBrick;
-        stack.bricks = bricks;
-        stack.dropBricks = dropBricks;
-        stack.parent = pile.Transform;
-        stack.pickupBrickFX = RunnerEffects.PickupSparkle;
-        stack.putDownBrickFX = RunnerEffects.PutDownRipple;
+        var (parts, _) = RunnerContent.BuildCarrier(go, RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, 1, bricks, dropBricks);
 
         var controller = go.AddComponent<EnemyStateController>();
         var idle = go.AddComponent<EnemyStateIdle>();

@@ -55,6 +55,40 @@ public static class RunnerContent
             box.Size = LaidSize;
         })).ToArray();
 
+    /// <summary>
+    /// What every runner is made of, player and rival alike: a solid body, the model in skin
+    /// <paramref name="skin"/>, the growth of its body and the pile of bricks on its back.
+    /// </summary>
+    internal static (RunnerParts parts, StackOfBrick stack) BuildCarrier(GameObject go, RigidbodyConstraints constraints, int skin, Template[] bricks, Template[] dropBricks)
+    {
+        var root = go.Transform;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Constraints = constraints;
+        var body = go.AddComponent<CapsuleCollider>();
+        body.Center = new Vector3(0f, 1.15f, 0f);
+        body.Radius = 0.5f;
+        body.Height = 2.3f;
+
+        var skins = GameManagerUI.Instance?.listAllSkinMaterial;
+        var parts = RunnerModel.Build(root, skins is not null && skins.Count > skin ? skins[skin] : Skins.RunnerMaterials()[skin]);
+        var scale = parts.Model.GameObject.AddComponent<BodyScale>();
+        scale.trans = parts.Model;
+
+        var pile = new GameObject("Bricks");
+        pile.Transform.SetParent(root, false);
+        pile.AddComponent<PileFollow>().point = parts.PointBrick;
+
+        var stack = go.AddComponent<StackOfBrick>();
+        stack.myTrans = root;
+        stack.pointBrick = parts.PointBrick;
+        stack.bricks = bricks;
+        stack.dropBricks = dropBricks;
+        stack.parent = pile.Transform;
+        stack.pickupBrickFX = RunnerEffects.PickupSparkle;
+        stack.putDownBrickFX = RunnerEffects.PutDownRipple;
+        return (parts, stack);
+    }
+
     /// <summary>Builds the player's runner standing at <paramref name="at"/>, followed by <paramref name="camera"/>.</summary>
     public static Player BuildPlayer(Vector3 at, CameraFollow? camera)
     {
@@ -62,31 +96,7 @@ public static class RunnerContent
         go.Transform.Position = at;
         var root = go.Transform;
 
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Constraints = RigidbodyConstraints.FreezeAll;
-        var body = go.AddComponent<CapsuleCollider>();
-        body.Center = new Vector3(0f, 1.15f, 0f);
-        body.Radius = 0.5f;
-        body.Height = 2.3f;
-
-        var skins = GameManagerUI.Instance?.listAllSkinMaterial;
-        var parts = RunnerModel.Build(root, skins is { Count: > 0 } ? skins[0] : Skins.RunnerMaterials()[0]);
-        var scale = parts.Model.GameObject.AddComponent<BodyScale>();
-        scale.trans = parts.Model;
-
-        var pile = new GameObject("Bricks");
-        pile.Transform.SetParent(root, false);
-        var follow = pile.AddComponent<PileFollow>();
-        follow.point = parts.PointBrick;
-
-        var stack = go.AddComponent<StackOfBrick>();
-        stack.myTrans = root;
-        stack.pointBrick = parts.PointBrick;
-        stack.bricks = StackedBricks;
-        stack.dropBricks = LaidBricks;
-        stack.parent = pile.Transform;
-        stack.pickupBrickFX = RunnerEffects.PickupSparkle;
-        stack.putDownBrickFX = RunnerEffects.PutDownRipple;
+        var (parts, _) = BuildCarrier(go, RigidbodyConstraints.FreezeAll, 0, StackedBricks, LaidBricks);
 
         // The two sensors reach equally far below the feet, the second one ahead of the first.
         // Coming down, both find flat ground together (an ordinary landing), while a runner
