@@ -17,6 +17,20 @@ internal struct GpuVertex
     public Color32 Color;
 
     public const int Size = 36;
+
+    /// <summary>
+    /// Points the shader's position, normal, texture-coordinate and colour attributes at vertices
+    /// that start <paramref name="offset"/> bytes into the bound buffer (and switches them on when asked).
+    /// </summary>
+    public static void SetLayout(int offset, bool enable)
+    {
+        Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, Size, offset);
+        Rlgl.SetVertexAttribute(2, 3, Gl.Float, false, Size, offset + 12);
+        Rlgl.SetVertexAttribute(1, 2, Gl.Float, false, Size, offset + 24);
+        Rlgl.SetVertexAttribute(3, 4, Gl.UnsignedByte, true, Size, offset + 32);
+        if (!enable) return;
+        for (uint a = 0; a < 4; a++) Rlgl.EnableVertexAttribute(a);
+    }
 }
 
 /// <summary>One vertex array on the card: at most 65,535 vertices, since rlgl draws 16-bit indices.</summary>
@@ -44,14 +58,7 @@ internal sealed class GpuChunk
         Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(Vao);
         fixed (GpuVertex* v = vertices) Vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * GpuVertex.Size, dynamic);
-        Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, GpuVertex.Size, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, Gl.Float, false, GpuVertex.Size, 12);
-        Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(1, 2, Gl.Float, false, GpuVertex.Size, 24);
-        Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(3, 4, Gl.UnsignedByte, true, GpuVertex.Size, 32);
-        Rlgl.EnableVertexAttribute(3);
+        GpuVertex.SetLayout(0, enable: true);
         fixed (ushort* i = indices) Ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), dynamic);
         Rlgl.DisableVertexArray();
     }

@@ -66,11 +66,7 @@ internal sealed class ParticleBatch : IDisposable
             int n = Math.Min(QuadsPerDraw, QuadCount - first);
             // Each draw starts its vertices at the beginning of its own range.
             Rlgl.EnableVertexBuffer(vbo);
-            int baseOffset = first * 4 * GpuVertex.Size;
-            Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, GpuVertex.Size, baseOffset);
-            Rlgl.SetVertexAttribute(2, 3, Gl.Float, false, GpuVertex.Size, baseOffset + 12);
-            Rlgl.SetVertexAttribute(1, 2, Gl.Float, false, GpuVertex.Size, baseOffset + 24);
-            Rlgl.SetVertexAttribute(3, 4, Gl.UnsignedByte, true, GpuVertex.Size, baseOffset + 32);
+            GpuVertex.SetLayout(first * 4 * GpuVertex.Size, enable: false);
             bindInstances(0);
             Rlgl.DrawVertexArrayElementsInstanced(0, n * 6, null, 1);
             calls++;
@@ -87,14 +83,7 @@ internal sealed class ParticleBatch : IDisposable
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         fixed (GpuVertex* v = vertices) vbo = Rlgl.LoadVertexBuffer(v, vertices.Length * GpuVertex.Size, true);
-        Rlgl.SetVertexAttribute(0, 3, Gl.Float, false, GpuVertex.Size, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, Gl.Float, false, GpuVertex.Size, 12);
-        Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(1, 2, Gl.Float, false, GpuVertex.Size, 24);
-        Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(3, 4, Gl.UnsignedByte, true, GpuVertex.Size, 32);
-        Rlgl.EnableVertexAttribute(3);
+        GpuVertex.SetLayout(0, enable: true);
         int quads = Math.Min(QuadsPerDraw, capacityQuads);
         var idx = new ushort[quads * 6];
         for (int q = 0; q < quads; q++)
