@@ -21,15 +21,7 @@ public static class FrameLoopBench
         for (int i = 0; i < Objects; i++) new GameObject($"o{i}").AddComponent<Ticker>();
         runner.Step(200);
 
-        var ms = new List<double>(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.Step();
-            ms.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
-        }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        var ms = Stats.TimeFrames(frames, runner.Step, out long perFrame);
         Stats.Print("frame-loop", ms, $", {Objects} objects, {perFrame} bytes allocated/frame");
         return 0;
     }

@@ -86,4 +86,19 @@ public static class Stats
     }
 
     public static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Times <paramref name="frames"/> calls of <paramref name="frame"/>, each on its own, and what they allocate on average.</summary>
+    public static List<double> TimeFrames(int frames, Action frame, out long bytesPerFrame)
+    {
+        var ms = new List<double>(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            ms.Add(Ms(Stopwatch.GetTimestamp() - t0));
+        }
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        return ms;
+    }
 }

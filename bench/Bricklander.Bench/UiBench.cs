@@ -22,15 +22,7 @@ public static class UiBench
         Bricklander.Platform.Input.Input.Feed(new Vector2(120, 610), false, keys);
         runner.Step(200);
 
-        var ms = new List<double>(frames);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runner.Step();
-            ms.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
-        }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        var ms = Stats.TimeFrames(frames, runner.Step, out long perFrame);
         Stats.Print("ui", ms, $", {UiDrawList.Current.Count} draw commands, {perFrame} bytes allocated/frame");
         return 0;
     }
