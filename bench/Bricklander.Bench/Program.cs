@@ -11,6 +11,14 @@ public sealed class BenchOptions
 {
     /// <summary>Frames to measure; null lets each bench pick its own.</summary>
     public int? Frames;
+
+    /// <summary>balance: the levels to race (--levels 0-7 or 0,2,5) and the seeds per level.</summary>
+    public int[]? Levels;
+    public int? Seeds;
+    public int? Jobs;
+
+    /// <summary>balance: "autoplay" or "newcomer".</summary>
+    public string Pilot = "autoplay";
 }
 
 public static class Program
@@ -26,11 +34,13 @@ public static class Program
         new("course-build", "building the largest course from the builder's scene-loaded call to loadMapComplete, warm, with its vertex, brick and piece counts (aim: median <= 30 ms)", CourseBench.Run),
         new("race-sim", "a seeded race played by the autoplay pilot against five rivals, headless: simulation cost per race frame and the worst frame, with laid bricks and objects (aim: median <= 2 ms)", RaceBench.Simulation),
         new("race-window", "the same race in a 540x960 window under Xvfb: frame time and draw calls per frame (aim: median <= 12 ms)", RaceBench.Window),
+        new("balance", "how the race plays: each level (--levels 0-7) raced once per seed (--seeds 30) by the autoplay pilot (--pilot newcomer for the newcomer), a row per level of rival wins, shortcuts, bricks, falls and race length", BalanceBench.Run),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 5 && args[0] == BalanceBench.RaceArgument) return BalanceBench.Race(args);
         var names = new List<string>();
         var options = new BenchOptions();
         for (int i = 0; i < args.Length; i++)
@@ -45,6 +55,15 @@ public static class Program
             {
                 Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all)");
                 return 0;
+            }
+            if (a is "--levels" or "--seeds" or "--jobs" or "--pilot")
+            {
+                if (i + 1 >= args.Length || !BalanceOption(a, args[++i], options))
+                {
+                    Console.Error.WriteLine($"{a} needs a value: --levels 0-7 (or 0,3,5), --seeds N, --jobs N, --pilot autoplay|newcomer");
+                    return 2;
+                }
+                continue;
             }
             if (a == "--frames")
             {
@@ -64,11 +83,43 @@ public static class Program
             names.Add(a);
         }
         Log.ToConsole = false;
+        // The balance table is the sum of many races: asked for by name only.
+        if (names.Count == 0) names.AddRange(Benches.Select(b => b.Name).Where(n => n != "balance"));
         int worst = 0;
         foreach (var b in Benches)
             if (names.Count == 0 || names.Contains(b.Name))
                 worst = Math.Max(worst, b.Run(options));
         return worst;
+    }
+
+    private static bool BalanceOption(string name, string value, BenchOptions o)
+    {
+        static bool Whole(string v, out int n) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) && n >= 0;
+        switch (name)
+        {
+            case "--pilot" when value is "autoplay" or "newcomer":
+                o.Pilot = value;
+                return true;
+            case "--seeds" when Whole(value, out int s) && s > 0:
+                o.Seeds = s;
+                return true;
+            case "--jobs" when Whole(value, out int j) && j > 0:
+                o.Jobs = j;
+                return true;
+            case "--levels":
+                var levels = new List<int>();
+                foreach (var part in value.Split(','))
+                {
+                    var ends = part.Split('-');
+                    if (ends.Length == 1 && Whole(ends[0], out int one)) levels.Add(one);
+                    else if (ends.Length == 2 && Whole(ends[0], out int a) && Whole(ends[1], out int b) && a <= b) levels.AddRange(Enumerable.Range(a, b - a + 1));
+                    else return false;
+                }
+                o.Levels = levels.ToArray();
+                return levels.Count > 0;
+            default:
+                return false;
+        }
     }
 }
 

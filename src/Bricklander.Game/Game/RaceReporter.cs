@@ -46,6 +46,11 @@ public sealed record RaceRecord
     public double gameSeconds { get; init; }
     public int rivals { get; init; }
     public int objects { get; init; }
+    public int bricksPicked { get; init; }
+    public int falls { get; init; }
+    public int rivalBricks { get; init; }
+    public int rivalShortcuts { get; init; }
+    public int rivalsOut { get; init; }
     public List<string> errors { get; init; } = new();
 }
 
@@ -77,6 +82,11 @@ public sealed class RaceReporter : Component
     private int coinsBefore;
     private int bricksLaid;
     private int lastBricks;
+    private int bricksPicked;
+    private int falls;
+    private bool wasDead;
+    private int rivalBricks;
+    private int[] lastRivalBricks = Array.Empty<int>();
     private float phaseSince;
     private bool sawGameScene;
     private readonly List<string> errors = new();
@@ -167,6 +177,11 @@ public sealed class RaceReporter : Component
         coinsBefore = gm.coin;
         bricksLaid = 0;
         lastBricks = gm.stackOfBrick.numOfBrick;
+        bricksPicked = 0;
+        falls = 0;
+        wasDead = false;
+        rivalBricks = 0;
+        lastRivalBricks = Array.Empty<int>();
         errors.Clear();
     }
 
@@ -175,7 +190,13 @@ public sealed class RaceReporter : Component
         int bricks = gm.stackOfBrick.numOfBrick;
         // Bricks leave the stack one at a time as they are laid; the win clears the rest at once.
         if ((gm.inGame || gm.inBonusTime) && bricks == lastBricks - 1) bricksLaid++;
+        // Pickups come one a frame; a start-bricks reward sets the pile at once and is no pickup.
+        if (gm.inGame && bricks > lastBricks && bricks - lastBricks <= 3) bricksPicked += bricks - lastBricks;
         lastBricks = bricks;
+        bool dead = gm.player is { } pl && pl.isDead;
+        if (dead && !wasDead) falls++;
+        wasDead = dead;
+        FollowRivals(gm);
 
         string? outcome = phase switch
         {
@@ -191,6 +212,33 @@ public sealed class RaceReporter : Component
         if (outcome is not null) Finish(gm, outcome);
     }
 
+    private void FollowRivals(GameManagerUI gm)
+    {
+        var rivals = gm.gameUI?.enemy;
+        if (rivals is null || !gm.inGame) return;
+        if (lastRivalBricks.Length != rivals.Length) lastRivalBricks = new int[rivals.Length];
+        for (int i = 0; i < rivals.Length; i++)
+        {
+            var stack = rivals[i] != null ? rivals[i].GetComponent<Runners.StackOfBrick>() : null;
+            if (stack is null) continue;
+            int n = stack.numOfBrick;
+            if (n > lastRivalBricks[i] && n - lastRivalBricks[i] <= 3) rivalBricks += n - lastRivalBricks[i];
+            lastRivalBricks[i] = n;
+        }
+    }
+
+    private static (int shortcuts, int outOfRace) RivalTally(GameManagerUI gm)
+    {
+        int shortcuts = 0, outOfRace = 0;
+        foreach (var rival in gm.gameUI?.enemy ?? Array.Empty<Runners.EnemyStateController>())
+        {
+            if (rival == null) continue;
+            if (rival.GetComponent<Runners.EnemyStateRun>() is { } run) shortcuts += run.shortcuts;
+            if (!rival.GameObject.ActiveSelf) outOfRace++;
+        }
+        return (shortcuts, outOfRace);
+    }
+
     private void Finish(GameManagerUI gm, string outcome)
     {
         raceOn = false;
@@ -204,6 +252,7 @@ public sealed class RaceReporter : Component
             "lose" => finish?.rank ?? 0,
             _ => gm.gameUI != null ? LiveRank(gm.gameUI) : 0,
         };
+        var (shortcuts, outOfRace) = RivalTally(gm);
         var record = new RaceRecord
         {
             race = Reported,
@@ -222,6 +271,11 @@ public sealed class RaceReporter : Component
             gameSeconds = Math.Round(Time.time - startTime, 3),
             rivals = gm.gameUI?.enemy.Length ?? 0,
             objects = Engine.Current.ObjectCount,
+            bricksPicked = bricksPicked,
+            falls = falls,
+            rivalBricks = rivalBricks,
+            rivalShortcuts = shortcuts,
+            rivalsOut = outOfRace,
             errors = new List<string>(errors),
         };
         if (options.ReportPath is not null) Write(options.ReportPath, JsonSerializer.Serialize(record, Json), append: true);

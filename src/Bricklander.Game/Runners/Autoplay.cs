@@ -12,10 +12,22 @@ namespace Bricklander.Game.Runners;
 /// The --autoplay switch: every load of the game scene gets an <see cref="AutoPilot"/> that starts
 /// the race and steers the player's runner with a finger of its own.
 /// </summary>
+public enum PilotKind
+{
+    /// <summary>Plays to win: looks far ahead, takes the pickups, crosses the water when its bricks reach.</summary>
+    Autoplay,
+
+    /// <summary>Plays as someone new to the game: late to react, steering by what is on screen, never crossing.</summary>
+    Newcomer,
+}
+
 public static class Autoplay
 {
-    public static void Install()
+    private static PilotKind kind;
+
+    public static void Install(PilotKind pilot = PilotKind.Autoplay)
     {
+        kind = pilot;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
         var overlays = Engine.Current.Overlays;
@@ -40,7 +52,9 @@ public static class Autoplay
 
     private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.BuildIndex == GameScene.BuildIndex) new GameObject("AutoPilot").AddComponent<AutoPilot>();
+        if (scene.BuildIndex != GameScene.BuildIndex) return;
+        if (kind == PilotKind.Newcomer) new GameObject("NewcomerPilot").AddComponent<NewcomerPilot>();
+        else new GameObject("AutoPilot").AddComponent<AutoPilot>();
     }
 }
 
@@ -69,8 +83,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
 
     private Player? player;
     private RoadMap? map;
-    private float wait;
-    private string lastScreen = "";
+    private readonly PilotScreens screens = new();
     private int index;
     private int crossingTo = -1;
     private Brick? chasing;
@@ -118,7 +131,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
         player ??= game.player;
         if (player is null) return;
 
-        if (Screens(game)) return;
+        if (screens.Answer(game, startDelay)) return;
         if (!game.inGame && !game.inBonusTime) return;
         if (!player.GameObject.ActiveSelf) return;
 
@@ -127,50 +140,6 @@ public sealed class AutoPilot : Component, IVirtualFinger
 
         if (game.inBonusTime) RunThePlates(player);
         else Steer(player, map);
-    }
-
-    // The screens around a race, answered as a player would, after a moment to read them: play,
-    // continue once after a fall (the advert is watched through), collect a win, try again after a loss.
-    private bool Screens(GameManagerUI game)
-    {
-        wait += Time.unscaledDeltaTime;
-        string screen = ScreenShown(game);
-        if (screen != lastScreen)
-        {
-            lastScreen = screen;
-            wait = 0f;
-        }
-        if (screen == "race") return false;
-        float pause = screen == "menu" ? startDelay : 1.5f;
-        if (wait < pause) return true;
-        wait = -1000f; // one tap per screen
-        switch (screen)
-        {
-            case "menu": game.StartCountdown(); break;
-            case "continue": game.CotinueButton(); break;
-            case "retry": game.Retry(); break;
-            case "declined": game.NoThankButton(); break;
-            case "win": game.gamewinUI!.GetCoin(); break;
-            case "reward": game.NextLevel(); break;
-            case "gameover": game.Retry(); break;
-        }
-        return true;
-    }
-
-    private static string ScreenShown(GameManagerUI game)
-    {
-        if (game.cotinueUI is { } c && c.GameObject.ActiveInHierarchy)
-        {
-            if (c.cotinueButton.GameObject.ActiveInHierarchy) return "continue";
-            if (c.NoThankButton.ActiveInHierarchy) return "declined";
-            return c.retryButton.ActiveInHierarchy ? "retry" : "wait";
-        }
-        if (game.gamewinUI is { } w && w.GameObject.ActiveInHierarchy) return "win";
-        if (game.rewardUI is { } r && r.GameObject.ActiveInHierarchy) return "reward";
-        if (game.gameoverUI is { } o && o.ActiveInHierarchy) return "gameover";
-        if (game.inGame || game.inBonusTime) return "race";
-        if (!game.inEndTime && !game.inShop && game.loadMapComplete && game.mainUI is { } m && m.GameObject.ActiveInHierarchy) return "menu";
-        return "wait";
     }
 
     private void Steer(Player p, RoadMap road)
@@ -390,6 +359,60 @@ public sealed class AutoPilot : Component, IVirtualFinger
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
+
+/// <summary>
+/// The screens around a race, answered as a player would, after a moment to read them: play,
+/// continue once after a fall (the advert is watched through), collect a win, try again after a loss.
+/// True while a screen other than the race holds the pilot.
+/// </summary>
+internal sealed class PilotScreens
+{
+    private float wait;
+    private string lastScreen = "";
+
+    public bool Answer(GameManagerUI game, float startDelay)
+    {
+        wait += Time.unscaledDeltaTime;
+        string screen = ScreenShown(game);
+        if (screen != lastScreen)
+        {
+            lastScreen = screen;
+            wait = 0f;
+        }
+        if (screen == "race") return false;
+        float pause = screen == "menu" ? startDelay : 1.5f;
+        if (wait < pause) return true;
+        wait = -1000f; // one tap per screen
+        switch (screen)
+        {
+            case "menu": game.StartCountdown(); break;
+            case "continue": game.CotinueButton(); break;
+            case "retry": game.Retry(); break;
+            case "declined": game.NoThankButton(); break;
+            case "win": game.gamewinUI!.GetCoin(); break;
+            case "reward": game.NextLevel(); break;
+            case "gameover": game.Retry(); break;
+        }
+        return true;
+    }
+
+    public static string ScreenShown(GameManagerUI game)
+    {
+        if (game.cotinueUI is { } c && c.GameObject.ActiveInHierarchy)
+        {
+            if (c.cotinueButton.GameObject.ActiveInHierarchy) return "continue";
+            if (c.NoThankButton.ActiveInHierarchy) return "declined";
+            return c.retryButton.ActiveInHierarchy ? "retry" : "wait";
+        }
+        if (game.gamewinUI is { } w && w.GameObject.ActiveInHierarchy) return "win";
+        if (game.rewardUI is { } r && r.GameObject.ActiveInHierarchy) return "reward";
+        if (game.gameoverUI is { } o && o.ActiveInHierarchy) return "gameover";
+        if (game.inGame || game.inBonusTime) return "race";
+        if (!game.inEndTime && !game.inShop && game.loadMapComplete && game.mainUI is { } m && m.GameObject.ActiveInHierarchy) return "menu";
+        return "wait";
+    }
+
 }
 
 /// <summary>The roads of the course as the pilot reads them: the main road's centre line, and where road is.</summary>

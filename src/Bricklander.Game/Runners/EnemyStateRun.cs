@@ -21,6 +21,11 @@ public class EnemyStateRun : EnemyStateGround
     public int prePointIndex;
     public Transform myTrans = null!;
 
+    /// <summary>Shortcuts across the water this rival has set out on in the race (for the race report).</summary>
+    public int shortcuts;
+
+    private bool onShortcut;
+
     public override void OnStateEnter()
     {
         base.OnStateEnter();
@@ -61,6 +66,8 @@ public class EnemyStateRun : EnemyStateGround
             {
                 walkPoint = x;
                 walkPointSet = true;
+                if (!onShortcut) shortcuts++;
+                onShortcut = true;
             }
             else
             {
@@ -86,6 +93,7 @@ public class EnemyStateRun : EnemyStateGround
         float r2 = Random.value;
         int a = CaculatePreIndex(path, Transform.Position);
         prePointIndex = a;
+        onShortcut = false;
         int k = Random.Range(a + 50, a + 70);
         k = Math.Clamp(k, a, path.NumPoints - 1);
         var vertex = path.GetPoint(k);
