@@ -22,6 +22,9 @@ internal static class CourseGenerator
     /// <summary>No two parts of a road come closer than this (edge to edge: 15 bricks of paving).</summary>
     public const float Clearance = RoadWidth + 15 * BrickLength;
 
+    /// <summary>A detour's way back may pass closer to where it left the road: that gap is its shortcut.</summary>
+    public const float DetourClearance = 15f;
+
     public static GeneratedCourse Generate(CoursePlan plan, int seed)
     {
         Failures.Clear();
@@ -56,6 +59,7 @@ internal static class CourseGenerator
         var kinds = new List<char>();
         for (int i = 0; i < plan.UBends; i++) kinds.Add('U');
         for (int i = 0; i < plan.Curves; i++) kinds.Add(rng.Next(2) == 0 ? 'S' : 'Z');
+        for (int i = 0; i < plan.Detours; i++) kinds.Add('D');
         // A raised deck needs a long straight beside it.
         for (int i = 0; i < plan.RaisedRoads; i++) kinds.Add('L');
         // Obstacles stand on straights: give each one a run of its own.
@@ -66,6 +70,11 @@ internal static class CourseGenerator
             int j = rng.Next(i + 1);
             (kinds[i], kinds[j]) = (kinds[j], kinds[i]);
         }
+        if (plan.GentleStart && kinds.Count > 0 && kinds[0] == 'U')
+        {
+            int gentle = kinds.FindIndex(k => k != 'U');
+            if (gentle > 0) (kinds[0], kinds[gentle]) = (kinds[gentle], kinds[0]);
+        }
         int east = rng.Next(2) == 0 ? 1 : -1;
         const float finishStraight = 45f;
 
@@ -75,7 +84,8 @@ internal static class CourseGenerator
         {
             if (kind == 'U') bendsLeft--;
             // Hairpins come first in the length budget; a straight or curve that would crowd one out is left out.
-            else if (road.Length + finishStraight + bendsLeft * bendLength > Math.Min(plan.Length + 120f, 880f)) continue;
+            // A detour is long for the ground it covers: it keeps to the planned length.
+            else if (road.Length + finishStraight + bendsLeft * bendLength > Math.Min(plan.Length + (kind == 'D' ? 0f : 120f), 880f)) continue;
             bool placed = false;
             for (int tries = 0; tries < 30 && !placed; tries++)
             {
@@ -99,6 +109,16 @@ internal static class CourseGenerator
                     case 'L':
                         road.Straight(Range(rng, 48f, 56f));
                         break;
+                    case 'D':
+                    {
+                        int s = rng.Next(2) == 0 ? 1 : -1;
+                        if (tries > 12) s = -s;
+                        // A straight run-in, so a rival faces the loop's way back when it looks.
+                        road.Straight(Range(rng, 14f, 20f));
+                        road.Detour(Range(rng, 5.5f, 7f), Range(rng, 10f, 15f), Range(rng, 5f, 8f), s);
+                        road.Straight(Range(rng, 6f, 10f));
+                        break;
+                    }
                     case 'P':
                         road.Straight(Range(rng, 22f, 30f));
                         break;
@@ -125,7 +145,7 @@ internal static class CourseGenerator
                     }
                 }
                 if (road.Length + finishStraight > 900f) { Fail<RoadSketch>("road over 900"); road.Reset(mark); break; }
-                if (!road.Clear(from, Clearance, 50f))
+                if (!road.Clear(from, kind == 'D' ? DetourClearance : Clearance, 50f))
                 {
                     road.Reset(mark);
                     continue;
@@ -170,12 +190,21 @@ internal static class CourseGenerator
         int n = s.Count;
         float length = road.Length;
 
-        // Brick groups every 20–40 units from the start to just before the finish.
+        // Brick groups every 12–20 units from the start to just before the finish, and closer
+        // together where the road bends: a group's lanes span the road, and in a bend whoever cuts
+        // the corner runs through its inner lane.
         var blocks = new List<Vector4>();
-        for (float at = Range(rng, 16f, 24f); at < length - 30f; at += Range(rng, 20f, 40f))
+        bool Bending(int i)
         {
-            var p = s[(int)(at / RoadSketch.SampleStep)];
+            int a = Math.Max(0, i - 3), b = Math.Min(n - 1, i + 3);
+            return MathF.Abs(RoadSketch.Normalize(road.Headings[b] - road.Headings[a] + 180f) - 180f) > 6f;
+        }
+        for (float at = Range(rng, 14f, 20f); at < length - 30f;)
+        {
+            int i = Math.Clamp((int)(at / RoadSketch.SampleStep), 0, n - 1);
+            var p = s[i];
             blocks.Add(new Vector4(R2(p.X), 0f, R2(p.Y), rng.Next(plan.BrickMin, plan.BrickMax + 1)));
+            at += Bending(i) ? Range(rng, 8f, 12f) : Range(rng, 12f, 20f);
         }
 
         // Set pieces that stand on the road go on the straights, well apart from each other.

@@ -107,6 +107,23 @@ internal sealed class RoadSketch
         headings[^1] = Normalize(headings[^1]);
     }
 
+    /// <summary>
+    /// A detour: the road turns off to one side, runs out, across and back, and crosses the line it
+    /// left at right angles <c>3 × radius + across</c> further on, before turning back onto its old
+    /// heading. Whoever runs straight on over the water saves the whole loop.
+    /// </summary>
+    public void Detour(float radius, float depth, float across, int sign)
+    {
+        Turn(90f * sign, radius);
+        Straight(depth);
+        Turn(-90f * sign, radius);
+        Straight(across);
+        Turn(-90f * sign, radius);
+        // Back to the old line (radius + depth), then as far past it again as the loop is wide.
+        Straight(depth + radius + across * 0.5f + radius);
+        Turn(90f * sign, radius);
+    }
+
     /// <summary>A hairpin: the lead-in, half a circle, and the leg back beside the lead-in.</summary>
     public UBend UTurn(float leadIn, float radius, int sign, float leadOut)
     {

@@ -212,7 +212,8 @@ public static class CourseTemplates
         l.graves = Graves;
         l.colors = (Color[])CourseLooks.FogColors.Clone();
         l.rangeToSpawnBlock = 5f;
-        l.distanceBetweenBlock = 10f;
+        // Close ranks: a group reads as a patch of bricks across the road rather than lines along its kerbs.
+        l.distanceBetweenBlock = 3.5f;
     }
 
     private static BoxCollider Box(GameObject go, Vector3 center, Vector3 size, bool trigger = false)

@@ -58,7 +58,8 @@ public static class EnemyRunner
         var volume = body.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1.15f, 0f);
-        volume.Radius = 0.6f;
+        // Wider than the body: a rival runs the middle of the road and sweeps up what lies either side.
+        volume.Radius = 1.3f;
         volume.Height = 2.3f;
 
         // The player's sensor, reaching below the feet so that a rival coming down finds the ground
