@@ -59,7 +59,7 @@ public static class EnemyRunner
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1.15f, 0f);
         // Wider than the body: a rival runs the middle of the road and sweeps up what lies either side.
-        volume.Radius = 1.3f;
+        volume.Radius = 1.6f;
         volume.Height = 2.3f;
 
         // The player's sensor, reaching below the feet so that a rival coming down finds the ground

@@ -19,7 +19,18 @@ public static class GameScene
     public const string Name = "Game";
 
     /// <summary>Where the runners line up: on the road, just past its start.</summary>
-    public static readonly Vector3 PlayerStart = new(0f, 0f, 2f);
+    public static readonly Vector3 PlayerStart = new(-0.575f, 0f, 2f);
+
+    /// <summary>
+    /// Where the rivals wait, from the player's spot: six abreast across the road, the rivals a
+    /// step back. None starts ahead of the player on its own line (running at the player's speed,
+    /// such a rival takes every pickup on that line before the player gets there and is never
+    /// caught on the road), and from the low menu camera none stands behind another.
+    /// </summary>
+    public static readonly Vector3[] RivalStarts =
+    {
+        new(-2.3f, 0f, -0.5f), new(-1.15f, 0f, -0.25f), new(1.15f, 0f, -0.25f), new(2.3f, 0f, -0.5f), new(3.45f, 0f, -0.75f),
+    };
 
     /// <summary>Height of the water surface: just under the road top, so laid bricks (at −0.1) float on it.</summary>
     public const float WaterHeight = -0.2f;
@@ -56,14 +67,8 @@ public static class GameScene
 
         gm.player = RunnerContent.BuildPlayer(PlayerStart, gm.cameraFollow);
         gm.stackOfBrick = gm.player.GetComponent<StackOfBrick>()!;
-        // The rivals wait in a V just ahead, so the player stands in front of the field.
-        for (int i = 0; i < 5; i++)
-        {
-            int side = i - 2;
-            // The one straight ahead stands further back, so its head clears the player's name.
-            float ahead = side == 0 ? 7f : 4.4f - Math.Abs(side) * 0.8f;
-            EnemyRunner.Build(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead), Quaternion.Identity);
-        }
+        for (int i = 0; i < RivalStarts.Length; i++)
+            EnemyRunner.Build(i, PlayerStart + RivalStarts[i], Quaternion.Identity);
 
         var shopBricks = new GameObject("PutdownBrickShop");
         shopBricks.Transform.Position = new Vector3(-70f, 18f, -46f);

@@ -124,6 +124,7 @@ public static class RunnerContent
 
         var pace = parts.Model.GameObject.AddComponent<RunPace>();
         pace.player = player;
+        SteeringPreference.Apply(player);
 
         if (camera is not null)
         {

@@ -235,7 +235,7 @@ public static class Screens
     {
         var root = Screen(canvas, "SettingDialog");
         Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 700), 0f, Blue);
+        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 900), 0f, Blue);
         var close = Button(card, "Close Button", "", Red, Anchor.TopRight, new Vector2(-24, -24), new Vector2(100, 100), gm, nameof(GameManagerUI.CloseSetting));
         Icons.Cross(close, 80f);
 
@@ -244,8 +244,9 @@ public static class Screens
         ui.VibrateOff = Icons.VibrateOffPicture;
         ui.SoundOn = Icons.SoundOnPicture;
         ui.SoundOff = Icons.SoundOffPicture;
-        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 40), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
-        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, -170), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 140), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
+        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, -70), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        (ui.steering, ui.steeringText) = SteeringRow(card, new Vector2(0, -280), ui);
         root.SetActive(false);
         return root;
     }
@@ -274,6 +275,23 @@ public static class Screens
         slider.onValueChanged.AddCall(ui, changed);
         slider.GameObject.AddComponent<EventTrigger>().onPointerClick.AddCall(ui, tapped);
         return (icon, slider);
+    }
+
+    // The mouse's steering sensitivity: a track to drag, with the share of the phone's steering beside it.
+    private static (Slider, Text) SteeringRow(Image card, Vector2 at, SettingUI ui)
+    {
+        var row = Box(card, "Steering Row", PaperDim, Anchor.Center, at, new Vector2(700, 170), 40f);
+        row.raycastTarget = false;
+        Label(row, "Label", "Steering", 54f, Ink, Anchor.TopLeft, new Vector2(40, -14), new Vector2(300, 70), TextAnchor.MiddleLeft);
+        var value = Label(row, "Value", "x1.0", 46f, Muted, Anchor.TopRight, new Vector2(-40, -14), new Vector2(200, 70), TextAnchor.MiddleRight);
+        var slider = UiFactory.CreateSlider(row, "Steering Slider", new Color(0.6f, 0.64f, 0.7f), Blue, Color.White, 26f, 56f);
+        slider.Rect().Place(Anchor.Bottom, new Vector2(0, 26), new Vector2(600, 56));
+        slider.minValue = SteeringPreference.Min;
+        slider.maxValue = SteeringPreference.Max;
+        slider.wholeNumbers = false;
+        slider.SetValueWithoutNotify(SteeringPreference.Default);
+        slider.onValueChanged.AddCall(ui, nameof(SettingUI.SteeringSliderValueChanged));
+        return (slider, value);
     }
 
     private static PopupNoAds BuildNoAds(Canvas canvas, GameManagerUI gm)

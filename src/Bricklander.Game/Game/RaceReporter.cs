@@ -193,7 +193,8 @@ public sealed class RaceReporter : Component
         // Pickups come one a frame; a start-bricks reward sets the pile at once and is no pickup.
         if (gm.inGame && bricks > lastBricks && bricks - lastBricks <= 3) bricksPicked += bricks - lastBricks;
         lastBricks = bricks;
-        bool dead = gm.player is { } pl && pl.isDead;
+        // A fall in the bonus run only ends the run over the plates.
+        bool dead = gm.inGame && gm.player is { } pl && pl.isDead;
         if (dead && !wasDead) falls++;
         wasDead = dead;
         FollowRivals(gm);

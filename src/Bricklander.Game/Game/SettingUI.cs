@@ -7,7 +7,8 @@ namespace Bricklander.Game;
 
 /// <summary>
 /// The settings dialog: vibration and sound, each a slider used as a two-position switch (1 on,
-/// 0 off) that can be dragged or tapped. The store holds 0 for on and 1 for off.
+/// 0 off) that can be dragged or tapped. The store holds 0 for on and 1 for off. Below them, the
+/// mouse's steering sensitivity.
 /// </summary>
 public class SettingUI : Component
 {
@@ -21,6 +22,10 @@ public class SettingUI : Component
     public Slider sounder = null!;
     public bool vibrate;
     public bool sound;
+
+    /// <summary>The mouse's steering sensitivity (a desktop setting of its own, saved with the rest).</summary>
+    public Slider? steering;
+    public Text? steeringText;
 
     // A tap on the empty half of a switch moves the slider there, which already switches the
     // setting; the tap's own toggle must not switch it straight back. These remember the frame of
@@ -40,6 +45,23 @@ public class SettingUI : Component
         sound = s == 0;
         SoundImage.sprite = s == 0 ? SoundOn : SoundOff;
         sounder.SetValueWithoutNotify(s == 0 ? 1f : 0f);
+
+        float sensitivity = SteeringPreference.Load();
+        steering?.SetValueWithoutNotify(sensitivity);
+        ShowSteering(sensitivity);
+    }
+
+    public void SteeringSliderValueChanged(float value)
+    {
+        // Steps of a tenth, so the figure beside the track is what the runner gets.
+        float v = MathF.Round(value * 10f) / 10f;
+        SteeringPreference.Save(v);
+        ShowSteering(v);
+    }
+
+    private void ShowSteering(float v)
+    {
+        if (steeringText != null) steeringText.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{v:0.0}");
     }
 
     protected override void Update()

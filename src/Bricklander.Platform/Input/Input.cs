@@ -39,8 +39,10 @@ public static class Input
     private static Touch? touch;
     private static string typed = "";
 
-    /// <summary>Reference pixels per second that a held steering key (←/→, A/D) slides its finger.</summary>
-    public const float KeySteerSpeed = 500f;
+    /// <summary>Reference pixels per second that a held steering key (←/→, A/D) slides its finger (the game sets it from its turn rate).</summary>
+    public static float KeySteerSpeed { get; set; } = DefaultKeySteerSpeed;
+
+    public const float DefaultKeySteerSpeed = 500f;
 
     public static int touchCount => CurrentTouch() is null ? 0 : 1;
 
@@ -158,6 +160,7 @@ public static class Input
         virtualFrame = -1;
         virtualHeld = false;
         virtualLast = keyFinger = Vector2.Zero;
+        KeySteerSpeed = DefaultKeySteerSpeed;
         typed = "";
         pointerHeld = pointerDown = pointerUp = pointerWasHeld = false;
         mousePosition = lastPointer = Vector2.Zero;

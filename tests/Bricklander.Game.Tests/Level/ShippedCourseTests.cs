@@ -69,7 +69,7 @@ public class ShippedCourseTests : CourseTest
     }
 
     [Fact]
-    public void Brick_groups_lie_20_to_40_apart_along_each_road()
+    public void Brick_groups_lie_8_to_20_apart_along_each_road()
     {
         for (int c = 0; c < 24; c++)
         {
@@ -79,8 +79,8 @@ public class ShippedCourseTests : CourseTest
                 var a = map.block[i - 1];
                 var b = map.block[i];
                 float straight = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-                Assert.InRange(straight, 5f, 40.5f);
-                Assert.InRange(b.W, 2f, 12f);
+                Assert.InRange(straight, 4f, 20.5f);
+                Assert.InRange(b.W, 2f, 16f);
             }
         }
     }

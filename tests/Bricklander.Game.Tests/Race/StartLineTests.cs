@@ -1,0 +1,45 @@
+using System.Numerics;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+
+namespace Bricklander.Game.Tests.Race;
+
+/// <summary>Where the six runners wait for the start, as the menu shows them and as the race begins.</summary>
+public sealed class StartLineTests : RaceTest
+{
+    [Fact]
+    public void No_rival_starts_ahead_of_the_player_so_none_sweeps_its_line_first()
+    {
+        var gm = Race();
+        Step();
+        var player = gm.player!.myTransform.Position;
+        Assert.Equal(5, Rivals.Length);
+        foreach (var rival in Rivals)
+            Assert.True(rival.Transform.Position.Z < player.Z, $"a rival waits at {rival.Transform.Position}, ahead of the player at {player}");
+    }
+
+    [Fact]
+    public void From_the_menu_camera_no_runner_hides_another()
+    {
+        var gm = Race();
+        // The menu camera eases into its place behind the runners.
+        Step(240);
+        var cam = Camera.Main!;
+        var boxes = Rivals.Select(r => r.Transform).Append(gm.player!.myTransform).Select(t => ScreenBox(cam, t.Position)).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i], boxes[j]), $"runners {i} and {j} overlap on screen: {boxes[i]} and {boxes[j]}");
+    }
+
+    // A runner's body on screen: a box from its feet to its head, as wide as its shoulders.
+    private static (float x0, float y0, float x1, float y1) ScreenBox(Camera cam, Vector3 feet)
+    {
+        var right = cam.Transform.Right;
+        var a = cam.WorldToScreenPoint(feet - right * 0.35f);
+        var b = cam.WorldToScreenPoint(feet + right * 0.35f + new Vector3(0f, 1.8f, 0f));
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    private static bool Overlap((float x0, float y0, float x1, float y1) a, (float x0, float y0, float x1, float y1) b)
+        => a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
+}
