@@ -115,14 +115,91 @@ internal static class Shaders
         uniform vec2 tanHalfFov;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
+        uniform vec3 accentColor;
+        uniform vec3 camPos;
+        uniform int detail;
+        uniform float time;
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float v = 0.0, a = 0.5;
+            for (int k = 0; k < 5; k++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
+            return v;
+        }
+        // Stars on a grid over the sphere of directions: one in a few hundred cells, twinkling slowly.
+        float stars(vec3 d)
+        {
+            vec2 uv = vec2(atan(d.x, d.z) * 120.0, d.y * 190.0);
+            vec2 cell = floor(uv);
+            float h = hash(cell);
+            if (h < 0.95) return 0.0;
+            vec2 centre = cell + 0.5 + (vec2(hash(cell + 3.1), hash(cell + 7.7)) - 0.5) * 0.6;
+            float r = length(uv - centre);
+            float tw = 0.75 + 0.25 * sin(time * (1.0 + h * 3.0) + h * 40.0);
+            return smoothstep(0.45, 0.0, r) * tw * (h - 0.95) / 0.05;
+        }
+
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalfFov.x + camUp * ndc.y * tanHalfFov.y);
             // Square-root falloff keeps the horizon band soft and the zenith deep.
             float t = sqrt(clamp(dir.y, 0.0, 1.0));
-            finalColor = vec4(mix(horizonColor, topColor, t), 1.0);
+            vec3 c = mix(horizonColor, topColor, t);
+            if (detail != 0)
+            {
+                if (dir.y > 0.0)
+                {
+                    float high = smoothstep(0.02, 0.25, dir.y);
+                    if (detail == 1 || detail == 3) c += vec3(stars(dir)) * high * 0.9;
+                    if (detail == 3)
+                    {
+                        // A tilted band of glowing gas across the sky.
+                        float band = exp(-pow((dir.y - 0.35 - 0.25 * dir.x) * 4.0, 2.0));
+                        float gas = fbm(vec2(atan(dir.x, dir.z) * 3.0, dir.y * 6.0) + time * 0.01);
+                        c = mix(c, accentColor, band * gas * 0.55);
+                    }
+                    if (detail == 2)
+                    {
+                        // Clouds on a high flat layer, thinning towards the horizon.
+                        vec2 p = dir.xz / (dir.y + 0.12) * 1.4 + vec2(time * 0.015, 0.0);
+                        float cl = smoothstep(0.48, 0.8, fbm(p));
+                        c = mix(c, accentColor, cl * 0.85 * smoothstep(0.0, 0.2, dir.y));
+                    }
+                }
+                else
+                {
+                    // A surface far below the road, so a runner can see how deep the drop is.
+                    float depth = 60.0;
+                    float k = (camPos.y + depth) / max(-dir.y, 0.001);
+                    vec2 p = camPos.xz + dir.xz * k;
+                    float far = 1.0 - exp(-k * 0.0035);
+                    vec3 floorColor;
+                    if (detail == 3)
+                    {
+                        vec2 g = abs(fract(p / 12.0) - 0.5);
+                        float line = smoothstep(0.06, 0.0, min(g.x, g.y));
+                        floorColor = mix(topColor * 0.6, accentColor, line * 0.9);
+                    }
+                    else
+                    {
+                        float cl = fbm(p * 0.025 + vec2(time * 0.01, 0.0));
+                        // Cloud tops: the sky's own deep colour in the hollows, the accent on the crests.
+                        vec3 hollow = detail == 2 ? mix(topColor, horizonColor, 0.3) * 0.9 : horizonColor * 0.75 + topColor * 0.25;
+                        floorColor = mix(hollow, accentColor, smoothstep(0.35, 0.75, cl));
+                    }
+                    c = mix(floorColor, horizonColor, far);
+                }
+            }
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

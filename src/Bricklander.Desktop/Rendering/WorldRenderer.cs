@@ -74,7 +74,7 @@ internal sealed class WorldRenderer : IDisposable
     private Shader sky;
     private readonly int locViewProjection, locTexScaleOffset, locMaterialColor, locShading, locEmission,
         locLightDirection, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locTexture0;
-    private readonly int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon;
+    private readonly int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon, locSkyAccent, locSkyCamPos, locSkyDetail, locSkyTime;
 
     private Light? light;
     private readonly Action<int> bindInstances;
@@ -107,6 +107,10 @@ internal sealed class WorldRenderer : IDisposable
         locSkyTan = Raylib.GetShaderLocation(sky, "tanHalfFov");
         locSkyTop = Raylib.GetShaderLocation(sky, "topColor");
         locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
+        locSkyAccent = Raylib.GetShaderLocation(sky, "accentColor");
+        locSkyCamPos = Raylib.GetShaderLocation(sky, "camPos");
+        locSkyDetail = Raylib.GetShaderLocation(sky, "detail");
+        locSkyTime = Raylib.GetShaderLocation(sky, "time");
     }
 
     /// <summary>Draw calls of the last frame (the bench and the tests read it).</summary>
@@ -177,7 +181,16 @@ internal sealed class WorldRenderer : IDisposable
         var topV = new Vector3(top.R, top.G, top.B);
         var horV = new Vector3(horizon.R, horizon.G, horizon.B);
         var right = view.Right; var up = view.Up; var fwd = view.Forward;
+        var accent = sb is { Shader: ShaderKind.Sky } ? sb.AccentColor : Color.White;
+        var accentV = new Vector3(accent.R, accent.G, accent.B);
+        int detail = sb is { Shader: ShaderKind.Sky } ? (int)sb.Detail : 0;
+        var camPos = view.Position;
+        float time = Bricklander.Platform.Core.Time.time;
         Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(sky, locSkyAccent, &accentV, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyCamPos, &camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyDetail, &detail, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sky, locSkyTime, &time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sky, locSkyScreen, &screen, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, locSkyRight, &right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyUp, &up, ShaderUniformDataType.Vec3);

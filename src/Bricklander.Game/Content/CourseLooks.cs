@@ -27,13 +27,20 @@ public static class CourseLooks
 
     public const float SceneFogDensity = 0.0045f;
 
+    /// <summary>
+    /// The scene's own fog for a chapter without water: its sky's horizon, a little thicker than
+    /// over water, so that far road fades into the sky instead of standing out against it.
+    /// </summary>
+    public static (Color color, float density) SkyFog(int chapter)
+        => chapter >= FogColors.Length && chapter < Chapters ? (Looks[chapter].SkyHorizon, 0.006f) : (SceneFog, SceneFogDensity);
+
     private sealed record Look(
         Color Paver, Color Grout, Color Edge, Color EdgeStripe, int Rows, int Columns,
         Color Lip, Color RockTop, Color RockBottom, Color Bottom, bool SoftWalls,
         Color SkyTop, Color SkyHorizon,
         Color? WaterDeep, Color? WaterLight,
         Color Podium, Color PodiumRim, Color Single, Color SingleGap,
-        float Glow = 0f);
+        float Glow = 0f, SkyDetail Detail = SkyDetail.None, Color? Accent = null);
 
     private static readonly Look[] Looks =
     {
@@ -66,19 +73,22 @@ public static class CourseLooks
             new(0.96f, 0.96f, 1f), new(0.82f, 0.84f, 0.95f), new(0.5f, 0.52f, 0.75f), new(0.42f, 0.42f, 0.65f), true,
             new(0.02f, 0.03f, 0.14f), new(0.3f, 0.25f, 0.55f),
             null, null,
-            new(0.95f, 0.9f, 0.55f), new(0.3f, 0.35f, 0.7f), new(0.3f, 0.34f, 0.62f), new(1f, 0.85f, 0.3f), 0.25f),
+            new(0.95f, 0.9f, 0.55f), new(0.3f, 0.35f, 0.7f), new(0.3f, 0.34f, 0.62f), new(1f, 0.85f, 0.3f), 0.35f,
+            SkyDetail.StarsOverClouds, new(0.62f, 0.6f, 0.88f)),
         // 5 pastel candy: pink icing with mint and white candy stripes, wafer-and-chocolate walls
-        new(new(0.9f, 0.48f, 0.66f), new(0.96f, 0.8f, 0.88f), new(0.36f, 0.8f, 0.66f), new(0.96f, 0.96f, 0.96f), 4, 3,
+        new(new(0.9f, 0.48f, 0.66f), new(0.96f, 0.8f, 0.88f), new(0.5f, 1f, 0.84f), new(1f, 1f, 1f), 4, 3,
             new(1f, 0.96f, 0.86f), new(0.92f, 0.72f, 0.5f), new(0.45f, 0.26f, 0.18f), new(0.4f, 0.22f, 0.16f), false,
             new(0.55f, 0.9f, 0.92f), new(1f, 0.86f, 0.93f),
             null, null,
-            new(0.6f, 0.48f, 0.92f), new(0.95f, 0.95f, 0.95f), new(0.45f, 0.78f, 0.65f), new(0.92f, 0.48f, 0.64f)),
+            new(0.6f, 0.48f, 0.92f), new(0.95f, 0.95f, 0.95f), new(0.45f, 0.78f, 0.65f), new(0.92f, 0.48f, 0.64f), 0.15f,
+            SkyDetail.Clouds, new(1f, 0.97f, 0.99f)),
         // 6 neon space: a thin dark track lined in cyan light, magenta seams, a violet void below
         new(new(0.08f, 0.08f, 0.14f), new(0.9f, 0.2f, 0.85f), new(0.2f, 1f, 1f), new(0.05f, 0.05f, 0.1f), 6, 3,
             new(0.2f, 1f, 1f), new(0.12f, 0.1f, 0.22f), new(0.05f, 0.04f, 0.1f), new(0.05f, 0.04f, 0.1f), true,
             new(0f, 0f, 0.02f), new(0.28f, 0.06f, 0.38f),
             null, null,
-            new(0.15f, 0.12f, 0.3f), new(0.2f, 1f, 1f), new(0.12f, 0.1f, 0.25f), new(0.95f, 0.25f, 0.9f), 0.45f),
+            new(0.15f, 0.12f, 0.3f), new(0.2f, 1f, 1f), new(0.12f, 0.1f, 0.25f), new(0.95f, 0.25f, 0.9f), 0.55f,
+            SkyDetail.Nebula, new(0.95f, 0.25f, 0.9f)),
     };
 
     /// <summary>Registers every chapter's materials ("Material/Road_" + c and its siblings).</summary>
@@ -113,7 +123,12 @@ public static class CourseLooks
         };
         Assets.Register("Material/UndersideRoad_" + n + "_1", under1);
 
-        Assets.Register("Material/Skybox_" + n, new Material("Skybox_" + n, k.SkyTop, ShaderKind.Sky) { SecondaryColor = k.SkyHorizon });
+        Assets.Register("Material/Skybox_" + n, new Material("Skybox_" + n, k.SkyTop, ShaderKind.Sky)
+        {
+            SecondaryColor = k.SkyHorizon,
+            Detail = k.Detail,
+            AccentColor = k.Accent ?? Color.White,
+        });
 
         if (k.WaterDeep is Color deep && k.WaterLight is Color light)
         {

@@ -5,6 +5,7 @@ using Bricklander.Game.Shop;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.Storage;
 
 namespace Bricklander.Game.Content;
 
@@ -58,8 +59,9 @@ public static class GameScene
 
         // The chapter's fog replaces this one for the water chapters; the sky chapters keep it.
         RenderSettings.fog = true;
-        RenderSettings.fogColor = CourseLooks.SceneFog;
-        RenderSettings.fogDensity = CourseLooks.SceneFogDensity;
+        var (fog, density) = CourseLooks.SkyFog(PlayerPrefs.GetInt("level", 0) / 4 % CourseLooks.Chapters);
+        RenderSettings.fogColor = fog;
+        RenderSettings.fogDensity = density;
 
         CourseTemplates.WaterPlane.Instantiate(new Vector3(0f, WaterHeight, 0f), Quaternion.Identity);
 

@@ -14,6 +14,19 @@ public enum ShaderKind
     Transparent,
 }
 
+/// <summary>What a sky shows besides its gradient, and the surface it shows far below the horizon.</summary>
+public enum SkyDetail
+{
+    /// <summary>The gradient alone.</summary>
+    None,
+    /// <summary>Stars above, a sea of cloud far below.</summary>
+    StarsOverClouds,
+    /// <summary>Drifting clouds above, a soft cloud floor below.</summary>
+    Clouds,
+    /// <summary>Stars and a band of nebula above, a glowing grid far below.</summary>
+    Nebula,
+}
+
 /// <summary>How a surface looks: a colour, an optional picture and its tiling.</summary>
 public sealed class Material
 {
@@ -34,6 +47,8 @@ public sealed class Material
         MainTextureOffset = other.MainTextureOffset;
         Shader = other.Shader;
         Emission = other.Emission;
+        Detail = other.Detail;
+        AccentColor = other.AccentColor;
     }
 
     public string Name { get; set; }
@@ -46,6 +61,11 @@ public sealed class Material
 
     /// <summary>Light the surface gives off regardless of the sun (0 = none, 1 = fully self-lit).</summary>
     public float Emission { get; set; }
+
+    /// <summary>For a sky: what it shows besides the gradient, drawn in <see cref="AccentColor"/>.</summary>
+    public SkyDetail Detail { get; set; }
+
+    public Color AccentColor { get; set; } = Color.White;
 
     public override string ToString() => $"Material {Name}";
 }
