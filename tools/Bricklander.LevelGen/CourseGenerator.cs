@@ -25,6 +25,9 @@ internal static class CourseGenerator
     /// <summary>A detour's way back may pass closer to where it left the road: that gap is its shortcut.</summary>
     public const float DetourClearance = 15f;
 
+    /// <summary>Road a detour takes up with its run-in and run-out, for the length budget.</summary>
+    public const float DetourLength = 110f;
+
     public static GeneratedCourse Generate(CoursePlan plan, int seed)
     {
         Failures.Clear();
@@ -70,22 +73,23 @@ internal static class CourseGenerator
             int j = rng.Next(i + 1);
             (kinds[i], kinds[j]) = (kinds[j], kinds[i]);
         }
-        if (plan.GentleStart && kinds.Count > 0 && kinds[0] == 'U')
+        if (plan.GentleStart && kinds.Count > 0 && kinds[0] is 'U' or 'D')
         {
-            int gentle = kinds.FindIndex(k => k != 'U');
+            int gentle = kinds.FindIndex(k => k is 'S' or 'Z' or 'P' or 'L');
             if (gentle > 0) (kinds[0], kinds[gentle]) = (kinds[gentle], kinds[0]);
         }
         int east = rng.Next(2) == 0 ? 1 : -1;
         const float finishStraight = 45f;
 
         int bendsLeft = plan.UBends;
+        int detoursLeft = plan.Detours;
         float bendLength = 40f + MathF.PI * (((plan.GapMinBricks + plan.GapMaxBricks) / 2f * BrickLength + RoadWidth) / 2f);
         foreach (char kind in kinds)
         {
             if (kind == 'U') bendsLeft--;
-            // Hairpins come first in the length budget; a straight or curve that would crowd one out is left out.
-            // A detour is long for the ground it covers: it keeps to the planned length.
-            else if (road.Length + finishStraight + bendsLeft * bendLength > Math.Min(plan.Length + (kind == 'D' ? 0f : 120f), 880f)) continue;
+            else if (kind == 'D') detoursLeft--;
+            // Hairpins and detours come first in the length budget; a straight or curve that would crowd one out is left out.
+            else if (road.Length + finishStraight + bendsLeft * bendLength + detoursLeft * DetourLength > Math.Min(plan.Length + 120f, 880f)) continue;
             bool placed = false;
             for (int tries = 0; tries < 30 && !placed; tries++)
             {
@@ -153,6 +157,7 @@ internal static class CourseGenerator
                 placed = true;
             }
             if (!placed && kind == 'U') return Fail<RoadSketch>("no room for a hairpin");
+            if (!placed && kind == 'D') return Fail<RoadSketch>("no room for a detour");
         }
 
         // Fill up to the planned length with a straight run, then the finish straight.

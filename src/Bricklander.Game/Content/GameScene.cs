@@ -49,6 +49,7 @@ public static class GameScene
         cam.Transform.LookAt(PlayerStart + new Vector3(0f, 0.2f, -0.25f));
         cam.AddComponent<Camera>().FieldOfView = 45f;
         gm.cameraFollow = cam.AddComponent<CameraFollow>();
+        gm.cameraFollow.bendLookAhead = cam.AddComponent<BendLookAhead>();
         // The menu view, where the camera stands: the race eases it out with the runner's size.
         gm.cameraFollow.offset = new Vector2(20f, 1.2f);
         PhysicsWorld.Install(Engine.Current).Gravity = RunnerContent.Gravity;

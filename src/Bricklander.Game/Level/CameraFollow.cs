@@ -19,6 +19,9 @@ public class CameraFollow : Component
     public bool cameraFocus;
     public Vector3 velocity;
 
+    /// <summary>When set, the race follow trails along the road ahead on tight bends (see <see cref="BendLookAhead"/>).</summary>
+    public BendLookAhead? bendLookAhead;
+
     protected override void Awake()
     {
         if (trans is null) trans = Transform;
@@ -44,7 +47,8 @@ public class CameraFollow : Component
         float dt = Time.deltaTime;
         if (!cameraFocus)
         {
-            var goal = t - offset.X * tartgetTranform.Forward + new Vector3(0f, offset.Y, 0f);
+            var forward = bendLookAhead != null && game is { inGame: true } ? bendLookAhead.Forward(tartgetTranform) : tartgetTranform.Forward;
+            var goal = t - offset.X * forward + new Vector3(0f, offset.Y, 0f);
             trans.Position = Mathx.SmoothDamp(trans.Position, goal, ref velocity, smoothFator * dt, dt);
             trans.LookAt(t + new Vector3(0f, offset.Y * 0.4f, 0f));
         }

@@ -84,4 +84,59 @@ public class ShippedCourseTests : CourseTest
             }
         }
     }
+
+    // Degrees the road turns per unit of its length around vertex i, over about two units either side.
+    private static float TurnRate(Platform.Paths.VertexPath path, int i, int span = 8)
+    {
+        var a = path.GetPoint(i) - path.GetPoint(i - span);
+        var b = path.GetPoint(i + span) - path.GetPoint(i);
+        float turn = MathF.Abs(MathF.Atan2(a.X * b.Z - a.Z * b.X, a.X * b.X + a.Z * b.Z)) * 180f / MathF.PI;
+        return turn / ((a.Length() + b.Length()) * 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_held_steering_key_turns_quicker_than_the_tightest_bend_of_an_early_course(int course)
+    {
+        Build(course);
+        var path = MainPath;
+        float tightest = 0f;
+        for (int i = 8; i < path.NumPoints - 8; i += 2) tightest = MathF.Max(tightest, TurnRate(path, i));
+        // At the base speed of 10 units a second, with some to spare for a late press.
+        Assert.True(SteeringPreference.KeyTurnRate >= tightest * 10f * 1.15f,
+            $"course {course}: its tightest bend turns {tightest * 10f:0} degrees a second at the base speed");
+    }
+
+    [Fact]
+    public void The_first_course_opens_without_a_hairpin()
+    {
+        Build(0);
+        var path = MainPath;
+        // The first stretch: the start straight and what follows it, some 90 units of road.
+        float turned = 0f, run = 0f;
+        for (int i = 8; i < path.NumPoints - 8 && run < 90f; i += 8)
+        {
+            turned += TurnRate(path, i) * Vector3.Distance(path.GetPoint(i), path.GetPoint(i + 8));
+            run += Vector3.Distance(path.GetPoint(i), path.GetPoint(i + 8));
+        }
+        Assert.True(turned < 135f, $"the road turns {turned:0} degrees in its first {run:0} units");
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void The_road_turns_away_and_comes_back_within_a_rivals_reach(int course)
+    {
+        Build(course);
+        var path = MainPath;
+        // A rival with 30 bricks reaches 30 units (1.5 a brick, less 15) and takes a shortcut only
+        // when it lands 200 vertices (50 units of road) or more further on.
+        bool found = false;
+        for (int i = 0; i < path.NumPoints && !found; i += 8)
+            for (int j = i + 220; j < path.NumPoints && !found; j += 4)
+                found = Vector3.Distance(path.GetPoint(i), path.GetPoint(j)) < 28f;
+        Assert.True(found, $"course {course} never comes back within a rival's reach of itself");
+    }
 }
