@@ -85,7 +85,8 @@ public static class EnemyRunner
         anchor.Transform.SetParent(head, false);
         anchor.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
 
-        var canvas = UiFactory.CreateCanvas("Name Labels", sortingOrder: -1);
+        // Beneath the player's own name, which must always read.
+        var canvas = UiFactory.CreateCanvas("Name Labels", sortingOrder: -2);
         var window = UiFactory.CreateRect("Window", canvas).Stretch();
         window.fillWindow = true;
         var label = UiFactory.CreateText(window, "Enemy Name", placeholder, 44f, Color.White);
@@ -101,6 +102,10 @@ public static class EnemyRunner
         var follow = label.GameObject.AddComponent<FollowWorldPoint>();
         follow.target = anchor.Transform;
         follow.offset = Vector3.Zero;
+        // A rival's name matters near by; far off down the course it is clutter.
+        follow.fadeFrom = 22f;
+        follow.fadeTo = 48f;
+        follow.giveWay = true;
         return label;
     }
 }

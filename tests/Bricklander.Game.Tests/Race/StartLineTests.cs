@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
 
 namespace Bricklander.Game.Tests.Race;
 
@@ -42,4 +43,39 @@ public sealed class StartLineTests : RaceTest
 
     private static bool Overlap((float x0, float y0, float x1, float y1) a, (float x0, float y0, float x1, float y1) b)
         => a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
+
+    private static List<Text> NameLabels()
+        => Component.FindObjectsOfType<FollowWorldPoint>().Select(f => f.GetComponent<Text>()!).ToList();
+
+    [Fact]
+    public void The_six_names_of_the_line_up_read_apart_and_the_players_in_full()
+    {
+        var gm = Race();
+        Step(240);
+        var labels = NameLabels().Where(l => l.color.A > 0.01f).ToList();
+        Assert.Equal(6, labels.Count);
+        Assert.Equal(1f, gm.player!.playerName.color.A, 3);
+        var boxes = labels.Select(l => (l, x: l.rectTransform.anchoredPosition.X, y: l.rectTransform.anchoredPosition.Y,
+            w: l.text.Length * l.fontSize * 0.58f + 12f, h: l.fontSize * 1.05f)).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                bool apart = MathF.Abs(a.x - b.x) >= (a.w + b.w) * 0.5f || a.y + a.h <= b.y || b.y + b.h <= a.y;
+                Assert.True(apart, $"'{a.l.text}' and '{b.l.text}' overlap");
+            }
+    }
+
+    [Fact]
+    public void A_rival_far_down_the_course_has_its_name_faded_out_and_the_players_stays()
+    {
+        var gm = Race();
+        Step(240);
+        var rival = Rivals[0];
+        rival.Transform.Position += new Vector3(0f, 0f, 80f);
+        Step(2);
+        var label = rival.enemyName!;
+        Assert.Equal(0f, label.color.A, 3);
+        Assert.Equal(1f, gm.player!.playerName.color.A, 3);
+    }
 }
