@@ -49,6 +49,9 @@ public static class EnemyRunner
         idle.run.AddCall(controller, nameof(EnemyStateController.ChangeState), run);
         fly.run.AddCall(controller, nameof(EnemyStateController.ChangeState), run);
         run.myTrans = root;
+        // The shortcut fan opens to its widest by the fourth level rather than the eleventh, so the
+        // early courses' detours are in a rival's view whichever way it faces on the run-in.
+        run.factor = 5f;
         run.smokeTrail1 = RunnerEffects.Speed(root);
         run.smokeTrail2 = RunnerEffects.Spray(root);
         fly.particle = RunnerEffects.Push(root);
@@ -59,7 +62,7 @@ public static class EnemyRunner
         volume.IsTrigger = true;
         volume.Center = new Vector3(0f, 1.15f, 0f);
         // Wider than the body: a rival runs the middle of the road and sweeps up what lies either side.
-        volume.Radius = 1.6f;
+        volume.Radius = 2.1f;
         volume.Height = 2.3f;
 
         // The player's sensor, reaching below the feet so that a rival coming down finds the ground
