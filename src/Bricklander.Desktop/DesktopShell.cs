@@ -29,7 +29,7 @@ public sealed class DesktopShell : IDisposable
     private RaylibAudioDevice? audio;
     private int targetFps = -1;
     private bool unthrottled;
-    private bool paused;
+    private readonly WindowPresence presence;
     private bool closed;
     private int frame;
 
@@ -37,6 +37,7 @@ public sealed class DesktopShell : IDisposable
     public DesktopShell(Engine engine, bool openAudio = true)
     {
         this.engine = engine;
+        presence = new WindowPresence(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -84,7 +85,7 @@ public sealed class DesktopShell : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         ApplyFrameRate();
-        TrackFocus();
+        presence.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Raylib.IsKeyPressed(KeyboardKey.F9)) SimulatedServices.Current?.Network.ToggleOffline();
@@ -131,17 +132,6 @@ public sealed class DesktopShell : IDisposable
         return ok;
     }
 
-    /// <summary>Focus lost or minimised pauses the game; coming back resumes it.</summary>
-    private void TrackFocus()
-    {
-        bool minimised = Raylib.IsWindowMinimized();
-        bool away = minimised || !Raylib.IsWindowFocused();
-        if (away == paused) return;
-        paused = away;
-        Log.Info(away ? $"Paused: the window was {(minimised ? "minimised" : "left")}." : "Resumed: the window is back.");
-        engine.SetApplicationPaused(away);
-    }
-
     private void ApplyFrameRate()
     {
         if (unthrottled) return;
@@ -175,7 +165,7 @@ public sealed class DesktopShell : IDisposable
     public void Shutdown()
     {
         if (closed) return;
-        if (!paused) { paused = true; engine.SetApplicationPaused(true); }
+        presence.Leave();
         engine.Quit();
         Dispose();
     }

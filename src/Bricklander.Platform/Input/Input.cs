@@ -57,9 +57,15 @@ public static class Input
     private static Vector2 virtualLast;
     private static Vector2 keyFinger;
 
+    /// <summary>
+    /// Set by the engine while an overlay owns the press (a tap on the banner): the mouse's button
+    /// and its finger are then hidden from the game, as a phone never hands a banner's touch to the app.
+    /// </summary>
+    public static bool pointerClaimed { get; internal set; }
+
     private static Touch? CurrentTouch()
     {
-        if (touch is not null) return touch;
+        if (touch is not null && !pointerClaimed) return touch;
         int frame = Core.Time.frameCount;
         if (frame != virtualFrame)
         {
@@ -100,9 +106,9 @@ public static class Input
     /// <summary>Pointer position in window pixels (the mouse, even with no button held).</summary>
     public static Vector2 mousePosition { get; private set; }
 
-    public static bool GetMouseButton(int button) => button == 0 && pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && pointerUp;
+    public static bool GetMouseButton(int button) => button == 0 && pointerHeld && !pointerClaimed;
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown && !pointerClaimed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && pointerUp && !pointerClaimed;
 
     public static bool GetKey(KeyCode key) => held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => down.Contains(key);
@@ -159,7 +165,7 @@ public static class Input
         virtualHeld = false;
         virtualLast = keyFinger = Vector2.Zero;
         typed = "";
-        pointerHeld = pointerDown = pointerUp = pointerWasHeld = false;
+        pointerHeld = pointerDown = pointerUp = pointerWasHeld = pointerClaimed = false;
         mousePosition = lastPointer = Vector2.Zero;
         scrollDelta = 0;
     }
