@@ -316,7 +316,8 @@ public partial class GameManagerUI : Component
     {
         s ??= "";
         PlayerPrefs.SetString("playerName", s);
-        player.playerName.text = s;
+        // A cleared field leaves the runner with the default name, as a new game shows it, not with none.
+        player.playerName.text = s.Length == 0 ? "Player" : s;
     }
 
     // ---- removing adverts ----

@@ -10,7 +10,7 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// <summary>Keys the desktop build reads (steering, shortcuts, text entry).</summary>
 public enum KeyCode
 {
-    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, P, R, M, B,
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, P, R, M, B, Home, End,
 }
 
 /// <summary>
@@ -82,7 +82,9 @@ public static class Input
         if (VirtualFinger is { } pilot && pilot.Read(out pos)) held = true;
         else
         {
-            int dir = (GetKey(KeyCode.Right) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.Left) || GetKey(KeyCode.A) ? 1 : 0);
+            // While a text field has the keyboard, arrows move its caret and letters are typed.
+            int dir = UI.EventSystem.isEditingText ? 0
+                : (GetKey(KeyCode.Right) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.Left) || GetKey(KeyCode.A) ? 1 : 0);
             held = dir != 0;
             if (held && !virtualHeld) keyFinger = new Vector2(Rendering.Screen.width * 0.5f, Rendering.Screen.height * 0.6f);
             else if (held) keyFinger.X += dir * KeySteerSpeed * Core.Time.unscaledDeltaTime * Rendering.Screen.width / ReferenceWidth;
