@@ -30,6 +30,7 @@ public sealed class DesktopShell : IDisposable
     private int targetFps = -1;
     private bool unthrottled;
     private readonly WindowPresence presence;
+    private MappingWatch? mapping;
     private bool closed;
     private int frame;
 
@@ -56,6 +57,7 @@ public sealed class DesktopShell : IDisposable
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
             SetIcon();
+            mapping = MappingWatch.Open();
             Place(rememberIn is null ? null : WindowPlacement.Load(rememberIn));
             ApplyFrameRate();
 
@@ -94,7 +96,11 @@ public sealed class DesktopShell : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         ApplyFrameRate();
-        presence.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+        bool wasOff = mapping?.Poll() ?? false;
+        bool off = mapping is { OnScreen: false } || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        // Minimised and restored while the loop waited in the buffer swap: both happened.
+        if (wasOff && !off) presence.Update(windowFocused: false, minimisedOrHidden: true);
+        presence.Update(Raylib.IsWindowFocused() && !off, off);
         TrackNormalBounds();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         // The simulated network goes offline and back, to try the game's offline paths.
@@ -249,6 +255,7 @@ public sealed class DesktopShell : IDisposable
         world?.Dispose();
         fonts?.Dispose();
         textures.Dispose();
+        mapping?.Dispose();
         Raylib.CloseWindow();
     }
 }
