@@ -19,7 +19,7 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
 
     /// <summary>Whatever the audio device made of the clip (the shell's own handle).</summary>
-    internal object? DeviceHandle { get; set; }
+    public object? DeviceHandle { get; set; }
 
     private AudioClip[]? takes;
     private int lastTake;
