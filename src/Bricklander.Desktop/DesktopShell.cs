@@ -188,7 +188,7 @@ public sealed class DesktopShell : IDisposable
         var monitors = Monitors(out bool framed);
         if (monitors.Count == 0) return;
         ScreenRect r;
-        if (saved is not null) r = WindowPlacement.Restore(saved, monitors, framed, DefaultWidth / 4, DefaultHeight / 4);
+        if (saved is not null) r = WindowPlacement.Restore(saved.Value, monitors, framed, DefaultWidth / 4, DefaultHeight / 4);
         else
         {
             int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1);

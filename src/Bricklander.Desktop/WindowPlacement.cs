@@ -26,7 +26,7 @@ public readonly record struct MonitorArea(ScreenRect Bounds, ScreenRect WorkArea
 /// How the window last stood: the size and place it has when neither maximised nor full screen
 /// (what it goes back to), and whether it was either. Positions are of the drawing area's corner.
 /// </summary>
-public sealed record WindowState(int X, int Y, int Width, int Height, bool Maximised, bool FullScreen);
+public readonly record struct WindowState(int X, int Y, int Width, int Height, bool Maximised, bool FullScreen);
 
 /// <summary>
 /// Where the window opens. The first time: centred in the work area of its monitor, portrait at the

@@ -190,7 +190,7 @@ public sealed class AdvertStage : IEngineOverlay
         if (Input.Input.GetMouseButtonDown(0))
         {
             pressed = null;
-            // The views as they were drawn last frame, topmost (last added) first.
+            // Where the views stand in this frame's window, topmost (last added) first.
             for (int i = views.Count - 1; i >= 0 && pressed is null; i--)
             {
                 views[i].Layout();
