@@ -108,7 +108,7 @@ public sealed class DesktopShell : IDisposable
 
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
-        input.Feed();
+        input.Feed(buttonAway: !Application.isFocused);
         engine.Tick(Raylib.GetFrameTime());
         return Draw(screenshotPath);
     }

@@ -27,7 +27,11 @@ internal sealed class RaylibInput
     private readonly StringBuilder typed = new();
     private bool firstFrame = true;
 
-    public void Feed()
+    /// <summary>
+    /// This frame's input; with <paramref name="buttonAway"/> (the window out of focus) the button
+    /// reads as up, so that the press that brings the window back arrives as a press.
+    /// </summary>
+    public void Feed(bool buttonAway = false)
     {
         held.Clear();
         foreach (var (key, code) in Keys)
@@ -47,7 +51,7 @@ internal sealed class RaylibInput
 
         Vector2 pointer = Raylib.GetMousePosition();
         // The first reading after start-up is stale; a press on that frame is ignored.
-        bool button = !firstFrame && Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool button = !firstFrame && !buttonAway && Raylib.IsMouseButtonDown(MouseButton.Left);
         firstFrame = false;
         Input.Feed(pointer, button, held, typed.Length == 0 ? "" : typed.ToString(), Raylib.GetMouseWheelMove(), Raylib.GetScreenWidth());
     }
