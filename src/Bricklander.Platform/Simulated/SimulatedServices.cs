@@ -4,7 +4,7 @@ namespace Bricklander.Platform.Simulated;
 
 /// <summary>
 /// Every simulated outside service of one run, sharing one dispatcher (a frame hook of the engine),
-/// one advert stage (an overlay of the engine), one network switch and one random source of their
+/// one advert stage and one dialog stage (overlays of the engine), one network switch and one random source of their
 /// own, so that the game's seeded randomness is never disturbed by advert fills.
 /// </summary>
 public sealed class SimulatedServices
@@ -22,6 +22,9 @@ public sealed class SimulatedServices
         AppOpen = new SimulatedAppOpen(Dispatcher, Stage, Network, settings.AppOpen, rng);
         Attribution = new SimulatedAttribution(userFolder);
         Cloud = new SimulatedCloud(Dispatcher, Network, settings.Cloud, userFolder, rng);
+        Dialogs = new DialogStage();
+        Store = new SimulatedStore(Dispatcher, Dialogs, Network, settings.Store, userFolder, rng);
+        Social = new SimulatedSocial(Dispatcher, Dialogs, Network, settings.Social, NullIfEmpty(Application.dataPath), userFolder);
     }
 
     public Engine Engine { get; }
@@ -33,6 +36,11 @@ public sealed class SimulatedServices
     public SimulatedAppOpen AppOpen { get; }
     public SimulatedAttribution Attribution { get; }
     public SimulatedCloud Cloud { get; }
+
+    /// <summary>The store's and the social network's dialogs, drawn over the adverts.</summary>
+    public DialogStage Dialogs { get; }
+    public SimulatedStore Store { get; }
+    public SimulatedSocial Social { get; }
 
     /// <summary>The services installed last, if their engine is still the running one.</summary>
     public static SimulatedServices? Current
@@ -51,6 +59,7 @@ public sealed class SimulatedServices
         var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath));
         engine.Hooks.Add(s.Dispatcher);
         engine.Overlays.Add(s.Stage);
+        engine.Overlays.Add(s.Dialogs);
         current = s;
         Services.OutsideServices.Use(s);
         return s;
@@ -60,6 +69,7 @@ public sealed class SimulatedServices
     {
         Engine.Hooks.Remove(Dispatcher);
         Engine.Overlays.Remove(Stage);
+        Engine.Overlays.Remove(Dialogs);
     }
 
     private static string? NullIfEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;

@@ -69,6 +69,8 @@ public sealed class SimulatorSettingsTests : SimulatedTest
 
         var mine = Install();
         Assert.Same(mine.Mediation, OutsideServices.Mediation);
-        Assert.Single(Runner.Engine.Overlays);
+        Assert.Same(mine.Store, OutsideServices.Store);
+        // The replaced services leave no overlay of theirs behind.
+        Assert.Equal(new IEngineOverlay[] { mine.Stage, mine.Dialogs }, Runner.Engine.Overlays);
     }
 }
