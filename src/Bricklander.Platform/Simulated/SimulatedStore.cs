@@ -162,15 +162,18 @@ public sealed class SimulatedStore : IStoreService
             ["purchaseTime"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             ["purchaseState"] = 0,
             ["purchaseToken"] = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)),
-        }.ToJsonString();
+        }.ToJsonString(Plain);
         var payload = new JsonObject
         {
             ["json"] = json,
             ["signature"] = Convert.ToBase64String(HMACSHA256.HashData(RandomNumberGenerator.GetBytes(32), System.Text.Encoding.UTF8.GetBytes(json))),
-        }.ToJsonString();
-        var receipt = new JsonObject { ["Store"] = StoreName, ["TransactionID"] = order, ["Payload"] = payload }.ToJsonString();
+        }.ToJsonString(Plain);
+        var receipt = new JsonObject { ["Store"] = StoreName, ["TransactionID"] = order, ["Payload"] = payload }.ToJsonString(Plain);
         return new Ledger.Entry(product.Definition.Id, product.Definition.Type, order, receipt, false);
     }
+
+    // Quotes inside the nested JSON texts as the phone store writes them: \" rather than \u0022.
+    private static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static string PackageOf(string productId)
     {
@@ -249,7 +252,7 @@ public sealed class SimulatedStore : IStoreService
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var temp = path + ".tmp";
-                File.WriteAllText(temp, array.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                File.WriteAllText(temp, array.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = Plain.Encoder }));
                 File.Move(temp, path, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
