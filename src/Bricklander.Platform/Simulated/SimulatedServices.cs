@@ -9,7 +9,7 @@ namespace Bricklander.Platform.Simulated;
 /// </summary>
 public sealed class SimulatedServices
 {
-    private SimulatedServices(Engine engine, SimulatorSettings settings, string? userFolder)
+    private SimulatedServices(Engine engine, SimulatorSettings settings, string? userFolder, string? dataFolder)
     {
         Engine = engine;
         Settings = settings;
@@ -24,7 +24,7 @@ public sealed class SimulatedServices
         Cloud = new SimulatedCloud(Dispatcher, Network, settings.Cloud, userFolder, rng);
         Dialogs = new DialogStage();
         Store = new SimulatedStore(Dispatcher, Dialogs, Network, settings.Store, userFolder, rng);
-        Social = new SimulatedSocial(Dispatcher, Dialogs, Network, settings.Social, NullIfEmpty(Application.dataPath), userFolder);
+        Social = new SimulatedSocial(Dispatcher, Dialogs, Network, settings.Social, dataFolder, userFolder);
     }
 
     public Engine Engine { get; }
@@ -52,11 +52,13 @@ public sealed class SimulatedServices
     /// Creates the services for the running engine, hooks them into its frame and overlays, and
     /// makes them the outside services the game reaches (replacing any earlier ones).
     /// </summary>
-    public static SimulatedServices Install(SimulatorSettings? settings = null, string? userFolder = null)
+    /// <param name="dataFolder">Where the social network's graph file is read (the game's data folder unless given).</param>
+    public static SimulatedServices Install(SimulatorSettings? settings = null, string? userFolder = null, string? dataFolder = null)
     {
         var engine = Engine.Current;
         if (current is not null && ReferenceEquals(current.Engine, engine)) current.Detach();
-        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath));
+        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath),
+            dataFolder ?? NullIfEmpty(Application.dataPath));
         engine.Hooks.Add(s.Dispatcher);
         engine.Overlays.Add(s.Stage);
         engine.Overlays.Add(s.Dialogs);

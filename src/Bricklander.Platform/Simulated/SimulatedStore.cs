@@ -189,7 +189,7 @@ public sealed class SimulatedStore : IStoreService
             foreach (var entry in Ledger.Read(ledgerPath))
                 if (entry.Type != StoreProductType.Consumable || !entry.Finished) Deliver(entry);
             callback(true);
-        }, knobs.InitLatencySeconds);
+        }, knobs.PurchaseLatencySeconds);
     }
 
     private sealed class Controller(SimulatedStore owner, ProductCollection products) : IStoreController

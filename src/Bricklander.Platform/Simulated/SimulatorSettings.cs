@@ -97,7 +97,7 @@ public sealed class StoreKnobs
 
     public InitializationFailureReason InitFailureReason { get; set; } = InitializationFailureReason.PurchasingUnavailable;
 
-    /// <summary>Real seconds from the Buy button to the store's answer.</summary>
+    /// <summary>Real seconds from the Buy button (or a restore request) to the store's answer.</summary>
     public float PurchaseLatencySeconds { get; set; } = 0.5f;
 
     /// <summary>Every purchase confirmed in the dialog fails with this reason (null: purchases go through).</summary>
