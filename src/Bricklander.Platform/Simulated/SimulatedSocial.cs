@@ -419,6 +419,7 @@ public sealed class SimulatedSocial : ISocialService
                 Log.Warning($"The simulated social network's graph file {path} could not be read; nobody is on it.");
                 return new Graph();
             }
+            if (g.Me is null) Log.Warning($"The simulated social network's graph file {path} names no player (\"me\"); nobody is on it.");
             return g;
         }
 
