@@ -147,9 +147,9 @@ public sealed class ServiceDialog
         float pw = Math.Min(w * 0.88f, h * 0.52f);
         u = pw / 100f;
         float rowH = RowHeight;
-        float ph = Top + ShownRows * rowH + (Figure.Length > 0 ? 16 * u : 0) + 22 * u + (Footnote.Length > 0 ? 7 * u : 0);
+        float ph = Top + ShownRows * rowH + (Figure.Length > 0 ? 16 * u : 0) + 22 * u + (Footnote.Length > 0 ? 6 * u : 0);
         Panel = new RectF((w - pw) / 2, Math.Max(4 * u, (h - ph) / 2), pw, ph);
-        float by = Panel.Bottom - 18 * u - (Footnote.Length > 0 ? 7 * u : 0);
+        float by = Panel.Bottom - 18 * u - (Footnote.Length > 0 ? 6 * u : 0);
         float bw = (pw - 14 * u) / 2;
         CancelButton = new RectF(Panel.X + 5 * u, by, bw, 12 * u);
         ConfirmButton = new RectF(Panel.X + 9 * u + bw, by, bw, 12 * u);
@@ -240,7 +240,7 @@ public sealed class ServiceDialog
         OverlayPen.Rect(list, ConfirmButton, confirmColour, 6 * u);
         OverlayPen.TextInBox(list, ConfirmText, ConfirmButton, 5 * u, Color.White, true);
         if (Footnote.Length > 0)
-            OverlayPen.TextCentred(list, Footnote, p.Center.X, p.Bottom - 5.5f * u, 3.2f * u, Grey, false, p.Width - 8 * u);
+            OverlayPen.TextCentred(list, Footnote, p.Center.X, ConfirmButton.Bottom + 2.2f * u, 3.2f * u, Grey, false, p.Width - 8 * u);
     }
 
     private void DrawRow(UiDrawList list, DialogRow row, RectF r)
@@ -252,7 +252,12 @@ public sealed class ServiceDialog
             var box = new RectF(r.X + 2 * u, r.Center.Y - 2.6f * u, 5.2f * u, 5.2f * u);
             OverlayPen.Rect(list, box, row.Checked ? Band : Grey.WithAlpha(0.5f), 1.2f * u);
             if (!row.Checked) OverlayPen.Rect(list, new RectF(box.X + 0.7f * u, box.Y + 0.7f * u, box.Width - 1.4f * u, box.Height - 1.4f * u), Color.White, 0.8f * u);
-            else OverlayPen.TextInBox(list, "v", box, 4.4f * u, Color.White, true);
+            else
+            {
+                float k = box.Width;
+                OverlayPen.Line(list, new Vector2(box.X + 0.26f * k, box.Y + 0.52f * k), new Vector2(box.X + 0.43f * k, box.Y + 0.7f * k), 0.14f * k, Color.White);
+                OverlayPen.Line(list, new Vector2(box.X + 0.43f * k, box.Y + 0.7f * k), new Vector2(box.X + 0.76f * k, box.Y + 0.3f * k), 0.14f * k, Color.White);
+            }
             x = box.Right + 3 * u;
         }
         else

@@ -84,6 +84,28 @@ public sealed class StoreSimulatorTests : SimulatedTest
         Assert.True(counter.Updates > before);
     }
 
+    [Fact]
+    public void A_tap_beside_the_dialog_on_the_banner_cancels_and_is_no_advert_click()
+    {
+        var l = StartStore();
+        StartMediation();
+        var banner = Services.Mediation.Banner;
+        int loaded = 0, clicks = 0;
+        banner.Loaded += (u, i) => loaded++;
+        banner.Clicked += (u, i) => clicks++;
+        banner.Create(Unit, AdViewPosition.BottomCenter);
+        banner.Show(Unit);
+        Assert.True(Runner.StepUntil(() => loaded == 1, 60));
+        Step();
+        l.Controller!.InitiatePurchase(Product);
+        WaitForDialog();
+
+        Tap(Services.Stage.Views[0].CreativeRect.Center);
+        Seconds(0.5f);
+        Assert.Equal("failed UserCancelled", l.Heard[^1]);
+        Assert.Equal(0, clicks);
+    }
+
     public static TheoryData<string> Refusals() => new() { "cancel button", "escape", "outside" };
 
     [Theory]
