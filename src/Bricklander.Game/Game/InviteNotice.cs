@@ -20,20 +20,31 @@ public class InviteNotice : Component
     // One look per launch (one run of the engine), not one per scene load.
     private static Engine? checkedIn;
     private IDisposable? initSubscription, loginSubscription;
+    private bool destroyed;
 
     protected override void Start()
     {
         var s = GameServices.Instance?.socialManager;
         if (s is null) return;
-        loginSubscription = s.LoginObservable().Subscribe(_ => Check(s, force: true), _ => { });
+        WatchLogins(s);
         if (s.IsInit) Check(s, force: false);
         else initSubscription = s.InitObservable().Subscribe(_ => Check(s, force: false));
+    }
+
+    // A failed login ends the login stream; the next login must still be heard.
+    private void WatchLogins(SocialManager s)
+    {
+        if (destroyed) return;
+        loginSubscription?.Dispose();
+        loginSubscription = s.LoginObservable().Subscribe(_ => Check(s, force: true), _ => WatchLogins(s));
     }
 
     protected override void OnDestroy()
     {
         initSubscription?.Dispose();
         loginSubscription?.Dispose();
+        loginSubscription = null;
+        destroyed = true;
     }
 
     private void Check(SocialManager s, bool force)

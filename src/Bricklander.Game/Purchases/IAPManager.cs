@@ -81,7 +81,7 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
             Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
             return;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Purchasing product asychronously: '{0}'", product.Definition.Id));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Purchasing product asychronously: '{0}'", OutsideText.Printable(product.Definition.Id, 100)));
         Controller.InitiatePurchase(product.Definition.Id);
     }
 
@@ -130,7 +130,7 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason)
         => Log.Info(string.Format(CultureInfo.InvariantCulture, "OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}",
-            product.Definition.StoreSpecificId, failureReason));
+            OutsideText.Printable(product.Definition.StoreSpecificId, 100), failureReason));
 
     // ---- restore and prices ----
 

@@ -61,6 +61,26 @@ public sealed class SocialScreenTests : SocialTest
     }
 
     [Fact]
+    public void Invitations_still_arrive_when_the_first_login_failed()
+    {
+        Graph(requests: new[] { Request("9001_500", "level:12") });
+        var gm = LaunchWith("bricklander://open?request_ids=9001");
+        var notice = Component.FindObjectOfType<InviteNotice>()!;
+        Assert.True(Runner.StepUntil(() => notice.pill.ActiveSelf, 300));
+        gm.OpenSetting();
+        Step();
+        var account = gm.settingDialog.GetComponent<AccountUI>()!;
+        Sim.Settings.Social.LoginError = true;
+        TapButton(account, "Login Button");
+        Assert.True(Runner.StepUntil(() => account.messageText.text.StartsWith("Login failed", StringComparison.Ordinal), 120), account.messageText.text);
+
+        Sim.Settings.Social.LoginError = false;
+        TapButton(account, "Login Button");
+        WaitForDialog().Confirm();
+        Assert.True(Runner.StepUntil(() => notice.text.text == "Friend 0 invited you to play!", 300), notice.text.text);
+    }
+
+    [Fact]
     public void Without_an_opening_link_no_notice_is_shown()
     {
         Graph(requests: new[] { Request("9001_500", "level:12") });
