@@ -50,7 +50,10 @@ public sealed class ServiceDialog
         Rows = rows;
         ConfirmText = confirm;
         CancelText = cancel;
+        foreach (var r in rows) hasDetail |= r.Detail.Length > 0;
     }
+
+    private readonly bool hasDetail;
 
     public string Service { get; }
     public Color Band { get; }
@@ -164,7 +167,7 @@ public sealed class ServiceDialog
 
     private float Top => Subtitle.Length > 0 ? 37 * u : 30 * u;
 
-    private float RowHeight => Rows.Any(r => r.Detail.Length > 0) ? 13 * u : 10 * u;
+    private float RowHeight => hasDetail ? 13 * u : 10 * u;
 
     private void HandleInput()
     {
