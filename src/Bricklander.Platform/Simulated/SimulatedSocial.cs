@@ -42,6 +42,7 @@ public sealed class SimulatedSocial : ISocialService
     private readonly List<Action> initWaiting = new();
     private readonly HashSet<string> deleted = new(StringComparer.Ordinal);
     private readonly List<string> granted = new();
+    private bool rememberedLogin;
     private int requests, posts;
 
     public SimulatedSocial(ServiceDispatcher dispatcher, DialogStage dialogs, SimulatedNetwork network, SocialKnobs knobs, string? dataFolder, string? userFolder)
@@ -67,8 +68,10 @@ public sealed class SimulatedSocial : ISocialService
     /// <summary>The dialog up, if any (tests press its buttons).</summary>
     public ServiceDialog? Dialog => dialogs.Dialog;
 
-    /// <summary>Graph queries answered so far, as "METHOD path" (tests follow what the game asked).</summary>
+    /// <summary>The latest graph queries, as "METHOD path" (tests follow what the game asked).</summary>
     public List<string> Queries { get; } = new();
+
+    private const int QueriesKept = 200;
 
     public void Init(Action onInitComplete)
     {
@@ -128,8 +131,6 @@ public sealed class SimulatedSocial : ISocialService
         });
     }
 
-    private bool rememberedLogin;
-
     private void IssueToken(IEnumerable<string> asked)
     {
         foreach (var p in asked)
@@ -149,6 +150,7 @@ public sealed class SimulatedSocial : ISocialService
     public void API(string query, GraphMethod method, Action<SocialResult>? callback)
     {
         query ??= "";
+        if (Queries.Count == QueriesKept) Queries.RemoveAt(0);
         Queries.Add(method + " " + query);
         dispatcher.Post(() =>
         {
