@@ -104,8 +104,10 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
         {
             var product = args.PurchasedProduct;
             if (string.Equals(product.Definition.Id, GameManagerUI.NoAdsProduct, StringComparison.Ordinal)) ApplyNoAds();
-            string currency = product.Metadata!.IsoCurrencyCode;
-            string price = ((float)product.Metadata.LocalizedPrice * 0.7f).ToString(CultureInfo.InvariantCulture);
+            // Without the store's metadata there is nothing to report.
+            if (product.Metadata is not { } meta) return PurchaseProcessingResult.Complete;
+            string currency = meta.IsoCurrencyCode;
+            string price = ((float)meta.LocalizedPrice * 0.7f).ToString(CultureInfo.InvariantCulture);
             var receipt = GooglePurchase.FromJson(product.Receipt);
             Log.Info("<color=yellow>Receipt: " + OutsideText.Printable(receipt.TransactionID, 64) + " </color>");
             AnalyticManager.Instance?.AttributionLogIAPAndroid(receipt.PayloadData!.signature ?? "", receipt.PayloadData.json ?? "", price, currency);
