@@ -215,7 +215,9 @@ public sealed class AdvertStage : IEngineOverlay
     {
         var list = UiDrawList.Overlay;
         bool cardUp = IsBlocking;
-        if (cardUp) pressed = null;
+        // Under any blocking overlay (a card, a store or social dialog) a tap is not a banner click.
+        bool underSomething = cardUp || (Engine.HasCurrent && Engine.Current.IsSuspended);
+        if (underSomething) pressed = null;
         foreach (var v in views) v.Frame(list, pressedHere: ReferenceEquals(v, pressed));
         if (pressed is not null && !Input.Input.GetMouseButton(0)) pressed = null;
         if (card is not null)
