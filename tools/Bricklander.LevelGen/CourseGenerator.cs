@@ -119,7 +119,9 @@ internal static class CourseGenerator
                         if (tries > 12) s = -s;
                         // A straight run-in, so a rival faces the loop's way back when it looks.
                         road.Straight(Range(rng, 14f, 20f));
-                        road.Detour(Range(rng, 5.5f, 7f), Range(rng, 10f, 15f), Range(rng, 5f, 8f), s);
+                        // Turns wide and far enough apart that a rival running to walk points a dozen units
+                        // ahead takes each corner on the road, not over the water at the loop's end.
+                        road.Detour(Range(rng, 6.5f, 7.5f), Range(rng, 10f, 14f), Range(rng, 8f, 11f), s);
                         road.Straight(Range(rng, 6f, 10f));
                         break;
                     }

@@ -53,9 +53,9 @@ internal sealed record CoursePlan
     public static readonly CoursePlan[] All =
     {
         new() { Course = 0, Length = 440, UBends = 1, Curves = 1, Detours = 1, GentleStart = true, GapMinBricks = 15, GapMaxBricks = 22 },
-        new() { Course = 1, Length = 470, UBends = 2, Curves = 1, Detours = 1, GapMinBricks = 15, GapMaxBricks = 25, Podiums = 1, BrickMin = 10, BrickMax = 14 },
+        new() { Course = 1, Length = 470, UBends = 2, Curves = 1, Detours = 2, GapMinBricks = 15, GapMaxBricks = 25, Podiums = 1, BrickMin = 7, BrickMax = 10 },
         new() { Course = 2, Length = 490, UBends = 2, Curves = 1, Detours = 2, GapMinBricks = 24, GapMaxBricks = 32, Podiums = 1, JumpPads = 1 },
-        new() { Course = 3, Length = 420, UBends = 2, Curves = 1, Detours = 2, GapMinBricks = 24, GapMaxBricks = 32, Podiums = 1, JumpPads = 1, Pinwheels = 1, BrickMin = 10, BrickMax = 13 },
+        new() { Course = 3, Length = 420, UBends = 2, Curves = 0, Detours = 2, GapMinBricks = 24, GapMaxBricks = 32, Podiums = 1, JumpPads = 1, Pinwheels = 1, BrickMin = 10, BrickMax = 13 },
         new() { Course = 4, Length = 470, UBends = 3, Curves = 2, Detours = 2, GapMinBricks = 18, GapMaxBricks = 32, Podiums = 1, Pinwheels = 1, Bobs = 1, Pumpkins = 16, Trees = 9, Graves = 6 },
         new() { Course = 5, Length = 500, UBends = 3, Curves = 2, Detours = 2, GapMinBricks = 18, GapMaxBricks = 34, Podiums = 1, Pinwheels = 1, Bobs = 1, Doors = 1, Pumpkins = 18, Trees = 10, Graves = 7 },
         new() { Course = 6, Length = 520, UBends = 4, Curves = 2, Detours = 2, GapMinBricks = 18, GapMaxBricks = 36, Podiums = 1, Pinwheels = 1, Bobs = 1, Doors = 1, RaisedRoads = 1, Pumpkins = 18, Trees = 11, Graves = 7 },

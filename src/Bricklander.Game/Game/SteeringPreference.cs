@@ -19,7 +19,7 @@ public static class SteeringPreference
 
     /// <summary>
     /// Degrees per second a held steering key turns the runner. A detour's bends have a radius of
-    /// about 5.5, which a runner at its base speed of 10 takes at about 105 degrees per second.
+    /// about 6.5, which a runner at its base speed of 10 takes at about 90 degrees per second.
     /// </summary>
     public const float KeyTurnRate = 150f;
 

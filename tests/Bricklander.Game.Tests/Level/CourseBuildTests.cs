@@ -55,11 +55,12 @@ public class CourseBuildTests : CourseTest
     public void Chapters_without_water_hide_it_and_keep_the_scenes_fog(int level)
     {
         for (int c = 0; c <= 22; c++) WriteCourse(c, Straight());
-        var before = RenderSettings.fogColor;
         var builder = Build(level);
         Assert.InRange(builder.chapter, 4, 6);
         Assert.Null(GameObject.FindWithTag("WaterPlane"));
-        Assert.Equal(Content.CourseLooks.SceneFog, RenderSettings.fogColor);
+        // The builder leaves the fog as the scene set it: for a sky chapter, its sky's horizon.
+        Assert.Equal(Content.CourseLooks.SkyFog(builder.chapter).color, RenderSettings.fogColor);
+        Assert.NotEqual(Content.CourseLooks.SkyFog(0).color, RenderSettings.fogColor);
         Assert.Same(Assets.Load<Material>("Material/Skybox_" + builder.chapter), RenderSettings.skybox);
     }
 

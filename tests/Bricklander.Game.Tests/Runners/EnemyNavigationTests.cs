@@ -79,6 +79,8 @@ public sealed class EnemyNavigationTests : RivalTest
         Assert.Equal(spread, EnemyStateGround.FanSpread(1.5f, level));
         // The leftmost ray is tried first, so a wide leg straight ahead is met at −spread.
         var (path, _, run) = HookWithRival(new Vector3(0, 0, FarLeg - 20f), level);
+        // The rule with the rival's own default factor (the shipped rivals open their fan sooner).
+        run.factor = 1.5f;
         var x = run.CheckPoint(path, Reach(30), run.Transform, 200);
         Assert.NotEqual(Vector3.Zero, x);
         Assert.Equal(FarLeg, x.Z, 3);
