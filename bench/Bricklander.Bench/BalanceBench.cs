@@ -38,7 +38,7 @@ public static class BalanceBench
                 else Interlocked.Increment(ref failed);
             });
             Console.WriteLine($"balance: {o.Pilot} pilot against five rivals, {seeds} seeds per level");
-            Console.WriteLine("level course  races  rival wins  shortcuts/race  races w/ shortcut  rival bricks  player bricks  falls  player out  rivals out  seconds (median, range)");
+            Console.WriteLine("level course  races  rival wins  shortcuts/race  races w/ shortcut  rival bricks  player bricks  falls  no fall  player out  rivals out  seconds (median, range)");
             foreach (int level in levels)
             {
                 var rs = races.Where(r => r.level == level).ToList();
@@ -51,7 +51,7 @@ public static class BalanceBench
                 var secs = rs.Select(r => r.gameSeconds).OrderBy(x => x).ToList();
                 string courses = string.Join("/", rs.Select(r => r.course).Distinct().OrderBy(c => c.Length).ThenBy(c => c, StringComparer.Ordinal).Take(3));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,5} {courses,-7}{rs.Count,5}  {rivalWins,4} ({100.0 * rivalWins / rs.Count,3:0}%)  {rs.Average(r => r.rivalShortcuts),10:0.0}  {rs.Count(r => r.rivalShortcuts > 0),9} ({100.0 * rs.Count(r => r.rivalShortcuts > 0) / rs.Count,3:0}%)  {rs.Average(r => r.rivalBricks / Math.Max(1.0, r.rivals)),8:0.0}/rival  {rs.Average(r => r.bricksPicked),10:0.0}  {rs.Average(r => r.falls),6:0.00}  {rs.Count(r => r.outcome == "fell"),6}   {rs.Average(r => r.rivalsOut),6:0.00}     {secs[secs.Count / 2],5:0.0} ({secs[0]:0}-{secs[^1]:0})"));
+                    $"{level,5} {courses,-7}{rs.Count,5}  {rivalWins,4} ({100.0 * rivalWins / rs.Count,3:0}%)  {rs.Average(r => r.rivalShortcuts),10:0.0}  {rs.Count(r => r.rivalShortcuts > 0),9} ({100.0 * rs.Count(r => r.rivalShortcuts > 0) / rs.Count,3:0}%)  {rs.Average(r => r.rivalBricks / Math.Max(1.0, r.rivals)),8:0.0}/rival  {rs.Average(r => r.bricksPicked),10:0.0}  {rs.Average(r => r.falls),6:0.00}  {rs.Count(r => r.falls == 0 && r.outcome != "fell"),5}/{rs.Count}  {rs.Count(r => r.outcome == "fell"),6}   {rs.Average(r => r.rivalsOut),6:0.00}     {secs[secs.Count / 2],5:0.0} ({secs[0]:0}-{secs[^1]:0})"));
             }
             if (failed > 0) Console.WriteLine($"balance: {failed} race(s) did not report");
             return failed > 0 ? 1 : 0;
