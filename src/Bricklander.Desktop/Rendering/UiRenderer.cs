@@ -18,11 +18,13 @@ internal sealed class UiRenderer
     private readonly List<Vector2> fan = new(256);
     private readonly List<float> angles = new(256);
     private readonly List<RectF> clipStack = new();
+    private readonly IUiModelPainter? models;
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    public UiRenderer(FontSet fonts, TextureCache textures, IUiModelPainter? models = null)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.models = models;
     }
 
     public void Begin()
@@ -53,8 +55,18 @@ internal sealed class UiRenderer
                 case UiCommandKind.Text: DrawText(c); break;
                 case UiCommandKind.PushClip: PushClip(c.Rect); break;
                 case UiCommandKind.PopClip: PopClip(); break;
+                case UiCommandKind.Model: DrawModel(c, frame); break;
             }
         }
+    }
+
+    private void DrawModel(in UiCommand c, int frame)
+    {
+        if (models is null) return;
+        Rlgl.DrawRenderBatchActive();
+        models.DrawModel(c, frame);
+        // The figure set a scissor of its own box; the screen's clip, if any, comes back.
+        if (clipStack.Count > 0) ApplyScissor(clipStack[^1]);
     }
 
     private void PushClip(RectF r)
@@ -186,6 +198,12 @@ internal sealed class UiRenderer
             x += face.Advance(cp, c.FontSize);
         }
     }
+}
+
+/// <summary>Draws the 3D figure a widget shows (<see cref="UiModel"/>) at its place in the UI's order.</summary>
+internal interface IUiModelPainter
+{
+    void DrawModel(in UiCommand c, int frame);
 }
 
 /// <summary>The geometry of UI boxes, apart from drawing so that it can be tested without a window.</summary>

@@ -279,6 +279,7 @@ public partial class GameManagerUI : Component
     public void BuySkin(ShopButton button)
     {
         PlaySound("UIButton");
+        if (button.IsSecondTap()) return;
         button.BuySkin(coin);
     }
 

@@ -1,3 +1,4 @@
+using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 
 namespace Bricklander.Game;
@@ -35,12 +36,24 @@ public static class SaveSystem
         gm.coefficientGenerateCoin = PlayerPrefs.GetFloat("coefficientGenerateCoin", 0f);
         gm.percentReward = PlayerPrefs.GetInt("percentReward", 0);
         gm.skinBlockReward = PlayerPrefs.GetInt("skinBlockReward", 1);
-        gm.currentSkin = PlayerPrefs.GetInt("currentSkin", 0);
+        gm.currentSkin = Worn("currentSkin", gm.numOfPlayerSkins);
         LoadOwned(gm.listSkin, "listSkin");
         LoadSeen(gm.listSkinSeen, "listSkinSeen", gm.numOfPlayerSkins);
-        gm.currentBlockSkin = PlayerPrefs.GetInt("currentBlockSkin", 0);
+        gm.currentBlockSkin = Worn("currentBlockSkin", gm.numOfBlockSkins);
         LoadOwned(gm.listBlockSkin, "listBlockSkin");
         LoadSeen(gm.listBlockSkinSeen, "listBlockSkinSeen", gm.numOfBlockSkins);
+    }
+
+    /// <summary>
+    /// The worn skin. An id the catalogue does not have (a damaged save, or a skin since withdrawn)
+    /// would leave the runner undressed and the shop without a worn mark: skin 0 is worn instead.
+    /// </summary>
+    private static int Worn(string key, int skins)
+    {
+        int id = PlayerPrefs.GetInt(key, 0);
+        if (skins <= 0 || (id >= 0 && id < skins)) return id;
+        Log.Warning($"Saved '{key}' is {id}, which is no skin of the {skins} there are; skin 0 is worn instead.");
+        return 0;
     }
 
     // Skin 0 of each kind is the one every player starts with.
