@@ -16,22 +16,30 @@ public class ShopUI : Component
     public const string SkinPlayerButtonTag = "SkinPlayerButton";
     public const string SkinBlockButtonTag = "SkinBlockButton";
 
-    protected override void Awake()
+    private bool found;
+
+    // Once, on the first showing. The cards are the screen's own, taken in the order it lists
+    // them, shown or not: the page of the other tab is hidden, and a screen wakes before the
+    // objects under it count as shown.
+    private void FindButtons()
     {
+        if (found) return;
+        found = true;
         skinButtons = Buttons<SkinButton>(SkinPlayerButtonTag);
         skinBlockButtons = Buttons<SkinBlockButton>(SkinBlockButtonTag);
     }
 
-    private static T[] Buttons<T>(string tag) where T : class
+    private T[] Buttons<T>(string tag) where T : Component
     {
-        var found = new List<T>();
-        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
-            if (go.GetComponent<T>() is { } b) found.Add(b);
-        return found.ToArray();
+        var cards = new List<T>();
+        foreach (var b in GameObject.GetComponentsInChildren<T>(includeInactive: true))
+            if (b.GameObject.CompareTag(tag)) cards.Add(b);
+        return cards.ToArray();
     }
 
     protected override void OnEnable()
     {
+        FindButtons();
         refreshSkinPage();
         refreshBlockPage();
     }
