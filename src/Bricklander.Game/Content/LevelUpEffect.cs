@@ -19,21 +19,21 @@ public static class LevelUpEffect
         var stars = go.AddComponent<ParticleSystem>();
         stars.Shape = ParticleShape.Sphere;
         stars.ShapeRadius = 0.15f;
-        stars.BurstCount = 26;
+        stars.BurstCount = 34;
         stars.RateOverTime = 0f;
         stars.Duration = 0.1f;
-        stars.StartSpeed = 3.2f;
-        stars.StartSpeedRandom = 1.2f;
+        stars.StartSpeed = 6.5f;
+        stars.StartSpeedRandom = 2.5f;
         stars.StartLifetime = 0.9f;
         stars.StartLifetimeRandom = 0.25f;
-        stars.StartSize = 0.34f;
-        stars.StartSizeRandom = 0.12f;
+        stars.StartSize = 0.5f;
+        stars.StartSizeRandom = 0.18f;
         stars.StartColor = Color.FromHex("#FFD447");
         stars.StartColor2 = Color.White;
         stars.EndTint = new Color(1f, 0.85f, 0.4f, 0f);
         stars.EndSizeScale = 0.4f;
-        stars.GravityModifier = 0.45f;
-        stars.Drag = 1.6f;
+        stars.GravityModifier = 0.6f;
+        stars.Drag = 2.2f;
         stars.SpinSpeed = 360f;
         go.AddComponent<UiParticles>().sprite = Pictures.Star;
 
@@ -46,11 +46,11 @@ public static class LevelUpEffect
         glow.Duration = 0.1f;
         glow.StartSpeed = 0f;
         glow.StartLifetime = 0.45f;
-        glow.StartSize = 1.2f;
+        glow.StartSize = 2f;
         glow.StartSizeRandom = 0.3f;
         glow.StartColor = new Color(1f, 0.95f, 0.6f, 0.7f);
         glow.StartColor2 = new Color(1f, 1f, 1f, 0.6f);
-        glow.EndSizeScale = 2.2f;
+        glow.EndSizeScale = 2.6f;
         flash.AddComponent<UiParticles>().sprite = Pictures.Glow;
 
         stars.PlayOnAwake = true;

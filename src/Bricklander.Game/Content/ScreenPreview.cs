@@ -18,6 +18,7 @@ public static class ScreenPreview
         ["not-enough-coins"] = gm => gm.notEnoughGoldDialog.SetActive(true),
         ["shop"] = ShopPreview.Runners,
         ["shop-bricks"] = ShopPreview.Bricks,
+        ["level-up"] = gm => gm.StartCoroutine(LevelUp(gm)),
         ["countdown"] = RacePreview.Countdown,
         ["race"] = RacePreview.Race,
         ["continue"] = RacePreview.Continue,
@@ -27,6 +28,14 @@ public static class ScreenPreview
         ["reward-full"] = gm => RacePreview.Reward(gm, full: true),
         ["plates"] = RacePreview.Plates,
     };
+
+    // Once the scene has settled, so the burst is not spent in the long first frames.
+    private static System.Collections.IEnumerator LevelUp(GameManagerUI gm)
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        gm.LevelUpEffect(gm.mainUI?.increaseBlockStartLevelText);
+        gm.LevelUpEffect(gm.mainUI?.increaseIndieIncomeLevelText);
+    }
 
     public static string Names => string.Join(", ", Screens.Keys);
 

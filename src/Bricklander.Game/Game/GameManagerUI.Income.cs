@@ -149,7 +149,7 @@ public partial class GameManagerUI
     }
 
     /// <summary>The burst of sparkles on an upgrade's level label.</summary>
-    private void LevelUpEffect(Platform.UI.Text? label)
+    internal void LevelUpEffect(Platform.UI.Text? label)
     {
         if (levelUpParticle is null || label is null) return;
         var at = label.Transform;
