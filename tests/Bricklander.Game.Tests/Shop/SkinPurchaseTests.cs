@@ -195,4 +195,22 @@ public sealed class SkinPurchaseTests : ShopTest
         Assert.NotEmpty(laid);
         Assert.All(laid, b => Assert.Same(material, b.GetComponent<MeshRenderer>()!.Material));
     }
+
+    [Fact]
+    public void A_rival_in_the_skin_just_worn_takes_the_one_taken_off()
+    {
+        var gm = LoadGame();
+        Step();
+        int Skin(GameObject rival) => gm.listAllSkinMaterial.IndexOf(rival.GetComponentInChildren<SkinnedMeshRenderer>(true)!.Material!);
+        var rivals = GameObject.FindGameObjectsWithTag("Enemy");
+        int taken = Skin(rivals[0]);
+        gm.listSkin.Add(taken);
+        var shop = OpenShop(gm);
+
+        TapCard(shop.skinButtons[taken]);
+
+        Assert.Equal(taken, gm.currentSkin);
+        Assert.Equal(0, Skin(rivals[0]));
+        Assert.DoesNotContain(taken, rivals.Select(Skin));
+    }
 }
