@@ -401,53 +401,69 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private uint uiInstanceVbo;
     private int uiInstanceCapacity;
 
+    // A flat square of side 2 turned into the screen's plane and pushed onto the near plane: drawn
+    // with no projection, it covers the window at the smallest depth there is.
+    private static readonly Matrix4x4 NearPlane = new(1, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, -1, 1);
+
+    private readonly Batch nearMask = new()
+    {
+        Mesh = Primitives.Plane(2f, 1, "UiNearPlane"),
+        Material = new Material("UiNearPlane", Color.White),
+    };
+
     // Light from the viewer's upper left, into the screen.
     private static readonly Vector3 UiLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.55f, 0.7f));
 
     /// <summary>
-    /// Draws one widget's 3D figure over the UI drawn so far: its own depth, cleared inside its box
-    /// only (the colour stays), then its parts lit from the front, batched by mesh and material.
+    /// Draws widgets' 3D figures over the UI drawn so far, all in one pass batched by mesh and
+    /// material (a page of cards shares its meshes). Each figure keeps to its own box through the
+    /// depth buffer: the whole window is made nearer than any figure, then each box is cleared back
+    /// to the far plane, so a figure's parts pass only inside a box. The colour is never touched.
     /// </summary>
-    public unsafe void DrawModel(in UiCommand c, int frame)
+    public unsafe void DrawModels(ReadOnlySpan<UiCommand> models, int frame)
     {
-        var root = c.Model;
-        if (root is null || root.GameObject.IsDestroyed || !root.GameObject.ActiveInHierarchy) return;
-        uiRenderers.Clear();
-        CollectUi(root, uiRenderers);
-        if (uiRenderers.Count == 0) return;
-
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
-        var toScreen = c.ModelMatrix * Matrix4x4.CreateTranslation(c.Pivot.X, sh - c.Pivot.Y, 0f);
-        var rootInverse = root.WorldToLocalMatrix;
-
         uiDrawn.Clear();
-        foreach (var r in uiRenderers)
+        foreach (ref readonly var c in models)
         {
-            var mesh = r.Mesh;
-            if (mesh is null || mesh.Vertices.Length == 0) continue;
-            var gpu = meshes.Get(mesh, frame);
-            var model = r.Transform.LocalToWorldMatrix * rootInverse * toScreen;
-            var tint = r.Tint.ToVector4();
-            for (int s = 0; s < mesh.SubMeshCount && s < gpu.SubMeshes.Count; s++)
+            var root = c.Model;
+            if (root is null || root.GameObject.IsDestroyed || !root.GameObject.ActiveInHierarchy) continue;
+            uiRenderers.Clear();
+            CollectUi(root, uiRenderers);
+            var toScreen = c.ModelMatrix * Matrix4x4.CreateTranslation(c.Pivot.X, sh - c.Pivot.Y, 0f);
+            var rootInverse = root.WorldToLocalMatrix;
+            foreach (var r in uiRenderers)
             {
-                var mat = MaterialFor(r.Materials, s);
-                if (mat is null || gpu.SubMeshes[s].Count == 0) continue;
-                var key = new BatchKey(mesh, s, mat);
-                if (!uiBatches.TryGetValue(key, out var batch))
+                var mesh = r.Mesh;
+                if (mesh is null || mesh.Vertices.Length == 0) continue;
+                var gpu = meshes.Get(mesh, frame);
+                var model = r.Transform.LocalToWorldMatrix * rootInverse * toScreen;
+                var tint = r.Tint.ToVector4();
+                for (int s = 0; s < mesh.SubMeshCount && s < gpu.SubMeshes.Count; s++)
                 {
-                    batch = new Batch { Mesh = mesh, SubMesh = s, Material = mat };
-                    uiBatches.Add(key, batch);
+                    var mat = MaterialFor(r.Materials, s);
+                    if (mat is null || gpu.SubMeshes[s].Count == 0) continue;
+                    var key = new BatchKey(mesh, s, mat);
+                    if (!uiBatches.TryGetValue(key, out var batch))
+                    {
+                        batch = new Batch { Mesh = mesh, SubMesh = s, Material = mat };
+                        uiBatches.Add(key, batch);
+                    }
+                    if (batch.Count == 0) uiDrawn.Add(batch);
+                    batch.Gpu = gpu;
+                    batch.LastFrame = frame;
+                    batch.Add(model, tint);
                 }
-                if (batch.Count == 0) uiDrawn.Add(batch);
-                batch.Gpu = gpu;
-                batch.LastFrame = frame;
-                batch.Add(model, tint);
             }
         }
         uiRenderers.Clear();
         if (uiDrawn.Count == 0) return;
 
-        int total = 0;
+        // Last in the buffer: the window-sized square that puts the near plane into the depth buffer.
+        nearMask.Count = 0;
+        nearMask.Gpu = meshes.Get(nearMask.Mesh, frame);
+        nearMask.Add(NearPlane, Vector4.One);
+        int total = 1;
         foreach (var b in uiDrawn) total += b.Count;
         if (uiInstances.Length < total) Array.Resize(ref uiInstances, Math.Max(total, uiInstances.Length * 2));
         int at = 0;
@@ -457,6 +473,8 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             Array.Copy(b.Instances, 0, uiInstances, at, b.Count);
             at += b.Count;
         }
+        nearMask.Start = at;
+        uiInstances[at] = nearMask.Instances[0];
         if (uiInstanceVbo == 0 || uiInstanceCapacity < uiInstances.Length)
         {
             if (uiInstanceVbo != 0) Rlgl.UnloadVertexBuffer(uiInstanceVbo);
@@ -469,16 +487,29 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         }
 
         Rlgl.DrawRenderBatchActive();
-        var box = c.Rect;
-        int x = (int)MathF.Floor(box.X), y = (int)MathF.Floor(box.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(box.Right) - x), Math.Max(0, (int)MathF.Ceiling(box.Bottom) - y));
-        // A clear obeys the colour mask: this wipes the depth of the box and leaves the screen's picture.
+        // Clears and draws obey the colour mask: only the depth buffer is written until the figures.
         Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(world.Id);
+        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Identity);
+        uint worldBuffer = instanceVbo;
+        instanceVbo = uiInstanceVbo;
+        DrawBatch(nearMask, frame);
+        instanceVbo = worldBuffer;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        foreach (ref readonly var c in models)
+        {
+            var box = c.Rect;
+            int x = (int)MathF.Floor(box.X), y = (int)MathF.Floor(box.Y);
+            Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(box.Right) - x), Math.Max(0, (int)MathF.Ceiling(box.Bottom) - y));
+            Rlgl.ClearScreenBuffers();
+        }
+        Raylib.EndScissorMode();
+        Rlgl.ColorMask(true, true, true, true);
+
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(world.Id);
         SetUiUniforms(sw, sh);
@@ -501,7 +532,6 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        Raylib.EndScissorMode();
         if (frame % 120 == 60) EvictUiBatches(frame);
     }
 

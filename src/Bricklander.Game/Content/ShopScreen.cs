@@ -37,7 +37,7 @@ public static class ShopScreen
         var figure = new GameObject("Figure");
         figure.Transform.SetParent(go.Transform, false);
         // The figure's middle on the spot where the card puts it, a little above the card's middle.
-        figure.Transform.LocalPosition = new Vector3(0f, -0.78f, 0f);
+        figure.Transform.LocalPosition = new Vector3(0f, -0.82f, 0f);
         figure.Transform.LocalScale = new Vector3(FigureScale);
         var materials = GameManagerUI.Instance?.listAllSkinMaterial;
         var parts = RunnerModel.Build(figure.Transform, materials is { Count: > 0 } ? materials[0] : Skins.RunnerMaterials()[0]);
@@ -50,7 +50,7 @@ public static class ShopScreen
     });
 
     // Canvas units per model unit, with the card's own 40: the runner stands about 125 units tall.
-    private const float FigureScale = 1.35f;
+    private const float FigureScale = 1.3f;
 
     public static ShopUI Build(Canvas canvas, GameManagerUI gm)
     {
