@@ -494,6 +494,15 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(world.Id);
         Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Identity);
+        // Only where the figures are: the window outside their boxes together is never drawn in.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var c in models)
+        {
+            x0 = MathF.Min(x0, c.Rect.X); y0 = MathF.Min(y0, c.Rect.Y);
+            x1 = MathF.Max(x1, c.Rect.Right); y1 = MathF.Max(y1, c.Rect.Bottom);
+        }
+        int ux = (int)MathF.Floor(x0), uy = (int)MathF.Floor(y0);
+        Raylib.BeginScissorMode(ux, uy, Math.Max(0, (int)MathF.Ceiling(x1) - ux), Math.Max(0, (int)MathF.Ceiling(y1) - uy));
         uint worldBuffer = instanceVbo;
         instanceVbo = uiInstanceVbo;
         DrawBatch(nearMask, frame);
