@@ -28,12 +28,15 @@ public sealed class ShopWindowTests : IDisposable
     private const double ShopButtonX = 976, ShopButtonY = 260;
     private const double BackX = 155, BackY = 101;
     private const double BricksTabX = 800, BricksTabY = 658;
-    private const double StartBricksX = 285, StartBricksY = 1570;
+    // The menu's lower buttons stand on the banner's strip (a 50 dp banner), which the screens keep clear.
+    private static readonly double Strip = 50 * Bricklander.Platform.Simulated.AdViewSlot.UnitsPerDp;
+    private static readonly double StartBricksX = 285, StartBricksY = 1920 - Strip - (190 + 160);
+    private static readonly double PlayX = 540, PlayY = 1920 - Strip - (560 + 90);
 
     private static (double x, double y) RunnerCard(int id)
     {
         int col = id % 4, row = id / 4;
-        return (540 - 499 + 118 + col * 254, 716 + 22 + 93 + row * 200);
+        return (540 - 499 + 118 + col * 254, 716 + 22 + 90 + row * 192);
     }
 
     private static (double x, double y) BrickCard(int id)
@@ -78,7 +81,7 @@ public sealed class ShopWindowTests : IDisposable
         Thread.Sleep(1200);
         Keep(window.Shot("menu.png"), "menu.png");
 
-        window.Click(WindowSession.Width / 2, WindowSession.Height - (560 + 90) / 2);
+        window.ClickReference(PlayX, PlayY);
         window.WaitFor(status, p => p == "race", 30);
         Thread.Sleep(1500);
         Keep(window.Shot("race.png"), "race.png");

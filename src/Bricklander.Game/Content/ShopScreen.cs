@@ -9,23 +9,22 @@ namespace Bricklander.Game.Content;
 
 /// <summary>
 /// The skin shop on the 1080 × 1920 reference: a header with the way back and the balance, the
-/// runner on its stand in the 3D view, two tabs and a page of cards under them. Nothing sits in
-/// the bottom strip the advert banner takes.
+/// runner on its stand in the 3D view, two tabs and a page of cards under them. The page reaches
+/// down to the end of the layout area, which stops above the advert banner's strip; the cards,
+/// pinned under the tabs, stay clear of that strip at its tallest.
 /// </summary>
 public static class ShopScreen
 {
-    /// <summary>Reference units at the bottom of the window kept free for the banner.</summary>
-    public const float BannerStrip = 170f;
-
     public const float HeaderHeight = 190f;
     public const float TabsTop = 600f;
     public const float TabHeight = 116f;
     public const float PageTop = TabsTop + TabHeight;
-    public const float PageBottomGap = BannerStrip + 14f;
+    public const float PageBottomGap = 20f;
     public const float PageWidth = 1040f;
 
     public const int RunnerColumns = 4, BrickColumns = 3;
-    public static readonly Vector2 RunnerCard = new(236f, 186f);
+    public static readonly Vector2 RunnerCard = new(236f, 180f);
+    public const float RunnerRowGap = 12f;
     public static readonly Vector2 BrickCard = new(314f, 372f);
     private static readonly Vector2 Pill = new(196f, 54f);
 
@@ -82,7 +81,7 @@ public static class ShopScreen
         var flush = Box(page, "Page Top", Paper, Anchor.Top, Vector2.Zero, new Vector2(PageWidth, 60));
         flush.raycastTarget = false;
 
-        var runners = Group(page, "Runner Page", Anchor.Top, new Vector2(0, -22), new Vector2(PageWidth - 40, 5 * (RunnerCard.Y + 14)));
+        var runners = Group(page, "Runner Page", Anchor.Top, new Vector2(0, -22), new Vector2(PageWidth - 40, 5 * (RunnerCard.Y + RunnerRowGap)));
         var bricks = Group(page, "Brick Page", Anchor.Top, new Vector2(0, -34), new Vector2(PageWidth - 40, 2 * (BrickCard.Y + 30)));
         for (int i = 0; i < shop.playerSkins.Length; i++) RunnerCardAt(runners, gm, i);
         for (int i = 0; i < shop.blockSkins.Length; i++) BrickCardAt(bricks, gm, i);
@@ -102,7 +101,7 @@ public static class ShopScreen
 
     private static void RunnerCardAt(RectTransform page, GameManagerUI gm, int i)
     {
-        var b = Card<SkinButton>(page, "Runner Card " + i, ShopUI.SkinPlayerButtonTag, Cell(i, RunnerColumns, RunnerCard, 18f, 14f), RunnerCard, gm);
+        var b = Card<SkinButton>(page, "Runner Card " + i, ShopUI.SkinPlayerButtonTag, Cell(i, RunnerColumns, RunnerCard, 18f, RunnerRowGap), RunnerCard, gm);
         b.player = CardRunner;
         b.skinImage = Picture(b, "Skin Image", null, Anchor.Center, new Vector2(0, 24), new Vector2(120, 120));
         CardParts(b, RunnerCard, pillY: 12f);
