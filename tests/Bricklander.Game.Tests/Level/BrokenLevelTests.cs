@@ -165,7 +165,7 @@ public class BrokenLevelTests : CourseTest
     }
 
     [Fact]
-    public void A_line_road_is_measured_at_the_twice_its_size_it_is_built_at()
+    public void A_line_road_is_measured_at_twice_its_size_as_it_is_built()
     {
         var problems = new List<LevelProblem>();
         Assert.NotNull(LevelValidator.CheckLine("Map/map_3_0.json", Line(new Vector3(10, 0, 20), length: 900f), problems));

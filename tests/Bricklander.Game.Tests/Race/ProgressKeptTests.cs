@@ -134,3 +134,30 @@ public sealed class DamagedProgressTests : GameTest
         Assert.Equal(expected, OnDisk().GetInt(key));
     }
 }
+
+/// <summary>The player is told on screen while progress cannot be written, and the notice goes once it can.</summary>
+public sealed class SaveWarningTests : GameTest
+{
+    [Fact]
+    public void A_failing_save_shows_the_notice_until_a_write_succeeds()
+    {
+        var gm = LoadGame();
+        var notice = Component.FindObjectOfType<SaveWarning>()!;
+        Step();
+        Assert.False(notice.panel.ActiveSelf);
+
+        // A folder where the temp file goes: the disk refuses every write.
+        var blocker = Path.Combine(Folder, Platform.Storage.Preferences.FileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+        gm.coin = 75;
+        SaveSystem.SaveData();
+        Step();
+        Assert.True(notice.panel.ActiveInHierarchy);
+
+        Directory.Delete(blocker);
+        SaveSystem.SaveData();
+        Step();
+        Assert.False(notice.panel.ActiveSelf);
+        Assert.Equal(75, OnDisk().GetInt("coin"));
+    }
+}
