@@ -188,7 +188,9 @@ public partial class GameManagerUI
         if (!raceWon) return (level, coin, percentReward);
         int next = SaveSystem.NextLevelOf(level);
         if (gamewinUI != null && gamewinUI.collected) return (next, coin, percentReward);
-        return (next, AddCoins(coin, WinAmount()), Math.Min(percentReward + 25, 100));
+        // Once the win screen is up, the amount it shows; during the bonus run, the plain prize so far.
+        int prize = gamewinUI != null && gamewinUI.coin > 0 ? gamewinUI.coin : WinAmount();
+        return (next, AddCoins(coin, prize), Math.Min(percentReward + 25, 100));
     }
 
     public void GameWin()
