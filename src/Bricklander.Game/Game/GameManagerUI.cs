@@ -323,10 +323,15 @@ public partial class GameManagerUI : Component
 
     public void IncreaseCoin(int c)
     {
-        // Saturate rather than wrap: a wrapped balance would turn a fortune into a debt.
-        coin = (int)Math.Clamp((long)coin + c, int.MinValue, int.MaxValue);
+        coin = AddCoins(coin, c);
         coinUI.setCoinText(coin);
     }
+
+    /// <summary>
+    /// The one way a balance changes: saturating rather than wrapping, since a wrapped balance
+    /// would turn a fortune into a debt. Whatever adds or takes coins goes through here.
+    /// </summary>
+    public static int AddCoins(int balance, int c) => (int)Math.Clamp((long)balance + c, int.MinValue, int.MaxValue);
 
     public void setPlayerName(string s)
     {
