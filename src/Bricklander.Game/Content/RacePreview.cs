@@ -25,9 +25,11 @@ public static class RacePreview
         Time.timeScale = 0f;
     }
 
+    /// <summary>A race under way with a tall pile, which paves the runner's straight line across the water for a good while.</summary>
     public static void Race(GameManagerUI gm)
     {
         gm.Play();
+        gm.stackOfBrick.StartBrick(40);
         for (int i = 0; i < 4; i++) gm.CollectBlock();
     }
 
@@ -92,7 +94,6 @@ public static class RacePreview
         gm.Play();
         StandAt(gm, finish.Transform);
         gm.stackOfBrick.StartBrick(20);
-        gm.stackOfBrick.numOfBrick = 20;
         gm.SpawnBonusCoin(finish.Transform);
         if (gm.gameUI != null) gm.gameUI.GameObject.SetActive(false);
         // The runner stands on the finish, so the plates stay in view as they were laid.

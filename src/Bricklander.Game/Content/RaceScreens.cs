@@ -60,10 +60,20 @@ public static class RaceScreens
         wear.rankText = gameUI.rankText;
         wear.crown = crown;
 
-        var increase = Label(root, "Increase Text", "", 120f, Sunny, Anchor.Center, new Vector2(0, 430), new Vector2(600, 160));
+        RaceProgress(root, gameUI, rivals.Length);
+
+        // The pickup streak pops over the runner's pile, where the bricks land.
+        var marks = Fill(root, "Pile Marks");
+        marks.fillWindow = true;
+        var increase = Label(marks, "Increase Text", "", 96f, Sunny, Anchor.Center, Vector2.Zero, new Vector2(420, 130));
         increase.outlineWidth = 7f;
         increase.outlineColor = Darker(Orange, 0.5f);
         increase.shadowOffset = new Vector2(0, -8);
+        increase.raycastTarget = false;
+        increase.rectTransform.anchorMin = increase.rectTransform.anchorMax = Vector2.Zero;
+        increase.rectTransform.pivot = new Vector2(0.5f, 0f);
+        increase.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
+        increase.GameObject.AddComponent<PileMark>().stack = player.GetComponent<StackOfBrick>();
         gameUI.increaseText = increase;
 
         var hint = Group(root, "Swipe Tutorial", Anchor.Bottom, new Vector2(0, 330), new Vector2(700, 380));
@@ -74,6 +84,50 @@ public static class RaceScreens
         sway.rate = 0.9f;
         Caption(hint, "Caption", "SWIPE TO STEER", 64f, Anchor.Bottom, new Vector2(0, 10), new Vector2(700, 90));
         gameUI.swipetuturnImg = hint.GameObject;
+    }
+
+    /// <summary>The road from start to finish under the rank: the player's dot, the rivals' dots, the flag.</summary>
+    private static void RaceProgress(RectTransform root, GameUI gameUI, int rivals)
+    {
+        const float length = 560f;
+        var bar = Group(root, "Race Progress", Anchor.Top, new Vector2(0, -218), new Vector2(length + 120, 64));
+        var progress = bar.GameObject.AddComponent<RaceProgressBar>();
+        progress.gameUI = gameUI;
+        progress.length = length;
+        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.32f), Anchor.Center, Vector2.Zero, new Vector2(length + 24, 24), 12f);
+        track.raycastTarget = false;
+        track.outlineWidth = 3f;
+        track.outlineColor = new Color(1f, 1f, 1f, 0.55f);
+        var fill = Box(track, "Fill", Sunny, Anchor.Center, Vector2.Zero, new Vector2(length + 24, 24), 12f);
+        fill.raycastTarget = false;
+        fill.filled = true;
+        fill.fillMethod = ImageFillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        progress.fill = fill;
+
+        // A little chequered flag at the finish end.
+        var flag = Group(bar, "Finish Flag", Anchor.Center, new Vector2(length * 0.5f + 42, 0), new Vector2(40, 40));
+        for (int i = 0; i < 4; i++)
+        {
+            var square = Box(flag, "Square", i % 3 == 0 ? Color.White : Ink, Anchor.Center,
+                new Vector2(i % 2 == 0 ? -10 : 10, i < 2 ? 10 : -10), new Vector2(20, 20));
+            square.raycastTarget = false;
+        }
+
+        progress.rivalDots = new RectTransform[rivals];
+        for (int i = 0; i < rivals; i++)
+        {
+            var dot = Box(bar, "Rival Dot", new Color(1f, 1f, 1f, 0.9f), Anchor.Center, new Vector2(-length * 0.5f, 0), new Vector2(26, 26), 13f);
+            dot.raycastTarget = false;
+            dot.outlineWidth = 3f;
+            dot.outlineColor = new Color(0.2f, 0.1f, 0.2f, 0.6f);
+            progress.rivalDots[i] = dot.rectTransform;
+        }
+        var you = Box(bar, "Player Dot", Blue, Anchor.Center, new Vector2(-length * 0.5f, 0), new Vector2(42, 42), 21f);
+        you.raycastTarget = false;
+        you.outlineWidth = 5f;
+        you.outlineColor = Color.White;
+        progress.playerDot = you.rectTransform;
     }
 
     // ------------------------------------------------------------------ continue
