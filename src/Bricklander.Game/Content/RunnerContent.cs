@@ -28,14 +28,14 @@ public static class RunnerContent
     {
         var b = new MeshBuilder();
         b.Box(StackedSize, Matrix4x4.Identity, 0.05f);
-        return b.ToMesh("StackedBrick");
+        return b.Build("StackedBrick");
     });
 
     private static readonly Lazy<Mesh> laidMesh = new(() =>
     {
         var b = new MeshBuilder();
         b.Box(LaidSize, Matrix4x4.Identity, 0.05f);
-        return b.ToMesh("LaidBrick");
+        return b.Build("LaidBrick");
     });
 
     private static Template[]? stacked, laid;
