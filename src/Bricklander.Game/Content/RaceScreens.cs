@@ -267,20 +267,20 @@ public static class RaceScreens
         }
 
         // Solid behind the dial, so its open middle shows the panel and not the confetti and plates behind.
-        var panel = Box(root, "Panel", new Color(Night.R, Night.G, Night.B, 0.94f), Anchor.Center, new Vector2(0, -430), new Vector2(980, 780), 64f);
+        var panel = Box(root, "Panel", new Color(Night.R, Night.G, Night.B, 0.94f), Anchor.Center, new Vector2(0, -415), new Vector2(980, 750), 64f);
         panel.shadowOffset = new Vector2(0, -14);
         panel.shadowColor = new Color(0f, 0f, 0f, 0.3f);
         panel.outlineWidth = 6f;
         panel.outlineColor = new Color(1f, 1f, 1f, 0.12f);
 
-        var dialSize = new Vector2(660, 351);
-        var dial = Picture(panel, "Multiplier Dial", RacePictures.Dial, Anchor.Top, new Vector2(0, -40), dialSize);
+        var dialSize = new Vector2(620, 330);
+        var dial = Picture(panel, "Multiplier Dial", RacePictures.Dial, Anchor.Top, new Vector2(0, -34), dialSize);
         var pivot = new Vector2((RacePictures.DialPivot.X - 0.5f) * dialSize.X, (RacePictures.DialPivot.Y - 0.5f) * dialSize.Y);
-        var pointer = Picture(dial, "Pointer Spin", RacePictures.Pointer, Anchor.Center, pivot, new Vector2(63, 252));
+        var pointer = Picture(dial, "Pointer Spin", RacePictures.Pointer, Anchor.Center, pivot, new Vector2(59, 237));
         pointer.rectTransform.pivot = RacePictures.PointerPivot;
         ui.pointerSpin = pointer.rectTransform;
 
-        var bonus = Button(panel, "BonusCoin Button", "", Green, Anchor.Bottom, new Vector2(0, 176), new Vector2(720, 180), ui, nameof(GameWinUI.GetBonusCoin), radius: 90f);
+        var bonus = Button(panel, "BonusCoin Button", "", Green, Anchor.Bottom, new Vector2(0, 170), new Vector2(720, 180), ui, nameof(GameWinUI.GetBonusCoin), radius: 90f);
         bonus.GameObject.AddComponent<UiMotion>().pulse = 0.035f;
         Icons.AdBadge(bonus, Anchor.Left, new Vector2(36, 0), 110f);
         ui.multiText = Caption(bonus, "Multi Text", "GET X1", 60f, Anchor.Top, new Vector2(40, -14), new Vector2(460, 78));
@@ -288,7 +288,7 @@ public static class RaceScreens
         Icons.Coin(amount, Anchor.Left, new Vector2(60, 0), 74f);
         ui.bonusCoinText = Caption(amount, "BonusCoin Text", "0", 68f, Anchor.Left, new Vector2(150, 0), new Vector2(300, 84), TextAnchor.MiddleLeft);
 
-        var collect = Button(panel, "GetCoin Button", "", Paper, Anchor.Bottom, new Vector2(0, 36), new Vector2(560, 116), ui, nameof(GameWinUI.GetCoin), radius: 58f);
+        var collect = Button(panel, "GetCoin Button", "", Paper, Anchor.Bottom, new Vector2(0, 30), new Vector2(560, 116), ui, nameof(GameWinUI.GetCoin), radius: 58f);
         collect.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.3f);
         Label(collect, "Caption", "COLLECT", 50f, Ink, Anchor.Left, new Vector2(48, 0), new Vector2(240, 84), TextAnchor.MiddleLeft);
         Icons.Coin(collect, Anchor.Left, new Vector2(300, 0), 66f);
