@@ -391,6 +391,7 @@ public class ScreenPreviewTests : ScreenTest
     // own timers (the continue offer, the message's two seconds, the count) would have moved it on.
     [Theory]
     [InlineData("countdown", "Countdown Text")]
+    [InlineData("race", "Race Progress")]
     [InlineData("continue", "Cotinue Button")]
     [InlineData("continue-retry", "Retry Button")]
     [InlineData("not-enough-coins", "NotEnoughGoldDialog")]

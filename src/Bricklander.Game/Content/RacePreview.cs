@@ -25,12 +25,22 @@ public static class RacePreview
         Time.timeScale = 0f;
     }
 
-    /// <summary>A race under way with a tall pile, which paves the runner's straight line across the water for a good while.</summary>
+    /// <summary>A race just under way with a tall pile and a pickup streak, stopped there (the runner would leave the road).</summary>
     public static void Race(GameManagerUI gm)
     {
         gm.Play();
         gm.stackOfBrick.StartBrick(40);
+        gm.StartCoroutine(Streak(gm));
+    }
+
+    private static IEnumerator Streak(GameManagerUI gm)
+    {
+        // Once the camera has eased out behind the runner (and after the in-race screen's first
+        // frame, which clears the counter).
+        yield return new WaitForSeconds(1.6f);
         for (int i = 0; i < 4; i++) gm.CollectBlock();
+        yield return new WaitForSeconds(0.4f);
+        Time.timeScale = 0f;
     }
 
     /// <summary>The offer part-way through its three seconds, held there so the picture catches it.</summary>
