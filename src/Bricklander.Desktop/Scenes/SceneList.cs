@@ -32,6 +32,7 @@ public static class SceneList
         GameContent.RegisterScenes();
         if (options.Preview == Preview.None)
         {
+            Game.Services.ServiceSetup.LaunchAppLink = options.AppLink ?? "";
             if (options.Level is int level) PlayLevel(level);
             if (options.Autoplay) Game.Runners.Autoplay.Install();
             if (options.WatchRivals) EnemyWatch.Install();

@@ -91,6 +91,9 @@ public partial class GameManagerUI : Component
 
     public static GameManagerUI Instance => _instance!;
 
+    /// <summary>False before the first game scene, and once the last one is gone (a store answer can come at any time).</summary>
+    public static bool HasInstance => _instance != null;
+
     public bool Vibrate { get => vibrate; set => vibrate = value; }
     public bool Sound { get => sound; set => sound = value; }
     public bool BuyNoAds { get => buyNoAds; set => buyNoAds = value; }
@@ -328,7 +331,12 @@ public partial class GameManagerUI : Component
         popupNoAds.GameObject.SetActive(false);
     }
 
-    public void ShowPopupNoAds() => popupNoAds.GameObject.SetActive(true);
+    public void ShowPopupNoAds()
+    {
+        // Never offer what the player already owns.
+        if (buyNoAds) return;
+        popupNoAds.GameObject.SetActive(true);
+    }
 
     public void ClosePopupNoAds()
     {

@@ -163,7 +163,9 @@ public sealed class AdvertStage : IEngineOverlay
     {
         var list = UiDrawList.Overlay;
         bool cardUp = IsBlocking;
-        foreach (var v in views) v.Frame(list, acceptInput: !cardUp);
+        // Under any blocking overlay (a card, a store or social dialog) a tap is not a banner click.
+        bool underSomething = cardUp || (Engine.HasCurrent && Engine.Current.IsSuspended);
+        foreach (var v in views) v.Frame(list, acceptInput: !underSomething);
         if (card is not null)
         {
             card.Frame(realDeltaSeconds, list);
