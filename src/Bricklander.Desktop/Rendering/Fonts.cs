@@ -96,25 +96,26 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Pixel heights of the atlases large text is drawn from, smallest first.</summary>
     public static readonly int[] LargeSizes = { 128, 256, 512 };
 
-    // Atlases this large hold only the characters big labels use (digits, letters, marks); a rarer
-    // character in a big label is drawn from the largest atlas that has it.
-    private const int FullSetUpTo = 128;
+    // The larger an atlas, the fewer characters it holds, so that it stays a texture of a few
+    // megabytes: the middle ones ASCII (big text is captions, not typed names), the largest only
+    // what the countdown and the counters show. A character an atlas lacks is drawn from the next
+    // smaller one that has it, down to the base atlas, which has them all.
+    private const int AsciiUpTo = 256;
 
     private readonly byte[] regularTtf, boldTtf;
-    private readonly int[] codepoints;
     private readonly FontFace?[] regularLarge = new FontFace?[LargeSizes.Length];
     private readonly FontFace?[] boldLarge = new FontFace?[LargeSizes.Length];
+    private readonly bool[] regularFailed = new bool[LargeSizes.Length], boldFailed = new bool[LargeSizes.Length];
 
     public FontFace Regular { get; }
     public FontFace Bold { get; }
 
-    private FontSet(FontFace regular, FontFace bold, byte[] regularTtf, byte[] boldTtf, int[] codepoints)
+    private FontSet(FontFace regular, FontFace bold, byte[] regularTtf, byte[] boldTtf)
     {
         Regular = regular;
         Bold = bold;
         this.regularTtf = regularTtf;
         this.boldTtf = boldTtf;
-        this.codepoints = codepoints;
     }
 
     /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, and the typographic marks.</summary>
@@ -127,12 +128,21 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>What the large atlases hold: ASCII and the few marks the game's big captions use.</summary>
-    public static int[] LargeCodepoints()
+    /// <summary>What a large atlas of <paramref name="size"/> pixels holds.</summary>
+    public static int[] LargeCodepoints(int size)
     {
         var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        list.AddRange(new[] { 0xD7, 0x2026 });
+        if (size <= AsciiUpTo)
+        {
+            for (int c = 32; c <= 126; c++) list.Add(c);
+            list.AddRange(new[] { 0xD7, 0x2026 });
+        }
+        else
+        {
+            // The countdown ("3", "2", "1", "GO !") and the big counters ("+ 12", "x5", "100%").
+            for (int c = '0'; c <= '9'; c++) list.Add(c);
+            list.AddRange(" +!?%xXGO".Select(c => (int)c));
+        }
         return list.ToArray();
     }
 
@@ -142,7 +152,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var regularTtf = Resource("Fonts.Roboto-Regular.ttf");
         var boldTtf = Resource("Fonts.Roboto-Bold.ttf");
         var regular = new FontFace(regularTtf, BaseSize, cps);
-        try { return new FontSet(regular, new FontFace(boldTtf, BaseSize, cps), regularTtf, boldTtf, cps); }
+        try { return new FontSet(regular, new FontFace(boldTtf, BaseSize, cps), regularTtf, boldTtf); }
         catch { regular.Dispose(); throw; }
     }
 
@@ -165,10 +175,16 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         int step = SizeStep(pixelHeight);
         var faces = bold ? boldLarge : regularLarge;
+        var failed = bold ? boldFailed : regularFailed;
         for (; step >= 0; step--)
         {
-            var face = faces[step] ??= LoadLarge(bold, step);
-            if (face is not null && face.Has(codepoint)) return face;
+            if (faces[step] is null && !failed[step])
+            {
+                faces[step] = LoadLarge(bold, step);
+                // Tried once: a driver that refused it refuses it on every frame after.
+                failed[step] = faces[step] is null;
+            }
+            if (faces[step] is { } face && face.Has(codepoint)) return face;
         }
         return Face(bold);
     }
@@ -176,7 +192,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private FontFace? LoadLarge(bool bold, int step)
     {
         int size = LargeSizes[step];
-        try { return new FontFace(bold ? boldTtf : regularTtf, size, size <= FullSetUpTo ? codepoints : LargeCodepoints()); }
+        try { return new FontFace(bold ? boldTtf : regularTtf, size, LargeCodepoints(size)); }
         catch (ShellException)
         {
             // A driver that cannot take a texture this large still draws the text, only softer.
