@@ -73,7 +73,9 @@ public static class RaceScreens
         increase.rectTransform.anchorMin = increase.rectTransform.anchorMax = Vector2.Zero;
         increase.rectTransform.pivot = new Vector2(0.5f, 0f);
         increase.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
-        increase.GameObject.AddComponent<PileMark>().stack = player.GetComponent<StackOfBrick>();
+        var mark = increase.GameObject.AddComponent<PileMark>();
+        mark.stack = player.GetComponent<StackOfBrick>();
+        mark.clearOf = player.playerName?.rectTransform;
         gameUI.increaseText = increase;
 
         var hint = Group(root, "Swipe Tutorial", Anchor.Bottom, new Vector2(0, 330), new Vector2(700, 380));

@@ -18,6 +18,9 @@ public class PileMark : Component
     /// <summary>World units above the top brick.</summary>
     public float above = 0.9f;
 
+    /// <summary>The runner's name label, which the counter sits above rather than on.</summary>
+    public RectTransform? clearOf;
+
     /// <summary>Canvas units kept clear of the window's top, where the rank and coins sit.</summary>
     public float topMargin = 330f;
 
@@ -54,7 +57,10 @@ public class PileMark : Component
         }
         // A pile taller than the view keeps its count in sight, just under the top bar.
         float height = Screen.height / scale;
-        float y = Math.Min((Screen.height - p.Y) / scale, height - topMargin);
+        float y = (Screen.height - p.Y) / scale;
+        if (clearOf is { } name && name.GameObject.ActiveInHierarchy && name.anchoredPosition.Y > -5000f)
+            y = Math.Max(y, name.anchoredPosition.Y + name.sizeDelta.Y);
+        y = Math.Min(y, height - topMargin);
         rt.anchoredPosition = new Vector2(p.X / scale, y);
     }
 }

@@ -76,6 +76,8 @@ public sealed class RaceViewTests : RaceTest
         Assert.StartsWith("+ ", label.text);
         Assert.InRange(label.rectTransform.anchoredPosition.X * scale, runner.X - 40f, runner.X + 40f);
         Assert.True(low > (Screen.height - runner.Y) / scale, "the streak shows below the runner's feet");
+        var name = gm.player.playerName.rectTransform;
+        Assert.True(low >= name.anchoredPosition.Y + name.sizeDelta.Y - 1f, "the streak covers the runner's name");
         Assert.True(HeightWith(14) > low + 50f, "the streak stays put as the pile grows");
     }
 
