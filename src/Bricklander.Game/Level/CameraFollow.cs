@@ -65,10 +65,11 @@ public class CameraFollow : Component
 
     /// <summary>
     /// Behind and above the runner on the bonus run, at the race's starting size (x: behind, y: up);
-    /// it grows with the runner as the race follow does. Nearer and steeper than the race follow, so
-    /// the finish banner left behind drops out of the picture and the runner stays large.
+    /// it grows with the runner as the race follow does. Nearer and far steeper than the race
+    /// follow: looking down past the finish banner just left behind, the banner passes under the
+    /// picture instead of across it, the runner stays large and the flat plates read from above.
     /// </summary>
-    public Vector2 bonusOffset = new(15f, 11f);
+    public Vector2 bonusOffset = new(11f, 20f);
 
     /// <summary>How far from the runner towards the next plate the camera looks (0 the runner, 1 the plate).</summary>
     public float towardsPlate = 0.35f;
