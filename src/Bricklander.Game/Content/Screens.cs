@@ -41,6 +41,22 @@ public static class Screens
         gm.popupNoAds = BuildNoAds(canvas, gm);
         gm.backtomenuDialog = BuildPause(canvas, gm);
         BuildInviteNotice(canvas);
+        // Last, so it stands over every screen, the pause dialog included.
+        BuildSaveWarning(canvas);
+    }
+
+    // Low on the screen, just above the banner: in a race the runner and the road ahead stay clear.
+    private static SaveWarning BuildSaveWarning(Canvas canvas)
+    {
+        var holder = Group(canvas, "SaveWarning", Anchor.Bottom, new Vector2(0, 160), new Vector2(860, 112));
+        var warning = holder.GameObject.AddComponent<SaveWarning>();
+        var pill = Box(holder, "Panel", new Color(0.55f, 0.08f, 0.12f, 0.85f), Anchor.Center, Vector2.Zero, new Vector2(860, 112), 32f);
+        pill.raycastTarget = false;
+        Caption(pill, "Title", SaveWarning.Message, 38f, Anchor.Top, new Vector2(0, -10), new Vector2(820, 50));
+        Label(pill, "Detail", SaveWarning.Detail, 26f, Paper, Anchor.Bottom, new Vector2(0, 10), new Vector2(820, 44), bold: false);
+        warning.panel = pill.GameObject;
+        pill.GameObject.SetActive(false);
+        return warning;
     }
 
     // ------------------------------------------------------------------ main menu

@@ -310,16 +310,22 @@ public partial class GameManagerUI : Component
 
     public void IncreaseCoin(int c)
     {
-        // Saturate rather than wrap: a wrapped balance would turn a fortune into a debt.
-        coin = (int)Math.Clamp((long)coin + c, int.MinValue, int.MaxValue);
+        coin = AddCoins(coin, c);
         coinUI.setCoinText(coin);
     }
+
+    /// <summary>
+    /// The one way a balance changes: saturating rather than wrapping, since a wrapped balance
+    /// would turn a fortune into a debt. Whatever adds or takes coins goes through here.
+    /// </summary>
+    public static int AddCoins(int balance, int c) => (int)Math.Clamp((long)balance + c, int.MinValue, int.MaxValue);
 
     public void setPlayerName(string s)
     {
         s ??= "";
         PlayerPrefs.SetString("playerName", s);
-        player.playerName.text = s;
+        // A cleared field leaves the runner with the default name, as a new game shows it, not with none.
+        player.playerName.text = s.Length == 0 ? "Player" : s;
     }
 
     // ---- removing adverts ----

@@ -72,6 +72,8 @@ public sealed class SimulatedServices
         Engine.Hooks.Remove(Dispatcher);
         Engine.Overlays.Remove(Stage);
         Engine.Overlays.Remove(Dialogs);
+        // Its banner goes with it, and so does the strip the screens kept for it.
+        UI.Canvas.reservedBottom = 0f;
     }
 
     private static string? NullIfEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
