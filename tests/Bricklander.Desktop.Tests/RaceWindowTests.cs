@@ -27,8 +27,14 @@ public sealed class RaceWindowTests : IDisposable
         }
     }
 
-    // Window points of the 1080 × 1920 layout (y up from the middle), at half size.
-    private static (int x, int y) At(int refX, int refY) => (Width / 2 + refX / 2, Height / 2 - refY / 2);
+    // The screens are laid out above the banner's strip (a 50 dp banner, 150 reference units).
+    private const int BannerStrip = 150;
+
+    // Window points of the 1080 × 1920 layout at half size: from the middle of the area above the
+    // strip (y up), or up from the area's bottom edge.
+    private static (int x, int y) At(int refX, int refY) => (Width / 2 + refX / 2, (Height - BannerStrip / 2) / 2 - refY / 2);
+
+    private static (int x, int y) AboveBottom(int refY) => (Width / 2, Height - BannerStrip / 2 - refY / 2);
 
     [RaceWindowFact]
     public void A_fall_brings_up_the_continue_screen_and_a_first_place_the_win_screen()
@@ -98,7 +104,7 @@ public sealed class RaceWindowTests : IDisposable
         WaitFor(status, seen, p => p == "menu", 90);
         Thread.Sleep(1500);
         // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
-        Click((Width / 2, Height - (560 + 90) / 2));
+        Click(AboveBottom(560 + 90));
         WaitFor(status, seen, p => p == "race", 30);
         Thread.Sleep(1500);
     }

@@ -25,18 +25,20 @@ public static class RaceScreens
         var screen = Screen(canvas, "GameStartUI");
         var root = screen.GetRectTransform()!;
         var start = screen.AddComponent<GameStartUI>();
-        // Over the open water in front of the line-up, so the runners' faces stay in view.
+        // Over the open water in front of the line-up, so the runners' faces stay in view; placed
+        // on the window, as the runners are, not on the layout above a banner's strip.
         var at = new Vector2(0, -470);
-        var glow = Picture(root, "Glow", Pictures.Glow, Anchor.Center, at, new Vector2(760, 760));
+        var stage = WindowWide(root, "Count Stage");
+        var glow = Picture(stage, "Glow", Pictures.Glow, Anchor.Center, at, new Vector2(760, 760));
         glow.color = new Color(1f, 1f, 1f, 0.55f);
         glow.GameObject.AddComponent<UiMotion>().pulse = 0.06f;
-        var digits = Label(root, "Countdown Text", "3", 380f, Sunny, Anchor.Center, at, new Vector2(900, 440));
+        var digits = Label(stage, "Countdown Text", "3", 380f, Sunny, Anchor.Center, at, new Vector2(900, 440));
         digits.outlineWidth = 12f;
         digits.outlineColor = Darker(Orange, 0.45f);
         digits.shadowOffset = new Vector2(0, -16);
         digits.shadowColor = new Color(0f, 0f, 0f, 0.35f);
         start.countdownText = digits;
-        Caption(root, "Get Ready", "GET READY!", 72f, Anchor.Center, at + new Vector2(0, 300), new Vector2(800, 100));
+        Caption(stage, "Get Ready", "GET READY!", 72f, Anchor.Center, at + new Vector2(0, 300), new Vector2(800, 100));
         screen.SetActive(false);
         return start;
     }
@@ -268,8 +270,10 @@ public static class RaceScreens
             star.GameObject.AddComponent<UiMotion>().pulse = 0.08f;
         }
 
-        // Solid behind the dial, so its open middle shows the panel and not the confetti and plates behind.
-        var panel = Box(root, "Panel", new Color(Night.R, Night.G, Night.B, 0.94f), Anchor.Center, new Vector2(0, -415), new Vector2(980, 750), 64f);
+        // Solid behind the dial, so its open middle shows the panel and not the confetti and plates
+        // behind. Placed on the window, where the camera puts the winner, so that a banner's strip
+        // at the bottom does not push it up over the dance.
+        var panel = Box(WindowWide(root, "Panel Stage"), "Panel", new Color(Night.R, Night.G, Night.B, 0.94f), Anchor.Center, new Vector2(0, -415), new Vector2(980, 750), 64f);
         panel.shadowOffset = new Vector2(0, -14);
         panel.shadowColor = new Color(0f, 0f, 0f, 0.3f);
         panel.outlineWidth = 6f;
@@ -389,6 +393,14 @@ public static class RaceScreens
     }
 
     // ------------------------------------------------------------------ pieces
+
+    /// <summary>A group over the whole window, for widgets placed against the 3D view rather than the layout area.</summary>
+    public static RectTransform WindowWide(Component parent, string name)
+    {
+        var stage = Fill(parent, name);
+        stage.fillWindow = true;
+        return stage;
+    }
 
     private static Button TextButton(Component parent, string name, string label, Vector2 at, EngineObject target, string method)
     {

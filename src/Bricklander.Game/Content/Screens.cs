@@ -240,7 +240,7 @@ public static class Screens
         // A light dim and a card over the water in front of the line-up: what lies behind is
         // still the menu, with the runners waiting on the road.
         Backdrop(root.GetRectTransform()!, 0.28f);
-        var card = Card(root.GetRectTransform()!, "OFFLINE EARNINGS", new Vector2(880, 640), -460f, Orange);
+        var card = Card(RaceScreens.WindowWide(root.GetRectTransform()!, "Card Stage"), "OFFLINE EARNINGS", new Vector2(880, 640), -460f, Orange);
         Label(card, "Subtitle", "Coins earned while you were away", 40f, Muted, Anchor.Top, new Vector2(0, -176), new Vector2(760, 60), bold: false);
         Icons.Coin(card, Anchor.Center, new Vector2(-210, -10), 170f);
         income.indieIncomeText = Label(card, "Income Text", "$ 0", 96f, Ink, Anchor.Center, new Vector2(90, -10), new Vector2(480, 130));
