@@ -50,13 +50,19 @@ public static class SaveSystem
         gm.coefficientGenerateCoin = PlayerPrefs.GetFloat("coefficientGenerateCoin", 0f);
         gm.percentReward = PlayerPrefs.GetInt("percentReward", 0);
         gm.skinBlockReward = PlayerPrefs.GetInt("skinBlockReward", 1);
-        gm.currentSkin = PlayerPrefs.GetInt("currentSkin", 0);
+        gm.currentSkin = Repaired("currentSkin", KnownSkin(PlayerPrefs.GetInt("currentSkin", 0), gm.numOfPlayerSkins), "skin 0 rather than one the shop does not sell");
         LoadOwned(gm.listSkin, "listSkin");
         LoadSeen(gm.listSkinSeen, "listSkinSeen", gm.numOfPlayerSkins);
-        gm.currentBlockSkin = PlayerPrefs.GetInt("currentBlockSkin", 0);
+        gm.currentBlockSkin = Repaired("currentBlockSkin", KnownSkin(PlayerPrefs.GetInt("currentBlockSkin", 0), gm.numOfBlockSkins), "skin 0 rather than one the shop does not sell");
         LoadOwned(gm.listBlockSkin, "listBlockSkin");
         LoadSeen(gm.listBlockSkinSeen, "listBlockSkinSeen", gm.numOfBlockSkins);
     }
+
+    /// <summary>
+    /// A worn skin the catalogue has. Any other id (a damaged save, or a skin since withdrawn) would
+    /// leave the runner undressed and the shop without a worn mark: skin 0 is worn instead.
+    /// </summary>
+    public static int KnownSkin(int id, int skins) => skins <= 0 || (id >= 0 && id < skins) ? id : 0;
 
     /// <summary>A level counter as the game can play it: never below the first level nor past <see cref="MaxLevel"/>.</summary>
     public static int PlayableLevel(int level) => Math.Clamp(level, 0, MaxLevel);
