@@ -106,8 +106,8 @@ public static class EnemyRunner
         follow.target = anchor.Transform;
         follow.offset = Vector3.Zero;
         // A rival's name matters near by; far off down the course it is clutter.
-        follow.fadeFrom = 22f;
-        follow.fadeTo = 48f;
+        follow.fadeFrom = 15f;
+        follow.fadeTo = 40f;
         follow.giveWay = true;
         return label;
     }

@@ -17,7 +17,7 @@ public class FollowWorldPoint : Component
     public Transform? target;
     public Vector3 offset = new(0f, 2.3f, 0f);
 
-    /// <summary>Camera distances over which the label fades out; 0 for a label that never fades.</summary>
+    /// <summary>Distances beyond the player's own label over which the label fades out; 0 for a label that never fades.</summary>
     public float fadeFrom, fadeTo;
 
     /// <summary>The label gives way to nearer labels it would overlap: it moves up a step or two, or hides.</summary>
@@ -51,8 +51,13 @@ public class FollowWorldPoint : Component
         foreach (var f in shown) f.Place(cam);
         // Labels that never give way (the player's own) are placed before all others.
         shown.Sort((a, b) => a.giveWay != b.giveWay ? a.giveWay.CompareTo(b.giveWay) : a.distance.CompareTo(b.distance));
+        // Fading counts from the player's own name: the camera trails it from afar, and a rival
+        // beside the player is as near as the player is, whatever the trailing distance.
+        float reference = 0f;
+        foreach (var f in shown)
+            if (!f.giveWay && f.visible) { reference = f.distance; break; }
         var taken = new List<(Vector2 min, Vector2 max)>(shown.Count);
-        foreach (var f in shown) f.Settle(taken);
+        foreach (var f in shown) f.Settle(taken, reference);
     }
 
     private void Place(Camera? cam)
@@ -73,13 +78,14 @@ public class FollowWorldPoint : Component
         visible = true;
     }
 
-    private void Settle(List<(Vector2 min, Vector2 max)> taken)
+    private void Settle(List<(Vector2 min, Vector2 max)> taken, float reference)
     {
         var rt = GameObject.GetRectTransform();
         if (rt is null || !visible) return;
         graphic ??= GetComponent<Graphic>();
         if (graphic is not null && baseAlpha < 0f) baseAlpha = graphic.color.A;
-        float alpha = fadeTo > fadeFrom ? 1f - Math.Clamp((distance - fadeFrom) / (fadeTo - fadeFrom), 0f, 1f) : 1f;
+        float beyond = Math.Max(0f, distance - reference);
+        float alpha = fadeTo > fadeFrom ? 1f - Math.Clamp((beyond - fadeFrom) / (fadeTo - fadeFrom), 0f, 1f) : 1f;
 
         var pos = at;
         var size = Footprint(rt);
