@@ -255,7 +255,7 @@ public static class RaceBench
     private sealed class ClockStop : Component
     {
         public PilotClock Clock = null!;
-        protected override void Update() { Clock.LastMs = Stats.Ms(Stopwatch.GetTimestamp() - Clock.Started); if (Clock.LastMs > 3 && Environment.GetEnvironmentVariable("PILOTDBG") is not null) Console.WriteLine($"pilot {Time.frameCount} {Clock.LastMs:0.0}"); }
+        protected override void Update() => Clock.LastMs = Stats.Ms(Stopwatch.GetTimestamp() - Clock.Started);
     }
 
     // A fresh store on the bench's level, the shipped data, and no advert at launch to wait out.
