@@ -192,13 +192,18 @@ internal sealed class MeshCache : IDisposable
     public const int MaxChunkVertices = 65_535;
 
     /// <summary>
-    /// About how long a piece of a long mesh (the road, the water) is, in its own units: short enough
-    /// that the view's edges and the camera's back leave most of such a mesh undrawn, long enough
-    /// that a frame makes only a few more draw calls for it.
+    /// A mesh wider than this (in its own units) is drawn in pieces, each culled against the view
+    /// on its own: the road and the water run far beyond what the camera sees.
     /// </summary>
-    public const float LongMeshPiece = 24f;
+    public const float LongMeshRadius = 24f;
 
-    private const int MinPieceVertices = 192;
+    /// <summary>
+    /// Vertices of a long mesh's piece. Its triangles run along its length (as a road's do), so a
+    /// piece of the road's top is some thirty units of road: small enough that the view's edges and
+    /// the camera's back leave most of the road undrawn, large enough to cost only a few more draws.
+    /// </summary>
+    public const int LongMeshPieceVertices = 256;
+
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -248,7 +253,7 @@ internal sealed class MeshCache : IDisposable
         }
         while (gpu.SubMeshes.Count < mesh.SubMeshCount) gpu.SubMeshes.Add(new List<GpuChunk>());
 
-        int limit = PieceVertices(verts.Length, gpu.Radius);
+        int limit = PieceVertices(gpu.Radius);
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             target = gpu.SubMeshes[s];
@@ -259,17 +264,8 @@ internal sealed class MeshCache : IDisposable
         target = null;
     }
 
-    /// <summary>
-    /// Vertices per piece: a mesh much longer than <see cref="LongMeshPiece"/> is cut so that each
-    /// piece spans about that much of it (its triangles run along its length, as a road's do);
-    /// anything smaller stays whole.
-    /// </summary>
-    internal static int PieceVertices(int vertices, float radius)
-    {
-        float pieces = 2f * radius / LongMeshPiece;
-        if (pieces < 2f) return MaxChunkVertices;
-        return (int)Math.Clamp(vertices / pieces, MinPieceVertices, MaxChunkVertices);
-    }
+    /// <summary>Vertices per piece: a long mesh is cut small, anything else stays whole.</summary>
+    internal static int PieceVertices(float radius) => radius > LongMeshRadius ? LongMeshPieceVertices : MaxChunkVertices;
 
     private void Receive(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
     {
