@@ -25,6 +25,8 @@ public static class Program
         new("physics-road", "adding a course's 20,000-triangle road collision (aim: warm median <= 20 ms)", PhysicsBench.Road),
         new("course-build", "building the largest course from the builder's scene-loaded call to loadMapComplete, warm, with its vertex, brick and piece counts (aim: median <= 30 ms)", CourseBench.Run),
         new("race-sim", "a seeded race played by the autoplay pilot against five rivals, headless: simulation cost per race frame and the worst frame, with laid bricks and objects (aim: median <= 2 ms)", RaceBench.Simulation),
+        new("race-crowd", "the seeded race headless with 50 rivals instead of 5 (aim: median <= 2 ms)", ScaleBench.Crowd),
+        new("laid-bricks", "the seeded race headless while 10,000 laid bricks are added, 50 a frame (aim: no frame over 25 ms)", ScaleBench.Bricks),
         new("race-window", "the same race in a 540x960 window under Xvfb: frame time and draw calls per frame (aim: median <= 12 ms)", RaceBench.Window),
         new("floor", "as many lit, fogged triangles as race-window had in view, as one pre-built mesh in one draw call in the same window; after race-window in the same run, the ratio of the two (aim: race-window / floor <= 0.7)", FloorBench.Run),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),

@@ -69,6 +69,49 @@ public static class RaceBench
         }
     }
 
+    /// <summary>
+    /// The seeded race headless under a name of its own: <paramref name="setup"/> changes the game
+    /// before it starts, <paramref name="perFrame"/> runs before each race frame (inside its timing).
+    /// </summary>
+    internal static int Headless(string name, string what, Action? setup, Action? perFrame, string aim)
+    {
+        var user = Prepare();
+        try
+        {
+            using var run = new HeadlessRunner(user, Seed);
+            var reporter = Start(new PilotClock());
+            setup?.Invoke();
+            var race = new RaceFrames();
+            int gen2 = 0;
+            for (int f = 0; f < MaxFrames && reporter.Reported == 0; f++)
+            {
+                bool racing = Racing(reporter);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                if (racing) perFrame?.Invoke();
+                run.Step();
+                long t1 = Stopwatch.GetTimestamp();
+                if (!racing) continue;
+                race.Add(Stats.Ms(t1 - t0), GC.GetAllocatedBytesForCurrentThread() - a0, 0);
+                if (race.Frames == 1) gen2 = GC.CollectionCount(2);
+                race.Gen2 = GC.CollectionCount(2) - gen2;
+            }
+            if (race.Frames == 0)
+            {
+                Console.WriteLine($"{name}: the race never started");
+                return 1;
+            }
+            race.Outcome = Outcome(user);
+            Stats.Print(name, race.Ms, string.Create(CultureInfo.InvariantCulture,
+                $", worst {race.Worst:0.000} ms, {race.Ms.Count(m => m > 25.0)} frames over 25 ms; {what}; {race.Outcome}, {race.Gen2} gen-2 collections ({aim})"));
+            return 0;
+        }
+        finally
+        {
+            Cleanup(user);
+        }
+    }
+
     /// <summary>Triangles the race-window bench measured in view per frame (whole meshes), for the floor bench of the same run.</summary>
     public static int MeasuredTriangles;
 
