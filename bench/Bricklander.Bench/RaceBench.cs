@@ -28,6 +28,7 @@ public static class RaceBench
         try
         {
             using var run = new HeadlessRunner(user, Seed);
+            if (Environment.GetEnvironmentVariable("ALLOCDBG") is not null) AllocProbe.Instance = new AllocProbe();
             var clock = new PilotClock();
             var reporter = Start(clock);
             var race = new RaceFrames();
@@ -46,10 +47,12 @@ public static class RaceBench
                 {
                     if (!racing) continue;
                     race.Add(ms, GC.GetAllocatedBytesForCurrentThread() - a0, clock.LastMs);
+                    if (AllocProbe.Instance is { } probe) probe.On = true;
                     gen2 = race.Frames == 1 ? GC.CollectionCount(2) : gen2;
                     race.Gen2 = GC.CollectionCount(2) - gen2;
                     continue;
                 }
+                if (AllocProbe.Instance is { } pr) pr.On = false;
                 race.Outcome ??= Outcome(user);
                 start.Add(before, reporter.phase, ms);
             }
@@ -61,6 +64,7 @@ public static class RaceBench
             Stats.Print("race-sim", race.Ms, string.Create(CultureInfo.InvariantCulture,
                 $", worst {race.Worst:0.000} ms; pilot worst {race.PilotWorst:0.000} ms; {race.Outcome}, {race.BytesPerFrame} bytes allocated/frame, {race.Gen2} gen-2 collections (aim: median <= 2 ms)"));
             start.Print("level-start");
+            if (AllocProbe.Instance is { } p2) foreach (var kv in p2.Bytes.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"alloc {kv.Value / 1024} KB {kv.Key}");
             return 0;
         }
         finally
