@@ -28,7 +28,7 @@ public static class RaceBench
         try
         {
             using var run = new HeadlessRunner(user, Seed);
-            if (Environment.GetEnvironmentVariable("ALLOCDBG") is not null) AllocProbe.Instance = new AllocProbe();
+            if (Environment.GetEnvironmentVariable("BRICKLANDER_BENCH_ALLOCATIONS") is not null) AllocProbe.Instance = new AllocProbe();
             var clock = new PilotClock();
             var reporter = Start(clock);
             var race = new RaceFrames();
@@ -64,7 +64,7 @@ public static class RaceBench
             Stats.Print("race-sim", race.Ms, string.Create(CultureInfo.InvariantCulture,
                 $", worst {race.Worst:0.000} ms; pilot worst {race.PilotWorst:0.000} ms; {race.Outcome}, {race.BytesPerFrame} bytes allocated/frame, {race.Gen2} gen-2 collections (aim: median <= 2 ms)"));
             start.Print("level-start");
-            if (AllocProbe.Instance is { } p2) foreach (var kv in p2.Bytes.OrderByDescending(k => k.Value).Take(25)) Console.WriteLine($"alloc {kv.Value / 1024} KB {kv.Key}");
+            AllocProbe.Instance?.Print();
             return 0;
         }
         finally
