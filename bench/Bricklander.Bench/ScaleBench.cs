@@ -22,7 +22,7 @@ public static class ScaleBench
     {
         return RaceBench.Headless("race-crowd", $"{Rivals} rivals", () =>
         {
-            // The shipped scene with more rivals, in rows behind the player, before the course is built.
+            // The shipped scene with more rivals, in rows on the road ahead of the others, before the course is built.
             SceneManager.sceneLoaded += (scene, _) =>
             {
                 if (scene.BuildIndex != GameScene.BuildIndex || GameManagerUI.Instance is not { } gm) return;
@@ -30,7 +30,7 @@ public static class ScaleBench
                 for (int i = more.Count; i < Rivals; i++)
                 {
                     int k = i - 5, row = k / 5, side = k % 5 - 2;
-                    more.Add(EnemyRunner.Build(i, new Vector3(GameScene.PlayerStart.X + side * 1.45f, 0f, GameScene.PlayerStart.Z - 2f - row * 1.6f), Quaternion.Identity));
+                    more.Add(EnemyRunner.Build(i, new Vector3(GameScene.PlayerStart.X + side * 1.45f, 0f, GameScene.PlayerStart.Z + 9f + row * 1.6f), Quaternion.Identity));
                 }
                 if (gm.gameUI != null) gm.gameUI.enemy = more.ToArray();
             };
