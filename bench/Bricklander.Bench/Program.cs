@@ -5,7 +5,8 @@ using Bricklander.Platform.Core;
 namespace Bricklander.Bench;
 
 /// <summary>One named measurement; later areas (physics, courses) add rows to <see cref="Program.Benches"/>.</summary>
-public sealed record Bench(string Name, string Description, Func<BenchOptions, int> Run);
+/// <param name="Named">Run only when asked for by name (a long check rather than a timing).</param>
+public sealed record Bench(string Name, string Description, Func<BenchOptions, int> Run, bool Named = false);
 
 public sealed class BenchOptions
 {
@@ -29,7 +30,9 @@ public static class Program
         new("laid-bricks", "the seeded race headless while 10,000 laid bricks are added, 50 a frame (aim: no frame over 25 ms)", ScaleBench.Bricks),
         new("race-window", "the same race in a 540x960 window under Xvfb: frame time and draw calls per frame (aim: median <= 12 ms)", RaceBench.Window),
         new("floor", "as many lit, fogged triangles as race-window had in view, as one pre-built mesh in one draw call in the same window; after race-window in the same run, the ratio of the two (aim: race-window / floor <= 0.7)", FloorBench.Run),
+        new("shop-window", "the menu, then the skin shop's runner page with its 18 turning runners, in a 540x960 window under Xvfb: frame time, draw calls and bytes allocated per frame", ShopBench.Window),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
+        new("kill", "60 kill -9s of the headless game at random moments across autoplay races, each restarted on the same save: no progress lost beyond the race in progress", KillBench.Run, Named: true),
     };
 
     /// <summary>The benches named on the command line (all of them when none is).</summary>
@@ -49,7 +52,7 @@ public static class Program
             }
             if (a is "--help" or "-h")
             {
-                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all)");
+                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all but kill)");
                 return 0;
             }
             if (a == "--frames")
@@ -73,7 +76,7 @@ public static class Program
         Requested = names.Count == 0 ? Benches.Select(b => b.Name).ToList() : names;
         int worst = 0;
         foreach (var b in Benches)
-            if (names.Count == 0 || names.Contains(b.Name))
+            if (names.Count == 0 ? !b.Named : names.Contains(b.Name))
                 worst = Math.Max(worst, b.Run(options));
         return worst;
     }

@@ -58,6 +58,9 @@ public sealed class LaunchOptions
 
     /// <summary>One JSON line appended on every phase change of the game.</summary>
     public string? StatusPath;
+
+    /// <summary>The address the game is opened with, as a phone opens it from an invitation.</summary>
+    public string? AppLink;
 }
 
 public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course, Runner }
@@ -98,6 +101,8 @@ public static class CommandLine
         new("--report", "FILE", "play from the menu to the end of a race and write one JSON line about it to FILE (level, outcome, rank, coins, ...); the run then ends", (o, v) => PathValue(v, "--report", p => o.ReportPath = p)),
         new("--races", "K", "with --report: play K races in a row (next level after a win, retry after a loss), one JSON line each", (o, v) => PositiveInt(v, "--races", n => o.Races = n)),
         new("--status", "FILE", "append one JSON line to FILE on every phase change (menu, race, continue, bonus, win, game-over, reload)", (o, v) => PathValue(v, "--status", p => o.StatusPath = p)),
+        new("--app-link", "URL", "open the game as from a link (an invitation: ...?request_ids=ID,ID); the simulated social network hands it to the game", (o, v) =>
+            string.IsNullOrWhiteSpace(v) || v.Length > 8192 || v.Any(char.IsControl) ? "--app-link takes one address of at most 8192 characters, without control characters" : Set(() => o.AppLink = v)),
         Flag("--validate-levels", "check every level file of the data folder, one line per problem; exit 0 when all pass, 1 otherwise", o => o.ValidateLevels = true),
         new("--preview-course", "N", "show course N whole, from above, in its own chapter's look (with --screenshot: a picture of it)", (o, v) => NonNegativeInt(v, "--preview-course", n =>
         {
@@ -201,6 +206,12 @@ public static class CommandLine
 
     private static OptionSpec Flag(string name, string help, Action<LaunchOptions> set)
         => new(name, null, help, (o, _) => { set(o); return null; });
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
 
     private static string? ScreenName(string v, LaunchOptions o)
     {

@@ -30,6 +30,9 @@ public class CommandLineTests
     [InlineData("--races needs a whole number of at least 1, not '0'", "--report", "r.jsonl", "--races", "0")]
     [InlineData("--report needs a path", "--report=")]
     [InlineData("--report and --status follow the game itself", "--status", "s.jsonl", "--preview-ui")]
+    [InlineData("--app-link needs a value", "--app-link")]
+    [InlineData("--app-link takes one address", "--app-link", " ")]
+    [InlineData("--app-link takes one address", "--app-link", "x://a?b=1\nforged")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -83,6 +86,16 @@ public class CommandLineTests
         Assert.Equal("out/r.jsonl", r.Options!.ReportPath);
         Assert.Equal(4, r.Options.Races);
         Assert.Equal("s.jsonl", r.Options.StatusPath);
+    }
+
+    [Theory]
+    [InlineData("--app-link", "bricklander://open?request_ids=1,2&x=%41")]
+    [InlineData("--app-link=bricklander://open?request_ids=1,2&x=%41", null)]
+    public void The_app_link_reaches_its_field_whole(string first, string? second)
+    {
+        var r = CommandLine.Parse(second is null ? new[] { first } : new[] { first, second });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("bricklander://open?request_ids=1,2&x=%41", r.Options!.AppLink);
     }
 
     [Fact]

@@ -4,9 +4,10 @@ using System.Text.Json;
 namespace Bricklander.Desktop.Tests;
 
 /// <summary>
-/// A whole race in a real window, played the way a person plays it: the test presses play and
-/// steers by dragging with xdotool on an X display of its own, follows the game's --status lines to
-/// the end screen, and looks at screenshots of the race and of that screen.
+/// Whole races in a real window, played the way a person plays them: the test presses play and
+/// steers by dragging with xdotool on an X display of its own, follows the game's --status lines,
+/// and looks at the game's own screenshots of the race, the continue screen after a fall and the
+/// win screen.
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
 {
@@ -15,76 +16,97 @@ public sealed class RaceWindowTests : IDisposable
     private readonly List<Process> started = new();
     private string display = "";
 
-    /// <summary>Needs its own X server (Xvfb), xdotool to press and drag, and ImageMagick's import to look.</summary>
+    /// <summary>Needs its own X server (Xvfb) and xdotool to press and drag.</summary>
     public sealed class RaceWindowFactAttribute : FactAttribute
     {
         public RaceWindowFactAttribute()
         {
-            var missing = new[] { "Xvfb", "xdotool", "import" }.Where(t => GameProcess.Which(t) is null).ToList();
+            var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
             if (missing.Count > 0)
-                Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool imagemagick).";
+                Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool).";
         }
     }
 
+    // The screens are laid out above the banner's strip (a 50 dp banner, 150 reference units).
+    private const int BannerStrip = 150;
+
+    // Window points of the 1080 × 1920 layout at half size: from the middle of the area above the
+    // strip (y up), or up from the area's bottom edge.
+    private static (int x, int y) At(int refX, int refY) => (Width / 2 + refX / 2, (Height - BannerStrip / 2) / 2 - refY / 2);
+
+    private static (int x, int y) AboveBottom(int refY) => (Width / 2, Height - BannerStrip / 2 - refY / 2);
+
     [RaceWindowFact]
-    public void A_race_played_with_the_mouse_reaches_its_end_screen()
+    public void A_fall_brings_up_the_continue_screen_and_a_first_place_the_win_screen()
     {
         StartDisplay();
         var status = Path.Combine(dir, "status.jsonl");
         var game = StartGame(status);
-
         var seen = new List<string>();
-        string end = "";
-        for (int attempt = 0; attempt < 3 && end.Length == 0; attempt++)
-        {
-            WaitFor(status, seen, p => p == "menu", 90);
-            Thread.Sleep(1500);
-            // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
-            Click(Width / 2, Height - (560 + 90) / 2);
-            WaitFor(status, seen, p => p == "race", 30);
-            Thread.Sleep(1500);
-            Shot("race.png");
-            string? last = null;
-            var steer = Stopwatch.StartNew();
-            // Little slides left and right, as a thumb keeps a runner on a straight road.
-            for (int i = 0; last is null && steer.Elapsed < TimeSpan.FromSeconds(150); i++)
-            {
-                Drag(Width / 2, Height * 3 / 4, i % 2 == 0 ? 24 : -24);
-                last = Latest(status, seen, p => p is "win" or "game-over" or "continue");
-                if (last is null) Thread.Sleep(300);
-            }
-            Assert.True(last is not null, $"no end of the race after 150 s; phases: {string.Join(", ", seen)}; {Tail(game)}");
-            if (last == "continue")
-            {
-                // A fall: wait out the offer, decline it, retry, and race again.
-                Thread.Sleep(4000);
-                Click(Width / 2, Height / 2 + 420 / 2);
-                Thread.Sleep(800);
-                Click(Width / 2, Height / 2 + 200 / 2);
-                WaitFor(status, seen, p => p == "reload", 30);
-                continue;
-            }
-            end = last;
-        }
-        Assert.True(end.Length > 0, $"three falls in a row; phases: {string.Join(", ", seen)}");
-        Thread.Sleep(1500);
-        Shot("end.png");
 
-        // BRICKLANDER_TEST_SHOTS=DIR keeps the two pictures for a person to look at.
+        // First attempt: off the road at once, before any brick is picked up, and into the water.
+        StartRace(status, seen);
+        Shot("race.png");
+        string? fell = null;
+        for (var t = Stopwatch.StartNew(); fell is null && t.Elapsed < TimeSpan.FromSeconds(30);)
+        {
+            Drag(Width / 2, Height * 3 / 4, 160);
+            fell = Latest(status, seen, p => p is "continue" or "win" or "game-over");
+        }
+        Assert.True(fell == "continue", $"no fall after steering off the road; phases: {string.Join(", ", seen)}; {Tail(game)}");
+        Thread.Sleep(800);
+        Shot("continue.png");
+        var offer = Png.Read(Path.Combine(dir, "continue.png"));
+        int button = Near(offer, (61, 196, 91), 30);
+        Assert.True(button > 8000, $"the continue screen shows {button} pixels of its green continue button");
+        // The offer runs out, no thanks; only the retry is left.
+        Thread.Sleep(4000);
+        Click(At(0, -200));
+        Thread.Sleep(800);
+        Shot("retry.png");
+        int retry = Near(Png.Read(Path.Combine(dir, "retry.png")), (255, 159, 28), 40);
+        Assert.True(retry > 4000, $"after the offer only {retry} pixels of the orange retry button show");
+        Click(At(0, -200));
+        WaitFor(status, seen, p => p == "reload", 30);
+
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit(5000);
+
+        // A first place: the game's own pilot plays the first real course (the rivals start ahead
+        // of the player, so a straight road cannot be won by hand) and moves on after a loss.
+        var pilotStatus = Path.Combine(dir, "pilot.jsonl");
+        var pilot = StartGame(pilotStatus, "--autoplay");
+        var pilotSeen = new List<string>();
+        WaitFor(pilotStatus, pilotSeen, p => p == "win", 300);
+        // The pilot collects the prize within a few seconds: look at once.
+        Shot("win.png");
+
+        // BRICKLANDER_TEST_SHOTS=DIR keeps the pictures for a person to look at.
         if (Environment.GetEnvironmentVariable("BRICKLANDER_TEST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
-            foreach (var picture in new[] { "race.png", "end.png" }) File.Copy(Path.Combine(dir, picture), Path.Combine(keep, picture), overwrite: true);
+            foreach (var picture in new[] { "race.png", "continue.png", "retry.png", "win.png" })
+                File.Copy(Path.Combine(dir, picture), Path.Combine(keep, picture), overwrite: true);
         }
         var race = Png.Read(Path.Combine(dir, "race.png"));
         Assert.True(race.DistinctColours() > 800, $"the race screenshot has only {race.DistinctColours()} colours");
-        var shot = Png.Read(Path.Combine(dir, "end.png"));
-        // The win's gold title, or the orange retry button of a lost race.
-        var (colour, name) = end == "win" ? ((255, 210, 63), "gold title") : ((255, 159, 28), "orange retry button");
-        int n = Near(shot, colour, 40);
-        Assert.True(n > 600, $"the {end} screen shows {n} pixels of its {name}");
-        Assert.Contains("race", seen);
-        Assert.True(seen.IndexOf("race") < seen.LastIndexOf(end));
+        var win = Png.Read(Path.Combine(dir, "win.png"));
+        int gold = Near(win, (255, 210, 63), 40);
+        Assert.True(gold > 600, $"the win screen shows {gold} pixels of its gold title");
+        // The dial's panel: solid, so the dance and the confetti behind it do not show through.
+        int panel = Near(win, (42, 27, 77), 24);
+        Assert.True(panel > 20000, $"the win screen shows {panel} pixels of its panel");
+        Assert.Contains("race", pilotSeen);
+    }
+
+    private void StartRace(string status, List<string> seen)
+    {
+        WaitFor(status, seen, p => p == "menu", 90);
+        Thread.Sleep(1500);
+        // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
+        Click(AboveBottom(560 + 90));
+        WaitFor(status, seen, p => p == "race", 30);
+        Thread.Sleep(1500);
     }
 
     /// <summary>Pixels within <paramref name="tolerance"/> of <paramref name="rgb"/> on every channel.</summary>
@@ -116,16 +138,21 @@ public sealed class RaceWindowTests : IDisposable
         }
     }
 
-    private Process StartGame(string status)
+    /// <summary>The game on the test's straight course, or with <paramref name="pilot"/> given, its pilot on the shipped first course.</summary>
+    private Process StartGame(string status, string? pilot = null)
     {
-        var prefs = Path.Combine(dir, "prefs");
+        var prefs = Path.Combine(dir, pilot is null ? "prefs" : "pilot-prefs");
         Directory.CreateDirectory(prefs);
         // No advert at launch or between levels to wait out; the banner stays, as in the game.
         File.WriteAllText(Path.Combine(prefs, "settings.json"),
             """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 }, "mediation": { "interstitial": { "fillRate": 0 } } } }""");
-        var data = StraightCourseData();
-        return Start(GameProcess.DotnetHost, GameProcess.GameDll, "--prefs-dir", prefs, "--data-dir", data, "--level", "0",
-            "--seed", "5", "--status", status);
+        // The game's own pictures, one every few frames; the test takes the newest when it looks.
+        Directory.CreateDirectory(Path.Combine(dir, "shots"));
+        var args = new List<string> { GameProcess.GameDll, "--prefs-dir", prefs, "--level", "0", "--status", status,
+            "--screenshot", Path.Combine(dir, "shots", "s.png"), "--screenshot-every", "20" };
+        if (pilot is null) args.AddRange(new[] { "--data-dir", StraightCourseData(), "--seed", "5" });
+        else args.AddRange(new[] { pilot, "--seed", "3" });
+        return Start(GameProcess.DotnetHost, args.ToArray());
     }
 
     // The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.
@@ -178,8 +205,9 @@ public sealed class RaceWindowTests : IDisposable
     }
 
     // Raylib reads the mouse once a frame: every press is held for a few frames.
-    private void Click(int x, int y)
+    private void Click((int x, int y) at)
     {
+        var (x, y) = at;
         Tool("mousemove", x.ToString(), y.ToString());
         Thread.Sleep(150);
         Tool("mousedown", "1");
@@ -203,13 +231,30 @@ public sealed class RaceWindowTests : IDisposable
         Tool("mouseup", "1");
     }
 
+    /// <summary>The game's first picture taken after now, kept as <paramref name="name"/>; older ones are thrown away.</summary>
     private void Shot(string name)
     {
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false };
-        foreach (var a in new[] { "-display", display, "-window", "root", Path.Combine(dir, name) }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(20_000);
-        Assert.True(File.Exists(Path.Combine(dir, name)), $"no screenshot {name}");
+        var shots = Path.Combine(dir, "shots");
+        var asked = DateTime.UtcNow;
+        FileInfo? newest = null;
+        for (var t = Stopwatch.StartNew(); t.Elapsed < TimeSpan.FromSeconds(20); Thread.Sleep(100))
+        {
+            newest = new DirectoryInfo(shots).GetFiles("s-*.png").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (newest is not null && newest.LastWriteTimeUtc > asked) break;
+            newest = null;
+        }
+        Assert.True(newest is not null, $"the game took no picture for {name}");
+        // Give the game time to finish writing it.
+        Thread.Sleep(400);
+        File.Copy(newest!.FullName, Path.Combine(dir, name), overwrite: true);
+        Prune();
+    }
+
+    // The game takes a picture every few frames; all but the newest few go, so a long race does not fill the disk.
+    private void Prune()
+    {
+        var old = new DirectoryInfo(Path.Combine(dir, "shots")).GetFiles("s-*.png").OrderByDescending(f => f.LastWriteTimeUtc).Skip(3);
+        foreach (var f in old) try { f.Delete(); } catch (IOException) { }
     }
 
     // ---------------------------------------------------------------- following --status

@@ -149,6 +149,66 @@ public class MenuScreenTests : ScreenTest
     }
 
     [Fact]
+    public void A_cleared_name_leaves_the_runner_labelled_as_a_new_player()
+    {
+        Store(p => p.SetString("playerName", "Mira"));
+        var gm = LoadGame();
+        Idle();
+        var field = Find<InputField>("Name Field");
+
+        Tap(field);
+        Type("Jo");
+        for (int i = 0; i < 2; i++)
+        {
+            Frame(new Vector2(270, 700), false, "", KeyCode.Backspace);
+            Idle();
+        }
+
+        Assert.Equal("", field.text);
+        Assert.Equal("", Prefs.GetString("playerName"));
+        Assert.Equal("Player", gm.player.playerName.text);
+    }
+
+    [Fact]
+    public void A_long_name_is_drawn_smaller_and_no_wider_than_the_default_one()
+    {
+        var gm = LoadGame();
+        Idle();
+        var label = gm.player.playerName;
+        float widthOfDefault = label.GetRectTransform()!.screenRect.Width;
+
+        Tap(Find<InputField>("Name Field"));
+        Type("Bartholomew Xeno");
+        Idle();
+
+        Assert.Equal("Bartholomew Xeno", label.text);
+        Assert.True(label.resolvedFontSize < label.fontSize);
+        var rt = label.GetRectTransform()!;
+        float drawn = UiText.Measurer.Width(label.text, label.resolvedFontSize, true) * rt.screenRect.Width / rt.width;
+        Assert.True(drawn <= widthOfDefault + 0.5f, $"{drawn} px of name in a {widthOfDefault} px label");
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, "d")]
+    [InlineData(KeyCode.Right, "")]
+    [InlineData(KeyCode.A, "a")]
+    public void The_steering_keys_steer_nothing_while_the_name_field_has_the_keyboard(KeyCode key, string typed)
+    {
+        LoadGame();
+        Idle();
+        var field = Find<InputField>("Name Field");
+        Tap(field);
+        Type("Al");
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(new Vector2(270, 700), false, i == 0 ? typed : "", key);
+            Assert.Equal(0, Input.touchCount);
+        }
+        Idle();
+        Assert.Equal("Al" + typed, field.text);
+    }
+
+    [Fact]
     public void The_name_field_holds_at_most_sixteen_characters()
     {
         LoadGame();
@@ -385,5 +445,33 @@ public class ScreenPreviewTests : ScreenTest
 
         Assert.NotNull(GameManagerUI.Instance);
         Assert.True(UiDrawList.Current.Count > 0);
+    }
+
+    // A preview is a picture taken whenever its run ends: the screen must still be up long after its
+    // own timers (the continue offer, the message's two seconds, the count) would have moved it on.
+    [Theory]
+    [InlineData("countdown", "Countdown Text")]
+    [InlineData("race", "Race Progress")]
+    [InlineData("continue", "Cotinue Button")]
+    [InlineData("continue-retry", "Retry Button")]
+    [InlineData("not-enough-coins", "NotEnoughGoldDialog")]
+    [InlineData("win", "GetCoin Button")]
+    [InlineData("game-over", "Retry Button")]
+    public void A_screen_preview_still_shows_its_screen_much_later(string name, string shown)
+    {
+        ScreenPreview.Open(name);
+        Step(600);
+
+        Assert.NotNull(GameObject.Find(shown));
+    }
+
+    [Fact]
+    public void The_plates_preview_shows_the_bonus_run_plates()
+    {
+        ScreenPreview.Open("plates");
+        Step(600);
+
+        Assert.True(GameObject.FindGameObjectsWithTag("BonusCoin").Length >= GameManagerUI.Instance.numOfBonusCoin - 1);
+        Assert.True(GameManagerUI.Instance.inBonusTime);
     }
 }

@@ -15,17 +15,28 @@ public static class ScreenPreview
         ["pause"] = gm => { gm.Play(); gm.PauseGame(); },
         ["no-ads"] = gm => gm.ShowPopupNoAds(),
         ["income"] = gm => { gm.indieincomeUI.setText("720"); gm.indieincomeUI.GameObject.SetActive(true); gm.mainUI?.GameObject.SetActive(false); },
-        ["not-enough-coins"] = gm => gm.notEnoughGoldDialog.SetActive(true),
-        ["shop"] = gm => gm.OpenShop(),
+        ["not-enough-coins"] = RacePreview.NotEnoughCoins,
+        ["shop"] = ShopPreview.Runners,
+        ["shop-bricks"] = ShopPreview.Bricks,
+        ["level-up"] = gm => gm.StartCoroutine(LevelUp(gm)),
         ["countdown"] = RacePreview.Countdown,
         ["race"] = RacePreview.Race,
         ["continue"] = RacePreview.Continue,
+        ["continue-retry"] = RacePreview.ContinueRetry,
         ["game-over"] = RacePreview.GameOver,
         ["win"] = RacePreview.Win,
         ["reward"] = gm => RacePreview.Reward(gm, full: false),
         ["reward-full"] = gm => RacePreview.Reward(gm, full: true),
         ["plates"] = RacePreview.Plates,
     };
+
+    // Once the scene has settled, so the burst is not spent in the long first frames.
+    private static System.Collections.IEnumerator LevelUp(GameManagerUI gm)
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        gm.LevelUpEffect(gm.mainUI?.increaseBlockStartLevelText);
+        gm.LevelUpEffect(gm.mainUI?.increaseIndieIncomeLevelText);
+    }
 
     public static string Names => string.Join(", ", Screens.Keys);
 

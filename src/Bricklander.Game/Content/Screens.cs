@@ -10,7 +10,7 @@ namespace Bricklander.Game.Content;
 
 /// <summary>
 /// Every screen the game controller refers to, laid out on the 1080 × 1920 portrait reference.
-/// Screens that the race fills in later (in-race, win, game over, continue, reward, shop) are
+/// Screens that the race fills in later (in-race, win, game over, continue, reward) are
 /// panels holding just what the controller shows and hides.
 /// </summary>
 public static class Screens
@@ -31,7 +31,7 @@ public static class Screens
         RaceScreens.Wire(gm.progressLocation);
         gm.cotinueUI = RaceScreens.BuildContinue(canvas, gm);
         gm.rewardUI = RaceScreens.BuildReward(canvas, gm, gm.numOfBlockSkins);
-        gm.shopUi = BuildShop(canvas, gm);
+        gm.shopUi = ShopScreen.Build(canvas, gm);
         // Over the shop's header: the balance matters most while buying.
         gm.coinUI = BuildCoin(canvas);
         gm.pushDialog = BuildPush(canvas);
@@ -40,6 +40,23 @@ public static class Screens
         gm.settingDialog = BuildSettings(canvas, gm);
         gm.popupNoAds = BuildNoAds(canvas, gm);
         gm.backtomenuDialog = BuildPause(canvas, gm);
+        BuildInviteNotice(canvas);
+        // Last, so it stands over every screen, the pause dialog included.
+        BuildSaveWarning(canvas);
+    }
+
+    // Low on the screen, just above the banner: in a race the runner and the road ahead stay clear.
+    private static SaveWarning BuildSaveWarning(Canvas canvas)
+    {
+        var holder = Group(canvas, "SaveWarning", Anchor.Bottom, new Vector2(0, 160), new Vector2(860, 112));
+        var warning = holder.GameObject.AddComponent<SaveWarning>();
+        var pill = Box(holder, "Panel", new Color(0.55f, 0.08f, 0.12f, 0.85f), Anchor.Center, Vector2.Zero, new Vector2(860, 112), 32f);
+        pill.raycastTarget = false;
+        Caption(pill, "Title", SaveWarning.Message, 38f, Anchor.Top, new Vector2(0, -10), new Vector2(820, 50));
+        Label(pill, "Detail", SaveWarning.Detail, 26f, Paper, Anchor.Bottom, new Vector2(0, 10), new Vector2(820, 44), bold: false);
+        warning.panel = pill.GameObject;
+        pill.GameObject.SetActive(false);
+        return warning;
     }
 
     // ------------------------------------------------------------------ main menu
@@ -178,20 +195,6 @@ public static class Screens
         return root.AddComponent<T>();
     }
 
-    private static ShopUI BuildShop(Canvas canvas, GameManagerUI gm)
-    {
-        var root = Screen(canvas, "ShopUI");
-        var shop = root.AddComponent<ShopUI>();
-        var head = Box(root.GetRectTransform()!, "Header", Orange, Anchor.Top, Vector2.Zero, new Vector2(1080, 200));
-        head.rectTransform.StretchHorizontally(Anchor.Top, 200f);
-        Caption(head, "Title", "SHOP", 80f, Anchor.Center, new Vector2(0, -10), new Vector2(600, 120));
-        var items = Box(root.GetRectTransform()!, "Items", new Color(1f, 1f, 1f, 0.9f), Anchor.Bottom, new Vector2(0, 220), new Vector2(1000, 760), 48f);
-        items.shadowOffset = new Vector2(0, -12);
-        items.shadowColor = Shade;
-        Button(root.GetRectTransform()!, "Back Button", "BACK", Blue, Anchor.Bottom, new Vector2(0, 60), new Vector2(420, 130), gm, nameof(GameManagerUI.CloseShop), 64f);
-        return shop;
-    }
-
     private static PushNotification BuildPush(Canvas canvas)
     {
         var pill = Box(canvas, "PushDialog", new Color(0f, 0f, 0f, 0.55f), Anchor.Top, new Vector2(0, -330), new Vector2(760, 110), 55f);
@@ -220,12 +223,14 @@ public static class Screens
     {
         var root = Screen(canvas, "IndieIncomeUI");
         var income = root.AddComponent<IndieIncomeUI>();
-        Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "OFFLINE EARNINGS", new Vector2(820, 860), 0f, Orange);
-        Label(card, "Subtitle", "Coins earned while you were away", 40f, Muted, Anchor.Top, new Vector2(0, -190), new Vector2(720, 60), bold: false);
-        Icons.Coin(card, Anchor.Center, new Vector2(0, 90), 220f);
-        income.indieIncomeText = Label(card, "Income Text", "$ 0", 96f, Ink, Anchor.Center, new Vector2(0, -110), new Vector2(700, 130));
-        Button(card, "Collect Button", "COLLECT", Green, Anchor.Bottom, new Vector2(0, 70), new Vector2(520, 150), gm, nameof(GameManagerUI.GetCoinIndieIncome), 72f);
+        // A light dim and a card over the water in front of the line-up: what lies behind is
+        // still the menu, with the runners waiting on the road.
+        Backdrop(root.GetRectTransform()!, 0.28f);
+        var card = Card(RaceScreens.WindowWide(root.GetRectTransform()!, "Card Stage"), "OFFLINE EARNINGS", new Vector2(880, 640), -460f, Orange);
+        Label(card, "Subtitle", "Coins earned while you were away", 40f, Muted, Anchor.Top, new Vector2(0, -176), new Vector2(760, 60), bold: false);
+        Icons.Coin(card, Anchor.Center, new Vector2(-210, -10), 170f);
+        income.indieIncomeText = Label(card, "Income Text", "$ 0", 96f, Ink, Anchor.Center, new Vector2(90, -10), new Vector2(480, 130));
+        Button(card, "Collect Button", "COLLECT", Green, Anchor.Bottom, new Vector2(0, 50), new Vector2(520, 140), gm, nameof(GameManagerUI.GetCoinIndieIncome), 72f);
         // Offered only on the first load of a launch; every reload keeps it hidden.
         root.SetActive(false);
         return income;
@@ -235,7 +240,7 @@ public static class Screens
     {
         var root = Screen(canvas, "SettingDialog");
         Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 700), 0f, Blue);
+        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 1140), 0f, Blue);
         var close = Button(card, "Close Button", "", Red, Anchor.TopRight, new Vector2(-24, -24), new Vector2(100, 100), gm, nameof(GameManagerUI.CloseSetting));
         Icons.Cross(close, 80f);
 
@@ -244,10 +249,44 @@ public static class Screens
         ui.VibrateOff = Icons.VibrateOffPicture;
         ui.SoundOn = Icons.SoundOnPicture;
         ui.SoundOff = Icons.SoundOffPicture;
-        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 40), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
-        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, -170), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 300), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
+        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, 110), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        BuildAccount(root, card);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The account rows: the social login with who is logged in, then invite, share and restore.</summary>
+    private static void BuildAccount(GameObject root, Image card)
+    {
+        var account = root.AddComponent<AccountUI>();
+        var row = Box(card, "Account Row", PaperDim, Anchor.Center, new Vector2(0, -80), new Vector2(700, 170), 40f);
+        row.raycastTarget = false;
+        Label(row, "Title", "Friends", 54f, Ink, Anchor.Left, new Vector2(40, 26), new Vector2(380, 70), TextAnchor.MiddleLeft);
+        account.accountText = Label(row, "Account Text", "", 32f, Muted, Anchor.Left, new Vector2(40, -34), new Vector2(400, 50), TextAnchor.MiddleLeft, bold: false);
+        var login = Button(row, "Login Button", "LOG IN", Blue, Anchor.Right, new Vector2(-30, 4), new Vector2(230, 100), account, nameof(AccountUI.OnClickLogin), 40f);
+        account.loginCaption = ButtonText(login);
+
+        Button(card, "Invite Button", "INVITE", Green, Anchor.Center, new Vector2(-235, -275), new Vector2(220, 110), account, nameof(AccountUI.OnClickInvite), 40f);
+        Button(card, "Share Button", "SHARE", Purple, Anchor.Center, new Vector2(0, -275), new Vector2(220, 110), account, nameof(AccountUI.OnClickShare), 40f);
+        Button(card, "Restore Button", "RESTORE", Orange, Anchor.Center, new Vector2(235, -275), new Vector2(220, 110), account, nameof(AccountUI.OnClickRestore), 40f);
+        Label(card, "Restore Hint", "Restore brings back adverts removed on another install", 28f, Muted, Anchor.Center, new Vector2(0, -372), new Vector2(720, 44), bold: false);
+        account.messageText = Label(card, "Message", "", 38f, Ink, Anchor.Bottom, new Vector2(0, 40), new Vector2(720, 60));
+    }
+
+    /// <summary>The pill that reports invitations brought by the link that opened the game.</summary>
+    private static void BuildInviteNotice(Canvas canvas)
+    {
+        var holder = Group(canvas, "InviteNotice", Anchor.Top, new Vector2(0, -470), new Vector2(900, 130));
+        var notice = holder.GameObject.AddComponent<InviteNotice>();
+        var pill = Box(holder, "Pill", new Color(0.23f, 0.36f, 0.86f, 0.92f), Anchor.Center, Vector2.Zero, new Vector2(900, 130), 65f);
+        pill.raycastTarget = false;
+        pill.shadowOffset = new Vector2(0, -8);
+        pill.shadowColor = Shade;
+        notice.text = Caption(pill, "Text", "", 44f, Anchor.Center, Vector2.Zero, new Vector2(840, 100));
+        pill.GameObject.AddComponent<Notification>().duration = 4f;
+        pill.GameObject.SetActive(false);
+        notice.pill = pill.GameObject;
     }
 
     private static (Image, Slider) SwitchRow(Image card, string name, string label, Texture2D picture, Vector2 at, SettingUI ui, string changed, string tapped)

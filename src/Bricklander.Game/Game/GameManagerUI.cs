@@ -91,6 +91,9 @@ public partial class GameManagerUI : Component
 
     public static GameManagerUI Instance => _instance!;
 
+    /// <summary>False before the first game scene, and once the last one is gone (a store answer can come at any time).</summary>
+    public static bool HasInstance => _instance != null;
+
     public bool Vibrate { get => vibrate; set => vibrate = value; }
     public bool Sound { get => sound; set => sound = value; }
     public bool BuyNoAds { get => buyNoAds; set => buyNoAds = value; }
@@ -279,10 +282,23 @@ public partial class GameManagerUI : Component
     public void BuySkin(ShopButton button)
     {
         PlaySound("UIButton");
+        if (button.IsSecondTap()) return;
         button.BuySkin(coin);
     }
 
-    public void setPlayerSkin() => player.SetSkin(currentSkin);
+    public void setPlayerSkin()
+    {
+        var before = player.skinnedMeshRenderer?.Material;
+        player.SetSkin(currentSkin);
+        // The rivals were handed skins other than the player's: one wearing the skin just put on
+        // takes the one just taken off, so no rival runs in the player's look.
+        int old = before is null ? -1 : listAllSkinMaterial.IndexOf(before);
+        if (old < 0 || old == currentSkin || currentSkin < 0 || currentSkin >= listAllSkinMaterial.Count) return;
+        var now = listAllSkinMaterial[currentSkin];
+        foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
+            if (ReferenceEquals(enemy.GetComponentInChildren<SkinnedMeshRenderer>(true)?.Material, now))
+                enemy.GetComponent<EnemyStateController>()?.SetSkin(old);
+    }
 
     public void setPutDownBlock() => PutdownBrickShop.SetPutdownBrick(currentBlockSkin);
 
@@ -307,16 +323,22 @@ public partial class GameManagerUI : Component
 
     public void IncreaseCoin(int c)
     {
-        // Saturate rather than wrap: a wrapped balance would turn a fortune into a debt.
-        coin = (int)Math.Clamp((long)coin + c, int.MinValue, int.MaxValue);
+        coin = AddCoins(coin, c);
         coinUI.setCoinText(coin);
     }
+
+    /// <summary>
+    /// The one way a balance changes: saturating rather than wrapping, since a wrapped balance
+    /// would turn a fortune into a debt. Whatever adds or takes coins goes through here.
+    /// </summary>
+    public static int AddCoins(int balance, int c) => (int)Math.Clamp((long)balance + c, int.MinValue, int.MaxValue);
 
     public void setPlayerName(string s)
     {
         s ??= "";
         PlayerPrefs.SetString("playerName", s);
-        player.playerName.text = s;
+        // A cleared field leaves the runner with the default name, as a new game shows it, not with none.
+        player.playerName.text = s.Length == 0 ? "Player" : s;
     }
 
     // ---- removing adverts ----
@@ -328,7 +350,12 @@ public partial class GameManagerUI : Component
         popupNoAds.GameObject.SetActive(false);
     }
 
-    public void ShowPopupNoAds() => popupNoAds.GameObject.SetActive(true);
+    public void ShowPopupNoAds()
+    {
+        // Never offer what the player already owns.
+        if (buyNoAds) return;
+        popupNoAds.GameObject.SetActive(true);
+    }
 
     public void ClosePopupNoAds()
     {
