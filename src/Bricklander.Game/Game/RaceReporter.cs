@@ -331,6 +331,8 @@ public sealed class RaceReporter : Component
             ["phase"] = p,
             ["frame"] = Time.frameCount,
             ["realSeconds"] = Math.Round(Time.realtimeSinceStartup, 3),
+            // Seconds since the process started, for timing the start-up from outside.
+            ["wallSeconds"] = Math.Round(WallSeconds(), 3),
             ["gameSeconds"] = Math.Round(Time.time, 3),
             ["race"] = Reported + (raceOn || p == Racing ? 1 : 0),
         };
@@ -347,6 +349,12 @@ public sealed class RaceReporter : Component
             line["listBlockSkin"] = gm.listBlockSkin.ToArray();
         }
         Write(options.StatusPath, JsonSerializer.Serialize(line, Json), append: true);
+    }
+
+    private static double WallSeconds()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void Write(string path, string? line, bool append)
