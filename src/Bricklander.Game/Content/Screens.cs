@@ -40,6 +40,7 @@ public static class Screens
         gm.settingDialog = BuildSettings(canvas, gm);
         gm.popupNoAds = BuildNoAds(canvas, gm);
         gm.backtomenuDialog = BuildPause(canvas, gm);
+        canvas.GameObject.AddComponent<KeyShortcuts>().gm = gm;
     }
 
     // ------------------------------------------------------------------ main menu
@@ -300,11 +301,36 @@ public static class Screens
     {
         var root = Screen(canvas, "BackToMenuDialog");
         Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 660), 0f, Purple);
-        Button(card, "Resume Button", "RESUME", Green, Anchor.Center, new Vector2(0, 20), new Vector2(520, 150), gm, nameof(GameManagerUI.ResumeGame), 64f);
-        Button(card, "Menu Button", "MENU", Orange, Anchor.Bottom, new Vector2(0, 70), new Vector2(520, 150), gm, nameof(GameManagerUI.BackToMenu), 64f);
+        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 1080), 0f, Purple);
+        Button(card, "Resume Button", "RESUME", Green, Anchor.Top, new Vector2(0, -210), new Vector2(520, 150), gm, nameof(GameManagerUI.ResumeGame), 64f);
+        Button(card, "Menu Button", "MENU", Orange, Anchor.Top, new Vector2(0, -400), new Vector2(520, 150), gm, nameof(GameManagerUI.BackToMenu), 64f);
+        KeyHelp(card);
         root.SetActive(false);
         return root;
+    }
+
+    // Keys and pad buttons, for a player who has not found them yet.
+    private static readonly (string keys, string does)[] Controls =
+    {
+        ("\u2190 \u2192  or  A D", "steer"),
+        ("Space / Enter", "main button"),
+        ("Esc", "back, pause, resume"),
+        ("F11", "full screen"),
+        ("Gamepad", "stick steers, A main, B back, Start pause"),
+    };
+
+    private static void KeyHelp(Image card)
+    {
+        const float rowHeight = 64f, top = -600f, keysWidth = 300f, doesWidth = 400f;
+        var panel = Box(card, "Key Help", PaperDim, Anchor.Top, new Vector2(0, top + 20f), new Vector2(700, Controls.Length * rowHeight + 40f), 32f);
+        panel.raycastTarget = false;
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            var (keys, does) = Controls[i];
+            float y = -20f - i * rowHeight;
+            Label(panel, "Keys " + i, keys, 34f, Ink, Anchor.TopLeft, new Vector2(30, y), new Vector2(keysWidth, rowHeight), TextAnchor.MiddleLeft);
+            Label(panel, "Does " + i, does, 32f, Muted, Anchor.TopLeft, new Vector2(30 + keysWidth, y), new Vector2(doesWidth - 60f, rowHeight), TextAnchor.MiddleLeft, bold: false);
+        }
     }
 
     private static RectTransform Rect(this Component c) => c.GetRectTransform()!;

@@ -96,7 +96,8 @@ public sealed class AdvertCard
             }
             pressed = Target.None;
         }
-        if (!IsClosed && Input.Input.GetKeyDown(KeyCode.Escape)) Close();
+        // The keyboard's way to the close button: Esc, or the main keys (a pad's A arrives as Enter).
+        if (!IsClosed && (Input.Input.GetKeyDown(KeyCode.Escape) || Input.Input.GetKeyDown(KeyCode.Enter) || Input.Input.GetKeyDown(KeyCode.Space))) Close();
     }
 
     private Target HitTest(Vector2 p)

@@ -160,6 +160,30 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Assert.Equal(new[] { "displayed OpenShop", "clicked OpenShop", "hidden OpenShop" }, heard);
     }
 
+    [Theory]
+    [InlineData(Input.KeyCode.Escape)]
+    [InlineData(Input.KeyCode.Enter)]
+    [InlineData(Input.KeyCode.Space)]
+    public void A_key_closes_the_card_only_once_its_countdown_allows(Input.KeyCode key)
+    {
+        Install();
+        StartMediation();
+        var card = ShowLoaded(Services.Mediation.Interstitial, "OpenShop");
+        Step();
+        void Press()
+        {
+            Input.Input.Feed(default, false, new[] { key });
+            Step();
+            Input.Input.Feed(default, false, Array.Empty<Input.KeyCode>());
+            Step();
+        }
+        Press();
+        Assert.False(card.IsClosed);
+        Seconds(2f);
+        Press();
+        Assert.True(card.IsClosed);
+    }
+
     [Fact]
     public void The_tap_that_asked_for_the_advert_does_not_reach_the_card()
     {
