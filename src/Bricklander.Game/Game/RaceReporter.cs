@@ -267,6 +267,15 @@ public sealed class RaceReporter : Component
         }
     }
 
+    private static DateTime? processStart;
+
+    /// <summary>Seconds on the clock since the process started, start-up included (real time of the frames leaves it out, and is simulated headless).</summary>
+    public static double WallSeconds()
+    {
+        processStart ??= System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        return (DateTime.UtcNow - processStart.Value).TotalSeconds;
+    }
+
     private void Status(string p)
     {
         if (options.StatusPath is null) return;
@@ -276,6 +285,7 @@ public sealed class RaceReporter : Component
             ["phase"] = p,
             ["frame"] = Time.frameCount,
             ["realSeconds"] = Math.Round(Time.realtimeSinceStartup, 3),
+            ["wallSeconds"] = Math.Round(WallSeconds(), 3),
             ["gameSeconds"] = Math.Round(Time.time, 3),
             ["race"] = Reported + (raceOn || p == Racing ? 1 : 0),
         };
