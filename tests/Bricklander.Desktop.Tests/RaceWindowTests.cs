@@ -5,8 +5,9 @@ namespace Bricklander.Desktop.Tests;
 
 /// <summary>
 /// A whole race in a real window, played the way a person plays it: the test presses play and
-/// steers by dragging with xdotool on an X display of its own, follows the game's --status lines to
-/// the end screen, and looks at screenshots of the race and of that screen.
+/// steers by dragging (or with the keys) with xdotool on an X display of its own, follows the
+/// game's --status lines to the end screen, and looks at the game's own screenshots of the race
+/// and of that screen.
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
 {
@@ -15,14 +16,14 @@ public sealed class RaceWindowTests : IDisposable
     private readonly List<Process> started = new();
     private string display = "";
 
-    /// <summary>Needs its own X server (Xvfb), xdotool to press and drag, and ImageMagick's import to look.</summary>
+    /// <summary>Needs its own X server (Xvfb) and xdotool to press, drag and type.</summary>
     public sealed class RaceWindowFactAttribute : FactAttribute
     {
         public RaceWindowFactAttribute()
         {
-            var missing = new[] { "Xvfb", "xdotool", "import" }.Where(t => GameProcess.Which(t) is null).ToList();
+            var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
             if (missing.Count > 0)
-                Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool imagemagick).";
+                Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool).";
         }
     }
 
@@ -40,7 +41,8 @@ public sealed class RaceWindowTests : IDisposable
             WaitFor(status, seen, p => p == "menu", 90);
             Thread.Sleep(1500);
             // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
-            Click(Width / 2, Height - (560 + 90) / 2);
+            // Pressed and released at once, quicker than a frame, as a touchpad tap can be.
+            QuickClick(Width / 2, Height - (560 + 90) / 2);
             WaitFor(status, seen, p => p == "race", 30);
             Thread.Sleep(1500);
             Shot("race.png");
@@ -87,6 +89,56 @@ public sealed class RaceWindowTests : IDisposable
         Assert.True(seen.IndexOf("race") < seen.LastIndexOf(end));
     }
 
+    [RaceWindowFact]
+    public void A_race_played_with_the_keyboard_only_goes_from_the_menu_through_the_end_screens()
+    {
+        StartDisplay();
+        var status = Path.Combine(dir, "status.jsonl");
+        var game = StartGame(status);
+        var seen = new List<string>();
+        WaitFor(status, seen, p => p == "menu", 90);
+        Thread.Sleep(1500);
+        // Each key is an instant press and release, quicker than a frame.
+        Tool("key", "space");
+        WaitFor(status, seen, p => p == "race", 30);
+        Thread.Sleep(1000);
+        Tool("key", "Escape");
+        Thread.Sleep(800);
+        Shot("paused.png");
+        Tool("key", "Escape");
+        string? end = null;
+        var t = Stopwatch.StartNew();
+        for (int i = 0; end is null && t.Elapsed < TimeSpan.FromSeconds(150); i++)
+        {
+            // A nudge each way keeps the runner on the straight road, as a thumb on the arrows would.
+            Tool("keydown", i % 2 == 0 ? "Right" : "Left");
+            Thread.Sleep(120);
+            Tool("keyup", i % 2 == 0 ? "Right" : "Left");
+            end = Latest(status, seen, p => p is "win" or "game-over" or "continue");
+            if (end is null) Thread.Sleep(300);
+        }
+        Assert.True(end is not null, $"no end of the race after 150 s; phases: {string.Join(", ", seen)}; {Tail(game)}");
+        Thread.Sleep(end == "continue" ? 4000 : 1500);
+        // Enter through whatever the end holds (no thanks, retry; or collect, continue) until the next race loads.
+        var enter = Stopwatch.StartNew();
+        while (Latest(status, seen, p => p == "reload") is null && enter.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Tool("key", "Return");
+            Thread.Sleep(1200);
+        }
+        Assert.True(seen.Contains("reload"), $"Enter did not move on from {end}; phases: {string.Join(", ", seen)}; {Tail(game)}");
+        WaitFor(status, seen, p => p == "menu", 30);
+
+        if (Environment.GetEnvironmentVariable("BRICKLANDER_TEST_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(Path.Combine(dir, "paused.png"), Path.Combine(keep, "paused.png"), overwrite: true);
+        }
+        var paused = Png.Read(Path.Combine(dir, "paused.png"));
+        // The pause card's purple title band.
+        Assert.True(Near(paused, (142, 108, 239), 30) > 2000, "no pause card after Esc");
+    }
+
     /// <summary>Pixels within <paramref name="tolerance"/> of <paramref name="rgb"/> on every channel.</summary>
     private static int Near(Png png, (int r, int g, int b) rgb, int tolerance)
     {
@@ -124,8 +176,10 @@ public sealed class RaceWindowTests : IDisposable
         File.WriteAllText(Path.Combine(prefs, "settings.json"),
             """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 }, "mediation": { "interstitial": { "fillRate": 0 } } } }""");
         var data = StraightCourseData();
+        Directory.CreateDirectory(Path.Combine(dir, "frames"));
+        // The game's own pictures, a few a second: the test looks at the newest when it wants one.
         return Start(GameProcess.DotnetHost, GameProcess.GameDll, "--prefs-dir", prefs, "--data-dir", data, "--level", "0",
-            "--seed", "5", "--status", status);
+            "--seed", "5", "--status", status, "--screenshot", Path.Combine(dir, "frames", "f.png"), "--screenshot-every", "10");
     }
 
     // The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.
@@ -177,7 +231,14 @@ public sealed class RaceWindowTests : IDisposable
         p.WaitForExit(10_000);
     }
 
-    // Raylib reads the mouse once a frame: every press is held for a few frames.
+    private void QuickClick(int x, int y)
+    {
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        Tool("click", "1");
+    }
+
+    // A press held for a few frames, as a finger holds it.
     private void Click(int x, int y)
     {
         Tool("mousemove", x.ToString(), y.ToString());
@@ -203,13 +264,29 @@ public sealed class RaceWindowTests : IDisposable
         Tool("mouseup", "1");
     }
 
+    /// <summary>Keeps the newest whole picture the game has written since now, as <paramref name="name"/>.</summary>
     private void Shot(string name)
     {
-        var psi = new ProcessStartInfo("import") { UseShellExecute = false };
-        foreach (var a in new[] { "-display", display, "-window", "root", Path.Combine(dir, name) }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(20_000);
-        Assert.True(File.Exists(Path.Combine(dir, name)), $"no screenshot {name}");
+        var since = DateTime.UtcNow;
+        var frames = Path.Combine(dir, "frames");
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(300);
+            // Newest first; the very newest may still be being written, so a picture that does not read is passed over.
+            foreach (var f in Directory.GetFiles(frames, "f-*.png").OrderDescending(StringComparer.Ordinal))
+            {
+                if (File.GetLastWriteTimeUtc(f) < since) break;
+                try
+                {
+                    Png.Read(f);
+                    File.Copy(f, Path.Combine(dir, name), overwrite: true);
+                    return;
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or IndexOutOfRangeException) { }
+            }
+        }
+        Assert.Fail($"no screenshot {name}");
     }
 
     // ---------------------------------------------------------------- following --status

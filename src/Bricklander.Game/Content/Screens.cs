@@ -301,7 +301,7 @@ public static class Screens
     {
         var root = Screen(canvas, "BackToMenuDialog");
         Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 1080), 0f, Purple);
+        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 1060), 0f, Purple);
         Button(card, "Resume Button", "RESUME", Green, Anchor.Top, new Vector2(0, -210), new Vector2(520, 150), gm, nameof(GameManagerUI.ResumeGame), 64f);
         Button(card, "Menu Button", "MENU", Orange, Anchor.Top, new Vector2(0, -400), new Vector2(520, 150), gm, nameof(GameManagerUI.BackToMenu), 64f);
         KeyHelp(card);
@@ -312,16 +312,17 @@ public static class Screens
     // Keys and pad buttons, for a player who has not found them yet.
     private static readonly (string keys, string does)[] Controls =
     {
-        ("\u2190 \u2192  or  A D", "steer"),
+        ("Left / Right, A / D", "steer"),
         ("Space / Enter", "main button"),
         ("Esc", "back, pause, resume"),
         ("F11", "full screen"),
-        ("Gamepad", "stick steers, A main, B back, Start pause"),
+        ("Pad stick, d-pad", "steer"),
+        ("Pad A / B / Start", "main / back / pause"),
     };
 
     private static void KeyHelp(Image card)
     {
-        const float rowHeight = 64f, top = -600f, keysWidth = 300f, doesWidth = 400f;
+        const float rowHeight = 64f, top = -600f, keysWidth = 340f, doesWidth = 360f;
         var panel = Box(card, "Key Help", PaperDim, Anchor.Top, new Vector2(0, top + 20f), new Vector2(700, Controls.Length * rowHeight + 40f), 32f);
         panel.raycastTarget = false;
         for (int i = 0; i < Controls.Length; i++)
