@@ -46,6 +46,7 @@ internal sealed unsafe class XRawButtons : IDisposable
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
             XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
             XFlush(d);
+            Log.Info($"Mouse buttons are read from the X server as well (input extension {major}.{minor}), so quick clicks count.");
             return new XRawButtons(d, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
