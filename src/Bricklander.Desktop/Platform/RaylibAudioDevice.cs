@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
@@ -8,10 +9,19 @@ namespace Bricklander.Desktop.Platform;
 /// <summary>
 /// Sound through raylib's mixer. Each clip becomes one raylib sound; every voice plays an alias of
 /// it, so the same clip can ring several times at once. Aliases are reused once they fall silent,
-/// and looping voices are restarted at the end of the frame they ran out in.
+/// and looping voices are restarted at the end of the frame they ran out in. The finished mix goes
+/// through a gentle peak limiter, so sounds that start together never clip.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
 {
+    // raylib mixes in 32-bit float stereo at the device's own rate, which it does not tell us; 48 kHz
+    // is what sound cards run at today, and at 44.1 kHz the limiter's times are only 9 % longer.
+    private static readonly PeakLimiter MixLimiter = new(48000, 2, AudioListener.MixCeiling);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void LimitMix(void* buffer, uint frames)
+        => MixLimiter.Process(new Span<float>(buffer, (int)frames * 2));
+
     private sealed class ClipSound
     {
         public Sound Base;
@@ -38,7 +48,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
     {
         // With no sound card ALSA prints some thirty lines of its own; the game's log says it once.
         using (OutputSilencer.Begin()) Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            unsafe { Raylib.AttachAudioMixedProcessor(&LimitMix); }
+            return new RaylibAudioDevice();
+        }
         Log.Warning("No audio device could be opened; the game runs silent.");
         return null;
     }
@@ -145,6 +159,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
             Raylib.UnloadSound(c.Base);
         }
         clips.Clear();
+        unsafe { Raylib.DetachAudioMixedProcessor(&LimitMix); }
         Raylib.CloseAudioDevice();
     }
 }

@@ -19,7 +19,38 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
 
     /// <summary>Whatever the audio device made of the clip (the shell's own handle).</summary>
-    internal object? DeviceHandle { get; set; }
+    public object? DeviceHandle { get; set; }
+
+    private AudioClip[]? takes;
+    private int lastTake;
+    private uint shuffle = 0x2545F491;
+
+    /// <summary>
+    /// The recordings of this sound a source chooses from: a sound heard twenty times a second is
+    /// several slightly different takes of itself, as a foley artist would record it, so the ear
+    /// does not catch the very same sample again and again. A plain clip is its only take.
+    /// </summary>
+    public IReadOnlyList<AudioClip> Takes => takes ?? new[] { this };
+
+    /// <summary>This clip with further takes of the same sound.</summary>
+    public AudioClip WithTakes(params AudioClip[] more)
+    {
+        takes = [this, .. more];
+        return this;
+    }
+
+    /// <summary>The take to play next: any but the one just played. Draws from its own little
+    /// sequence, never from the game's random numbers, so seeded runs replay the same with sound.</summary>
+    internal AudioClip NextTake()
+    {
+        if (takes is null || takes.Length < 2) return this;
+        shuffle ^= shuffle << 13;
+        shuffle ^= shuffle >> 17;
+        shuffle ^= shuffle << 5;
+        int pick = (int)(shuffle % (uint)(takes.Length - 1));
+        lastTake = pick >= lastTake ? pick + 1 : pick;
+        return takes[lastTake];
+    }
 }
 
 /// <summary>What plays sound: the desktop device, or a silent clock in headless runs and tests.</summary>
@@ -72,6 +103,10 @@ public sealed class SilentAudioDevice : IAudioDevice
 /// <summary>The ears of the scene; <see cref="pause"/> silences every source at once.</summary>
 public static class AudioListener
 {
+    /// <summary>Where a device limits its final mix: a decibel under full scale, room for the
+    /// converter and no audible squash.</summary>
+    public const float MixCeiling = 0.89f;
+
     private static bool paused;
 
     public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
@@ -121,12 +156,12 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (Clip is null) return;
-        voice = AudioListener.Device.Play(Clip, Mute ? 0f : volume * AudioListener.volume, pitch, Loop);
+        voice = AudioListener.Device.Play(Clip.NextTake(), Mute ? 0f : volume * AudioListener.volume, pitch, Loop);
     }
 
     /// <summary>Plays a clip once over whatever is playing.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
-        => AudioListener.Device.Play(clip, Mute ? 0f : volume * volumeScale * AudioListener.volume, pitch, false);
+        => AudioListener.Device.Play(clip.NextTake(), Mute ? 0f : volume * volumeScale * AudioListener.volume, pitch, false);
 
     public void Stop()
     {

@@ -66,5 +66,6 @@ public static class Application
     /// <summary>Asks the shell to end the process after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
-    internal static bool QuitRequested { get; set; }
+    /// <summary>Set by <see cref="Quit"/>; the shell reads it after each frame and ends the process.</summary>
+    public static bool QuitRequested { get; internal set; }
 }

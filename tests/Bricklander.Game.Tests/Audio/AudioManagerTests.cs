@@ -152,31 +152,106 @@ public class AudioManagerTests : GameTest
     }
 }
 
-/// <summary>The made sounds themselves: short, audible, within range and without clicks at their ends.</summary>
+/// <summary>The made sounds themselves: short, clean, balanced by loudness and leaving room for each other.</summary>
 public class SynthesisedSoundTests
 {
-    public static TheoryData<string> Names => new(GameSounds.Create().Select(s => s.name));
+    private static readonly Sound[] Made = GameSounds.Create();
+
+    public static TheoryData<string> Names => new(Made.Select(s => s.name));
+
+    private static float Lufs(string name) => Loudness.MaxShortTerm(Made.Single(s => s.name == name).clip!);
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_sound_is_short_audible_and_clean(string name)
+    public void Each_take_is_short_audible_under_the_headroom_ceiling_and_clean_at_its_ends(string name)
     {
-        var clip = GameSounds.Create().Single(s => s.name == name).clip!;
-        Assert.InRange(clip.Length, 0.03f, name == "Countdown" ? 3.6f : 2.0f);
-        int peak = clip.Samples.Max(s => Math.Abs((int)s));
-        Assert.InRange(peak, short.MaxValue / 4, (int)(short.MaxValue * 0.85f));
-        // A sound that ends away from zero clicks; one that starts loud clicks too.
-        Assert.InRange(Math.Abs((int)clip.Samples[^1]), 0, 200);
-        Assert.InRange(Math.Abs((int)clip.Samples[0]), 0, 2000);
+        foreach (var clip in Made.Single(s => s.name == name).clip!.Takes)
+        {
+            Assert.InRange(clip.Length, 0.03f, name == "Countdown" ? 3.6f : 2.0f);
+            Assert.InRange(Loudness.MaxShortTerm(clip), -30f, -10f);
+            Assert.True(Loudness.PeakDb(clip) <= -5.9f, $"{name} peaks at {Loudness.PeakDb(clip):0.00} dBFS");
+            // A sound that ends away from zero clicks; one that starts loud clicks too.
+            Assert.InRange(Math.Abs((int)clip.Samples[^1]), 0, 200);
+            Assert.InRange(Math.Abs((int)clip.Samples[0]), 0, 2000);
+        }
+    }
+
+    [Fact]
+    public void The_fanfare_is_the_loudest_and_laying_bricks_and_buttons_the_softest()
+    {
+        var byLoudness = Made.OrderByDescending(s => Loudness.MaxShortTerm(s.clip!)).Select(s => s.name).ToArray();
+        Assert.Equal("WinSound", byLoudness[0]);
+        Assert.Equal(new[] { "PutDown", "UIButton" }, byLoudness[^2..].Order(StringComparer.Ordinal));
+        // Clear of the next loudest by a margin the ear notices.
+        Assert.True(Lufs("WinSound") > Lufs(byLoudness[1]) + 2f);
+        Assert.True(Lufs("CollectBlock") < Lufs("WinSound") - 5f, "a stream of pickups must stay under the fanfare");
+    }
+
+    [Fact]
+    public void The_jump_pad_and_the_jump_sounding_together_with_a_pickup_do_not_clip()
+    {
+        var sum = new float[SoundSynth.Rate];
+        foreach (var name in new[] { "JumpPlatform", "PlayerJump", "CollectBlock" })
+        {
+            var f = Loudness.ToFloat(Made.Single(s => s.name == name).clip!.Samples);
+            for (int i = 0; i < f.Length; i++) sum[i] += f[i];
+        }
+        Assert.True(Loudness.PeakDb(sum) < 0f, $"{Loudness.PeakDb(sum):0.00} dBFS");
+    }
+
+    [Fact]
+    public void The_pickup_is_a_short_tone_with_takes_a_few_cents_apart()
+    {
+        var takes = Made.Single(s => s.name == "CollectBlock").clip!.Takes;
+        Assert.True(takes.Count >= 3);
+        Assert.All(takes, t => Assert.True(t.Length <= 0.1f));
+        Assert.Equal(takes.Count, takes.Select(t => string.Join(",", t.Samples.Take(2000))).Distinct().Count());
+        Assert.True(Made.Single(s => s.name == "PutDown").clip!.Takes.Count >= 3);
     }
 
     [Fact]
     public void The_put_down_tick_is_heard_within_one_frame_since_it_restarts_every_frame_of_paving()
     {
-        var clip = GameSounds.Create().Single(s => s.name == "PutDown").clip!;
-        int frame = clip.SampleRate / 60;
-        int peakFirstFrame = clip.Samples.Take(frame).Max(s => Math.Abs((int)s));
-        int peakAll = clip.Samples.Max(s => Math.Abs((int)s));
-        Assert.True(peakFirstFrame >= peakAll * 0.9, $"first-frame peak {peakFirstFrame} of {peakAll}");
+        foreach (var clip in Made.Single(s => s.name == "PutDown").clip!.Takes)
+        {
+            int frame = clip.SampleRate / 60;
+            int peakFirstFrame = clip.Samples.Take(frame).Max(s => Math.Abs((int)s));
+            int peakAll = clip.Samples.Max(s => Math.Abs((int)s));
+            Assert.True(peakFirstFrame >= peakAll * 0.9, $"first-frame peak {peakFirstFrame} of {peakAll}");
+        }
+    }
+}
+
+/// <summary>A bell rings on its own overtones, not on the whole harmonics of its note.</summary>
+public class BellTests
+{
+    // The strength of one frequency in a signal (the Goertzel filter).
+    private static double Power(ReadOnlySpan<float> s, double freq)
+    {
+        double w = 2 * Math.PI * freq / SoundSynth.Rate, c = 2 * Math.Cos(w), q1 = 0, q2 = 0;
+        foreach (var v in s) { double q0 = c * q1 - q2 + v; q2 = q1; q1 = q0; }
+        return (q1 * q1 + q2 * q2 - c * q1 * q2) / (s.Length * (double)s.Length);
+    }
+
+    [Theory]
+    [InlineData(987.77)]
+    [InlineData(1318.51)]
+    [InlineData(440.0)]
+    public void Its_partials_sit_at_2_76_and_5_4_times_the_note_and_the_wave_never_jumps(double note)
+    {
+        var bell = new SoundSynth(0.2f).Note(0f, 0.2f, (float)note, wave: SoundSynth.Wave.Bell, volume: 0.5f, attack: 0.002f);
+        var first = bell.Mix[..(SoundSynth.Rate / 20)];
+        foreach (var ratio in new[] { 2.76, 5.4 })
+        {
+            double partial = Power(first, note * ratio);
+            // Wrongly built, the overtone lands on the whole harmonics either side of it.
+            Assert.True(partial > 10 * Power(first, note * Math.Floor(ratio)), $"{ratio}: {partial}");
+            Assert.True(partial > 10 * Power(first, note * Math.Ceiling(ratio)), $"{ratio}: {partial}");
+        }
+        float step = 0f;
+        for (int i = 1; i < bell.Mix.Length; i++) step = Math.Max(step, Math.Abs(bell.Mix[i] - bell.Mix[i - 1]));
+        // The steepest a sum of these three sines can move from one sample to the next.
+        double bound = 0.5 * 2 * Math.PI * note / SoundSynth.Rate * (1 + 0.35 * 2.76 + 0.2 * 5.4);
+        Assert.True(step <= bound * 1.05, $"step {step} over {bound}");
     }
 }
