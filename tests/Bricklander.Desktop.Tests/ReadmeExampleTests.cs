@@ -53,10 +53,11 @@ public partial class ReadmeExampleTests
             return;
 
         var work = GameProcess.TempFolder();
-        var psi = new ProcessStartInfo("bash") { WorkingDirectory = Root, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Run from a scratch folder, so what the example writes (shot.png, sounds/) lands there, with
+        // the projects it names found in the repository; saves never touch the user's own.
+        var psi = new ProcessStartInfo("bash") { WorkingDirectory = work, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add("-c");
-        // Files the example writes (shot.png) land in a scratch folder, and saves never touch the user's own.
-        psi.ArgumentList.Add(command.Replace(" shot.png", " " + Path.Combine(work, "shot.png"), StringComparison.Ordinal));
+        psi.ArgumentList.Add(command.Replace("--project ", "--project " + Root + "/", StringComparison.Ordinal));
         psi.Environment["BRICKLANDER_PREFS_DIR"] = Path.Combine(work, "prefs");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
