@@ -38,12 +38,30 @@ internal sealed class RaylibInput : IDisposable
     private readonly Action<bool> onRawButton;
     private bool firstFrame = true;
 
+    // Frames in a row that raylib's own view of the button has disagreed with ours.
+    private int disagreeing;
+
     public RaylibInput() => onRawButton = down =>
     {
         // A press elsewhere on the screen is not ours; a release always is, so a drag that left the window ends.
         if (!down) mouse.Release(0);
-        else if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) mouse.Press(0);
+        else if (Raylib.IsCursorOnScreen()) mouse.Press(0);
     };
+
+    /// <summary>
+    /// The X server's events and raylib's state reach us at slightly different moments, so for a
+    /// frame they may disagree; if they still do a frame later (events that never came, from a
+    /// device the extension does not report), raylib's state wins and nothing stays stuck.
+    /// </summary>
+    private void Reconcile()
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (mouse.HasPending || down == mouse.IsHeld(0)) { disagreeing = 0; return; }
+        if (++disagreeing < 2) return;
+        disagreeing = 0;
+        if (down) mouse.Press(0);
+        else mouse.Release(0);
+    }
 
     public void Feed()
     {
@@ -53,7 +71,11 @@ internal sealed class RaylibInput : IDisposable
         keyEdges.Frame(keys, pressedThisFrame, Codes, IsDown);
         keys.NextFrame();
 
-        if (raw is not null) raw.Drain(onRawButton);
+        if (raw is not null)
+        {
+            raw.Drain(onRawButton);
+            Reconcile();
+        }
         else mouseEdges.Frame(mouse, Array.Empty<int>(), LeftButton, _ => Raylib.IsMouseButtonDown(MouseButton.Left));
         mouse.NextFrame();
 
