@@ -179,7 +179,7 @@ public sealed class RaceWindowTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "frames"));
         // The game's own pictures, a few a second: the test looks at the newest when it wants one.
         return Start(GameProcess.DotnetHost, GameProcess.GameDll, "--prefs-dir", prefs, "--data-dir", data, "--level", "0",
-            "--seed", "5", "--status", status, "--screenshot", Path.Combine(dir, "frames", "f.png"), "--screenshot-every", "10");
+            "--seed", "5", "--status", status, "--screenshot", Path.Combine(dir, "frames", "f.png"), "--screenshot-every", "30");
     }
 
     // The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.
