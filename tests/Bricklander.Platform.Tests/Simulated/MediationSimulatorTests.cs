@@ -161,14 +161,17 @@ public sealed class MediationSimulatorTests : SimulatedTest
     }
 
     [Theory]
-    [InlineData(Input.KeyCode.Escape)]
-    [InlineData(Input.KeyCode.Enter)]
-    [InlineData(Input.KeyCode.Space)]
-    public void A_key_closes_the_card_only_once_its_countdown_allows(Input.KeyCode key)
+    [InlineData(false, Input.KeyCode.Escape, false)]
+    [InlineData(false, Input.KeyCode.Enter, false)]
+    [InlineData(false, Input.KeyCode.Space, false)]
+    // A video may always be left with Esc, as with its X; the main keys wait for the reward.
+    [InlineData(true, Input.KeyCode.Escape, true)]
+    [InlineData(true, Input.KeyCode.Enter, false)]
+    public void A_key_closes_the_card_only_once_it_may_close(bool rewarded, Input.KeyCode key, bool closesAtOnce)
     {
-        Install();
+        Install(s => s.Mediation.RewardedCountdownSeconds = 1.5f);
         StartMediation();
-        var card = ShowLoaded(Services.Mediation.Interstitial, "OpenShop");
+        var card = rewarded ? ShowLoaded(Services.Mediation.Rewarded, "Reborn") : ShowLoaded(Services.Mediation.Interstitial, "OpenShop");
         Step();
         void Press()
         {
@@ -178,10 +181,12 @@ public sealed class MediationSimulatorTests : SimulatedTest
             Step();
         }
         Press();
-        Assert.False(card.IsClosed);
+        Assert.Equal(closesAtOnce, card.IsClosed);
+        if (closesAtOnce) return;
         Seconds(2f);
         Press();
         Assert.True(card.IsClosed);
+        if (rewarded) Assert.True(card.RewardEarned);
     }
 
     [Fact]
