@@ -195,7 +195,7 @@ public static class CommandLine
                 : o.ReportPath is not null ? "--report" : o.StatusPath is not null ? "--status" : o.NoStartAdvert ? "--no-start-advert" : null;
             return game is null ? null : $"{game} plays the game itself; it cannot be combined with {o.PreviewOptions[0]}";
         }),
-        new("--headless takes no preview and no --screenshot (there is no window to show or picture)", o =>
+        new("--headless takes no preview, no --screenshot and no --watch-rivals (there is no window)", o =>
             !o.Headless ? null
             : o.ScreenshotPath is not null ? "--screenshot needs a window; it cannot be combined with --headless"
             : o.Preview != Preview.None ? $"{o.PreviewOptions[0]} shows a scene in the window; it cannot be combined with --headless"
