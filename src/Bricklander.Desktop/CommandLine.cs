@@ -67,6 +67,9 @@ public sealed class LaunchOptions
 
     /// <summary>Every preview option given, in order: one is shown, so two are a mistake.</summary>
     internal readonly List<string> PreviewOptions = new();
+
+    /// <summary>The address the game is opened with, as a phone opens it from an invitation.</summary>
+    public string? AppLink;
 }
 
 public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course, Runner }
@@ -109,6 +112,8 @@ public static class CommandLine
         new("--report", "FILE", "play from the menu to the end of a race and write one JSON line about it to FILE (level, outcome, rank, coins, ...); the run then ends", (o, v) => PathValue(v, "--report", p => o.ReportPath = p)),
         new("--races", "K", "with --report: play K races in a row (next level after a win, retry after a loss), one JSON line each", (o, v) => PositiveInt(v, "--races", n => o.Races = n)),
         new("--status", "FILE", "append one JSON line to FILE on every phase change (menu, race, continue, bonus, win, game-over, reload)", (o, v) => PathValue(v, "--status", p => o.StatusPath = p)),
+        new("--app-link", "URL", "open the game as from a link (an invitation: ...?request_ids=ID,ID); the simulated social network hands it to the game", (o, v) =>
+            string.IsNullOrWhiteSpace(v) || v.Length > 8192 || v.Any(char.IsControl) ? "--app-link takes one address of at most 8192 characters, without control characters" : Set(() => o.AppLink = v)),
         Flag("--validate-levels", "check every level file of the data folder, one line per problem; exit 0 when all pass, 1 otherwise", o => o.ValidateLevels = true),
         new("--preview-course", "N", "show course N whole, from above, in its own chapter's look (with --screenshot: a picture of it)", (o, v) => NonNegativeInt(v, "--preview-course", n =>
         {
@@ -188,11 +193,12 @@ public static class CommandLine
             ? $"{o.PreviewOptions[0]} and {o.PreviewOptions.First(p => p != o.PreviewOptions[0])} are two previews; show one at a time" : null),
         new("--preview-chapter needs --preview-course N", o => o.PreviewChapter is not null && o.Preview != Preview.Course
             ? "--preview-chapter draws a course in a chapter's look; it needs --preview-course N" : null),
-        new("a preview takes none of --autoplay, --watch-rivals, --level, --report, --status, --no-start-advert (they play the game itself)", o =>
+        new("a preview takes none of --autoplay, --watch-rivals, --level, --report, --status, --no-start-advert, --app-link (they play the game itself)", o =>
         {
             if (o.Preview == Preview.None) return null;
             string? game = o.Autoplay ? "--autoplay" : o.WatchRivals ? "--watch-rivals" : o.Level is not null ? "--level"
-                : o.ReportPath is not null ? "--report" : o.StatusPath is not null ? "--status" : o.NoStartAdvert ? "--no-start-advert" : null;
+                : o.ReportPath is not null ? "--report" : o.StatusPath is not null ? "--status" : o.NoStartAdvert ? "--no-start-advert"
+                : o.AppLink is not null ? "--app-link" : null;
             return game is null ? null : $"{game} plays the game itself; it cannot be combined with {o.PreviewOptions[0]}";
         }),
         new("--headless takes no preview, no --screenshot and no --watch-rivals (there is no window)", o =>
@@ -211,7 +217,7 @@ public static class CommandLine
         => o.Headless ? "--headless" : o.Frames is not null ? "--frames" : o.ScreenshotPath is not null ? "--screenshot"
             : o.Seed is not null ? "--seed" : o.PrefsDir is not null ? "--prefs-dir" : o.Autoplay ? "--autoplay"
             : o.Level is not null ? "--level" : o.ReportPath is not null ? "--report" : o.StatusPath is not null ? "--status"
-            : o.WatchRivals ? "--watch-rivals" : o.NoStartAdvert ? "--no-start-advert" : o.Preview != Preview.None ? o.PreviewOptions[0] : null;
+            : o.WatchRivals ? "--watch-rivals" : o.NoStartAdvert ? "--no-start-advert" : o.AppLink is not null ? "--app-link" : o.Preview != Preview.None ? o.PreviewOptions[0] : null;
 
     /// <summary>
     /// What the options name on this machine: a data folder that exists, a course it holds, a
@@ -285,6 +291,12 @@ public static class CommandLine
 
     private static OptionSpec PreviewFlag(string name, string help, Preview preview)
         => Flag(name, help, o => { o.Preview = preview; o.PreviewOptions.Add(name); });
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
 
     private static string? ScreenName(string v, LaunchOptions o)
     {

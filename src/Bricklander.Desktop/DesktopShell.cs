@@ -30,14 +30,24 @@ public sealed class DesktopShell : IDisposable
     private RaylibAudioDevice? audio;
     private int targetFps = -1;
     private bool unthrottled;
-    private bool paused;
+    private readonly WindowPresence presence;
+    private MappingWatch? mapping;
     private bool closed;
     private int frame;
 
-    /// <summary>Opens the window; throws <see cref="ShellException"/> with a readable reason when it cannot.</summary>
-    public DesktopShell(Engine engine, bool openAudio = true)
+    private readonly string? stateFolder;
+    private WindowState normal = new(0, 0, DefaultWidth, DefaultHeight, false, false);
+
+    /// <summary>
+    /// Opens the window; throws <see cref="ShellException"/> with a readable reason when it cannot.
+    /// With <paramref name="rememberIn"/> the window opens as it was left in that folder, and is
+    /// remembered there when it closes.
+    /// </summary>
+    public DesktopShell(Engine engine, bool openAudio = true, string? rememberIn = null)
     {
         this.engine = engine;
+        stateFolder = rememberIn;
+        presence = new WindowPresence(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -47,7 +57,9 @@ public sealed class DesktopShell : IDisposable
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
-            FitToMonitor();
+            SetIcon();
+            mapping = MappingWatch.Open();
+            Place(rememberIn is null ? null : WindowPlacement.Load(rememberIn));
             ApplyFrameRate();
 
             fonts = FontSet.Load();
@@ -85,10 +97,16 @@ public sealed class DesktopShell : IDisposable
     public bool RunFrame(string? screenshotPath = null)
     {
         ApplyFrameRate();
-        TrackFocus();
+        bool wasOff = mapping?.Poll() ?? false;
+        bool off = mapping is { OnScreen: false } || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        // Minimised and restored while the loop waited in the buffer swap: both happened.
+        if (wasOff && !off) presence.Update(windowFocused: false, minimisedOrHidden: true);
+        presence.Update(Raylib.IsWindowFocused() && !off, off);
+        TrackNormalBounds();
+
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
-        input.Feed();
+        input.Feed(buttonAway: !Application.isFocused);
         if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
@@ -131,17 +149,6 @@ public sealed class DesktopShell : IDisposable
         return ok;
     }
 
-    /// <summary>Focus lost or minimised pauses the game; coming back resumes it.</summary>
-    private void TrackFocus()
-    {
-        bool minimised = Raylib.IsWindowMinimized();
-        bool away = minimised || !Raylib.IsWindowFocused();
-        if (away == paused) return;
-        paused = away;
-        Log.Info(away ? $"Paused: the window was {(minimised ? "minimised" : "left")}." : "Resumed: the window is back.");
-        engine.SetApplicationPaused(away);
-    }
-
     private void ApplyFrameRate()
     {
         if (unthrottled) return;
@@ -158,24 +165,79 @@ public sealed class DesktopShell : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
-    /// <summary>Portrait at the phone's proportions; smaller when the monitor cannot hold it.</summary>
-    private static void FitToMonitor()
+    private static IReadOnlyList<MonitorArea> Monitors(out bool framed)
     {
-        int m = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-        if (mw <= 0 || mh <= 0 || (mw >= DefaultWidth && mh >= DefaultHeight)) return;
-        // Leave room for a title bar and a task bar.
-        float scale = MathF.Min(mw * 0.95f / DefaultWidth, mh * 0.9f / DefaultHeight);
-        int w = Math.Max(1, (int)(DefaultWidth * scale)), h = Math.Max(1, (int)(DefaultHeight * scale));
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        var desk = WorkArea.Read();
+        framed = desk is not null;
+        var list = new List<MonitorArea>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            var bounds = new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (bounds.IsEmpty) continue;
+            // The work area spans every monitor; each keeps its own part of it.
+            var work = desk is { } d ? bounds.Intersect(d) : bounds;
+            list.Add(new MonitorArea(bounds, work.IsEmpty ? bounds : work));
+        }
+        return list;
+    }
+
+    /// <summary>Opens where it was left, or centred in the work area of the monitor it appeared on.</summary>
+    private void Place(WindowState? saved)
+    {
+        var monitors = Monitors(out bool framed);
+        if (monitors.Count == 0) return;
+        ScreenRect r;
+        if (saved is not null) r = WindowPlacement.Restore(saved.Value, monitors, framed, DefaultWidth / 4, DefaultHeight / 4);
+        else
+        {
+            int current = Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1);
+            r = WindowPlacement.Default(monitors[current], framed);
+        }
+        Raylib.SetWindowSize(r.Width, r.Height);
+        Raylib.SetWindowPosition(r.X, r.Y);
+        normal = new WindowState(r.X, r.Y, r.Width, r.Height, false, false);
+        Log.Info($"Window {r.Width} x {r.Height} at {r.X}, {r.Y}{(saved is null ? "" : ", as it was left")}.");
+        if (saved?.FullScreen == true) Raylib.ToggleBorderlessWindowed();
+        else if (saved?.Maximised == true) Raylib.MaximizeWindow();
+    }
+
+    private static bool FullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>The size and place the window goes back to from full screen or maximised, kept while it has them.</summary>
+    private void TrackNormalBounds()
+    {
+        if (FullScreen || Raylib.IsWindowMaximized() || Raylib.IsWindowMinimized() || Raylib.IsWindowHidden()) return;
+        var p = Raylib.GetWindowPosition();
+        normal = new WindowState((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false, false);
+    }
+
+    private void Remember()
+    {
+        if (stateFolder is null) return;
+        TrackNormalBounds();
+        WindowPlacement.Save(stateFolder, normal with { Maximised = Raylib.IsWindowMaximized(), FullScreen = FullScreen });
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = WindowIcon.Pixels(size);
+        fixed (byte* data = pixels)
+        {
+            // The window system copies the picture; the pixels need not outlive the call.
+            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>The end of the window's life: the game is paused, then told it is quitting (so it saves), then the window goes.</summary>
     public void Shutdown()
     {
         if (closed) return;
-        if (!paused) { paused = true; engine.SetApplicationPaused(true); }
+        Remember();
+        presence.Leave();
         engine.Quit();
         Dispose();
     }
@@ -195,6 +257,7 @@ public sealed class DesktopShell : IDisposable
         world?.Dispose();
         fonts?.Dispose();
         textures.Dispose();
+        mapping?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -135,7 +135,7 @@ public static class Program
         engine.Hooks.Add(prefs);
 
         DesktopShell shell;
-        try { shell = new DesktopShell(engine); }
+        try { shell = new DesktopShell(engine, rememberIn: Application.persistentDataPath); }
         catch
         {
             engine.Quit();

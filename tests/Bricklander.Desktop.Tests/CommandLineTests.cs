@@ -41,6 +41,10 @@ public class CommandLineTests
     [InlineData("--watch-rivals moves the camera in the window", "--headless", "--autoplay", "--watch-rivals")]
     [InlineData("--validate-levels checks the level files and exits; --frames would do nothing with it", "--validate-levels", "--frames", "10")]
     [InlineData("--validate-levels checks the level files and exits; --level would do nothing with it", "--level", "23", "--validate-levels")]
+    [InlineData("--app-link plays the game itself; it cannot be combined with --preview-ui", "--preview-ui", "--app-link", "x://a?request_ids=1")]
+    [InlineData("--app-link needs a value", "--app-link")]
+    [InlineData("--app-link takes one address", "--app-link", " ")]
+    [InlineData("--app-link takes one address", "--app-link", "x://a?b=1\nforged")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -94,6 +98,16 @@ public class CommandLineTests
         Assert.Equal("out/r.jsonl", r.Options!.ReportPath);
         Assert.Equal(4, r.Options.Races);
         Assert.Equal("s.jsonl", r.Options.StatusPath);
+    }
+
+    [Theory]
+    [InlineData("--app-link", "bricklander://open?request_ids=1,2&x=%41")]
+    [InlineData("--app-link=bricklander://open?request_ids=1,2&x=%41", null)]
+    public void The_app_link_reaches_its_field_whole(string first, string? second)
+    {
+        var r = CommandLine.Parse(second is null ? new[] { first } : new[] { first, second });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("bricklander://open?request_ids=1,2&x=%41", r.Options!.AppLink);
     }
 
     [Fact]

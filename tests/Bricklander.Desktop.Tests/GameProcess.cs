@@ -94,6 +94,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowTests.HowToRun is null) Skip = WindowTests.SkipReason;
+    }
+}
+
 public static class WindowTests
 {
     public const string SkipReason =

@@ -17,6 +17,22 @@ public class WindowRunTests
         Assert.True(png.DistinctColours() > 500, $"only {png.DistinctColours()} colours");
     }
 
+    [WindowTheory]
+    [InlineData(false, 400, 700)]
+    [InlineData(true, 540, 960)]   // full screen on the test display, back to 400 x 700 when left
+    public void The_window_opens_as_it_was_left_and_is_remembered_again(bool fullScreen, int shotWidth, int shotHeight)
+    {
+        var dir = GameProcess.TempFolder();
+        var saved = new WindowState(20, 30, 400, 700, false, fullScreen);
+        WindowPlacement.Save(dir, saved);
+        var shot = Path.Combine(dir, "left.png");
+        var r = WindowTests.Run("--preview-orientation", "--frames", "10", "--screenshot", shot, "--prefs-dir", dir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        var png = Png.Read(shot);
+        Assert.Equal((shotWidth, shotHeight), (png.Width, png.Height));
+        Assert.Equal(saved, WindowPlacement.Load(dir));
+    }
+
     [WindowFact]
     public void The_world_is_neither_mirrored_nor_inside_out()
     {

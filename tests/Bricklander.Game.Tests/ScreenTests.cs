@@ -149,6 +149,66 @@ public class MenuScreenTests : ScreenTest
     }
 
     [Fact]
+    public void A_cleared_name_leaves_the_runner_labelled_as_a_new_player()
+    {
+        Store(p => p.SetString("playerName", "Mira"));
+        var gm = LoadGame();
+        Idle();
+        var field = Find<InputField>("Name Field");
+
+        Tap(field);
+        Type("Jo");
+        for (int i = 0; i < 2; i++)
+        {
+            Frame(new Vector2(270, 700), false, "", KeyCode.Backspace);
+            Idle();
+        }
+
+        Assert.Equal("", field.text);
+        Assert.Equal("", Prefs.GetString("playerName"));
+        Assert.Equal("Player", gm.player.playerName.text);
+    }
+
+    [Fact]
+    public void A_long_name_is_drawn_smaller_and_no_wider_than_the_default_one()
+    {
+        var gm = LoadGame();
+        Idle();
+        var label = gm.player.playerName;
+        float widthOfDefault = label.GetRectTransform()!.screenRect.Width;
+
+        Tap(Find<InputField>("Name Field"));
+        Type("Bartholomew Xeno");
+        Idle();
+
+        Assert.Equal("Bartholomew Xeno", label.text);
+        Assert.True(label.resolvedFontSize < label.fontSize);
+        var rt = label.GetRectTransform()!;
+        float drawn = UiText.Measurer.Width(label.text, label.resolvedFontSize, true) * rt.screenRect.Width / rt.width;
+        Assert.True(drawn <= widthOfDefault + 0.5f, $"{drawn} px of name in a {widthOfDefault} px label");
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, "d")]
+    [InlineData(KeyCode.Right, "")]
+    [InlineData(KeyCode.A, "a")]
+    public void The_steering_keys_steer_nothing_while_the_name_field_has_the_keyboard(KeyCode key, string typed)
+    {
+        LoadGame();
+        Idle();
+        var field = Find<InputField>("Name Field");
+        Tap(field);
+        Type("Al");
+        for (int i = 0; i < 30; i++)
+        {
+            Frame(new Vector2(270, 700), false, i == 0 ? typed : "", key);
+            Assert.Equal(0, Input.touchCount);
+        }
+        Idle();
+        Assert.Equal("Al" + typed, field.text);
+    }
+
+    [Fact]
     public void The_name_field_holds_at_most_sixteen_characters()
     {
         LoadGame();

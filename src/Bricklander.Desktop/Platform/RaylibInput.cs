@@ -21,10 +21,14 @@ internal sealed class RaylibInput : IDisposable
         (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
         (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F9, KeyCode.F9), (KeyboardKey.Pause, KeyCode.Pause),
         (KeyboardKey.P, KeyCode.P), (KeyboardKey.R, KeyCode.R), (KeyboardKey.M, KeyCode.M), (KeyboardKey.B, KeyCode.B),
+        (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
     };
 
     private static readonly KeyCode[] Codes = Keys.Select(k => k.code).Distinct().ToArray();
     private static readonly int[] LeftButton = { 0 };
+
+    // More than any field holds; a clipboard of a whole document is not pasted whole.
+    private const int PasteLimit = 256;
 
     private readonly PressQueue<KeyCode> keys = new();
     private readonly PressQueue<int> mouse = new();
@@ -63,11 +67,20 @@ internal sealed class RaylibInput : IDisposable
         else mouse.Release(0);
     }
 
-    public void Feed()
+    /// <summary>
+    /// This frame's input; with <paramref name="buttonAway"/> (the window out of focus) the button
+    /// reads as up, so that the press that brings the window back arrives as a press.
+    /// </summary>
+    public void Feed(bool buttonAway = false)
     {
         pressedThisFrame.Clear();
+        bool vPressed = false, insertPressed = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
             if (CodeOf((KeyboardKey)k) is KeyCode code) pressedThisFrame.Add(code);
+            vPressed |= (KeyboardKey)k == KeyboardKey.V;
+            insertPressed |= (KeyboardKey)k == KeyboardKey.Insert;
+        }
         keyEdges.Frame(keys, pressedThisFrame, Codes, IsDown);
         keys.NextFrame();
 
@@ -88,10 +101,19 @@ internal sealed class RaylibInput : IDisposable
         typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 32 && cp != 127) typed.Append(char.ConvertFromUtf32(cp));
+        // A paste arrives as typing: the field keeps only what it takes (one line, its limit).
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // From raylib's queue of presses, so a quick Ctrl+V counts too.
+        if ((ctrl && vPressed) || (shift && insertPressed))
+        {
+            var clip = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip)) typed.Append(clip.Length > PasteLimit ? clip[..PasteLimit] : clip);
+        }
 
         Vector2 pointer = Raylib.GetMousePosition();
         // The first reading after start-up is stale; a press on that frame is ignored.
-        bool button = !firstFrame && mouse.IsHeld(0);
+        bool button = !firstFrame && !buttonAway && mouse.IsHeld(0);
         firstFrame = false;
         Input.Feed(pointer, button, held, typed.Length == 0 ? "" : typed.ToString(), Raylib.GetMouseWheelMove(), Raylib.GetScreenWidth());
     }

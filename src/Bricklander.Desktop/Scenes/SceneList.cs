@@ -32,6 +32,7 @@ public static class SceneList
         GameContent.RegisterScenes();
         if (options.Preview == Preview.None)
         {
+            Game.Services.ServiceSetup.LaunchAppLink = options.AppLink ?? "";
             if (options.Level is int level) PlayLevel(level);
             if (options.Autoplay) Game.Runners.Autoplay.Install();
             // As if the opening advert had been shown already: a script starts at the game.

@@ -78,7 +78,7 @@ public static class TestScene
         water.AddComponent<MeshFilter>().Mesh = mesh;
         var material = new Material("Water", new Color(0.16f, 0.50f, 0.86f), ShaderKind.Unlit)
         {
-            MainTexture = Pictures.Ripples(128),
+            MainTexture = TestPictures.Ripples(128),
             MainTextureScale = new Vector2(40f, 40f),
         };
         water.AddComponent<MeshRenderer>().Material = material;
@@ -119,7 +119,7 @@ public static class TestScene
         road.AddComponent<MeshCollider>().SharedMesh = mesh;
         road.AddComponent<MeshRenderer>().Materials = new Material?[]
         {
-            new Material("Road_Top", Color.White) { MainTexture = Pictures.RoadSurface(64, 256) },
+            new Material("Road_Top", Color.White) { MainTexture = TestPictures.RoadSurface(64, 256) },
             new Material("Road_Side", new Color(0.93f, 0.93f, 0.90f)),
         };
     }
@@ -302,7 +302,7 @@ public sealed class Spinner : Component
 }
 
 /// <summary>Pictures drawn in code for the test scene.</summary>
-internal static class Pictures
+internal static class TestPictures
 {
     /// <summary>Soft, tileable ripples: a few crossed sine waves, light on dark.</summary>
     public static Texture2D Ripples(int size)

@@ -18,7 +18,7 @@ internal static class CourseModels
     // ---------------------------------------------------------------- bricks
 
     /// <summary>A toy brick with two studs, long across the road; its bottom rests 0.25 below its origin.</summary>
-    public static readonly Mesh Brick = new ModelBuilder()
+    public static readonly Mesh Brick = new MeshBuilder()
         .Box(new Vector3(0, -0.05f, 0), new Vector3(1.1f, 0.4f, 0.55f))
         .Cylinder(new Vector3(-0.27f, 0.2f, 0), 0.13f, 0.1f, segments: 12)
         .Cylinder(new Vector3(0.27f, 0.2f, 0), 0.13f, 0.1f, segments: 12)
@@ -27,7 +27,7 @@ internal static class CourseModels
     // ---------------------------------------------------------------- finish
 
     /// <summary>Slots: 0 pillars and finials, 1 banner, 2 the chequered line on the road.</summary>
-    public static readonly Mesh FinishArch = new ModelBuilder(3)
+    public static readonly Mesh FinishArch = new MeshBuilder(3)
         .Cylinder(new Vector3(-5.2f, 3.2f, 0), 0.45f, 6.6f)
         .Cylinder(new Vector3(5.2f, 3.2f, 0), 0.45f, 6.6f)
         .Sphere(new Vector3(-5.2f, 7.8f, 0), 0.65f)
@@ -39,7 +39,7 @@ internal static class CourseModels
     // ---------------------------------------------------------------- rotating obstacle
 
     /// <summary>The column, from the origin (inside the road slab) up through the road.</summary>
-    public static readonly Mesh PinwheelColumn = new ModelBuilder()
+    public static readonly Mesh PinwheelColumn = new MeshBuilder()
         .Cylinder(new Vector3(0, 2.45f, 0), 0.55f, 4.9f)
         .Cylinder(new Vector3(0, 3.9f, 0), 1.0f, 0.2f)
         .Build("PinwheelColumn");
@@ -49,7 +49,7 @@ internal static class CourseModels
 
     private static Mesh BuildArms()
     {
-        var b = new ModelBuilder(2).Cylinder(Vector3.Zero, 0.95f, 0.9f);
+        var b = new MeshBuilder(2).Cylinder(Vector3.Zero, 0.95f, 0.9f);
         for (int k = 0; k < 4; k++)
         {
             var dir = Vector3.Transform(Vector3.UnitX, Yaw(90 * k));
@@ -65,7 +65,7 @@ internal static class CourseModels
     /// The gantry, modelled lying on its side: the pendulum turns its own object a quarter roll when
     /// it starts, which stands the gantry up (local x becomes up, local −y becomes right).
     /// </summary>
-    public static readonly Mesh BobFrame = new ModelBuilder()
+    public static readonly Mesh BobFrame = new MeshBuilder()
         .Box(Unroll(new Vector3(-5.6f, 5.8f, 0)), UnrollSize(new Vector3(0.6f, 11.6f, 0.6f)))
         .Box(Unroll(new Vector3(5.6f, 5.8f, 0)), UnrollSize(new Vector3(0.6f, 11.6f, 0.6f)))
         .Box(Unroll(new Vector3(0, 11.6f, 0)), UnrollSize(new Vector3(12.4f, 0.7f, 0.7f)))
@@ -87,7 +87,7 @@ internal static class CourseModels
     public const float BobHeadRadius = 1.35f;
 
     /// <summary>Slots: 0 rod and bands, 1 head. Hangs from its origin straight down.</summary>
-    public static readonly Mesh BobPendulum = new ModelBuilder(2)
+    public static readonly Mesh BobPendulum = new MeshBuilder(2)
         .Cylinder(new Vector3(0, -BobHeadDrop / 2, 0), 0.14f, BobHeadDrop, segments: 10)
         .Sphere(new Vector3(0, -BobHeadDrop, 0), BobHeadRadius, 1)
         .Cylinder(new Vector3(0, -BobHeadDrop, 0), BobHeadRadius * 1.03f, 0.35f)
@@ -101,14 +101,14 @@ internal static class CourseModels
     // ---------------------------------------------------------------- door
 
     /// <summary>The frame across the road: posts outside the leaves' travel and a beam above.</summary>
-    public static readonly Mesh DoorFrame = new ModelBuilder()
+    public static readonly Mesh DoorFrame = new MeshBuilder()
         .Box(new Vector3(0, 2.9f, -8.4f), new Vector3(0.7f, 5.8f, 0.7f))
         .Box(new Vector3(0, 2.9f, 8.4f), new Vector3(0.7f, 5.8f, 0.7f))
         .Box(new Vector3(0, 5.8f, 0), new Vector3(0.9f, 0.7f, 17.6f))
         .Build("DoorFrame");
 
     /// <summary>One leaf, 3.4 wide along the door's forward axis; slots: 0 face, 1 trim.</summary>
-    public static readonly Mesh DoorLeaf = new ModelBuilder(2)
+    public static readonly Mesh DoorLeaf = new MeshBuilder(2)
         .Box(Vector3.Zero, new Vector3(0.45f, 3.2f, 3.4f), 0, uvScale: new Vector2(2, 2))
         .Box(new Vector3(0, 1.62f, 0), new Vector3(0.55f, 0.18f, 3.5f), 1)
         .Box(new Vector3(0, -1.55f, 0), new Vector3(0.55f, 0.14f, 3.5f), 1)
@@ -119,7 +119,7 @@ internal static class CourseModels
     public const float PodiumRadius = 6.8f;
 
     /// <summary>A round island whose top lies 1 above its origin; one slot (the chapter's podium material).</summary>
-    public static readonly Mesh RoundPodium = new ModelBuilder()
+    public static readonly Mesh RoundPodium = new MeshBuilder()
         .Cone(new Vector3(0, -1f, 0), PodiumRadius, 2f, topRadius: PodiumRadius, segments: 32, caps: false, uvScale: new Vector2(0.01f, 0.01f))
         .Disc(new Vector3(0, 1f, 0), PodiumRadius, segments: 32)
         .Build("RoundPodium");
@@ -128,24 +128,24 @@ internal static class CourseModels
     // −90° turn about X, so local x stays across, local −y runs along world z and local z is up.
     // Their tops lie at local z = 2.05 (raised) and 2 (spinning, moving).
 
-    public static readonly Mesh RaisedRoad = new ModelBuilder()
+    public static readonly Mesh RaisedRoad = new MeshBuilder()
         .Box(new Vector3(0, 1f, 1.55f), new Vector3(10f, 22f, 1f), 0, uvScale: new Vector2(1, 3))
         .Box(new Vector3(-4.3f, 1f, 0.75f), new Vector3(0.8f, 20f, 0.6f))
         .Box(new Vector3(4.3f, 1f, 0.75f), new Vector3(0.8f, 20f, 0.6f))
         .Build("RaisedRoad");
 
-    public static readonly Mesh SpinRoadMesh = new ModelBuilder()
+    public static readonly Mesh SpinRoadMesh = new MeshBuilder()
         .Box(new Vector3(0, 0, 1.5f), new Vector3(18f, 6.4f, 1f), 0, uvScale: new Vector2(3, 1))
         .Cylinder(new Vector3(0, 0, -2f), 1.1f, 6f, rotation: Pitch(90))
         .Build("SpinRoad");
 
-    public static readonly Mesh MoveRoadMesh = new ModelBuilder()
+    public static readonly Mesh MoveRoadMesh = new MeshBuilder()
         .Box(new Vector3(0, 0, 1.5f), new Vector3(7.2f, 11f, 1f), 0, uvScale: new Vector2(1, 2))
         .Box(new Vector3(0, 0, 0.6f), new Vector3(6f, 9.6f, 0.8f))
         .Build("MoveRoad");
 
     /// <summary>Slots: 0 the base, 1 the arrow face on top (1.55 above the origin).</summary>
-    public static readonly Mesh JumpPad = new ModelBuilder(2)
+    public static readonly Mesh JumpPad = new MeshBuilder(2)
         .Cone(Vector3.Zero, 2.7f, 1.4f, topRadius: 2.4f, segments: 24)
         .Cylinder(new Vector3(0, 1.47f, 0), 2.45f, 0.14f, segments: 24)
         .Disc(new Vector3(0, 1.56f, 0), 2.25f, 1, segments: 24)
@@ -154,8 +154,8 @@ internal static class CourseModels
     // ---------------------------------------------------------------- autumn decorations
 
     /// <summary>The rock a decoration stands on; its mossy top lies 2.1 above the origin.</summary>
-    private static ModelBuilder Islet(int slots, int rock, int moss)
-        => new ModelBuilder(slots)
+    private static MeshBuilder Islet(int slots, int rock, int moss)
+        => new MeshBuilder(slots)
             .Cone(Vector3.Zero, 2.3f, 2.1f, rock, topRadius: 1.7f, segments: 14)
             .Cone(new Vector3(0, 2.1f, 0), 1.75f, 0.12f, moss, topRadius: 1.55f, segments: 14);
 

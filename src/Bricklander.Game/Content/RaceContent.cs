@@ -65,7 +65,7 @@ public static class RaceContent
     private static void BuildPlate(GameObject go, int value, bool last)
     {
         go.Tag = "BonusCoin";
-        plateMesh ??= new ModelBuilder(2)
+        plateMesh ??= new MeshBuilder(2)
             .Cylinder(new Vector3(0, -0.35f, 0), PlateRadius, 0.7f, 0, segments: 32)
             .Disc(new Vector3(0, 0.02f, 0), PlateRadius, 1, segments: 32)
             .Build("BonusCoinPlate");
@@ -171,7 +171,7 @@ public static class RaceContent
 
     private static Mesh BuildCrownMesh()
     {
-        var b = new ModelBuilder(2);
+        var b = new MeshBuilder(2);
         b.Cone(Vector3.Zero, 0.42f, 0.28f, 0, topRadius: 0.46f, segments: 20);
         for (int i = 0; i < 5; i++)
         {

@@ -28,14 +28,14 @@ public static class RunnerContent
     {
         var b = new MeshBuilder();
         b.Box(StackedSize, Matrix4x4.Identity, 0.05f);
-        return b.ToMesh("StackedBrick");
+        return b.Build("StackedBrick");
     });
 
     private static readonly Lazy<Mesh> laidMesh = new(() =>
     {
         var b = new MeshBuilder();
         b.Box(LaidSize, Matrix4x4.Identity, 0.05f);
-        return b.ToMesh("LaidBrick");
+        return b.Build("LaidBrick");
     });
 
     private static Template[]? stacked, laid;
@@ -133,6 +133,9 @@ public static class RunnerContent
         return player;
     }
 
+    /// <summary>Canvas units the player's name may take over the head.</summary>
+    public const float NameLabelWidth = 240f;
+
     /// <summary>The name over the runner's head, on a canvas of its own beneath the screens.</summary>
     private static Platform.UI.Text NameLabel(Transform head)
     {
@@ -153,7 +156,11 @@ public static class RunnerContent
         label.outlineColor = new Color(0.1f, 0.2f, 0.45f, 0.75f);
         label.rectTransform.anchorMin = label.rectTransform.anchorMax = Vector2.Zero;
         label.rectTransform.pivot = new Vector2(0.5f, 0f);
-        label.rectTransform.sizeDelta = new Vector2(520f, 70f);
+        // No wider than the default name: a long one is drawn smaller rather than across the
+        // labels of the rivals standing beside the runner.
+        label.rectTransform.sizeDelta = new Vector2(NameLabelWidth, 70f);
+        label.bestFit = true;
+        label.bestFitMinSize = 18f;
         label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
         var follow = label.GameObject.AddComponent<FollowWorldPoint>();
         follow.target = anchor.Transform;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bricklander.Platform.Animation;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
-using static Bricklander.Game.Content.MeshBuilder;
+using static Bricklander.Platform.Rendering.MeshBuilder;
 
 namespace Bricklander.Game.Content;
 
@@ -42,67 +42,67 @@ public static class RunnerModel
         {
             var b = new MeshBuilder();
             b.Lathe(8, new[] { (-0.17f, 0.24f, 0.19f), (-0.05f, 0.34f, 0.26f), (0.1f, 0.34f, 0.26f) }, Matrix4x4.Identity, 0.5f);
-            Pelvis = b.ToMesh("RunnerPelvis");
+            Pelvis = b.Build("RunnerPelvis");
 
             b = new MeshBuilder();
             b.Lathe(8, new[] { (0f, 0.34f, 0.25f), (0.2f, 0.39f, 0.29f), (0.45f, 0.41f, 0.3f), (0.62f, 0.35f, 0.27f), (0.72f, 0.18f, 0.16f) }, Matrix4x4.Identity, 0.6f);
             b.Lathe(6, new[] { (0.68f, 0.12f, 0.12f), (0.84f, 0.11f, 0.11f) }, Matrix4x4.Identity, 0.2f);
-            Torso = b.ToMesh("RunnerTorso");
+            Torso = b.Build("RunnerTorso");
 
             b = new MeshBuilder();
             b.Ellipsoid(new Vector3(0.44f, 0.41f, 0.42f), At(0f, 0.44f, 0f), 12, 8);
-            Head = b.ToMesh("RunnerHead");
+            Head = b.Build("RunnerHead");
 
             b = new MeshBuilder();
             b.Ellipsoid(new Vector3(0.14f, 0.14f, 0.14f), Matrix4x4.Identity, 8, 5);
             b.Lathe(6, new[] { (0f, 0.12f, 0.12f), (-0.3f, 0.1f, 0.1f) }, Matrix4x4.Identity, 0.5f);
-            UpperArm = b.ToMesh("RunnerUpperArm");
+            UpperArm = b.Build("RunnerUpperArm");
 
             b = new MeshBuilder();
             b.Lathe(6, new[] { (0.02f, 0.1f, 0.1f), (-0.25f, 0.085f, 0.085f) }, Matrix4x4.Identity, 0.4f);
-            ForeArm = b.ToMesh("RunnerForeArm");
+            ForeArm = b.Build("RunnerForeArm");
 
             b = new MeshBuilder();
             b.Lathe(7, new[] { (0.04f, 0.165f, 0.165f), (-0.18f, 0.16f, 0.15f), (-0.38f, 0.13f, 0.13f) }, Matrix4x4.Identity, 0.6f);
-            Thigh = b.ToMesh("RunnerThigh");
+            Thigh = b.Build("RunnerThigh");
 
             b = new MeshBuilder();
             b.Lathe(7, new[] { (0.02f, 0.135f, 0.135f), (-0.3f, 0.11f, 0.11f) }, Matrix4x4.Identity, 0.5f);
-            Shin = b.ToMesh("RunnerShin");
+            Shin = b.Build("RunnerShin");
 
             b = new MeshBuilder();
             b.Ellipsoid(new Vector3(0.13f, 0.14f, 0.13f), At(0f, -0.31f, 0.01f), 8, 5);
             b.Ellipsoid(new Vector3(0.055f, 0.075f, 0.055f), At(new Vector3(0f, -0.26f, 0.11f), new Vector3(-30f, 0f, 0f)), 6, 4);
-            Hand = b.ToMesh("RunnerHand");
+            Hand = b.Build("RunnerHand");
 
             b = new MeshBuilder();
             b.Box(new Vector3(0.27f, 0.15f, 0.38f), At(0f, -0.32f, 0.05f), 0.05f);
             b.Ellipsoid(new Vector3(0.135f, 0.09f, 0.11f), At(0f, -0.33f, 0.23f), 8, 5);
-            Shoe = b.ToMesh("RunnerShoe");
+            Shoe = b.Build("RunnerShoe");
 
             b = new MeshBuilder();
             b.Box(new Vector3(0.29f, 0.05f, 0.48f), At(0f, -0.405f, 0.08f), 0.015f);
-            Sole = b.ToMesh("RunnerSole");
+            Sole = b.Build("RunnerSole");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
                 b.Ellipsoid(new Vector3(0.1f, 0.125f, 0.05f), At(new Vector3(0.16f * s, 0.5f, 0.37f), new Vector3(-8f, 20f * s, 0f)), 10, 6);
-            EyeWhite = b.ToMesh("RunnerEyeWhite");
+            EyeWhite = b.Build("RunnerEyeWhite");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
                 b.Ellipsoid(new Vector3(0.06f, 0.082f, 0.03f), At(new Vector3(0.155f * s, 0.49f, 0.405f), new Vector3(-8f, 20f * s, 0f)), 8, 5);
-            Pupil = b.ToMesh("RunnerPupil");
+            Pupil = b.Build("RunnerPupil");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
                 b.Ellipsoid(new Vector3(0.022f, 0.022f, 0.012f), At(new Vector3(0.155f * s + 0.022f, 0.52f, 0.432f), new Vector3(-8f, 20f * s, 0f)), 6, 4);
-            Glint = b.ToMesh("RunnerGlint");
+            Glint = b.Build("RunnerGlint");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
                 b.Ellipsoid(new Vector3(0.08f, 0.05f, 0.03f), At(new Vector3(0.275f * s, 0.36f, 0.315f), new Vector3(0f, 38f * s, 0f)), 8, 4);
-            Cheek = b.ToMesh("RunnerCheek");
+            Cheek = b.Build("RunnerCheek");
 
             // A small smile: a curved row of short bars.
             b = new MeshBuilder();
@@ -114,7 +114,7 @@ public static class RunnerModel
                 float z = 0.405f - MathF.Abs(i) * 0.014f;
                 b.Box(new Vector3(0.06f, 0.022f, 0.03f), At(new Vector3(x, y + MathF.Abs(i) * 0.012f, z), new Vector3(0f, a, -i * 16f)));
             }
-            Mouth = b.ToMesh("RunnerMouth");
+            Mouth = b.Build("RunnerMouth");
 
             // Accessories.
             b = new MeshBuilder();
@@ -130,27 +130,27 @@ public static class RunnerModel
                 // Six lobes turned around the stem.
                 b.Lathe(6, pumpkin, Matrix4x4.CreateScale(0.55f, 1f, 1f) * Matrix4x4.CreateRotationY(k * MathF.PI / 6f) * Matrix4x4.CreateTranslation(0f, 0.9f, 0f));
             }
-            Pumpkin = b.ToMesh("PumpkinHat");
+            Pumpkin = b.Build("PumpkinHat");
             b = new MeshBuilder();
             b.Lathe(5, new[] { (0f, 0.05f, 0.05f), (0.16f, 0.035f, 0.035f) }, At(new Vector3(0f, 1.08f, 0f), new Vector3(0f, 0f, 14f)));
             b.Slab(new[] { new Vector2(0f, 0f), new Vector2(0.12f, 0.05f), new Vector2(0.2f, 0f), new Vector2(0.12f, -0.05f) }, 0.02f, At(new Vector3(0.03f, 1.17f, 0f), new Vector3(0f, 30f, 20f)));
-            PumpkinStem = b.ToMesh("PumpkinStem");
+            PumpkinStem = b.Build("PumpkinStem");
 
             b = new MeshBuilder();
             foreach (var (yaw, roll) in new[] { (0f, 0f), (0f, 55f), (0f, -55f) })
                 b.Lathe(6, new[] { (0f, 0.2f, 0.17f), (0.25f, 0.13f, 0.11f), (0.5f, 0.04f, 0.04f) },
                     Matrix4x4.CreateRotationX(yaw) * Matrix4x4.CreateRotationZ(roll * Euler.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0.72f, -0.02f));
-            JokerCone = b.ToMesh("JokerCones");
+            JokerCone = b.Build("JokerCones");
             b = new MeshBuilder();
             foreach (var roll in new[] { 0f, 55f, -55f })
             {
                 var tip = Vector3.Transform(new Vector3(0f, 0.53f, 0f), Matrix4x4.CreateRotationZ(roll * Euler.Deg2Rad)) + new Vector3(0f, 0.72f, -0.02f);
                 b.Ellipsoid(new Vector3(0.07f), At(tip.X, tip.Y, tip.Z), 8, 5);
             }
-            JokerBell = b.ToMesh("JokerBells");
+            JokerBell = b.Build("JokerBells");
             b = new MeshBuilder();
             b.Lathe(10, new[] { (0.62f, 0.41f, 0.39f), (0.76f, 0.38f, 0.36f) }, Matrix4x4.Identity);
-            JokerBand = b.ToMesh("JokerBand");
+            JokerBand = b.Build("JokerBand");
 
             b = new MeshBuilder();
             foreach (var s in new[] { -1f, 1f })
@@ -159,7 +159,7 @@ public static class RunnerModel
                 if (s < 0) outline = outline.Select(p => new Vector2(-p.X, p.Y)).Reverse().ToList();
                 b.Slab(outline, 0.035f, At(new Vector3(0.08f * s, 0.48f, -0.3f), new Vector3(10f, -22f * s, 0f)));
             }
-            Wing = b.ToMesh("VampireWings");
+            Wing = b.Build("VampireWings");
 
             b = new MeshBuilder();
             b.Lathe(10, new[] { (0f, 0.26f, 0.26f), (0.12f, 0.27f, 0.27f) }, Matrix4x4.Identity);
@@ -168,14 +168,14 @@ public static class RunnerModel
                 float a = i * MathF.Tau / 5f;
                 b.Cone(4, 0.07f, 0.1f, 0.3f, Matrix4x4.CreateTranslation(MathF.Sin(a) * 0.24f, 0f, MathF.Cos(a) * 0.24f));
             }
-            CrownRing = b.ToMesh("Crown");
+            CrownRing = b.Build("Crown");
             b = new MeshBuilder();
             for (int i = 0; i < 5; i++)
             {
                 float a = i * MathF.Tau / 5f + MathF.PI / 5f;
                 b.Ellipsoid(new Vector3(0.04f), At(MathF.Sin(a) * 0.27f, 0.06f, MathF.Cos(a) * 0.27f), 6, 4);
             }
-            CrownGem = b.ToMesh("CrownGems");
+            CrownGem = b.Build("CrownGems");
         }
     }
 

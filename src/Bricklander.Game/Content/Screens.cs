@@ -40,6 +40,7 @@ public static class Screens
         gm.settingDialog = BuildSettings(canvas, gm);
         gm.popupNoAds = BuildNoAds(canvas, gm);
         gm.backtomenuDialog = BuildPause(canvas, gm);
+        BuildInviteNotice(canvas);
         canvas.GameObject.AddComponent<KeyShortcuts>().gm = gm;
     }
 
@@ -236,7 +237,7 @@ public static class Screens
     {
         var root = Screen(canvas, "SettingDialog");
         Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 700), 0f, Blue);
+        var card = Card(root.GetRectTransform()!, "SETTINGS", new Vector2(820, 1140), 0f, Blue);
         var close = Button(card, "Close Button", "", Red, Anchor.TopRight, new Vector2(-24, -24), new Vector2(100, 100), gm, nameof(GameManagerUI.CloseSetting));
         Icons.Cross(close, 80f);
 
@@ -245,10 +246,44 @@ public static class Screens
         ui.VibrateOff = Icons.VibrateOffPicture;
         ui.SoundOn = Icons.SoundOnPicture;
         ui.SoundOff = Icons.SoundOffPicture;
-        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 40), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
-        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, -170), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        (ui.VibrateImage, ui.vibrator) = SwitchRow(card, "Vibrate", "Vibration", Icons.VibrateOnPicture, new Vector2(0, 300), ui, nameof(SettingUI.VibrateSliderValueChanged), nameof(SettingUI.OnClickVibrateSlider));
+        (ui.SoundImage, ui.sounder) = SwitchRow(card, "Sound", "Sound", Icons.SoundOnPicture, new Vector2(0, 110), ui, nameof(SettingUI.SoundSliderValueChanged), nameof(SettingUI.OnCLickSoundSlider));
+        BuildAccount(root, card);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The account rows: the social login with who is logged in, then invite, share and restore.</summary>
+    private static void BuildAccount(GameObject root, Image card)
+    {
+        var account = root.AddComponent<AccountUI>();
+        var row = Box(card, "Account Row", PaperDim, Anchor.Center, new Vector2(0, -80), new Vector2(700, 170), 40f);
+        row.raycastTarget = false;
+        Label(row, "Title", "Friends", 54f, Ink, Anchor.Left, new Vector2(40, 26), new Vector2(380, 70), TextAnchor.MiddleLeft);
+        account.accountText = Label(row, "Account Text", "", 32f, Muted, Anchor.Left, new Vector2(40, -34), new Vector2(400, 50), TextAnchor.MiddleLeft, bold: false);
+        var login = Button(row, "Login Button", "LOG IN", Blue, Anchor.Right, new Vector2(-30, 4), new Vector2(230, 100), account, nameof(AccountUI.OnClickLogin), 40f);
+        account.loginCaption = ButtonText(login);
+
+        Button(card, "Invite Button", "INVITE", Green, Anchor.Center, new Vector2(-235, -275), new Vector2(220, 110), account, nameof(AccountUI.OnClickInvite), 40f);
+        Button(card, "Share Button", "SHARE", Purple, Anchor.Center, new Vector2(0, -275), new Vector2(220, 110), account, nameof(AccountUI.OnClickShare), 40f);
+        Button(card, "Restore Button", "RESTORE", Orange, Anchor.Center, new Vector2(235, -275), new Vector2(220, 110), account, nameof(AccountUI.OnClickRestore), 40f);
+        Label(card, "Restore Hint", "Restore brings back adverts removed on another install", 28f, Muted, Anchor.Center, new Vector2(0, -372), new Vector2(720, 44), bold: false);
+        account.messageText = Label(card, "Message", "", 38f, Ink, Anchor.Bottom, new Vector2(0, 40), new Vector2(720, 60));
+    }
+
+    /// <summary>The pill that reports invitations brought by the link that opened the game.</summary>
+    private static void BuildInviteNotice(Canvas canvas)
+    {
+        var holder = Group(canvas, "InviteNotice", Anchor.Top, new Vector2(0, -470), new Vector2(900, 130));
+        var notice = holder.GameObject.AddComponent<InviteNotice>();
+        var pill = Box(holder, "Pill", new Color(0.23f, 0.36f, 0.86f, 0.92f), Anchor.Center, Vector2.Zero, new Vector2(900, 130), 65f);
+        pill.raycastTarget = false;
+        pill.shadowOffset = new Vector2(0, -8);
+        pill.shadowColor = Shade;
+        notice.text = Caption(pill, "Text", "", 44f, Anchor.Center, Vector2.Zero, new Vector2(840, 100));
+        pill.GameObject.AddComponent<Notification>().duration = 4f;
+        pill.GameObject.SetActive(false);
+        notice.pill = pill.GameObject;
     }
 
     private static (Image, Slider) SwitchRow(Image card, string name, string label, Texture2D picture, Vector2 at, SettingUI ui, string changed, string tapped)

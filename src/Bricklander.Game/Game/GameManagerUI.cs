@@ -91,6 +91,9 @@ public partial class GameManagerUI : Component
 
     public static GameManagerUI Instance => _instance!;
 
+    /// <summary>False before the first game scene, and once the last one is gone (a store answer can come at any time).</summary>
+    public static bool HasInstance => _instance != null;
+
     public bool Vibrate { get => vibrate; set => vibrate = value; }
     public bool Sound { get => sound; set => sound = value; }
     public bool BuyNoAds { get => buyNoAds; set => buyNoAds = value; }
@@ -316,7 +319,8 @@ public partial class GameManagerUI : Component
     {
         s ??= "";
         PlayerPrefs.SetString("playerName", s);
-        player.playerName.text = s;
+        // A cleared field leaves the runner with the default name, as a new game shows it, not with none.
+        player.playerName.text = s.Length == 0 ? "Player" : s;
     }
 
     // ---- removing adverts ----
@@ -328,7 +332,12 @@ public partial class GameManagerUI : Component
         popupNoAds.GameObject.SetActive(false);
     }
 
-    public void ShowPopupNoAds() => popupNoAds.GameObject.SetActive(true);
+    public void ShowPopupNoAds()
+    {
+        // Never offer what the player already owns.
+        if (buyNoAds) return;
+        popupNoAds.GameObject.SetActive(true);
+    }
 
     public void ClosePopupNoAds()
     {

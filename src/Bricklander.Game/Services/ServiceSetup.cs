@@ -11,6 +11,9 @@ namespace Bricklander.Game.Services;
 /// </summary>
 public static class ServiceSetup
 {
+    /// <summary>The address that opened the game (the desktop's --app-link); the social network hands it to the game.</summary>
+    public static string LaunchAppLink { get; set; } = "";
+
     /// <summary>Installs the services for the running engine unless some are installed already (a test's own, or an earlier call).</summary>
     public static void EnsureInstalled()
     {
@@ -19,6 +22,7 @@ public static class ServiceSetup
         var knobs = SimulatorSettings.FromSettings(key => GameSettings.TryGet(key, out var v) ? v : null, problems);
         foreach (var p in problems) Log.Warning($"Setting {p}; using the built-in default.");
         MapTiers(knobs.AppOpen);
+        knobs.Social.AppLink = LaunchAppLink;
         SimulatedServices.Install(knobs);
     }
 

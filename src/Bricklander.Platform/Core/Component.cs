@@ -30,7 +30,9 @@ namespace Bricklander.Platform.Core;
 ///   first step. Steps iterate over a snapshot, so a step may create or destroy objects freely.
 ///   Inactive objects and disabled components get no steps.
 ///
-///   Outside the frame: <see cref="OnApplicationPause"/> when the window loses or regains focus,
+///   Outside the frame: <see cref="OnApplicationPause"/> when the window is minimised or hidden and
+///   when it comes back (the application's background), <see cref="OnApplicationFocus"/> when it
+///   loses or regains the focus on screen,
 ///   <see cref="OnApplicationQuit"/> before the process ends, <see cref="OnDestroy"/> when the object
 ///   is destroyed or its scene is unloaded.
 ///
@@ -86,6 +88,7 @@ public abstract partial class Component : EngineObject
     protected virtual void FixedUpdate() { }
     protected virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
     internal void CallAwake() { awoken = true; Awake(); }

@@ -42,10 +42,12 @@ public sealed class Engine : IDisposable
         Time.Reset();
         Vibration.Reset();
         Rendering.RenderSettings.Reset();
+        UI.Canvas.ResetStatics();
         Application.isPlaying = true;
         Application.isQuitting = false;
         Application.QuitRequested = false;
         Application.isFocused = true;
+        Application.isInBackground = false;
         Random.InitState(Options.Seed ?? Environment.TickCount);
         Invoker = new Invoker();
         Coroutines = new CoroutineRunner();
@@ -96,11 +98,12 @@ public sealed class Engine : IDisposable
     /// </summary>
     public List<IEngineOverlay> Overlays { get; } = new();
 
-    /// <summary>True while a blocking overlay holds the game.</summary>
+    /// <summary>True while a blocking overlay, or the window being out of focus, holds the game.</summary>
     public bool IsSuspended
     {
         get
         {
+            if (!Application.isFocused) return true;
             foreach (var o in Overlays) if (o.IsBlocking) return true;
             return false;
         }
@@ -125,6 +128,12 @@ public sealed class Engine : IDisposable
         float scaled = real * Time.timeScale;
         Time.deltaTime = scaled;
         Time.time += scaled;
+
+        // A press on an overlay (the banner) is the overlay's alone: the game's part of the frame
+        // runs without it, and the overlays, last, see it again.
+        bool claimed = false;
+        foreach (var o in Overlays) claimed |= o.ClaimsPointer();
+        Input.Input.pointerClaimed = claimed;
 
         foreach (var h in Hooks) h.BeginFrame();
 
@@ -162,6 +171,7 @@ public sealed class Engine : IDisposable
         CompactLists();
 
         // 6. overlays draw over the finished frame
+        Input.Input.pointerClaimed = false;
         RunOverlays(real);
     }
 
@@ -535,13 +545,29 @@ public sealed class Engine : IDisposable
 
     // ================================================================ application events
 
-    /// <summary>The window lost (true) or regained (false) focus, or was minimised or restored.</summary>
+    /// <summary>
+    /// The application went to the background (true: the window was minimised or hidden) or came
+    /// back from it (false). Losing the keyboard focus alone is not this; see <see cref="SetApplicationFocus"/>.
+    /// </summary>
     public void SetApplicationPaused(bool paused)
     {
-        Application.isFocused = !paused;
+        Application.isInBackground = paused;
         foreach (var c in SnapshotAll())
             if (c.IsActiveAndEnabled) Guard(() => c.OnApplicationPause(paused), c);
         foreach (var h in Hooks) h.ApplicationPaused(paused);
+    }
+
+    /// <summary>
+    /// The window lost (false) or regained (true) the focus while staying on screen, as with a
+    /// click on another window. The game is held meanwhile (no steps, no game time, as under an
+    /// advert card) and carries on as it was, so the click that brings the window back reaches it.
+    /// </summary>
+    public void SetApplicationFocus(bool focused)
+    {
+        if (Application.isFocused == focused) return;
+        Application.isFocused = focused;
+        foreach (var c in SnapshotAll())
+            if (c.IsActiveAndEnabled) Guard(() => c.OnApplicationFocus(focused), c);
     }
 
     /// <summary>The process is about to end: quitting calls, then every hook saves what it holds.</summary>
@@ -579,6 +605,12 @@ public interface IPhysicsStepper
 public interface IEngineOverlay
 {
     bool IsBlocking { get; }
+
+    /// <summary>
+    /// Asked at the start of every frame the game runs: true while the pointer's press is this
+    /// overlay's (it began on it), so that the game's screens and steering do not see it.
+    /// </summary>
+    bool ClaimsPointer() => false;
 
     /// <summary>Called every frame, suspended or not, with the real frame time; reads input and draws.</summary>
     void OverlayFrame(float realDeltaSeconds);

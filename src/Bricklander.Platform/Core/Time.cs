@@ -55,7 +55,11 @@ public static class Application
 
     public static bool isQuitting { get; internal set; }
 
+    /// <summary>The window has the focus; without it the game is held (see Engine.SetApplicationFocus).</summary>
     public static bool isFocused { get; internal set; } = true;
+
+    /// <summary>The window is minimised or hidden: the application is in the background.</summary>
+    public static bool isInBackground { get; internal set; }
 
     /// <summary>Folder for saves, logs and ids (see <see cref="Storage.UserData"/>).</summary>
     public static string persistentDataPath { get; internal set; } = "";

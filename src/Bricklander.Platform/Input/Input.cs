@@ -10,7 +10,7 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// <summary>Keys the desktop build reads (steering, shortcuts, text entry).</summary>
 public enum KeyCode
 {
-    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, F9, P, R, M, B,
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, F9, P, R, M, B, Home, End,
 
     /// <summary>Pause on and off: the keyboard's Pause key, or a gamepad's Start button.</summary>
     Pause,
@@ -71,9 +71,15 @@ public static class Input
     private static Vector2 virtualLast;
     private static Vector2 keyFinger;
 
+    /// <summary>
+    /// Set by the engine while an overlay owns the press (a tap on the banner): the mouse's button
+    /// and its finger are then hidden from the game, as a phone never hands a banner's touch to the app.
+    /// </summary>
+    public static bool pointerClaimed { get; internal set; }
+
     private static Touch? CurrentTouch()
     {
-        if (touch is not null) return touch;
+        if (touch is not null && !pointerClaimed) return touch;
         int frame = Core.Time.frameCount;
         if (frame != virtualFrame)
         {
@@ -90,7 +96,9 @@ public static class Input
         if (VirtualFinger is { } pilot && pilot.Read(out pos)) held = true;
         else
         {
-            int keys = (GetKey(KeyCode.Right) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.Left) || GetKey(KeyCode.A) ? 1 : 0);
+            // While a text field has the keyboard, arrows move its caret and letters are typed.
+            int keys = UI.EventSystem.isEditingText ? 0
+                : (GetKey(KeyCode.Right) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.Left) || GetKey(KeyCode.A) ? 1 : 0);
             float axis = float.IsFinite(steerAxis) ? steerAxis : 0f;
             float dir = Math.Clamp(keys + axis, -1f, 1f);
             held = dir != 0;
@@ -116,9 +124,9 @@ public static class Input
     /// <summary>Pointer position in window pixels (the mouse, even with no button held).</summary>
     public static Vector2 mousePosition { get; private set; }
 
-    public static bool GetMouseButton(int button) => button == 0 && pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && pointerUp;
+    public static bool GetMouseButton(int button) => button == 0 && pointerHeld && !pointerClaimed;
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown && !pointerClaimed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && pointerUp && !pointerClaimed;
 
     public static bool GetKey(KeyCode key) => held.Contains(key);
     public static bool GetKeyDown(KeyCode key) => down.Contains(key);
@@ -190,7 +198,7 @@ public static class Input
         virtualHeld = false;
         virtualLast = keyFinger = Vector2.Zero;
         typed = "";
-        pointerHeld = pointerDown = pointerUp = pointerWasHeld = false;
+        pointerHeld = pointerDown = pointerUp = pointerWasHeld = pointerClaimed = false;
         mousePosition = lastPointer = Vector2.Zero;
         scrollDelta = 0;
         steerAxis = 0f;

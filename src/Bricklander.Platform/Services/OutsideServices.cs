@@ -4,9 +4,9 @@ using Bricklander.Platform.Simulated;
 namespace Bricklander.Platform.Services;
 
 /// <summary>
-/// Where the game reaches the world outside it: the network, the advert services, attribution and
-/// the cloud. There are no real ones on the desktop, so the simulated services stand in; the game
-/// installs them with the settings it read at start-up (<see cref="SimulatedServices.Install"/>).
+/// Where the game reaches the world outside it: the network, the advert services, attribution,
+/// the cloud, the store and the social network. There are no real ones on the desktop, so the
+/// simulated services stand in; the game installs them with the settings it read at start-up (<see cref="SimulatedServices.Install"/>).
 /// If the game asks before anything was installed, simulators with default knobs are installed
 /// for the running engine, so a service is never missing.
 /// </summary>
@@ -17,6 +17,8 @@ public static class OutsideServices
     private static IAppOpenAdService? appOpen;
     private static IAttributionService? attribution;
     private static ICloudServices? cloud;
+    private static IStoreService? store;
+    private static ISocialService? social;
     private static Engine? owner;
 
     public static INetworkReachability Network { get { Ensure(); return network!; } }
@@ -24,6 +26,8 @@ public static class OutsideServices
     public static IAppOpenAdService AppOpen { get { Ensure(); return appOpen!; } }
     public static IAttributionService Attribution { get { Ensure(); return attribution!; } }
     public static ICloudServices Cloud { get { Ensure(); return cloud!; } }
+    public static IStoreService Store { get { Ensure(); return store!; } }
+    public static ISocialService Social { get { Ensure(); return social!; } }
 
     /// <summary>True once services are installed for the running engine.</summary>
     public static bool IsInstalled => Engine.HasCurrent && ReferenceEquals(owner, Engine.Current);
@@ -39,7 +43,20 @@ public static class OutsideServices
         owner = Engine.HasCurrent ? Engine.Current : null;
     }
 
-    internal static void Use(SimulatedServices s) => Use(s.Network, s.Mediation, s.AppOpen, s.Attribution, s.Cloud);
+    /// <summary>Replaces the store and the social network of the running services (tests pass their own here).</summary>
+    public static void Use(IStoreService shop, ISocialService network)
+    {
+        Ensure();
+        store = shop;
+        social = network;
+    }
+
+    internal static void Use(SimulatedServices s)
+    {
+        Use(s.Network, s.Mediation, s.AppOpen, s.Attribution, s.Cloud);
+        store = s.Store;
+        social = s.Social;
+    }
 
     private static void Ensure()
     {

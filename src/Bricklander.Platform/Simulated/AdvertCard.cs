@@ -6,7 +6,13 @@ using Bricklander.Platform.UI;
 
 namespace Bricklander.Platform.Simulated;
 
-public enum AdCardKind { Interstitial, RewardedVideo, RewardedInterstitial, AppOpen }
+public enum AdCardKind
+{
+    Interstitial, RewardedVideo, RewardedInterstitial, AppOpen,
+
+    /// <summary>The advertiser's page a banner click leads to; it can be closed at once.</summary>
+    Landing,
+}
 
 /// <summary>
 /// A full-window advert as the player sees it: a made-up product, a countdown in real time and a
@@ -169,6 +175,7 @@ public sealed class AdvertCard
                 ? "Reward earned!"
                 : $"Reward in {((int)MathF.Ceiling(Remaining)).ToString(CultureInfo.InvariantCulture)} s",
             AdCardKind.AppOpen => CanClose ? "Tap X to continue to the game" : null,
+            AdCardKind.Landing => "The advertiser's page - X takes you back",
             _ => null,
         };
         if (status is not null)

@@ -11,8 +11,15 @@ namespace Bricklander.Platform.Simulated;
 /// </summary>
 public sealed class AdViewSlot
 {
-    internal AdViewSlot(AdFormat format, string unitId, AdViewPosition position)
+    /// <summary>Canvas units per density-independent unit: the reference phone is 360 units wide at 1080 pixels.</summary>
+    public const float UnitsPerDp = 3f;
+
+    private readonly AdvertStage stage;
+    private bool visible;
+
+    internal AdViewSlot(AdvertStage stage, AdFormat format, string unitId, AdViewPosition position)
     {
+        this.stage = stage;
         Format = format;
         UnitId = unitId;
         Position = position;
@@ -22,13 +29,28 @@ public sealed class AdViewSlot
     public string UnitId { get; }
     public AdViewPosition Position { get; }
     public Color Background { get; internal set; } = Color.Clear;
-    public bool Visible { get; internal set; }
+
+    public bool Visible
+    {
+        get => visible;
+        internal set
+        {
+            if (visible == value) return;
+            visible = value;
+            // The screens make room at once, not a frame after the banner appears.
+            stage.ReserveStrips();
+        }
+    }
 
     /// <summary>The advert loaded into the view, or null while none has loaded.</summary>
     public AdProduct? Creative { get; internal set; }
 
     internal Action? OnClick;
-    private bool pressed;
+
+    /// <summary>The view's height in canvas units of the reference phone screen: 50 for a banner, 250 for a medium rectangle.</summary>
+    public float HeightUnits => (Format == AdFormat.MRec ? 250f : 50f) * UnitsPerDp;
+
+    private float WidthUnits => (Format == AdFormat.MRec ? 300f : 320f) * UnitsPerDp;
 
     /// <summary>The strip the view covers, background included (window pixels, last frame).</summary>
     public RectF Strip { get; private set; }
@@ -39,11 +61,9 @@ public sealed class AdViewSlot
     internal void Layout()
     {
         float sw = Math.Max(1, Rendering.Screen.width), sh = Math.Max(1, Rendering.Screen.height);
-        // Sized in the phone's density-independent units: 320 x 50 for a banner, 300 x 250 for a
-        // medium rectangle, scaled with the window's width.
-        float scale = Math.Clamp(sw / 360f, 1f, 3f);
-        var (cw, ch) = Format == AdFormat.MRec ? (300f * scale, 250f * scale) : (320f * scale, 50f * scale);
-        cw = Math.Min(cw, sw);
+        // On the screens' own scale, so that the strip they keep clear is exactly the banner's.
+        float scale = Canvas.ReferenceScale(sw, sh);
+        float cw = Math.Min(WidthUnits * scale, sw), ch = HeightUnits * scale;
         float stripW = Format == AdFormat.MRec ? cw : sw;
         float y = Position switch
         {
@@ -55,22 +75,21 @@ public sealed class AdViewSlot
         CreativeRect = new RectF((sw - cw) / 2, y, cw, ch);
     }
 
-    internal void Frame(UiDrawList list, bool acceptInput)
+    /// <summary>Takes a press that lands on the shown view: the whole gesture is then the view's.</summary>
+    internal bool TakesPress(System.Numerics.Vector2 p) => Visible && Strip.Contains(p);
+
+    internal void Frame(UiDrawList list, bool pressedHere)
     {
         Layout();
-        if (!Visible) { pressed = false; return; }
+        if (!Visible) return;
         OverlayPen.Rect(list, Strip, Background);
         if (Creative is null) return;
         if (Format == AdFormat.MRec) DrawRectangle(list, Creative, CreativeRect);
         else DrawBanner(list, Creative, CreativeRect);
-        if (!acceptInput) { pressed = false; return; }
-        var p = Input.Input.mousePosition;
-        if (Input.Input.GetMouseButtonDown(0)) pressed = CreativeRect.Contains(p);
-        if (Input.Input.GetMouseButtonUp(0))
-        {
-            if (pressed && CreativeRect.Contains(p)) OnClick?.Invoke();
-            pressed = false;
-        }
+        // A click is a press and a release on the advert; the rest of the strip only keeps the press from the game.
+        if (pressedHere && Input.Input.GetMouseButtonUp(0) && CreativeRect.Contains(Input.Input.mousePosition)
+            && CreativeRect.Contains(stage.PressPosition))
+            OnClick?.Invoke();
     }
 
     private static void DrawBanner(UiDrawList list, AdProduct a, RectF r)
@@ -118,12 +137,15 @@ public sealed class AdViewSlot
 /// <summary>
 /// The one overlay of the simulated advert services: the banner views beside the game and, over
 /// everything, at most one full-window advert card. While the card is up the overlay blocks, so the
-/// engine suspends the game beneath it and only real time goes on.
+/// engine suspends the game beneath it and only real time goes on. A shown view keeps its strip
+/// free of the screens (<see cref="Canvas.reservedBottom"/>), and a press on it is its own: the
+/// game sees no pointer until that press is released.
 /// </summary>
 public sealed class AdvertStage : IEngineOverlay
 {
     private readonly List<AdViewSlot> views = new();
     private AdvertCard? card;
+    private AdViewSlot? pressed;
 
     public bool IsBlocking => card is { IsClosed: false };
 
@@ -144,9 +166,39 @@ public sealed class AdvertStage : IEngineOverlay
     {
         foreach (var v in views)
             if (v.Format == format && v.UnitId == unitId) return v;
-        var slot = new AdViewSlot(format, unitId, position);
+        var slot = new AdViewSlot(this, format, unitId, position);
         views.Add(slot);
         return slot;
+    }
+
+    /// <summary>Where the press that a view owns began.</summary>
+    internal System.Numerics.Vector2 PressPosition { get; private set; }
+
+    /// <summary>The screens keep clear of the tallest view shown along the bottom.</summary>
+    internal void ReserveStrips()
+    {
+        float units = 0f;
+        foreach (var v in views)
+            if (v.Visible && v.Position == AdViewPosition.BottomCenter) units = Math.Max(units, v.HeightUnits);
+        Canvas.reservedBottom = units;
+    }
+
+    public bool ClaimsPointer()
+    {
+        if (IsBlocking) { pressed = null; return false; }
+        var p = Input.Input.mousePosition;
+        if (Input.Input.GetMouseButtonDown(0))
+        {
+            pressed = null;
+            // Where the views stand in this frame's window, topmost (last added) first.
+            for (int i = views.Count - 1; i >= 0 && pressed is null; i--)
+            {
+                views[i].Layout();
+                if (views[i].TakesPress(p)) pressed = views[i];
+            }
+            if (pressed is not null) PressPosition = p;
+        }
+        return pressed is not null && (Input.Input.GetMouseButton(0) || Input.Input.GetMouseButtonUp(0));
     }
 
     internal AdViewSlot? FindView(AdFormat format, string unitId)
@@ -163,7 +215,11 @@ public sealed class AdvertStage : IEngineOverlay
     {
         var list = UiDrawList.Overlay;
         bool cardUp = IsBlocking;
-        foreach (var v in views) v.Frame(list, acceptInput: !cardUp);
+        // Under any blocking overlay (a card, a store or social dialog) a tap is not a banner click.
+        bool underSomething = cardUp || (Engine.HasCurrent && Engine.Current.IsSuspended);
+        if (underSomething) pressed = null;
+        foreach (var v in views) v.Frame(list, pressedHere: ReferenceEquals(v, pressed));
+        if (pressed is not null && !Input.Input.GetMouseButton(0)) pressed = null;
         if (card is not null)
         {
             card.Frame(realDeltaSeconds, list);

@@ -20,6 +20,19 @@ internal static class OverlayPen
     public static void Circle(UiDrawList list, Vector2 centre, float radius, Color color)
         => Rect(list, new RectF(centre.X - radius, centre.Y - radius, radius * 2, radius * 2), color, radius);
 
+    /// <summary>A bar from <paramref name="a"/> to <paramref name="b"/> with round ends.</summary>
+    public static void Line(UiDrawList list, Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        var d = b - a;
+        float length = d.Length() + thickness;
+        var centre = (a + b) / 2;
+        list.Add(new UiCommand
+        {
+            Kind = UiCommandKind.Rect, Rect = new RectF(centre.X - length / 2, centre.Y - thickness / 2, length, thickness), Color = color,
+            CornerRadius = thickness / 2, Pivot = centre, Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI,
+        });
+    }
+
     public static float Width(string text, float size, bool bold) => UiText.Measurer.Width(text, size, bold);
 
     public static void Text(UiDrawList list, string text, float x, float y, float size, Color color, bool bold = false)

@@ -228,7 +228,10 @@ public sealed class SimulatedMediation : IAdMediationService
             slot.Visible = wanted.Remove(adUnitId);
             slot.OnClick = () =>
             {
-                if (current.TryGetValue(adUnitId, out var info)) owner.dispatcher.Post(() => Clicked?.Invoke(adUnitId, info));
+                if (!current.TryGetValue(adUnitId, out var info) || slot.Creative is not { } product) return;
+                // As on a phone, the click leads to the advertiser's page; the game waits beneath it.
+                owner.stage.TryOpen(new AdvertCard(AdCardKind.Landing, product, 0f));
+                owner.dispatcher.Post(() => Clicked?.Invoke(adUnitId, info));
             };
             Fetch(slot, owner.knobs.For(format).LoadLatencySeconds);
         }

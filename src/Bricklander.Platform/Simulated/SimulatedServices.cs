@@ -4,12 +4,12 @@ namespace Bricklander.Platform.Simulated;
 
 /// <summary>
 /// Every simulated outside service of one run, sharing one dispatcher (a frame hook of the engine),
-/// one advert stage (an overlay of the engine), one network switch and one random source of their
+/// one advert stage and one dialog stage (overlays of the engine), one network switch and one random source of their
 /// own, so that the game's seeded randomness is never disturbed by advert fills.
 /// </summary>
 public sealed class SimulatedServices
 {
-    private SimulatedServices(Engine engine, SimulatorSettings settings, string? userFolder)
+    private SimulatedServices(Engine engine, SimulatorSettings settings, string? userFolder, string? dataFolder)
     {
         Engine = engine;
         Settings = settings;
@@ -22,6 +22,9 @@ public sealed class SimulatedServices
         AppOpen = new SimulatedAppOpen(Dispatcher, Stage, Network, settings.AppOpen, rng);
         Attribution = new SimulatedAttribution(userFolder);
         Cloud = new SimulatedCloud(Dispatcher, Network, settings.Cloud, userFolder, rng);
+        Dialogs = new DialogStage();
+        Store = new SimulatedStore(Dispatcher, Dialogs, Network, settings.Store, userFolder, rng);
+        Social = new SimulatedSocial(Dispatcher, Dialogs, Network, settings.Social, dataFolder, userFolder);
     }
 
     public Engine Engine { get; }
@@ -34,6 +37,11 @@ public sealed class SimulatedServices
     public SimulatedAttribution Attribution { get; }
     public SimulatedCloud Cloud { get; }
 
+    /// <summary>The store's and the social network's dialogs, drawn over the adverts.</summary>
+    public DialogStage Dialogs { get; }
+    public SimulatedStore Store { get; }
+    public SimulatedSocial Social { get; }
+
     /// <summary>The services installed last, if their engine is still the running one.</summary>
     public static SimulatedServices? Current
         => current is not null && Engine.HasCurrent && ReferenceEquals(current.Engine, Engine.Current) ? current : null;
@@ -44,13 +52,16 @@ public sealed class SimulatedServices
     /// Creates the services for the running engine, hooks them into its frame and overlays, and
     /// makes them the outside services the game reaches (replacing any earlier ones).
     /// </summary>
-    public static SimulatedServices Install(SimulatorSettings? settings = null, string? userFolder = null)
+    /// <param name="dataFolder">Where the social network's graph file is read (the game's data folder unless given).</param>
+    public static SimulatedServices Install(SimulatorSettings? settings = null, string? userFolder = null, string? dataFolder = null)
     {
         var engine = Engine.Current;
         if (current is not null && ReferenceEquals(current.Engine, engine)) current.Detach();
-        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath));
+        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath),
+            dataFolder ?? NullIfEmpty(Application.dataPath));
         engine.Hooks.Add(s.Dispatcher);
         engine.Overlays.Add(s.Stage);
+        engine.Overlays.Add(s.Dialogs);
         current = s;
         Services.OutsideServices.Use(s);
         return s;
@@ -60,6 +71,9 @@ public sealed class SimulatedServices
     {
         Engine.Hooks.Remove(Dispatcher);
         Engine.Overlays.Remove(Stage);
+        Engine.Overlays.Remove(Dialogs);
+        // Its banner goes with it, and so does the strip the screens kept for it.
+        UI.Canvas.reservedBottom = 0f;
     }
 
     private static string? NullIfEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;

@@ -87,6 +87,65 @@ public sealed class CloudKnobs
     public float TokenLatencySeconds { get; set; } = 0.5f;
 }
 
+/// <summary>How the simulated store behaves, and the one catalogue entry it offers for every product.</summary>
+public sealed class StoreKnobs
+{
+    public float InitLatencySeconds { get; set; } = 0.5f;
+
+    /// <summary>How many start attempts fail before one succeeds (the game retries every 10 s).</summary>
+    public int InitFailures { get; set; }
+
+    public InitializationFailureReason InitFailureReason { get; set; } = InitializationFailureReason.PurchasingUnavailable;
+
+    /// <summary>Real seconds from the Buy button (or a restore request) to the store's answer.</summary>
+    public float PurchaseLatencySeconds { get; set; } = 0.5f;
+
+    /// <summary>Every purchase confirmed in the dialog fails with this reason (null: purchases go through).</summary>
+    public PurchaseFailureReason? PurchaseFailure { get; set; }
+
+    /// <summary>The price as the store shows it in the player's country ("$2.99", "1.234,56 €").</summary>
+    public string PriceText { get; set; } = "$2.99";
+
+    public decimal Price { get; set; } = 2.99m;
+
+    /// <summary>ISO 4217 code of the price's currency.</summary>
+    public string Currency { get; set; } = "USD";
+
+    public string Title { get; set; } = "No more ads";
+
+    public string Description { get; set; } = "Play every level without adverts, for good.";
+
+    /// <summary>The platform the store reports (null: the one the game runs on).</summary>
+    public RuntimePlatform? Platform { get; set; }
+
+    /// <summary>File in the user data folder where the store keeps what the player owns, as a real store keeps it on its servers.</summary>
+    public string LedgerFile { get; set; } = "store-purchases.json";
+}
+
+/// <summary>How the simulated social network behaves.</summary>
+public sealed class SocialKnobs
+{
+    public float InitLatencySeconds { get; set; } = 0.4f;
+
+    /// <summary>Real seconds before a graph answer arrives or a dialog opens.</summary>
+    public float LatencySeconds { get; set; } = 0.3f;
+
+    /// <summary>File in the data folder holding the player, the friends, the app requests and the likes the graph serves.</summary>
+    public string GraphFile { get; set; } = "social-graph.json";
+
+    /// <summary>File in the user data folder that remembers deleted app requests across launches.</summary>
+    public string StateFile { get; set; } = "social-state.json";
+
+    /// <summary>The address that opened the game (the desktop takes it from the command line); empty when none.</summary>
+    public string AppLink { get; set; } = "";
+
+    /// <summary>Logins answer with an error instead of the dialog.</summary>
+    public bool LoginError { get; set; }
+
+    /// <summary>Every graph query answers with an error.</summary>
+    public bool GraphError { get; set; }
+}
+
 /// <summary>
 /// The knobs of the simulated outside services, read from the "simulators" section of the settings
 /// file (see <see cref="FromSettings"/>). Keys, unit ids and links are not here: the game reads those itself and hands them to the
@@ -105,6 +164,10 @@ public sealed class SimulatorSettings
     public AppOpenKnobs AppOpen { get; } = new();
 
     public CloudKnobs Cloud { get; } = new();
+
+    public StoreKnobs Store { get; } = new();
+
+    public SocialKnobs Social { get; } = new();
 
     /// <summary>
     /// Reads the knobs from a flat look-up of dotted names ("mediation.rewarded.fillRate"), keeping
@@ -169,6 +232,51 @@ public sealed class SimulatorSettings
             else r.Bad("cloud.fetchFailure", "expected none, error, throttled, canceled or pending");
         }
         if (r.Text("cloud.valuesFile") is { } vf) c.ValuesFile = vf;
+
+        var st2 = s.Store;
+        st2.InitLatencySeconds = r.Seconds("store.initLatency", st2.InitLatencySeconds);
+        st2.PurchaseLatencySeconds = r.Seconds("store.purchaseLatency", st2.PurchaseLatencySeconds);
+        if (r.Text("store.initFailures") is { } inf)
+        {
+            if (int.TryParse(inf, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0) st2.InitFailures = n;
+            else r.Bad("store.initFailures", "not a whole number of at least 0");
+        }
+        if (r.Text("store.initFailureReason") is { } ifr)
+        {
+            if (ParseEnum<InitializationFailureReason>(ifr) is { } why) st2.InitFailureReason = why;
+            else r.Bad("store.initFailureReason", "expected PurchasingUnavailable, NoProductsAvailable or AppNotKnown");
+        }
+        if (r.Text("store.purchaseFailure") is { } pf)
+        {
+            if (pf.Trim().Equals("none", StringComparison.OrdinalIgnoreCase)) st2.PurchaseFailure = null;
+            else if (ParseEnum<PurchaseFailureReason>(pf) is { } why) st2.PurchaseFailure = why;
+            else r.Bad("store.purchaseFailure", "expected none or a purchase failure reason such as PaymentDeclined");
+        }
+        if (r.Text("store.priceText") is { } pt) st2.PriceText = Clip(pt);
+        if (r.Text("store.price") is { } price)
+        {
+            if (decimal.TryParse(price, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d >= 0 && d < 1_000_000_000m) st2.Price = d;
+            else r.Bad("store.price", "not a price from 0 to 1e9");
+        }
+        if (r.Text("store.currency") is { } cur)
+        {
+            if (cur.Length == 3 && cur.All(char.IsAsciiLetterUpper)) st2.Currency = cur;
+            else r.Bad("store.currency", "not a three-letter currency code such as USD");
+        }
+        if (r.Text("store.title") is { } title) st2.Title = Clip(title);
+        if (r.Text("store.description") is { } desc) st2.Description = Clip(desc);
+        if (r.Text("store.platform") is { } plat)
+        {
+            if (ParseEnum<RuntimePlatform>(plat) is { } rp) st2.Platform = rp;
+            else r.Bad("store.platform", "expected WindowsPlayer, OSXPlayer, LinuxPlayer, IPhonePlayer or Android");
+        }
+
+        var so = s.Social;
+        so.InitLatencySeconds = r.Seconds("social.initLatency", so.InitLatencySeconds);
+        so.LatencySeconds = r.Seconds("social.latency", so.LatencySeconds);
+        if (r.Text("social.graphFile") is { } gf) so.GraphFile = gf;
+        so.LoginError = r.Bool("social.loginError", so.LoginError);
+        so.GraphError = r.Bool("social.graphError", so.GraphError);
         return s;
     }
 
@@ -177,6 +285,12 @@ public sealed class SimulatorSettings
         (AdFormat.Interstitial, "interstitial"), (AdFormat.Rewarded, "rewarded"),
         (AdFormat.RewardedInterstitial, "rewardedInterstitial"), (AdFormat.Banner, "banner"), (AdFormat.MRec, "mrec"),
     };
+
+    private static T? ParseEnum<T>(string text) where T : struct, Enum
+        => !int.TryParse(text, out _) && Enum.TryParse<T>(text.Trim(), ignoreCase: true, out var v) && Enum.IsDefined(v) ? v : null;
+
+    // A shop text longer than this is a mistake in the file, not a price.
+    private static string Clip(string text) => text.Length <= 200 ? text : text[..200];
 
     internal static CloudDependencyStatus? ParseStatus(string text) => text.Trim().ToLowerInvariant() switch
     {

@@ -12,6 +12,8 @@ namespace Bricklander.Platform.UI;
 /// middle (the race stays visible on both sides), and on a very tall one to a box no narrower than
 /// <see cref="minAspect"/>; widgets with <see cref="RectTransform.fillWindow"/> still cover it all.
 /// Several canvases draw in <see cref="sortingOrder"/>, then in the order they were created.
+/// A strip along the window's bottom can be kept for a banner (<see cref="reservedBottom"/>): the
+/// layout area then ends above it, as a phone's safe area keeps controls clear of a notch.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -24,6 +26,21 @@ public sealed class Canvas : Component
 
     /// <summary>Narrowest layout, as width over height; 0 lets it take the whole window.</summary>
     public float minAspect = 0.4f;
+
+    /// <summary>The phone screen every canvas is laid out against.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>
+    /// Canvas units along the window's bottom edge that no root canvas lays out in (a banner's
+    /// strip); widgets with <see cref="RectTransform.fillWindow"/> still reach the edge.
+    /// </summary>
+    public static float reservedBottom { get; set; }
+
+    /// <summary>Window pixels per canvas unit of the reference phone screen, for a window of this size.</summary>
+    public static float ReferenceScale(float windowWidth, float windowHeight)
+        => Math.Min(Math.Max(1f, windowWidth) / ReferenceResolution.X, Math.Max(1f, windowHeight) / ReferenceResolution.Y);
+
+    internal static void ResetStatics() => reservedBottom = 0f;
 
     /// <summary>Window pixels per canvas unit at the last layout.</summary>
     public float scaleFactor { get; internal set; } = 1f;
@@ -58,7 +75,11 @@ public sealed class Canvas : Component
         float areaW = w, areaH = h;
         if (maxAspect > 0 && areaW / areaH > maxAspect) areaW = Math.Max(rw * scale, areaH * maxAspect);
         if (minAspect > 0 && areaW / areaH < minAspect) areaH = Math.Max(rh * scale, areaW / minAspect);
-        return (scale, new RectF((w - areaW) * 0.5f, (h - areaH) * 0.5f, areaW, areaH));
+        float top = (h - areaH) * 0.5f;
+        // The scale stays the same with or without the strip, so nothing jumps when a banner comes
+        // and goes: the area only ends higher. A full reference height minus the strip is left.
+        float bottom = Math.Min(top + areaH, h - Math.Max(0f, reservedBottom) * scale);
+        return (scale, new RectF((w - areaW) * 0.5f, top, areaW, Math.Max(1f, bottom - top)));
     }
 
     /// <summary>The layout area's size in canvas units for the current window.</summary>

@@ -6,11 +6,13 @@ using Bricklander.Platform.Rendering;
 namespace Bricklander.Platform.UI;
 
 /// <summary>
-/// A one-line text field. A press on it gives it the keyboard; typed characters are added at the end
-/// (up to <see cref="characterLimit"/>), Backspace removes the last one (held, it repeats). Enter,
-/// or a press anywhere else, ends the edit and raises <see cref="onEndEdit"/>; Escape puts back the
-/// text the edit began with and ends it. <see cref="placeholder"/> shows while the text is empty.
-/// The caret blinks in real time, so the field works under a paused game.
+/// A one-line text field. A press on it gives it the keyboard, with the caret at the end; typed
+/// (or pasted) characters go in at the caret (up to <see cref="characterLimit"/>), ← and → move it,
+/// Home and End take it to either end, Backspace and Delete remove the character before or after it
+/// (held, these keys repeat). Enter, or a press anywhere else, ends the edit and raises
+/// <see cref="onEndEdit"/>; Escape puts back the text the edit began with and ends it.
+/// <see cref="placeholder"/> shows while the text is empty. The caret blinks in real time, so the
+/// field works under a paused game.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
@@ -41,8 +43,12 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private string current = "";
     private string original = "";
     private float focusTime;
-    private float backspaceHeld;
-    private float backspaceRepeat;
+    private KeyCode repeating;
+    private float repeatHeld;
+    private float repeatClock;
+    private int caret;
+
+    private static readonly KeyCode[] RepeatingKeys = { KeyCode.Backspace, KeyCode.Delete, KeyCode.Left, KeyCode.Right };
 
     private const float RepeatDelay = 0.45f;
     private const float RepeatInterval = 0.05f;
@@ -62,6 +68,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         var v = Limit(Clean(value ?? ""));
         if (v == current) { UpdateDisplay(); return; }
         current = v;
+        caret = current.Length;
         UpdateDisplay();
         if (notify) onValueChanged.Invoke(current);
     }
@@ -114,9 +121,27 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         if (!IsInteractable() || isFocused) return;
         isFocused = true;
         original = current;
+        caret = current.Length;
         focusTime = Time.realtimeSinceStartup;
-        backspaceHeld = 0f;
+        repeating = KeyCode.None;
     }
+
+    /// <summary>Characters before the caret (UTF-16 units, never inside a character).</summary>
+    public int caretPosition
+    {
+        get => caret;
+        set
+        {
+            caret = Snap(Math.Clamp(value, 0, current.Length));
+            UpdateDisplay();
+        }
+    }
+
+    private int Snap(int i) => i > 0 && i < current.Length && char.IsLowSurrogate(current[i]) && char.IsHighSurrogate(current[i - 1]) ? i - 1 : i;
+
+    private static int Prev(string s, int i) => i >= 2 && char.IsLowSurrogate(s[i - 1]) && char.IsHighSurrogate(s[i - 2]) ? i - 2 : Math.Max(0, i - 1);
+
+    private static int Next(string s, int i) => i + 1 < s.Length && char.IsHighSurrogate(s[i]) && char.IsLowSurrogate(s[i + 1]) ? i + 2 : Math.Min(s.Length, i + 1);
 
     public void OnDeselect() => EndEdit();
 
@@ -144,25 +169,33 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             DeactivateInputField();
             return;
         }
-        if (readOnly) return;
-
-        int deletes = 0;
-        if (Input.Input.GetKeyDown(KeyCode.Backspace)) { deletes = 1; backspaceHeld = 0f; backspaceRepeat = 0f; }
-        else if (Input.Input.GetKey(KeyCode.Backspace))
+        var s = current;
+        int at = Math.Clamp(caret, 0, s.Length);
+        if (Input.Input.GetKeyDown(KeyCode.Home)) at = 0;
+        if (Input.Input.GetKeyDown(KeyCode.End)) at = s.Length;
+        foreach (var key in RepeatingKeys)
         {
-            backspaceHeld += realDt;
-            if (backspaceHeld >= RepeatDelay)
+            int times = Presses(key, realDt);
+            for (int i = 0; i < times; i++)
             {
-                backspaceRepeat += realDt;
-                while (backspaceRepeat >= RepeatInterval) { backspaceRepeat -= RepeatInterval; deletes++; }
+                switch (key)
+                {
+                    case KeyCode.Left: at = Prev(s, at); break;
+                    case KeyCode.Right: at = Next(s, at); break;
+                    case KeyCode.Backspace when !readOnly && at > 0:
+                        int from = Prev(s, at);
+                        s = s.Remove(from, at - from);
+                        at = from;
+                        break;
+                    case KeyCode.Delete when !readOnly && at < s.Length:
+                        s = s.Remove(at, Next(s, at) - at);
+                        break;
+                }
             }
         }
-        var s = current;
-        for (int i = 0; i < deletes && s.Length > 0; i++)
-            s = s.Length >= 2 && char.IsLowSurrogate(s[^1]) && char.IsHighSurrogate(s[^2]) ? s[..^2] : s[..^1];
 
         var typed = Input.Input.inputString;
-        if (!string.IsNullOrEmpty(typed))
+        if (!readOnly && !string.IsNullOrEmpty(typed))
         {
             var sb = new StringBuilder(s);
             for (int i = 0; i < typed.Length; i++)
@@ -177,18 +210,41 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                 }
                 else if (char.IsLowSurrogate(ch)) continue; // half a character on its own
                 if (characterLimit > 0 && sb.Length + units > characterLimit) break;
-                sb.Append(typed, i, units);
+                sb.Insert(at, typed.Substring(i, units));
+                at += units;
                 i += units - 1;
             }
             s = sb.ToString();
         }
-        if (s != current)
+        bool moved = at != caret;
+        caret = at;
+        if (s != current || moved)
         {
+            bool changed = s != current;
             current = s;
             focusTime = Time.realtimeSinceStartup; // the caret stays lit while typing
             UpdateDisplay();
-            onValueChanged.Invoke(current);
+            if (changed) onValueChanged.Invoke(current);
         }
+    }
+
+    /// <summary>How many times <paramref name="key"/> acts this frame: once when pressed, then repeating while held.</summary>
+    private int Presses(KeyCode key, float realDt)
+    {
+        if (Input.Input.GetKeyDown(key))
+        {
+            repeating = key;
+            repeatHeld = 0f;
+            repeatClock = 0f;
+            return 1;
+        }
+        if (repeating != key || !Input.Input.GetKey(key)) return 0;
+        repeatHeld += realDt;
+        if (repeatHeld < RepeatDelay) return 0;
+        int n = 0;
+        repeatClock += realDt;
+        while (repeatClock >= RepeatInterval) { repeatClock -= RepeatInterval; n++; }
+        return n;
     }
 
     internal void UpdateDisplay()
@@ -198,6 +254,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
             textComponent.text = current;
             textComponent.richText = false;
             textComponent.keepEndVisible = true;
+            textComponent.caretFromEnd = isFocused ? current.Length - Math.Clamp(caret, 0, current.Length) : 0;
             textComponent.wordWrap = false;
         }
         if (placeholder is not null) placeholder.Enabled = current.Length == 0;

@@ -57,8 +57,9 @@ public sealed class Text : Graphic
     private float usedSizePx;
     private RectF lastBox;
 
-    // Text fields keep the end of a long line in view.
+    // Text fields keep the end of a long line in view, and the caret wherever it is.
     internal bool keepEndVisible;
+    internal int caretFromEnd;
     private float shift;
 
     /// <summary>The font size in canvas units actually drawn at the last layout (smaller than <see cref="fontSize"/> under best fit).</summary>
@@ -72,6 +73,7 @@ public sealed class Text : Graphic
         EnsureLayout(box.Width, box.Height, scale);
         shift = 0f;
         if (keepEndVisible && layout.EndX > box.Width) shift = layout.EndX - box.Width;
+        if (keepEndVisible && CaretX() < shift) shift = Math.Max(0f, CaretX());
         if (layout.Placed.Count == 0) return;
 
         var baseColor = Mul(color, tint);
@@ -147,10 +149,18 @@ public sealed class Text : Graphic
         layout.Run(runs, usedSizePx, scale, spacing, w, h, wordWrap, alignment, m);
     }
 
-    /// <summary>The caret's box (window pixels) after the last character, as last laid out.</summary>
+    /// <summary>The caret's box (window pixels) before the last <see cref="caretFromEnd"/> characters, as last laid out.</summary>
+    /// <summary>Where the caret stands along the laid-out line, in pixels from the box's left edge.</summary>
+    private float CaretX()
+    {
+        int after = Math.Clamp(caretFromEnd, 0, text.Length);
+        if (after == 0) return layout.EndX;
+        return layout.EndX - UiText.Measurer.Width(text[^after..], usedSizePx, bold);
+    }
+
     internal RectF CaretBox(float widthPx)
     {
-        float x = lastBox.X + layout.EndX - shift;
+        float x = lastBox.X + CaretX() - shift;
         return new RectF(Math.Min(x, lastBox.Right - widthPx), lastBox.Y + layout.EndY, widthPx, layout.EndHeight);
     }
 

@@ -26,7 +26,7 @@ public abstract class ServicesTest : GameTest
         Screen.width = 540;
         Screen.height = 960;
         Platform.Input.Input.Reset();
-        var data = Path.Combine(Folder, "data");
+        var data = DataFolder;
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, GameSettings.FileName), $$"""
         {
@@ -41,6 +41,9 @@ public abstract class ServicesTest : GameTest
     }
 
     protected SimulatedServices Sim { get; private set; } = null!;
+
+    /// <summary>The test's own data folder: its settings file, and whatever else a test puts there.</summary>
+    protected string DataFolder => Path.Combine(Folder, "data");
 
     /// <summary>Analytics events composed so far, as "name" or "name(param=value,...)".</summary>
     protected List<string> Events { get; } = new();
@@ -65,9 +68,13 @@ public abstract class ServicesTest : GameTest
         s.Cloud.CheckLatencySeconds = 0.1f;
         s.Cloud.FetchLatencySeconds = 0.1f;
         s.Cloud.TokenLatencySeconds = 0.1f;
+        s.Store.InitLatencySeconds = 0.1f;
+        s.Store.PurchaseLatencySeconds = 0.1f;
+        s.Social.InitLatencySeconds = 0.1f;
+        s.Social.LatencySeconds = 0.1f;
         tune?.Invoke(s);
         ServiceSetup.MapTiers(s.AppOpen);
-        Sim = SimulatedServices.Install(s, Folder);
+        Sim = SimulatedServices.Install(s, Folder, DataFolder);
         return Sim;
     }
 

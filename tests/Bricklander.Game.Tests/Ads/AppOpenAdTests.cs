@@ -51,6 +51,24 @@ public sealed class AppOpenAdTests : ServicesTest
         Assert.Equal(AdCardKind.AppOpen, WaitForCard().Kind);
     }
 
+    [Fact]
+    public void A_glance_at_another_window_is_no_return_from_the_background()
+    {
+        Install();
+        StartLauncher();
+        PastTheOpeningAdvert();
+
+        Runner.Engine.SetApplicationFocus(false);
+        Step(30);
+        Runner.Engine.SetApplicationFocus(true);
+        Step(30);
+        Assert.Null(Sim.Stage.Card);
+        Assert.True(Manager.IsAdAvailable);
+
+        Resume();
+        Assert.Equal(AdCardKind.AppOpen, WaitForCard().Kind);
+    }
+
     [Theory]
     [InlineData(1f, 0f, 0f, "1", true)]
     [InlineData(0f, 1f, 0f, "1,2", true)]

@@ -2,6 +2,7 @@ using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;
+using Bricklander.Platform.Input;
 using Bricklander.Platform.UI;
 
 namespace Bricklander.Platform.Tests.Simulated;
@@ -289,9 +290,94 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Assert.True(Runner.StepUntil(() => loaded == 1, 60));
         Step();
         Tap(Services.Stage.Views[0].CreativeRect.Center);
+        // The game, and the click's notification with it, wait until the advertiser's page is closed.
+        Assert.True(Services.Stage.Card!.Close());
         Step();
         Assert.Equal(1, clicks);
         Seconds(2f);
         Assert.Equal(2, loaded);
+    }
+
+    /// <summary>What the game beneath the banner got of the pointer: button clicks and frames with a finger down.</summary>
+    private sealed class Beneath : Component
+    {
+        public int touched;
+        public TouchPhase? last;
+
+        protected override void Update()
+        {
+            if (Input.Input.touchCount == 0) return;
+            touched++;
+            last = Input.Input.GetTouch(0).Phase;
+        }
+    }
+
+    [Theory]
+    [InlineData("on the advert", true, true)]
+    [InlineData("on the strip beside it", true, false)]
+    [InlineData("above the banner", false, false)]
+    public void A_press_on_the_banner_is_the_banners_alone(string where, bool banners, bool click)
+    {
+        Install();
+        StartMediation();
+        var banner = Services.Mediation.Banner;
+        int clicks = 0, pressed = 0;
+        banner.Clicked += (u, i) => clicks++;
+        banner.Create(Unit, AdViewPosition.BottomCenter);
+        banner.Show(Unit);
+        // A button over the whole window, the banner's strip included, and a steering finger.
+        var button = UiFactory.CreateButton(UiFactory.CreateCanvas(), "Everywhere", "");
+        button.GetRectTransform()!.fillWindow = true;
+        button.GetRectTransform()!.Stretch();
+        button.onClick.AddListener(() => pressed++);
+        var beneath = new GameObject("Beneath").AddComponent<Beneath>();
+        Assert.True(Runner.StepUntil(() => Services.Stage.Views[0].Creative is not null, 60));
+        Step();
+        var slot = Services.Stage.Views[0];
+        var at = where switch
+        {
+            "on the advert" => slot.CreativeRect.Center,
+            "on the strip beside it" => new System.Numerics.Vector2(5, slot.Strip.Center.Y),
+            _ => new System.Numerics.Vector2(slot.CreativeRect.Center.X, slot.Strip.Y - 20),
+        };
+
+        Tap(at);
+        Step(2);
+
+        // The click leads to the advertiser's page, which can be closed at once.
+        Assert.Equal(click, Services.Stage.Card is { Kind: AdCardKind.Landing, CanClose: true });
+        Services.Stage.Card?.Close();
+        Step();
+        Assert.Equal(banners ? 0 : 1, pressed);
+        Assert.Equal(banners, beneath.touched == 0);
+        Assert.Equal(click ? 1 : 0, clicks);
+    }
+
+    [Fact]
+    public void A_drag_from_the_game_that_ends_on_the_banner_stays_the_games()
+    {
+        Install();
+        StartMediation();
+        var banner = Services.Mediation.Banner;
+        int clicks = 0;
+        banner.Clicked += (u, i) => clicks++;
+        banner.Create(Unit, AdViewPosition.BottomCenter);
+        banner.Show(Unit);
+        var beneath = new GameObject("Beneath").AddComponent<Beneath>();
+        Assert.True(Runner.StepUntil(() => Services.Stage.Views[0].Creative is not null, 60));
+        Step();
+        var slot = Services.Stage.Views[0];
+
+        var keys = Array.Empty<Input.KeyCode>();
+        Input.Input.Feed(new(270, 400), true, keys);
+        Step();
+        Input.Input.Feed(slot.CreativeRect.Center, true, keys);
+        Step();
+        Input.Input.Feed(slot.CreativeRect.Center, false, keys);
+        Step(2);
+
+        Assert.Equal(TouchPhase.Ended, beneath.last);
+        Assert.Equal(0, clicks);
+        Assert.Null(Services.Stage.Card);
     }
 }

@@ -59,6 +59,33 @@ public sealed class SimulatorSettingsTests : SimulatedTest
     }
 
     [Fact]
+    public void The_store_and_social_knobs_are_read_and_a_malformed_one_is_named()
+    {
+        var problems = new List<string>();
+        var s = Read(problems,
+            ("store.initLatency", "2"), ("store.initFailures", "3"), ("store.initFailureReason", "noproductsavailable"),
+            ("store.purchaseFailure", "PaymentDeclined"), ("store.priceText", "1.234,56 €"), ("store.price", "1234.56"),
+            ("store.currency", "EUR"), ("store.platform", "OSXPlayer"),
+            ("social.latency", "0.5"), ("social.loginError", "true"), ("social.graphFile", "g.json"));
+        Assert.Empty(problems);
+        Assert.Equal(2f, s.Store.InitLatencySeconds);
+        Assert.Equal(3, s.Store.InitFailures);
+        Assert.Equal(InitializationFailureReason.NoProductsAvailable, s.Store.InitFailureReason);
+        Assert.Equal(PurchaseFailureReason.PaymentDeclined, s.Store.PurchaseFailure);
+        Assert.Equal(("1.234,56 €", 1234.56m, "EUR"), (s.Store.PriceText, s.Store.Price, s.Store.Currency));
+        Assert.Equal(RuntimePlatform.OSXPlayer, s.Store.Platform);
+        Assert.Equal((0.5f, true, "g.json"), (s.Social.LatencySeconds, s.Social.LoginError, s.Social.GraphFile));
+
+        var bad = Read(problems,
+            ("store.initFailures", "-1"), ("store.initFailureReason", "2"), ("store.purchaseFailure", "broke"),
+            ("store.price", "NaN"), ("store.currency", "euro"), ("store.platform", "Amiga"), ("social.loginError", "maybe"));
+        Assert.Equal(
+            new[] { "store.initFailures", "store.initFailureReason", "store.purchaseFailure", "store.price", "store.currency", "store.platform", "social.loginError" },
+            problems.Select(p => p["simulators.".Length..p.IndexOf(':')]));
+        Assert.Equal((0, null, 2.99m, "USD", (RuntimePlatform?)null), (bad.Store.InitFailures, bad.Store.PurchaseFailure, bad.Store.Price, bad.Store.Currency, bad.Store.Platform));
+    }
+
+    [Fact]
     public void The_game_reaches_simulators_bound_to_the_running_engine()
     {
         var first = OutsideServices.Mediation;
@@ -69,6 +96,8 @@ public sealed class SimulatorSettingsTests : SimulatedTest
 
         var mine = Install();
         Assert.Same(mine.Mediation, OutsideServices.Mediation);
-        Assert.Single(Runner.Engine.Overlays);
+        Assert.Same(mine.Store, OutsideServices.Store);
+        // The replaced services leave no overlay of theirs behind.
+        Assert.Equal(new IEngineOverlay[] { mine.Stage, mine.Dialogs }, Runner.Engine.Overlays);
     }
 }

@@ -122,4 +122,62 @@ public class InputFieldTests : UiTest
         Assert.InRange(run.Rect.Right, box.X, box.Right);
         Assert.Contains(Drawn.AsSpan().ToArray(), c => c.Kind == UiCommandKind.PushClip);
     }
+
+    /// <summary>Plays a script: words in quotes are typed (a paste arrives the same way, all at once), other words are keys pressed once.</summary>
+    private void Play(string script)
+    {
+        foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step.StartsWith('"')) Keys(step.Trim('"').Replace("\\n", "\n"));
+            else Keys("", Enum.Parse<KeyCode>(step));
+            Keys("");
+        }
+    }
+
+    [Theory]
+    [InlineData("\"abc\" Home \"X\"", "Xabc")]
+    [InlineData("\"abc\" Left \"X\"", "abXc")]
+    [InlineData("\"abc\" Left Backspace", "ac")]
+    [InlineData("\"abc\" Home Delete", "bc")]
+    [InlineData("\"abc\" End Delete", "abc")]
+    [InlineData("\"abc\" Home Backspace Left \"_\"", "_abc")]
+    [InlineData("\"abc\" Home Right Right Right Right \"!\"", "abc!")]
+    [InlineData("\"abc\" Left Left End \"d\"", "abcd")]
+    [InlineData("\"a😀b\" Left Left Backspace", "😀b")]       // a two-unit character is stepped over whole
+    [InlineData("\"a😀b\" Left Left Delete", "ab")]
+    [InlineData("\"abc\" Home \"x\\ny\"", "xyabc")]         // a pasted line break is left out
+    public void The_caret_moves_and_edits_where_it_stands(string script, string expected)
+    {
+        Tap(OnField);
+        Play(script);
+        Assert.Equal(expected, field.text);
+    }
+
+    [Fact]
+    public void A_paste_at_the_caret_stops_at_the_limit()
+    {
+        field.characterLimit = 6;
+        Tap(OnField);
+        Play("\"abcd\" Home \"123456\"");
+        Assert.Equal("12abcd", field.text);
+        Assert.Equal(2, field.caretPosition);
+    }
+
+    [Fact]
+    public void A_held_arrow_repeats_and_the_caret_is_drawn_where_it_stands()
+    {
+        Tap(OnField);
+        Keys("abcdef");
+        Keys("");
+        for (int i = 0; i < 60; i++) Keys("", KeyCode.Left);
+        Keys("");
+        Assert.Equal(0, field.caretPosition);
+        Keys("Z");
+        Step();
+        var drawn = Drawn.AsSpan().ToArray();
+        var text = drawn.Where(c => c.Kind == UiCommandKind.Text).MinBy(c => c.Rect.X);
+        var caret = Assert.Single(drawn, c => c.Kind == UiCommandKind.Rect && c.Rect.Width < 5f);
+        // Just after the new first letter, far from the end of the line.
+        Assert.InRange(caret.Rect.X, text.Rect.X, text.Rect.X + text.Rect.Width * 0.3f);
+    }
 }

@@ -1,25 +1,62 @@
 using System.Numerics;
-using Bricklander.Platform.Rendering;
 
-namespace Bricklander.Game.Content;
+namespace Bricklander.Platform.Rendering;
 
 /// <summary>
-/// Builds flat-shaded low-poly meshes from simple solids placed by a matrix. Each triangle gets its
-/// own corners so faces read crisply under the single sun, the look of the whole game.
-/// Triangles wind so that (b − a) × (c − a) faces outwards.
+/// The one way to make a mesh in code. Two kinds of pieces go into it, mixed freely:
+/// <list type="bullet">
+/// <item>flat-shaded low-poly solids (<see cref="Tri"/>, <see cref="Box(Vector3, Matrix4x4, float)"/>,
+/// <see cref="Lathe"/>, <see cref="Ellipsoid"/>, <see cref="Slab"/>, …) placed by a matrix, each
+/// triangle with corners of its own so faces read crisply under the single sun, and wound so that
+/// (b − a) × (c − a) faces outwards;</item>
+/// <item>whole meshes placed by a matrix (<see cref="Add"/> and the primitives built on it), their
+/// normals and shared corners kept.</item>
+/// </list>
+/// Triangles go into material slots, one sub-mesh each, so a model draws in as few batches as it
+/// has materials: the solids into <see cref="Slot"/>, the placed meshes into the slot they name.
 /// </summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> verts = new();
     private readonly List<Vector3> norms = new();
     private readonly List<Vector2> uvs = new();
     private readonly List<Color32> colors = new();
-    private readonly List<int> tris = new();
+    private readonly List<List<int>> slots = new();
     private bool anyColor;
+
+    /// <param name="slots">sub-meshes the mesh has at least (more appear as pieces name them)</param>
+    public MeshBuilder(int slots = 1)
+    {
+        for (int i = 0; i < Math.Max(1, slots); i++) this.slots.Add(new List<int>());
+    }
+
+    /// <summary>The material slot the flat solids go into.</summary>
+    public int Slot { get; set; }
+
+    private List<int> Triangles(int slot)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        while (slots.Count <= slot) slots.Add(new List<int>());
+        return slots[slot];
+    }
+
+    // Vertex colours are kept only once something is tinted, so untinted meshes stay lean.
+    private void NoteTint()
+    {
+        if (Tint != new Color32(255, 255, 255)) anyColor = true;
+    }
 
     public Color32 Tint { get; set; } = new(255, 255, 255);
 
-    public int TriangleCount => tris.Count / 3;
+    public int TriangleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in slots) n += t.Count;
+            return n / 3;
+        }
+    }
 
     /// <summary>A triangle given outward-facing (b − a) × (c − a).</summary>
     public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc)
@@ -32,8 +69,9 @@ internal sealed class MeshBuilder
         norms.Add(n); norms.Add(n); norms.Add(n);
         uvs.Add(ua); uvs.Add(ub); uvs.Add(uc);
         colors.Add(Tint); colors.Add(Tint); colors.Add(Tint);
-        if (Tint != new Color32(255, 255, 255)) anyColor = true;
-        tris.Add(i); tris.Add(i + 1); tris.Add(i + 2);
+        NoteTint();
+        var into = Triangles(Slot);
+        into.Add(i); into.Add(i + 1); into.Add(i + 2);
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
@@ -192,7 +230,77 @@ internal sealed class MeshBuilder
         }
     }
 
-    public Mesh ToMesh(string name)
+    /// <summary>
+    /// A quad a–b–c–d (in order around its edge) sharing four corners, facing
+    /// <paramref name="normal"/> whichever way its corners were given.
+    /// </summary>
+    public MeshBuilder Quad(int slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal,
+        Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
+    {
+        int i = verts.Count;
+        verts.Add(a); verts.Add(b); verts.Add(c); verts.Add(d);
+        for (int k = 0; k < 4; k++) { norms.Add(normal); colors.Add(Tint); }
+        uvs.Add(uvA); uvs.Add(uvB); uvs.Add(uvC); uvs.Add(uvD);
+        NoteTint();
+        var tris = Triangles(slot);
+        if (Vector3.Dot(Mesh.FaceNormal(a, b, c), normal) >= 0) tris.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+        else tris.AddRange(new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
+        return this;
+    }
+
+    /// <summary>Adds <paramref name="part"/> moved by <paramref name="m"/> (scale, then rotation, then translation).</summary>
+    public MeshBuilder Add(Mesh part, Matrix4x4 m, int slot = 0, Vector2? uvScale = null)
+    {
+        int start = verts.Count;
+        Matrix4x4.Invert(m, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var us = uvScale ?? Vector2.One;
+        for (int i = 0; i < part.Vertices.Length; i++)
+        {
+            verts.Add(Vector3.Transform(part.Vertices[i], m));
+            var n = i < part.Normals.Length ? Vector3.TransformNormal(part.Normals[i], normalMatrix) : Vector3.UnitY;
+            norms.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            uvs.Add(i < part.UV.Length ? part.UV[i] * us : Vector2.Zero);
+            colors.Add(Tint);
+        }
+        NoteTint();
+        // A mirroring placement turns the winding inside out; flip it back so fronts stay outside.
+        bool flip = m.GetDeterminant() < 0f;
+        var tris = part.Triangles;
+        var into = Triangles(slot);
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            into.Add(start + tris[i]);
+            if (flip) { into.Add(start + tris[i + 2]); into.Add(start + tris[i + 1]); }
+            else { into.Add(start + tris[i + 1]); into.Add(start + tris[i + 2]); }
+        }
+        return this;
+    }
+
+    public static Matrix4x4 Place(Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
+        => Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
+
+    public MeshBuilder Box(Vector3 center, Vector3 size, int slot = 0, Quaternion? rotation = null, Vector2? uvScale = null)
+        => Add(UnitBox, Place(center, rotation, size), slot, uvScale);
+
+    public MeshBuilder Cylinder(Vector3 center, float radius, float height, int slot = 0, Quaternion? rotation = null, int segments = 20)
+        => Add(Primitives.Cylinder(1f, 1f, segments), Place(center, rotation, new Vector3(radius, height, radius)), slot);
+
+    public MeshBuilder Sphere(Vector3 center, Vector3 radii, int slot = 0, Quaternion? rotation = null, int segments = 16, int rings = 10)
+        => Add(Primitives.Sphere(1f, segments, rings), Place(center, rotation, radii), slot);
+
+    public MeshBuilder Sphere(Vector3 center, float radius, int slot = 0, int segments = 16, int rings = 10)
+        => Sphere(center, new Vector3(radius), slot, null, segments, rings);
+
+    /// <summary>An upright cone (or a frustum when <paramref name="topRadius"/> is above 0) standing on <paramref name="baseCenter"/>.</summary>
+    public MeshBuilder Cone(Vector3 baseCenter, float radius, float height, int slot = 0, float topRadius = 0f, int segments = 16, Quaternion? rotation = null, bool caps = true, Vector2? uvScale = null)
+        => Add(Frustum(radius, topRadius, height, segments, caps), Place(baseCenter, rotation), slot, uvScale);
+
+    /// <summary>A flat disc facing up at <paramref name="center"/>, its texture spread over the disc.</summary>
+    public MeshBuilder Disc(Vector3 center, float radius, int slot = 0, int segments = 24)
+        => Add(Frustum(radius, radius, 1e-3f, segments, caps: true, sides: false, bottom: false), Place(center - new Vector3(0, 1e-3f, 0)), slot);
+
+    public Mesh Build(string name)
     {
         var mesh = new Mesh(name)
         {
@@ -201,7 +309,8 @@ internal sealed class MeshBuilder
             UV = uvs.ToArray(),
             Colors = anyColor ? colors.ToArray() : null,
         };
-        mesh.SetTriangles(tris.ToArray(), 0);
+        mesh.SubMeshCount = slots.Count;
+        for (int s = 0; s < slots.Count; s++) mesh.SetTriangles(slots[s].ToArray(), s);
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -209,5 +318,57 @@ internal sealed class MeshBuilder
     public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
     public static Matrix4x4 At(Vector3 p, Vector3 eulerDegrees)
-        => Matrix4x4.CreateFromQuaternion(Platform.Core.Euler.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(p);
+        => Matrix4x4.CreateFromQuaternion(Core.Euler.FromEuler(eulerDegrees)) * Matrix4x4.CreateTranslation(p);
+
+    private static readonly Mesh UnitBox = Primitives.Box(Vector3.One);
+
+    /// <summary>Side and caps of a cut cone whose base stands on the origin; the sides wind clockwise seen from outside.</summary>
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, bool caps = true, bool sides = true, bool bottom = true)
+    {
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        float slope = (bottomRadius - topRadius) / height;
+        for (int s = 0; s <= segments; s++)
+        {
+            float a = 2f * MathF.PI * s / segments;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var normal = Vector3.Normalize(dir + new Vector3(0f, slope, 0f));
+            v.Add(dir * topRadius + new Vector3(0, height, 0)); n.Add(normal); uv.Add(new Vector2(s / (float)segments, 1f));
+            v.Add(dir * bottomRadius); n.Add(normal); uv.Add(new Vector2(s / (float)segments, 0f));
+        }
+        for (int s = 0; s < segments && sides; s++)
+        {
+            int top0 = 2 * s, bottom0 = top0 + 1, top1 = top0 + 2, bottom1 = top0 + 3;
+            t.AddRange(new[] { top0, bottom1, top1, top0, bottom0, bottom1 });
+        }
+        void Cap(float y, float r, bool up)
+        {
+            if (r <= 0f) return;
+            int centre = v.Count;
+            v.Add(new Vector3(0, y, 0)); n.Add(up ? Vector3.UnitY : -Vector3.UnitY); uv.Add(new Vector2(0.5f, 0.5f));
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = 2f * MathF.PI * s / segments;
+                v.Add(new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r));
+                n.Add(up ? Vector3.UnitY : -Vector3.UnitY);
+                uv.Add(new Vector2(0.5f + 0.5f * MathF.Sin(a), 0.5f + 0.5f * MathF.Cos(a)));
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                if (up) t.AddRange(new[] { centre, centre + 1 + s, centre + 2 + s });
+                else t.AddRange(new[] { centre, centre + 2 + s, centre + 1 + s });
+            }
+        }
+        if (caps)
+        {
+            Cap(height, topRadius, true);
+            if (bottom) Cap(0f, bottomRadius, false);
+        }
+        var mesh = new Mesh("Frustum") { Vertices = v.ToArray(), Normals = n.ToArray(), UV = uv.ToArray() };
+        mesh.SetTriangles(t.ToArray(), 0);
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 }
