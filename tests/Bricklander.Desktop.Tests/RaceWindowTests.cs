@@ -40,9 +40,10 @@ public sealed class RaceWindowTests : IDisposable
         {
             WaitFor(status, seen, p => p == "menu", 90);
             Thread.Sleep(1500);
-            // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
+            Shot("menu.png");
+            var layout = Layout.FromPlayButton(Png.Read(Path.Combine(dir, "menu.png")));
             // Pressed and released at once, quicker than a frame, as a touchpad tap can be.
-            QuickClick(Width / 2, Height - (560 + 90) / 2);
+            QuickClick(Width / 2, layout.Play);
             WaitFor(status, seen, p => p == "race", 30);
             Thread.Sleep(1500);
             Shot("race.png");
@@ -60,9 +61,9 @@ public sealed class RaceWindowTests : IDisposable
             {
                 // A fall: wait out the offer, decline it, retry, and race again.
                 Thread.Sleep(4000);
-                Click(Width / 2, Height / 2 + 420 / 2);
+                Click(Width / 2, layout.Below(420));
                 Thread.Sleep(800);
-                Click(Width / 2, Height / 2 + 200 / 2);
+                Click(Width / 2, layout.Below(200));
                 WaitFor(status, seen, p => p == "reload", 30);
                 continue;
             }
@@ -137,6 +138,36 @@ public sealed class RaceWindowTests : IDisposable
         var paused = Png.Read(Path.Combine(dir, "paused.png"));
         // The pause card's purple title band.
         Assert.True(Near(paused, (142, 108, 239), 30) > 2000, "no pause card after Esc");
+    }
+
+    /// <summary>
+    /// Where the screens are laid out in the window (above the banner's strip): read off the menu's
+    /// green play button, 600 × 180 reference units whose centre stands 650 above the layout's bottom.
+    /// </summary>
+    private readonly record struct Layout(int Play, float Scale, float CentreY)
+    {
+        /// <summary>Window y of a point <paramref name="units"/> reference units below the layout's centre.</summary>
+        public int Below(float units) => (int)MathF.Round(CentreY + units * Scale);
+
+        public static Layout FromPlayButton(Png menu)
+        {
+            // Rows where the longest run of the button's green is nearly the widest: the button, not the price tags.
+            var runs = new int[menu.Height];
+            for (int y = 0; y < menu.Height; y++)
+            for (int x = 0, run = 0; x < menu.Width; x++)
+            {
+                var (r, g, b, _) = menu[x, y];
+                run = Math.Abs(r - 61) < 30 && Math.Abs(g - 196) < 30 && Math.Abs(b - 91) < 30 ? run + 1 : 0;
+                runs[y] = Math.Max(runs[y], run);
+            }
+            int widest = runs.Max();
+            Assert.True(widest > menu.Width / 4, "no play button on the menu");
+            var rows = Enumerable.Range(0, menu.Height).Where(y => runs[y] > widest * 0.8).ToList();
+            float scale = widest / 600f;
+            int play = (rows[0] + rows[^1]) / 2;
+            float bottom = play + 650 * scale;
+            return new Layout(play, scale, bottom - 960 * scale);
+        }
     }
 
     /// <summary>Pixels within <paramref name="tolerance"/> of <paramref name="rgb"/> on every channel.</summary>

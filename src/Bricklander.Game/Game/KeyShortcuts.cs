@@ -20,8 +20,8 @@ public class KeyShortcuts : Component
 
     protected override void Update()
     {
-        // Typing a name: Enter, Esc and Space belong to the field, also on the frame it lets go of them.
-        bool typing = gm.mainUI?.playerName is { isFocused: true };
+        // Typing (a name): Enter, Esc and Space belong to the field, also on the frame it lets go of them.
+        bool typing = EventSystem.isEditingText;
         bool wasTyping = typedLastFrame;
         typedLastFrame = typing;
         if (typing || wasTyping) return;
