@@ -141,8 +141,8 @@ public sealed class RaceWindowTests : IDisposable
     }
 
     /// <summary>
-    /// Where the screens are laid out in the window (above the banner's strip): read off the menu's
-    /// green play button, 600 × 180 reference units whose centre stands 650 above the layout's bottom.
+    /// Where the screens are laid out in the window (from its top to the banner's strip): read off
+    /// the menu's green play button, 600 reference units wide, its centre 650 above the layout's bottom.
     /// </summary>
     private readonly record struct Layout(int Play, float Scale, float CentreY)
     {
@@ -165,8 +165,9 @@ public sealed class RaceWindowTests : IDisposable
             var rows = Enumerable.Range(0, menu.Height).Where(y => runs[y] > widest * 0.8).ToList();
             float scale = widest / 600f;
             int play = (rows[0] + rows[^1]) / 2;
+            // The layout runs from the window's top to its bottom edge, whatever the strip below takes.
             float bottom = play + 650 * scale;
-            return new Layout(play, scale, bottom - 960 * scale);
+            return new Layout(play, scale, bottom / 2);
         }
     }
 
