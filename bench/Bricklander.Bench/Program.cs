@@ -5,7 +5,8 @@ using Bricklander.Platform.Core;
 namespace Bricklander.Bench;
 
 /// <summary>One named measurement; later areas (physics, courses) add rows to <see cref="Program.Benches"/>.</summary>
-public sealed record Bench(string Name, string Description, Func<BenchOptions, int> Run);
+/// <param name="Named">Run only when asked for by name (a long check rather than a timing).</param>
+public sealed record Bench(string Name, string Description, Func<BenchOptions, int> Run, bool Named = false);
 
 public sealed class BenchOptions
 {
@@ -26,7 +27,9 @@ public static class Program
         new("course-build", "building the largest course from the builder's scene-loaded call to loadMapComplete, warm, with its vertex, brick and piece counts (aim: median <= 30 ms)", CourseBench.Run),
         new("race-sim", "a seeded race played by the autoplay pilot against five rivals, headless: simulation cost per race frame and the worst frame, with laid bricks and objects (aim: median <= 2 ms)", RaceBench.Simulation),
         new("race-window", "the same race in a 540x960 window under Xvfb: frame time and draw calls per frame (aim: median <= 12 ms)", RaceBench.Window),
+        new("shop-window", "the menu, then the skin shop's runner page with its 18 turning runners, in a 540x960 window under Xvfb: frame time, draw calls and bytes allocated per frame", ShopBench.Window),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
+        new("kill", "60 kill -9s of the headless game at random moments across autoplay races, each restarted on the same save: no progress lost beyond the race in progress", KillBench.Run, Named: true),
     };
 
     public static int Main(string[] args)
@@ -43,7 +46,7 @@ public static class Program
             }
             if (a is "--help" or "-h")
             {
-                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all)");
+                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all but kill)");
                 return 0;
             }
             if (a == "--frames")
@@ -66,7 +69,7 @@ public static class Program
         Log.ToConsole = false;
         int worst = 0;
         foreach (var b in Benches)
-            if (names.Count == 0 || names.Contains(b.Name))
+            if (names.Count == 0 ? !b.Named : names.Contains(b.Name))
                 worst = Math.Max(worst, b.Run(options));
         return worst;
     }

@@ -65,7 +65,7 @@ public sealed class DesktopShell : IDisposable
             fonts = FontSet.Load();
             UiText.Measurer = fonts;
             world = new WorldRenderer(textures);
-            ui = new UiRenderer(fonts, textures);
+            ui = new UiRenderer(fonts, textures, world);
 
             if (openAudio && (audio = RaylibAudioDevice.TryOpen()) is not null)
             {

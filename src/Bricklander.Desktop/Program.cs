@@ -38,8 +38,9 @@ public static class Program
 
         int seed = options.Seed ?? Environment.TickCount;
         var userFolder = UserData.ResolveFolder(options.PrefsDir);
-        // A preview plays a level of its own choosing; it must not touch the player's saved progress.
-        string? scratch = options.Preview == Preview.Course ? Directory.CreateTempSubdirectory("bricklander-preview-").FullName : null;
+        // A preview plays a level of its own choosing, or brings up a win with sample values; it must
+        // not touch the player's saved progress.
+        string? scratch = options.Preview is Preview.Course or Preview.Screen ? Directory.CreateTempSubdirectory("bricklander-preview-").FullName : null;
         var dataFolder = UserData.ResolveDataFolder(options.DataDir);
         UserData.Configure(userFolder, dataFolder);
         Log.Info($"Bricklander {Application.version}: saves and log in {userFolder}, data from {dataFolder}, seed {seed}.");

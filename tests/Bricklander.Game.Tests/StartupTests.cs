@@ -35,6 +35,38 @@ public class VersionCheckTests : GameTest
         Assert.False(disk.HasKey("playerName"));
     }
 
+    [Theory]
+    [InlineData(null, "prefs.unversioned-")]
+    [InlineData("0.9.0", "prefs.version-0.9.0-")]
+    [InlineData("../../x", "prefs.version-.._.._x-")]
+    public void The_reset_keeps_the_old_file_aside_and_says_where(string? stored, string prefix)
+    {
+        Store(p =>
+        {
+            if (stored is not null) p.SetString("Version", stored);
+            p.SetInt("coin", 900);
+        });
+        using var log = new LogCapture();
+
+        Launch();
+
+        var kept = Assert.Single(Directory.GetFiles(Folder, prefix + "*.json"));
+        var line = Assert.Single(log.Lines, l => l.Text.Contains(kept, StringComparison.Ordinal));
+        Assert.Contains("starting afresh", line.Text, StringComparison.Ordinal);
+        Assert.Contains("\"coin\": 900", File.ReadAllText(kept), StringComparison.Ordinal);
+        // The reset itself still happens.
+        Assert.False(OnDisk().HasKey("coin"));
+    }
+
+    [Fact]
+    public void A_first_launch_has_nothing_to_keep_aside()
+    {
+        using var log = new LogCapture();
+        Launch();
+        Assert.Empty(Directory.GetFiles(Folder, "prefs.*-*.json"));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("starting afresh", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_next_launch_of_the_same_version_keeps_all_progress()
     {

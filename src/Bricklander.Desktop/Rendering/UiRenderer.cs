@@ -18,11 +18,15 @@ internal sealed class UiRenderer
     private readonly List<Vector2> fan = new(256);
     private readonly List<float> angles = new(256);
     private readonly List<RectF> clipStack = new();
+    private readonly IUiModelPainter? models;
+    // Figures wait here and are drawn together, until something is about to be drawn over one of them.
+    private readonly List<UiCommand> pendingModels = new();
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    public UiRenderer(FontSet fonts, TextureCache textures, IUiModelPainter? models = null)
     {
         this.fonts = fonts;
         this.textures = textures;
+        this.models = models;
     }
 
     public void Begin()
@@ -35,6 +39,7 @@ internal sealed class UiRenderer
 
     public void End()
     {
+        FlushModels();
         if (clipStack.Count > 0) Raylib.EndScissorMode();
         clipStack.Clear();
         Rlgl.DrawRenderBatchActive();
@@ -43,18 +48,53 @@ internal sealed class UiRenderer
 
     public void Draw(UiDrawList list, int frame)
     {
+        modelFrame = frame;
         var items = list.AsSpan();
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
+            if (pendingModels.Count > 0 && (c.Kind is UiCommandKind.PushClip or UiCommandKind.PopClip || Covers(c))) FlushModels();
             switch (c.Kind)
             {
                 case UiCommandKind.Rect: DrawRect(c, frame); break;
                 case UiCommandKind.Text: DrawText(c); break;
                 case UiCommandKind.PushClip: PushClip(c.Rect); break;
                 case UiCommandKind.PopClip: PopClip(); break;
+                case UiCommandKind.Model: if (models is not null) pendingModels.Add(c); break;
             }
         }
+    }
+
+    private int modelFrame;
+
+    private void FlushModels()
+    {
+        if (pendingModels.Count == 0 || models is null) return;
+        Rlgl.DrawRenderBatchActive();
+        models.DrawModels(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pendingModels), modelFrame);
+        pendingModels.Clear();
+        // The figures used scissors of their own; the screen's clip, if any, comes back.
+        if (clipStack.Count > 0) ApplyScissor(clipStack[^1]);
+    }
+
+    /// <summary>Whether a box or a label about to be drawn reaches into a waiting figure's box.</summary>
+    private bool Covers(in UiCommand c)
+    {
+        if (c.Kind is not (UiCommandKind.Rect or UiCommandKind.Text)) return false;
+        var r = c.Rect;
+        if (c.Rotation != 0f)
+        {
+            // A turned box stays within the circle about its pivot through its farthest corner.
+            float reach = MathF.Max(Vector2.Distance(c.Pivot, new Vector2(r.X, r.Y)), Vector2.Distance(c.Pivot, new Vector2(r.Right, r.Bottom)));
+            reach = MathF.Max(reach, MathF.Max(Vector2.Distance(c.Pivot, new Vector2(r.Right, r.Y)), Vector2.Distance(c.Pivot, new Vector2(r.X, r.Bottom))));
+            r = new RectF(c.Pivot.X - reach, c.Pivot.Y - reach, reach * 2, reach * 2);
+        }
+        foreach (var m in pendingModels)
+        {
+            var b = m.Rect;
+            if (r.X < b.Right && b.X < r.Right && r.Y < b.Bottom && b.Y < r.Bottom) return true;
+        }
+        return false;
     }
 
     private void PushClip(RectF r)
@@ -186,6 +226,12 @@ internal sealed class UiRenderer
             x += face.Advance(cp, c.FontSize);
         }
     }
+}
+
+/// <summary>Draws the 3D figures widgets show (<see cref="UiModel"/>), several at once, each inside its own box.</summary>
+internal interface IUiModelPainter
+{
+    void DrawModels(ReadOnlySpan<UiCommand> models, int frame);
 }
 
 /// <summary>The geometry of UI boxes, apart from drawing so that it can be tested without a window.</summary>

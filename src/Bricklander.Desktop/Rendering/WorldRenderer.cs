@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Effects;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
 using Raylib_cs;
 using Color = Bricklander.Platform.Rendering.Color;
 using Material = Bricklander.Platform.Rendering.Material;
@@ -25,7 +26,7 @@ internal struct Instance
 /// renderer grouped by (mesh, sub-mesh, material) so that a thousand bricks cost one instanced draw,
 /// then the transparent groups back to front, then the particles in one batch.
 /// </summary>
-internal sealed class WorldRenderer : IDisposable
+internal sealed class WorldRenderer : IDisposable, IUiModelPainter
 {
     private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material);
 
@@ -198,7 +199,7 @@ internal sealed class WorldRenderer : IDisposable
         Engine.Current.FindObjectsOfType(renderers);
         foreach (var r in renderers)
         {
-            if (!r.Enabled) continue;
+            if (!r.Enabled || r.GameObject.Layer == Layers.UI) continue;
             var mesh = r.Mesh;
             if (mesh is null || mesh.Vertices.Length == 0) continue;
             var gpu = meshes.Get(mesh, frame);
@@ -374,7 +375,7 @@ internal sealed class WorldRenderer : IDisposable
         Engine.Current.FindObjectsOfType(particleSystems);
         particles.Begin();
         foreach (var ps in particleSystems)
-            if (ps.Enabled && ps.ParticleCount > 0) particles.Add(ps, view.Right, view.Up);
+            if (ps.Enabled && ps.ParticleCount > 0 && ps.GameObject.Layer != Layers.UI) particles.Add(ps, view.Right, view.Up);
         particleSystems.Clear();
         if (particles.QuadCount == 0) return;
 
@@ -389,6 +390,200 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawCalls += particles.Draw(bindInstances);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // ------------------------------------------------------------------ models inside widgets
+
+    private readonly Dictionary<BatchKey, Batch> uiBatches = new();
+    private readonly List<Batch> uiDrawn = new();
+    private readonly List<MeshRenderer> uiRenderers = new();
+    private Instance[] uiInstances = new Instance[64];
+    private uint uiInstanceVbo;
+    private int uiInstanceCapacity;
+
+    // A flat square of side 2 turned into the screen's plane and pushed onto the near plane: drawn
+    // with no projection, it covers the window at the smallest depth there is.
+    private static readonly Matrix4x4 NearPlane = new(1, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, -1, 1);
+
+    private readonly Batch nearMask = new()
+    {
+        Mesh = Primitives.Plane(2f, 1, "UiNearPlane"),
+        Material = new Material("UiNearPlane", Color.White),
+    };
+
+    // Light from the viewer's upper left, into the screen.
+    private static readonly Vector3 UiLightDirection = Vector3.Normalize(new Vector3(0.45f, -0.55f, 0.7f));
+
+    /// <summary>
+    /// Draws widgets' 3D figures over the UI drawn so far, all in one pass batched by mesh and
+    /// material (a page of cards shares its meshes). Each figure keeps to its own box through the
+    /// depth buffer: the whole window is made nearer than any figure, then each box is cleared back
+    /// to the far plane, so a figure's parts pass only inside a box. The colour is never touched.
+    /// </summary>
+    public unsafe void DrawModels(ReadOnlySpan<UiCommand> models, int frame)
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        uiDrawn.Clear();
+        foreach (ref readonly var c in models)
+        {
+            var root = c.Model;
+            if (root is null || root.GameObject.IsDestroyed || !root.GameObject.ActiveInHierarchy) continue;
+            uiRenderers.Clear();
+            CollectUi(root, uiRenderers);
+            var toScreen = c.ModelMatrix * Matrix4x4.CreateTranslation(c.Pivot.X, sh - c.Pivot.Y, 0f);
+            var rootInverse = root.WorldToLocalMatrix;
+            foreach (var r in uiRenderers)
+            {
+                var mesh = r.Mesh;
+                if (mesh is null || mesh.Vertices.Length == 0) continue;
+                var gpu = meshes.Get(mesh, frame);
+                var model = r.Transform.LocalToWorldMatrix * rootInverse * toScreen;
+                var tint = r.Tint.ToVector4();
+                for (int s = 0; s < mesh.SubMeshCount && s < gpu.SubMeshes.Count; s++)
+                {
+                    var mat = MaterialFor(r.Materials, s);
+                    if (mat is null || gpu.SubMeshes[s].Count == 0) continue;
+                    var key = new BatchKey(mesh, s, mat);
+                    if (!uiBatches.TryGetValue(key, out var batch))
+                    {
+                        batch = new Batch { Mesh = mesh, SubMesh = s, Material = mat };
+                        uiBatches.Add(key, batch);
+                    }
+                    if (batch.Count == 0) uiDrawn.Add(batch);
+                    batch.Gpu = gpu;
+                    batch.LastFrame = frame;
+                    batch.Add(model, tint);
+                }
+            }
+        }
+        uiRenderers.Clear();
+        if (uiDrawn.Count == 0) return;
+
+        // Last in the buffer: the window-sized square that puts the near plane into the depth buffer.
+        nearMask.Count = 0;
+        nearMask.Gpu = meshes.Get(nearMask.Mesh, frame);
+        nearMask.Add(NearPlane, Vector4.One);
+        int total = 1;
+        foreach (var b in uiDrawn) total += b.Count;
+        if (uiInstances.Length < total) Array.Resize(ref uiInstances, Math.Max(total, uiInstances.Length * 2));
+        int at = 0;
+        foreach (var b in uiDrawn)
+        {
+            b.Start = at;
+            Array.Copy(b.Instances, 0, uiInstances, at, b.Count);
+            at += b.Count;
+        }
+        nearMask.Start = at;
+        uiInstances[at] = nearMask.Instances[0];
+        if (uiInstanceVbo == 0 || uiInstanceCapacity < uiInstances.Length)
+        {
+            if (uiInstanceVbo != 0) Rlgl.UnloadVertexBuffer(uiInstanceVbo);
+            uiInstanceCapacity = uiInstances.Length;
+            fixed (Instance* p = uiInstances) uiInstanceVbo = Rlgl.LoadVertexBuffer(p, uiInstanceCapacity * Instance.Size, true);
+        }
+        else
+        {
+            fixed (Instance* p = uiInstances) Rlgl.UpdateVertexBuffer(uiInstanceVbo, p, total * Instance.Size, 0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        // Clears and draws obey the colour mask: only the depth buffer is written until the figures.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(world.Id);
+        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Identity);
+        // Only where the figures are: the window outside their boxes together is never drawn in.
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var c in models)
+        {
+            x0 = MathF.Min(x0, c.Rect.X); y0 = MathF.Min(y0, c.Rect.Y);
+            x1 = MathF.Max(x1, c.Rect.Right); y1 = MathF.Max(y1, c.Rect.Bottom);
+        }
+        int ux = (int)MathF.Floor(x0), uy = (int)MathF.Floor(y0);
+        Raylib.BeginScissorMode(ux, uy, Math.Max(0, (int)MathF.Ceiling(x1) - ux), Math.Max(0, (int)MathF.Ceiling(y1) - uy));
+        uint worldBuffer = instanceVbo;
+        instanceVbo = uiInstanceVbo;
+        DrawBatch(nearMask, frame);
+        instanceVbo = worldBuffer;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        foreach (ref readonly var c in models)
+        {
+            var box = c.Rect;
+            int x = (int)MathF.Floor(box.X), y = (int)MathF.Floor(box.Y);
+            Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(box.Right) - x), Math.Max(0, (int)MathF.Ceiling(box.Bottom) - y));
+            Rlgl.ClearScreenBuffers();
+        }
+        Raylib.EndScissorMode();
+        Rlgl.ColorMask(true, true, true, true);
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableShader(world.Id);
+        SetUiUniforms(sw, sh);
+        Rlgl.DisableColorBlend();
+        uint worldVbo = instanceVbo;
+        instanceVbo = uiInstanceVbo;
+        foreach (var b in uiDrawn)
+        {
+            DrawBatch(b, frame);
+            b.Count = 0;
+        }
+        instanceVbo = worldVbo;
+        uiDrawn.Clear();
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        if (frame % 120 == 60) EvictUiBatches(frame);
+    }
+
+    private static void CollectUi(Bricklander.Platform.Core.Transform t, List<MeshRenderer> into)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer r && r.Enabled) into.Add(r);
+        var kids = t.Children;
+        for (int i = 0; i < kids.Count; i++) CollectUi(kids[i], into);
+    }
+
+    /// <summary>Window pixels with y up from the bottom edge; depth well inside the clip range for any widget.</summary>
+    private unsafe void SetUiUniforms(int sw, int sh)
+    {
+        float depth = 4f * Math.Max(sw, sh);
+        var vp = Matrix4x4.CreateScale(2f / sw, 2f / sh, 1f / depth) * Matrix4x4.CreateTranslation(-1f, -1f, 0f);
+        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(vp));
+        var eye = new Vector3(sw * 0.5f, sh * 0.5f, -depth);
+        Rlgl.SetUniform(locViewPos, &eye, Gl.UniformVec3, 1);
+        var dir = UiLightDirection;
+        var col = new Vector3(0.78f);
+        var amb = new Vector3(0.5f, 0.52f, 0.56f);
+        float density = 0f;
+        var fogV = Vector3.One;
+        int unit = 0;
+        Rlgl.SetUniform(locLightDirection, &dir, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(locLightColor, &col, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(locAmbient, &amb, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(locFogColor, &fogV, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(locFogDensity, &density, Gl.UniformFloat, 1);
+        Rlgl.SetUniform(locTexture0, &unit, Gl.UniformInt, 1);
+    }
+
+    private void EvictUiBatches(int frame)
+    {
+        staleKeys.Clear();
+        foreach (var (k, b) in uiBatches)
+            if (frame - b.LastFrame > 300) staleKeys.Add(k);
+        foreach (var k in staleKeys) uiBatches.Remove(k);
+        staleKeys.Clear();
     }
 
     private void EvictBatches(int frame)
@@ -413,6 +608,8 @@ internal sealed class WorldRenderer : IDisposable
         particles.Dispose();
         if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
         instanceVbo = 0;
+        if (uiInstanceVbo != 0) Rlgl.UnloadVertexBuffer(uiInstanceVbo);
+        uiInstanceVbo = 0;
         Raylib.UnloadShader(world);
         Raylib.UnloadShader(sky);
     }

@@ -18,8 +18,10 @@ public static class SceneList
             if (scene.BuildIndex != StartupScene.BuildIndex) return;
             SceneManager.sceneLoaded -= OnLoaded;
             if (PlayerPrefs.Store is null) return;
-            PlayerPrefs.SetInt("level", level);
-            Log.Info($"Playing level {level} (--level).");
+            int playable = Game.SaveSystem.PlayableLevel(level);
+            if (playable != level) Log.Warning($"--level {level} is past the last level; playing level {playable}.");
+            PlayerPrefs.SetInt("level", playable);
+            Log.Info($"Playing level {playable} (--level).");
         }
         SceneManager.sceneLoaded += OnLoaded;
     }

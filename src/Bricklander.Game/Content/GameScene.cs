@@ -65,9 +65,12 @@ public static class GameScene
             EnemyRunner.Build(i, new Vector3(PlayerStart.X + side * 1.45f, 0f, PlayerStart.Z + ahead), Quaternion.Identity);
         }
 
+        // The runner's shop stand stands on the row of bricks, in the brick skin being worn.
         var shopBricks = new GameObject("PutdownBrickShop");
-        shopBricks.Transform.Position = new Vector3(-70f, 18f, -46f);
+        shopBricks.Transform.Position = new Vector3(-70f, 17.9f, -50f);
         gm.PutdownBrickShop = shopBricks.AddComponent<PutdownBrickShop>();
+        gm.PutdownBrickShop.dropBricks = RunnerContent.LaidBricks;
+        gm.levelUpParticle = LevelUpEffect.Template;
 
         Screens.Build(gm);
         RaceContent.Wire(gm);

@@ -16,7 +16,9 @@ public static class ScreenPreview
         ["no-ads"] = gm => gm.ShowPopupNoAds(),
         ["income"] = gm => { gm.indieincomeUI.setText("720"); gm.indieincomeUI.GameObject.SetActive(true); gm.mainUI?.GameObject.SetActive(false); },
         ["not-enough-coins"] = gm => gm.notEnoughGoldDialog.SetActive(true),
-        ["shop"] = gm => gm.OpenShop(),
+        ["shop"] = ShopPreview.Runners,
+        ["shop-bricks"] = ShopPreview.Bricks,
+        ["level-up"] = gm => gm.StartCoroutine(LevelUp(gm)),
         ["countdown"] = RacePreview.Countdown,
         ["race"] = RacePreview.Race,
         ["continue"] = RacePreview.Continue,
@@ -26,6 +28,14 @@ public static class ScreenPreview
         ["reward-full"] = gm => RacePreview.Reward(gm, full: true),
         ["plates"] = RacePreview.Plates,
     };
+
+    // Once the scene has settled, so the burst is not spent in the long first frames.
+    private static System.Collections.IEnumerator LevelUp(GameManagerUI gm)
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        gm.LevelUpEffect(gm.mainUI?.increaseBlockStartLevelText);
+        gm.LevelUpEffect(gm.mainUI?.increaseIndieIncomeLevelText);
+    }
 
     public static string Names => string.Join(", ", Screens.Keys);
 

@@ -10,7 +10,7 @@ namespace Bricklander.Game.Content;
 
 /// <summary>
 /// Every screen the game controller refers to, laid out on the 1080 × 1920 portrait reference.
-/// Screens that the race fills in later (in-race, win, game over, continue, reward, shop) are
+/// Screens that the race fills in later (in-race, win, game over, continue, reward) are
 /// panels holding just what the controller shows and hides.
 /// </summary>
 public static class Screens
@@ -31,7 +31,7 @@ public static class Screens
         RaceScreens.Wire(gm.progressLocation);
         gm.cotinueUI = RaceScreens.BuildContinue(canvas, gm);
         gm.rewardUI = RaceScreens.BuildReward(canvas, gm, gm.numOfBlockSkins);
-        gm.shopUi = BuildShop(canvas, gm);
+        gm.shopUi = ShopScreen.Build(canvas, gm);
         // Over the shop's header: the balance matters most while buying.
         gm.coinUI = BuildCoin(canvas);
         gm.pushDialog = BuildPush(canvas);
@@ -42,6 +42,22 @@ public static class Screens
         gm.backtomenuDialog = BuildPause(canvas, gm);
         BuildInviteNotice(canvas);
         canvas.GameObject.AddComponent<KeyShortcuts>().gm = gm;
+        // Last, so it stands over every screen, the pause dialog included.
+        BuildSaveWarning(canvas);
+    }
+
+    // Low on the screen, just above the banner: in a race the runner and the road ahead stay clear.
+    private static SaveWarning BuildSaveWarning(Canvas canvas)
+    {
+        var holder = Group(canvas, "SaveWarning", Anchor.Bottom, new Vector2(0, 160), new Vector2(860, 112));
+        var warning = holder.GameObject.AddComponent<SaveWarning>();
+        var pill = Box(holder, "Panel", new Color(0.55f, 0.08f, 0.12f, 0.85f), Anchor.Center, Vector2.Zero, new Vector2(860, 112), 32f);
+        pill.raycastTarget = false;
+        Caption(pill, "Title", SaveWarning.Message, 38f, Anchor.Top, new Vector2(0, -10), new Vector2(820, 50));
+        Label(pill, "Detail", SaveWarning.Detail, 26f, Paper, Anchor.Bottom, new Vector2(0, 10), new Vector2(820, 44), bold: false);
+        warning.panel = pill.GameObject;
+        pill.GameObject.SetActive(false);
+        return warning;
     }
 
     // ------------------------------------------------------------------ main menu
@@ -178,20 +194,6 @@ public static class Screens
         Backdrop(root.GetRectTransform()!, 0.35f);
         Card(root.GetRectTransform()!, title, new Vector2(820, 520), 200f, band);
         return root.AddComponent<T>();
-    }
-
-    private static ShopUI BuildShop(Canvas canvas, GameManagerUI gm)
-    {
-        var root = Screen(canvas, "ShopUI");
-        var shop = root.AddComponent<ShopUI>();
-        var head = Box(root.GetRectTransform()!, "Header", Orange, Anchor.Top, Vector2.Zero, new Vector2(1080, 200));
-        head.rectTransform.StretchHorizontally(Anchor.Top, 200f);
-        Caption(head, "Title", "SHOP", 80f, Anchor.Center, new Vector2(0, -10), new Vector2(600, 120));
-        var items = Box(root.GetRectTransform()!, "Items", new Color(1f, 1f, 1f, 0.9f), Anchor.Bottom, new Vector2(0, 220), new Vector2(1000, 760), 48f);
-        items.shadowOffset = new Vector2(0, -12);
-        items.shadowColor = Shade;
-        Button(root.GetRectTransform()!, "Back Button", "BACK", Blue, Anchor.Bottom, new Vector2(0, 60), new Vector2(420, 130), gm, nameof(GameManagerUI.CloseShop), 64f);
-        return shop;
     }
 
     private static PushNotification BuildPush(Canvas canvas)

@@ -100,6 +100,13 @@ public static class Skins
 
     public static Color BrickSkinColor(int i) => Color.FromHex(brickSkins[Math.Clamp(i, 0, brickSkins.Length - 1)].A);
 
+    /// <summary>Both colours of a brick skin (for its picture in the shop).</summary>
+    public static (Color a, Color b) BrickSkinColors(int i)
+    {
+        var s = brickSkins[Math.Clamp(i, 0, brickSkins.Length - 1)];
+        return (Color.FromHex(s.A), Color.FromHex(s.B));
+    }
+
     // ---------------------------------------------------------------- pictures
 
     private const int Size = 64;

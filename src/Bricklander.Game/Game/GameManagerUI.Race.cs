@@ -17,6 +17,14 @@ public partial class GameManagerUI
     // A reload is already on its way: a second tap in the same frame must not add a second level.
     private bool reloading;
 
+    /// <summary>
+    /// The player crossed the finish first. From then on the level counts as completed and, until
+    /// the win screen pays, its prize and the reward meter's quarter count as earned: every save
+    /// of the end screens writes them, so the win survives the process dying before the player
+    /// moves on. Cleared when the player moves on, which adds the level itself.
+    /// </summary>
+    public bool raceWon;
+
     /// <summary>The play button: the menu makes way for the countdown, which starts the race.</summary>
     public void StartCountdown()
     {
@@ -112,6 +120,8 @@ public partial class GameManagerUI
     {
         var at = podium.Position;
         if (bonusCoin != null) bonusCoin.Transform.Position = at;
+        raceWon = true;
+        SaveSystem.SaveData();
         if (stackOfBrick.numOfBrick <= 0)
         {
             GameWin();
@@ -172,6 +182,17 @@ public partial class GameManagerUI
     /// <summary>What a win pays before any multiplier of the win screen.</summary>
     public int WinAmount() => (int)Math.Clamp((long)BonusOf(bonusCoin) * ((long)level * 10 + 50), int.MinValue, int.MaxValue);
 
+    /// <summary>Level, coins and reward meter as a save writes them: with what a won race has earned and not yet been handed.</summary>
+    internal (int level, int coin, int percentReward) ProgressToSave()
+    {
+        if (!raceWon) return (level, coin, percentReward);
+        int next = SaveSystem.NextLevelOf(level);
+        if (gamewinUI != null && gamewinUI.collected) return (next, coin, percentReward);
+        // Once the win screen is up, the amount it shows; during the bonus run, the plain prize so far.
+        int prize = gamewinUI != null && gamewinUI.coin > 0 ? gamewinUI.coin : WinAmount();
+        return (next, AddCoins(coin, prize), Math.Min(percentReward + 25, 100));
+    }
+
     public void GameWin()
     {
         // Once the prize has been collected the race is over for good: a late coin contact or the
@@ -192,6 +213,9 @@ public partial class GameManagerUI
         player.Transform.Position = new Vector3(at.X, 0f, at.Z);
         player.Win();
         if (gamewinUI != null) gamewinUI.setCoinText(WinAmount());
+        // The multiplier is settled: the prize the end screens would pay is on disk now.
+        raceWon = true;
+        SaveSystem.SaveData();
         PlaySound("WinSound");
         StartCoroutine(PaperFirework());
     }
@@ -215,7 +239,7 @@ public partial class GameManagerUI
         if (reloading) return;
         AdManager.Instance?.ShowInterstitial("NextLevel", InterstitialId());
         PlaySound("UIButton");
-        level += 1;
+        MoveOnALevel();
         SaveAndReload();
     }
 
@@ -223,8 +247,15 @@ public partial class GameManagerUI
     {
         if (reloading) return;
         PlaySound("UIButton");
-        level += 1;
+        MoveOnALevel();
         SaveAndReload();
+    }
+
+    // The won level, counted by every save since the finish, becomes the level itself.
+    private void MoveOnALevel()
+    {
+        raceWon = false;
+        level = SaveSystem.NextLevelOf(level);
     }
 
     public void Retry()

@@ -282,10 +282,23 @@ public partial class GameManagerUI : Component
     public void BuySkin(ShopButton button)
     {
         PlaySound("UIButton");
+        if (button.IsSecondTap()) return;
         button.BuySkin(coin);
     }
 
-    public void setPlayerSkin() => player.SetSkin(currentSkin);
+    public void setPlayerSkin()
+    {
+        var before = player.skinnedMeshRenderer?.Material;
+        player.SetSkin(currentSkin);
+        // The rivals were handed skins other than the player's: one wearing the skin just put on
+        // takes the one just taken off, so no rival runs in the player's look.
+        int old = before is null ? -1 : listAllSkinMaterial.IndexOf(before);
+        if (old < 0 || old == currentSkin || currentSkin < 0 || currentSkin >= listAllSkinMaterial.Count) return;
+        var now = listAllSkinMaterial[currentSkin];
+        foreach (var enemy in GameObject.FindGameObjectsWithTag("Enemy"))
+            if (ReferenceEquals(enemy.GetComponentInChildren<SkinnedMeshRenderer>(true)?.Material, now))
+                enemy.GetComponent<EnemyStateController>()?.SetSkin(old);
+    }
 
     public void setPutDownBlock() => PutdownBrickShop.SetPutdownBrick(currentBlockSkin);
 
@@ -310,10 +323,15 @@ public partial class GameManagerUI : Component
 
     public void IncreaseCoin(int c)
     {
-        // Saturate rather than wrap: a wrapped balance would turn a fortune into a debt.
-        coin = (int)Math.Clamp((long)coin + c, int.MinValue, int.MaxValue);
+        coin = AddCoins(coin, c);
         coinUI.setCoinText(coin);
     }
+
+    /// <summary>
+    /// The one way a balance changes: saturating rather than wrapping, since a wrapped balance
+    /// would turn a fortune into a debt. Whatever adds or takes coins goes through here.
+    /// </summary>
+    public static int AddCoins(int balance, int c) => (int)Math.Clamp((long)balance + c, int.MinValue, int.MaxValue);
 
     public void setPlayerName(string s)
     {

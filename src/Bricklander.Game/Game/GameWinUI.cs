@@ -58,11 +58,8 @@ public class GameWinUI : Component
     public void GetCoin()
     {
         if (collected) return;
-        collected = true;
         AudioManager.Instance?.Play("UIButton");
-        GameManagerUI.Instance.IncreaseCoin(coin);
-        GameManagerUI.Instance.ShowRewardUI();
-        GameObject.SetActive(false);
+        Pay(coin);
     }
 
     public void GetBonusCoin()
@@ -74,10 +71,18 @@ public class GameWinUI : Component
     public void OnCompleteBonusCoin(int _)
     {
         if (collected) return;
-        collected = true;
         coin = Times(coin, multi);
-        GameManagerUI.Instance.IncreaseCoin(coin);
-        GameManagerUI.Instance.ShowRewardUI();
+        Pay(coin);
+    }
+
+    private void Pay(int amount)
+    {
+        collected = true;
+        var gm = GameManagerUI.Instance;
+        gm.IncreaseCoin(amount);
+        gm.ShowRewardUI();
+        // The prize and the meter's quarter are in the balance now, and on disk with it.
+        SaveSystem.SaveData();
         GameObject.SetActive(false);
     }
 

@@ -58,7 +58,7 @@ public sealed record RaceRecord
 /// </summary>
 public sealed class RaceReporter : Component
 {
-    public const string Menu = "menu", Racing = "race", Continue = "continue", Bonus = "bonus", Win = "win", GameOver = "game-over", Reload = "reload";
+    public const string Menu = "menu", Shop = "shop", Racing = "race", Continue = "continue", Bonus = "bonus", Win = "win", GameOver = "game-over", Reload = "reload";
 
     private static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
@@ -137,7 +137,7 @@ public sealed class RaceReporter : Component
             Status(now);
         }
 
-        if (now != Menu && !raceOn && !reported) StartRace(gm);
+        if (now != Menu && now != Shop && !raceOn && !reported) StartRace(gm);
         if (raceOn) Follow(gm);
         if (options.Drive) Answer(gm);
     }
@@ -156,7 +156,7 @@ public sealed class RaceReporter : Component
         if ((gm.gamewinUI is { } w && w.GameObject.ActiveInHierarchy) || (gm.rewardUI is { } r && r.GameObject.ActiveInHierarchy)) return Win;
         if (gm.inBonusTime) return Bonus;
         if (gm.inGame) return Racing;
-        return Menu;
+        return gm.inShop ? Shop : Menu;
     }
 
     private void StartRace(GameManagerUI gm)
@@ -293,6 +293,13 @@ public sealed class RaceReporter : Component
         {
             line["level"] = gm.level;
             line["coin"] = gm.coin;
+            line["startBlockLevel"] = gm.startBlockLevel;
+            line["currentSkin"] = gm.currentSkin;
+            line["currentBlockSkin"] = gm.currentBlockSkin;
+            // The skin the player's pile and laid bricks are really made in, beside the saved choice.
+            line["pileSkin"] = gm.stackOfBrick != null ? gm.stackOfBrick.currentBrick : -1;
+            line["listSkin"] = gm.listSkin.ToArray();
+            line["listBlockSkin"] = gm.listBlockSkin.ToArray();
         }
         Write(options.StatusPath, JsonSerializer.Serialize(line, Json), append: true);
     }

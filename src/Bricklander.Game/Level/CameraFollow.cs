@@ -64,8 +64,9 @@ public class CameraFollow : Component
 
     public void InShop()
     {
-        trans.Position = new Vector3(-55f, 20f, -50f);
-        trans.LocalEulerAngles = new Vector3(14f, -90f, 0f);
+        // The runner on its stand between the shop's header and its tabs.
+        trans.Position = new Vector3(-54f, 21f, -50f);
+        trans.LocalEulerAngles = new Vector3(20f, -90f, 0f);
     }
 
     public void OutShop()

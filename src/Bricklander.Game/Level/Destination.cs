@@ -35,7 +35,8 @@ public class Destination : Component
                 if (first)
                 {
                     gm.GameOver(rank);
-                    gm.coin += 50;
+                    // Not through IncreaseCoin: the game-over label shows the balance before these.
+                    gm.coin = GameManagerUI.AddCoins(gm.coin, 50);
                     SaveSystem.SaveData();
                 }
                 else

@@ -34,7 +34,27 @@ public static class LevelLimits
 
     /// <summary>The finish stands ten vertices before the end and faces along the eleventh.</summary>
     public const int MinMainVertices = 11;
+
+    /// <summary>
+    /// Longest road a race can be run on, in world units along its centre line (its scale applied).
+    /// At the base speed of 10 units a second that is a race of a little over three minutes; the
+    /// longest shipped course is under 900.
+    /// </summary>
+    public const float MaxWorldRoadLength = 2_000f;
+
+    /// <summary>The stretch of road over which turning is summed, in world units.</summary>
+    public const float TurnWindow = 100f;
+
+    /// <summary>
+    /// Most a road may turn within any <see cref="TurnWindow"/> units, in degrees of heading summed
+    /// left and right: two full turns. The sharpest stretch of a shipped course turns about 340°; a
+    /// road that snakes harder than this cannot be followed by a runner or a rival.
+    /// </summary>
+    public const float MaxTurnPerWindow = 720f;
 }
+
+/// <summary>How long a road is and how hard it turns, as the validator measures it.</summary>
+public readonly record struct RoadShape(float Length, float MostTurn, float MostTurnAt);
 
 /// <summary>A course's files once read and checked.</summary>
 public sealed class CourseFiles
@@ -299,7 +319,7 @@ public static partial class LevelValidator
     private static void CheckMainGeometry(Checker c, MapData map)
     {
         var anchors = Array.ConvertAll(map.point, p => p.ToVector3());
-        var path = Sample(c, "point", anchors);
+        var path = Sample(c, "point", anchors, map.scale);
         if (path is null) return;
         if (path.NumPoints < LevelLimits.MinMainVertices)
         {
@@ -319,7 +339,8 @@ public static partial class LevelValidator
 
     private static void CheckLineGeometry(Checker c, LineData line)
     {
-        var path = Sample(c, "point", line.point);
+        // A line road is always built at twice its size.
+        var path = Sample(c, "point", line.point, new Vector3(2f));
         if (path is null) return;
         // A line road is built at the origin, scaled by 2, then moved by pos.
         var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(line.pos);
@@ -332,13 +353,14 @@ public static partial class LevelValidator
         CheckBrickTotal(c, line.block, 0);
     }
 
-    private static VertexPath? Sample(Checker c, string field, Vector3[] anchors)
+    private static VertexPath? Sample(Checker c, string field, Vector3[] anchors, Vector3 scale)
     {
-        float run = 0f;
+        float run = 0f, worldRun = 0f;
         for (int i = 1; i < anchors.Length; i++)
         {
             var d = anchors[i] - anchors[i - 1];
             run += MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            worldRun += MathF.Sqrt(d.X * scale.X * d.X * scale.X + d.Z * scale.Z * d.Z * scale.Z);
         }
         if (run > LevelLimits.MaxRoadLength)
         {
@@ -350,7 +372,62 @@ public static partial class LevelValidator
             c.Add(field, "all anchor points lie on one spot (only x and z count)");
             return null;
         }
-        return new VertexPath(new BezierPath(anchors));
+        // The road through the anchors is never shorter than the line joining them: no need to sample it.
+        if (worldRun > LevelLimits.MaxWorldRoadLength)
+        {
+            c.Add(field, $"the road is at least {worldRun:0} units long once scaled; a race can be run on at most {LevelLimits.MaxWorldRoadLength:0}");
+            return null;
+        }
+        var path = new VertexPath(new BezierPath(anchors));
+        var shape = Measure(path, scale);
+        if (shape.Length > LevelLimits.MaxWorldRoadLength)
+        {
+            c.Add(field, $"the road is {shape.Length:0} units long once scaled; a race can be run on at most {LevelLimits.MaxWorldRoadLength:0}");
+            return null;
+        }
+        if (shape.MostTurn > LevelLimits.MaxTurnPerWindow)
+        {
+            c.Add(field, $"the road turns through {shape.MostTurn:0}° within {LevelLimits.TurnWindow:0} units (about {shape.MostTurnAt:0} units along it); no stretch that long may turn more than {LevelLimits.MaxTurnPerWindow:0}°");
+            return null;
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The road's length in world units once <paramref name="scale"/> is applied, and the most its
+    /// heading turns (left and right summed, in degrees) within any <see cref="LevelLimits.TurnWindow"/>
+    /// units of it, with where along the road that stretch ends.
+    /// </summary>
+    public static RoadShape Measure(VertexPath path, Vector3 scale)
+    {
+        var p = path.localPoints;
+        int n = p.Length;
+        if (n < 2) return new RoadShape(0f, 0f, 0f);
+        var along = new float[n];
+        var turn = new float[n];
+        Vector2 Flat(int i) => new(p[i].X * scale.X, p[i].Z * scale.Z);
+        for (int i = 1; i < n; i++) along[i] = along[i - 1] + Vector2.Distance(Flat(i), Flat(i - 1));
+        for (int i = 1; i < n - 1; i++)
+        {
+            var a = Flat(i) - Flat(i - 1);
+            var b = Flat(i + 1) - Flat(i);
+            if (a.LengthSquared() < 1e-12f || b.LengthSquared() < 1e-12f) continue;
+            turn[i] = MathF.Abs(MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b))) * (180f / MathF.PI);
+        }
+        // A window sliding along the road: the turning of the vertices within TurnWindow behind each one.
+        double inWindow = 0, most = 0;
+        float mostAt = 0f;
+        for (int i = 1, back = 1; i < n - 1; i++)
+        {
+            inWindow += turn[i];
+            while (along[i] - along[back] > LevelLimits.TurnWindow) inWindow -= turn[back++];
+            if (inWindow > most)
+            {
+                most = inWindow;
+                mostAt = along[i];
+            }
+        }
+        return new RoadShape(along[n - 1], (float)most, mostAt);
     }
 
     private static void CheckBrickTotal(Checker c, Vector4[] blocks, int fixedBricks)

@@ -209,7 +209,9 @@ public class LoadLevel : Component
         {
             string more = problems.Count > 1 ? $" (and {problems.Count - 1} more problem{(problems.Count > 2 ? "s" : "")})" : "";
             string instead = course == FallbackCourse ? "" : $" Building course {FallbackCourse} instead.";
-            Log.Error($"Level file {(problems.Count > 0 ? problems[0].ToString() : main + ": unreadable")}{more}.{instead}");
+            // A problem may end in a sentence of its own (the JSON reader's messages do): one full stop.
+            string first = (problems.Count > 0 ? problems[0].ToString() : main + ": unreadable").TrimEnd('.', ' ');
+            Log.Error($"Level file {first}{more}.{instead}");
         }
         done(files);
     }

@@ -1,9 +1,13 @@
 namespace Bricklander.Platform.Core;
 
-/// <summary>Named layers of scene objects. "Road" holds the line roads and raised road pieces.</summary>
+/// <summary>
+/// Named layers of scene objects. "Road" holds the line roads and raised road pieces; "UI" holds 3D
+/// models and effects that a screen draws inside its widgets (the 3D view leaves them out).
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
+    public const int UI = 5;
     public const int Road = 8;
 
     private static readonly string[] names = BuildNames();
@@ -12,6 +16,7 @@ public static class Layers
     {
         var n = new string[32];
         n[Default] = "Default";
+        n[UI] = "UI";
         n[Road] = "Road";
         return n;
     }

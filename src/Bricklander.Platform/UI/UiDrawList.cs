@@ -3,7 +3,7 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-public enum UiCommandKind { Rect, Text, PushClip, PopClip }
+public enum UiCommandKind { Rect, Text, PushClip, PopClip, Model }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 
@@ -65,6 +65,16 @@ public struct UiCommand
 
     /// <summary>Text: bold face.</summary>
     public bool Bold;
+
+    /// <summary>
+    /// Model: the root of the 3D objects a widget shows (<see cref="UiModel"/>). Its subtree is drawn
+    /// through <see cref="ModelMatrix"/> at <see cref="Pivot"/>, inside <see cref="Rect"/> (the clip
+    /// in force, or a negative width for none), with a depth of its own.
+    /// </summary>
+    public Core.Transform? Model;
+
+    /// <summary>Model: the root's own frame to window pixels about <see cref="Pivot"/>, x right, y up, z into the screen.</summary>
+    public Matrix4x4 ModelMatrix;
 }
 
 /// <summary>The frame's UI, in draw order.</summary>

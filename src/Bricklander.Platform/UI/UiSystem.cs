@@ -286,6 +286,14 @@ internal sealed class UiSystem : IFrameHook
             rt.layoutFrame = Time.frameCount;
         }
 
+        var model = go.GetComponent<UiModel>();
+        if (model is not null && rt is null)
+        {
+            // A figure is drawn whole by the shell; its bones and parts hold nothing for the screens.
+            if (model.IsActiveAndEnabled) model.Populate(list, frame, clips.Count > 0, clips.Count > 0 ? clips.Peek() : default);
+            return;
+        }
+
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null && group.IsActiveAndEnabled)
         {

@@ -12,6 +12,7 @@ public class BrokenLevelTests : CourseTest
     public static TheoryData<string, string, string> Corpus => new()
     {
         { "not_json.json", "", "not valid JSON" },
+        { "nested_too_deep.json", "", "has been exceeded" },
         { "root_array.json", "", "one JSON object" },
         { "no_point.json", "point", "missing" },
         { "one_anchor.json", "point", "at least 2" },
@@ -63,6 +64,7 @@ public class BrokenLevelTests : CourseTest
         Assert.Contains("Map/map_5.json: " + (field.Length > 0 ? field + ": " : ""), line, StringComparison.Ordinal);
         Assert.Contains(what, line, StringComparison.Ordinal);
         Assert.EndsWith("Building course 0 instead.", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", line, StringComparison.Ordinal);
         Assert.Single(GameObject.FindGameObjectsWithTag("Road"));
         // Level 5 is chapter 1: the look still follows the level, only the road is course 0's.
         Assert.Equal(1, builder.chapter);
@@ -134,6 +136,41 @@ public class BrokenLevelTests : CourseTest
         var problems = new List<LevelProblem>();
         Assert.Null(LevelValidator.CheckMap("Map/map_1.json", Straight(blocks: blocks), problems));
         Assert.Equal("block", problems[0].Field);
+    }
+
+    /// <summary>A main file through <paramref name="points"/> (x, z pairs), at <paramref name="scale"/>.</summary>
+    private static string Road(IEnumerable<(float x, float z)> points, float scale = 1f)
+        => "{\"point\": [" + string.Join(", ", points.Select(p => V(p.x, 0, p.z))) + "], \"pos\": " + V(0, 0, 0) +
+           ", \"rotation\": " + V(0, 0, 0) + ", \"scale\": " + V(scale, scale, scale) + ", \"block\": []}";
+
+    public static TheoryData<string, string> Unfinishable => new()
+    {
+        // A plain 360-unit road blown up a hundred times.
+        { Road(new[] { (0f, 0f), (0f, 180f), (0f, 360f) }, scale: 100f), "at least 36000 units long once scaled" },
+        // 4,096 anchors, a gentle wave about 9,800 units long.
+        { Road(Enumerable.Range(0, 4096).Select(i => (MathF.Sin(i * 0.05f) * 10f, i * 2.35f))), "units long once scaled" },
+        // 2,000 anchors zig-zagging across a short road.
+        { Road(Enumerable.Range(0, 2000).Select(i => (i % 2 == 0 ? -0.3f : 0.3f, i * 0.4f))), "may turn more than 720°" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unfinishable))]
+    public void A_road_too_long_or_too_winding_to_race_on_is_refused(string map, string what)
+    {
+        var problems = new List<LevelProblem>();
+        Assert.Null(LevelValidator.CheckMap("Map/map_3.json", map, problems));
+        var problem = Assert.Single(problems);
+        Assert.Equal("point", problem.Field);
+        Assert.Contains(what, problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_line_road_is_measured_at_twice_its_size_as_it_is_built()
+    {
+        var problems = new List<LevelProblem>();
+        Assert.NotNull(LevelValidator.CheckLine("Map/map_3_0.json", Line(new Vector3(10, 0, 20), length: 900f), problems));
+        Assert.Null(LevelValidator.CheckLine("Map/map_3_0.json", Line(new Vector3(10, 0, 20), length: 1100f), problems));
+        Assert.Contains("2200 units long once scaled", problems[0].Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -53,8 +53,8 @@ public class CameraFollowTests : RunnerTest
         Step(30);
         Assert.Equal(pos, Cam.Transform.Position);
         Assert.Equal(rot, Cam.Transform.Rotation);
-        Assert.Equal(new Vector3(-55f, 20f, -50f), pos);
-        Assert.Equal(new Vector3(14f, 270f, 0f), Cam.Transform.LocalEulerAngles, new RoundedVector(2));
+        Assert.Equal(new Vector3(-54f, 21f, -50f), pos);
+        Assert.Equal(new Vector3(20f, 270f, 0f), Cam.Transform.LocalEulerAngles, new RoundedVector(2));
         Gm.inShop = false;
         Cam.OutShop();
         // Back to the menu view the scene set up.
