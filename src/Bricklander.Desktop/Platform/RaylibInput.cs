@@ -45,12 +45,24 @@ internal sealed class RaylibInput : IDisposable
     // Frames in a row that raylib's own view of the button has disagreed with ours.
     private int disagreeing;
 
+    // Raylib learns that the pointer is over the window from the pointer entering it: one that
+    // was there from the start never entered, so until it has, the window's bounds decide.
+    private bool enteredOnce;
+
     public RaylibInput() => onRawButton = down =>
     {
         // A press elsewhere on the screen is not ours; a release always is, so a drag that left the window ends.
         if (!down) mouse.Release(0);
-        else if (Raylib.IsCursorOnScreen()) mouse.Press(0);
+        else if (PointerOverWindow()) mouse.Press(0);
     };
+
+    private bool PointerOverWindow()
+    {
+        if (Raylib.IsCursorOnScreen()) return enteredOnce = true;
+        if (enteredOnce) return false;
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+    }
 
     /// <summary>
     /// The X server's events and raylib's state reach us at slightly different moments, so for a

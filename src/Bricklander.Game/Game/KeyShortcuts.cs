@@ -36,15 +36,15 @@ public class KeyShortcuts : Component
 
     private void TogglePause()
     {
-        if (Shown(gm.backtomenuDialog)) Press(gm.backtomenuDialog, "Card/Resume Button");
+        if (Shown(gm.backtomenuDialog)) Press(gm.backtomenuDialog, "Resume Button");
         else if (CanPause()) gm.PauseGame();
     }
 
     private void Back()
     {
-        if (Shown(gm.backtomenuDialog)) Press(gm.backtomenuDialog, "Card/Resume Button");
-        else if (Shown(gm.settingDialog)) Press(gm.settingDialog, "Card/Close Button");
-        else if (gm.popupNoAds != null && Shown(gm.popupNoAds.GameObject)) Press(gm.popupNoAds.GameObject, "Card/NoThank Button");
+        if (Shown(gm.backtomenuDialog)) Press(gm.backtomenuDialog, "Resume Button");
+        else if (Shown(gm.settingDialog)) Press(gm.settingDialog, "Close Button");
+        else if (gm.popupNoAds != null && Shown(gm.popupNoAds.GameObject)) Press(gm.popupNoAds.GameObject, "NoThank Button");
         else if (gm.rewardUI != null && Shown(gm.rewardUI.GameObject)) Press(gm.rewardUI.GameObject, "NoThank Button");
         else if (gm.inShop && gm.shopUi != null && Shown(gm.shopUi.GameObject)) Press(gm.shopUi.GameObject, "Back Button");
         else if (CanPause()) gm.PauseGame();
@@ -52,12 +52,12 @@ public class KeyShortcuts : Component
 
     private void Main()
     {
-        if (Shown(gm.backtomenuDialog)) Press(gm.backtomenuDialog, "Card/Resume Button");
+        if (Shown(gm.backtomenuDialog)) Press(gm.backtomenuDialog, "Resume Button");
         else if (Shown(gm.settingDialog) || (gm.popupNoAds != null && Shown(gm.popupNoAds.GameObject))) { }
-        else if (gm.indieincomeUI != null && Shown(gm.indieincomeUI.GameObject)) Press(gm.indieincomeUI.GameObject, "Card/Collect Button");
+        else if (gm.indieincomeUI != null && Shown(gm.indieincomeUI.GameObject)) Press(gm.indieincomeUI.GameObject, "Collect Button");
         else if (gm.rewardUI != null && Shown(gm.rewardUI.GameObject))
         {
-            if (!Press(gm.rewardUI.GameObject, "Card/Continue Button")) Press(gm.rewardUI.GameObject, "NoThank Button");
+            if (!Press(gm.rewardUI.GameObject, "Continue Button")) Press(gm.rewardUI.GameObject, "NoThank Button");
         }
         else if (gm.gamewinUI != null && Shown(gm.gamewinUI.GameObject)) Press(gm.gamewinUI.GameObject, "GetCoin Button");
         else if (gm.gameoverUI != null && Shown(gm.gameoverUI)) Press(gm.gameoverUI, "Retry Button");
@@ -78,12 +78,16 @@ public class KeyShortcuts : Component
 
     private static bool Shown(GameObject? screen) => screen != null && screen.ActiveInHierarchy;
 
-    /// <summary>Presses the button at <paramref name="path"/> under <paramref name="screen"/> if a player could press it now.</summary>
-    private static bool Press(GameObject screen, string path)
+    /// <summary>Presses the shown button named <paramref name="name"/> on <paramref name="screen"/> if a player could press it now.</summary>
+    private static bool Press(GameObject screen, string name)
     {
-        var button = screen.Transform.Find(path)?.GameObject.GetComponent<Button>();
-        if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
-        button.onClick.Invoke();
-        return true;
+        // By name, wherever the screen's layout puts it: only shown buttons are looked at.
+        foreach (var button in screen.GetComponentsInChildren<Button>())
+        {
+            if (button.GameObject.Name != name || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) continue;
+            button.onClick.Invoke();
+            return true;
+        }
+        return false;
     }
 }
