@@ -4,10 +4,10 @@ using System.Text.Json;
 namespace Bricklander.Desktop.Tests;
 
 /// <summary>
-/// A whole race in a real window, played the way a person plays it: the test presses play and
-/// steers by dragging (or with the keys) with xdotool on an X display of its own, follows the
-/// game's --status lines to the end screen, and looks at the game's own screenshots of the race
-/// and of that screen.
+/// Whole races in a real window, played the way a person plays them: the test presses play and
+/// steers by dragging (or with the keys alone) with xdotool on an X display of its own, follows the
+/// game's --status lines, and looks at the game's own screenshots of the race, the pause card, the
+/// continue screen after a fall and the win screen.
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
 {
@@ -27,71 +27,80 @@ public sealed class RaceWindowTests : IDisposable
         }
     }
 
+    // The screens are laid out above the banner's strip (a 50 dp banner, 150 reference units).
+    private const int BannerStrip = 150;
+
+    // Window points of the 1080 × 1920 layout at half size: from the middle of the area above the
+    // strip (y up), or up from the area's bottom edge.
+    private static (int x, int y) At(int refX, int refY) => (Width / 2 + refX / 2, (Height - BannerStrip / 2) / 2 - refY / 2);
+
+    private static (int x, int y) AboveBottom(int refY) => (Width / 2, Height - BannerStrip / 2 - refY / 2);
+
     [RaceWindowFact]
-    public void A_race_played_with_the_mouse_reaches_its_end_screen()
+    public void A_fall_brings_up_the_continue_screen_and_a_first_place_the_win_screen()
     {
         StartDisplay();
         var status = Path.Combine(dir, "status.jsonl");
         var game = StartGame(status);
-
         var seen = new List<string>();
-        string end = "";
-        for (int attempt = 0; attempt < 3 && end.Length == 0; attempt++)
-        {
-            WaitFor(status, seen, p => p == "menu", 90);
-            Thread.Sleep(1500);
-            Shot("menu.png");
-            var layout = Layout.FromPlayButton(Png.Read(Path.Combine(dir, "menu.png")));
-            // Pressed and released at once, quicker than a frame, as a touchpad tap can be.
-            QuickClick(Width / 2, layout.Play);
-            WaitFor(status, seen, p => p == "race", 30);
-            Thread.Sleep(1500);
-            Shot("race.png");
-            string? last = null;
-            var steer = Stopwatch.StartNew();
-            // Little slides left and right, as a thumb keeps a runner on a straight road.
-            for (int i = 0; last is null && steer.Elapsed < TimeSpan.FromSeconds(150); i++)
-            {
-                Drag(Width / 2, Height * 3 / 4, i % 2 == 0 ? 24 : -24);
-                last = Latest(status, seen, p => p is "win" or "game-over" or "continue");
-                if (last is null) Thread.Sleep(300);
-            }
-            Assert.True(last is not null, $"no end of the race after 150 s; phases: {string.Join(", ", seen)}; {Tail(game)}");
-            if (last == "continue")
-            {
-                // A fall: wait out the offer, decline it, retry, and race again.
-                Thread.Sleep(4000);
-                Click(Width / 2, layout.Below(420));
-                Thread.Sleep(800);
-                Click(Width / 2, layout.Below(200));
-                WaitFor(status, seen, p => p == "reload", 30);
-                continue;
-            }
-            end = last;
-        }
-        Assert.True(end.Length > 0, $"three falls in a row; phases: {string.Join(", ", seen)}");
-        Thread.Sleep(1500);
-        Shot("end.png");
 
-        // BRICKLANDER_TEST_SHOTS=DIR keeps the two pictures for a person to look at.
+        // First attempt: off the road at once, before any brick is picked up, and into the water.
+        StartRace(status, seen);
+        Shot("race.png");
+        string? fell = null;
+        for (var t = Stopwatch.StartNew(); fell is null && t.Elapsed < TimeSpan.FromSeconds(30);)
+        {
+            Drag(Width / 2, Height * 3 / 4, 160);
+            fell = Latest(status, seen, p => p is "continue" or "win" or "game-over");
+        }
+        Assert.True(fell == "continue", $"no fall after steering off the road; phases: {string.Join(", ", seen)}; {Tail(game)}");
+        Thread.Sleep(800);
+        Shot("continue.png");
+        var offer = Png.Read(Path.Combine(dir, "continue.png"));
+        int button = Near(offer, (61, 196, 91), 30);
+        Assert.True(button > 8000, $"the continue screen shows {button} pixels of its green continue button");
+        // The offer runs out, no thanks; only the retry is left.
+        Thread.Sleep(4000);
+        Click(At(0, -200));
+        Thread.Sleep(800);
+        Shot("retry.png");
+        int retry = Near(Png.Read(Path.Combine(dir, "retry.png")), (255, 159, 28), 40);
+        Assert.True(retry > 4000, $"after the offer only {retry} pixels of the orange retry button show");
+        Click(At(0, -200));
+        WaitFor(status, seen, p => p == "reload", 30);
+
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit(5000);
+
+        // A first place: the game's own pilot plays the first real course (the rivals start ahead
+        // of the player, so a straight road cannot be won by hand) and moves on after a loss.
+        var pilotStatus = Path.Combine(dir, "pilot.jsonl");
+        var pilot = StartGame(pilotStatus, "--autoplay");
+        var pilotSeen = new List<string>();
+        WaitFor(pilotStatus, pilotSeen, p => p == "win", 300);
+        // The pilot collects the prize within a few seconds: look at once.
+        Shot("win.png");
+
+        // BRICKLANDER_TEST_SHOTS=DIR keeps the pictures for a person to look at.
         if (Environment.GetEnvironmentVariable("BRICKLANDER_TEST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
-            foreach (var picture in new[] { "race.png", "end.png" }) File.Copy(Path.Combine(dir, picture), Path.Combine(keep, picture), overwrite: true);
+            foreach (var picture in new[] { "race.png", "continue.png", "retry.png", "win.png" })
+                File.Copy(Path.Combine(dir, picture), Path.Combine(keep, picture), overwrite: true);
         }
         var race = Png.Read(Path.Combine(dir, "race.png"));
         Assert.True(race.DistinctColours() > 800, $"the race screenshot has only {race.DistinctColours()} colours");
-        var shot = Png.Read(Path.Combine(dir, "end.png"));
-        // The win's gold title, or the orange retry button of a lost race.
-        var (colour, name) = end == "win" ? ((255, 210, 63), "gold title") : ((255, 159, 28), "orange retry button");
-        int n = Near(shot, colour, 40);
-        Assert.True(n > 600, $"the {end} screen shows {n} pixels of its {name}");
-        Assert.Contains("race", seen);
-        Assert.True(seen.IndexOf("race") < seen.LastIndexOf(end));
+        var win = Png.Read(Path.Combine(dir, "win.png"));
+        int gold = Near(win, (255, 210, 63), 40);
+        Assert.True(gold > 600, $"the win screen shows {gold} pixels of its gold title");
+        // The dial's panel: solid, so the dance and the confetti behind it do not show through.
+        int panel = Near(win, (42, 27, 77), 24);
+        Assert.True(panel > 20000, $"the win screen shows {panel} pixels of its panel");
+        Assert.Contains("race", pilotSeen);
     }
 
     [RaceWindowFact]
-    public void A_race_played_with_the_keyboard_only_goes_from_the_menu_through_the_end_screens()
+    public void A_race_played_with_the_keyboard_only_goes_from_the_menu_through_the_end_screens_and_quick_presses_count()
     {
         StartDisplay();
         var status = Path.Combine(dir, "status.jsonl");
@@ -108,67 +117,51 @@ public sealed class RaceWindowTests : IDisposable
         Shot("paused.png");
         Tool("key", "Escape");
         string? end = null;
-        var t = Stopwatch.StartNew();
-        for (int i = 0; end is null && t.Elapsed < TimeSpan.FromSeconds(150); i++)
+        for (var t = Stopwatch.StartNew(); end is null && t.Elapsed < TimeSpan.FromSeconds(150);)
         {
-            // A nudge each way keeps the runner on the straight road, as a thumb on the arrows would.
-            Tool("keydown", i % 2 == 0 ? "Right" : "Left");
+            // Off the straight road to the right with the arrow key: the race ends in the water or at the finish.
+            Tool("keydown", "Right");
             Thread.Sleep(120);
-            Tool("keyup", i % 2 == 0 ? "Right" : "Left");
+            Tool("keyup", "Right");
             end = Latest(status, seen, p => p is "win" or "game-over" or "continue");
-            if (end is null) Thread.Sleep(300);
+            if (end is null) Thread.Sleep(400);
         }
         Assert.True(end is not null, $"no end of the race after 150 s; phases: {string.Join(", ", seen)}; {Tail(game)}");
         Thread.Sleep(end == "continue" ? 4000 : 1500);
         // Enter through whatever the end holds (no thanks, retry; or collect, continue) until the next race loads.
-        var enter = Stopwatch.StartNew();
-        while (Latest(status, seen, p => p == "reload") is null && enter.Elapsed < TimeSpan.FromSeconds(30))
+        for (var t = Stopwatch.StartNew(); Latest(status, seen, p => p == "reload") is null && t.Elapsed < TimeSpan.FromSeconds(30);)
         {
             Tool("key", "Return");
             Thread.Sleep(1200);
         }
         Assert.True(seen.Contains("reload"), $"Enter did not move on from {end}; phases: {string.Join(", ", seen)}; {Tail(game)}");
         WaitFor(status, seen, p => p == "menu", 30);
+        Thread.Sleep(1500);
+
+        // A click down and up at once, as a touchpad tap can be, still presses play.
+        var (x, y) = AboveBottom(560 + 90);
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        Tool("click", "1");
+        WaitFor(status, seen, p => p == "race", 30);
 
         if (Environment.GetEnvironmentVariable("BRICKLANDER_TEST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
             File.Copy(Path.Combine(dir, "paused.png"), Path.Combine(keep, "paused.png"), overwrite: true);
         }
-        var paused = Png.Read(Path.Combine(dir, "paused.png"));
         // The pause card's purple title band.
-        Assert.True(Near(paused, (142, 108, 239), 30) > 2000, "no pause card after Esc");
+        Assert.True(Near(Png.Read(Path.Combine(dir, "paused.png")), (142, 108, 239), 30) > 2000, "no pause card after Esc");
     }
 
-    /// <summary>
-    /// Where the screens are laid out in the window (from its top to the banner's strip): read off
-    /// the menu's green play button, 600 reference units wide, its centre 650 above the layout's bottom.
-    /// </summary>
-    private readonly record struct Layout(int Play, float Scale, float CentreY)
+    private void StartRace(string status, List<string> seen)
     {
-        /// <summary>Window y of a point <paramref name="units"/> reference units below the layout's centre.</summary>
-        public int Below(float units) => (int)MathF.Round(CentreY + units * Scale);
-
-        public static Layout FromPlayButton(Png menu)
-        {
-            // Rows where the longest run of the button's green is nearly the widest: the button, not the price tags.
-            var runs = new int[menu.Height];
-            for (int y = 0; y < menu.Height; y++)
-            for (int x = 0, run = 0; x < menu.Width; x++)
-            {
-                var (r, g, b, _) = menu[x, y];
-                run = Math.Abs(r - 61) < 30 && Math.Abs(g - 196) < 30 && Math.Abs(b - 91) < 30 ? run + 1 : 0;
-                runs[y] = Math.Max(runs[y], run);
-            }
-            int widest = runs.Max();
-            Assert.True(widest > menu.Width / 4, "no play button on the menu");
-            var rows = Enumerable.Range(0, menu.Height).Where(y => runs[y] > widest * 0.8).ToList();
-            float scale = widest / 600f;
-            int play = (rows[0] + rows[^1]) / 2;
-            // The layout runs from the window's top to its bottom edge, whatever the strip below takes.
-            float bottom = play + 650 * scale;
-            return new Layout(play, scale, bottom / 2);
-        }
+        WaitFor(status, seen, p => p == "menu", 90);
+        Thread.Sleep(1500);
+        // The play button: 600 × 180 reference units, 560 above the bottom of the 1080 × 1920 layout.
+        Click(AboveBottom(560 + 90));
+        WaitFor(status, seen, p => p == "race", 30);
+        Thread.Sleep(1500);
     }
 
     /// <summary>Pixels within <paramref name="tolerance"/> of <paramref name="rgb"/> on every channel.</summary>
@@ -200,18 +193,21 @@ public sealed class RaceWindowTests : IDisposable
         }
     }
 
-    private Process StartGame(string status)
+    /// <summary>The game on the test's straight course, or with <paramref name="pilot"/> given, its pilot on the shipped first course.</summary>
+    private Process StartGame(string status, string? pilot = null)
     {
-        var prefs = Path.Combine(dir, "prefs");
+        var prefs = Path.Combine(dir, pilot is null ? "prefs" : "pilot-prefs");
         Directory.CreateDirectory(prefs);
         // No advert at launch or between levels to wait out; the banner stays, as in the game.
         File.WriteAllText(Path.Combine(prefs, "settings.json"),
             """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 }, "mediation": { "interstitial": { "fillRate": 0 } } } }""");
-        var data = StraightCourseData();
-        Directory.CreateDirectory(Path.Combine(dir, "frames"));
-        // The game's own pictures, a few a second: the test looks at the newest when it wants one.
-        return Start(GameProcess.DotnetHost, GameProcess.GameDll, "--prefs-dir", prefs, "--data-dir", data, "--level", "0",
-            "--seed", "5", "--status", status, "--screenshot", Path.Combine(dir, "frames", "f.png"), "--screenshot-every", "30");
+        // The game's own pictures, one every few frames; the test takes the newest when it looks.
+        Directory.CreateDirectory(Path.Combine(dir, "shots"));
+        var args = new List<string> { GameProcess.GameDll, "--prefs-dir", prefs, "--level", "0", "--status", status,
+            "--screenshot", Path.Combine(dir, "shots", "s.png"), "--screenshot-every", "20" };
+        if (pilot is null) args.AddRange(new[] { "--data-dir", StraightCourseData(), "--seed", "5" });
+        else args.AddRange(new[] { pilot, "--seed", "3" });
+        return Start(GameProcess.DotnetHost, args.ToArray());
     }
 
     // The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.
@@ -263,16 +259,10 @@ public sealed class RaceWindowTests : IDisposable
         p.WaitForExit(10_000);
     }
 
-    private void QuickClick(int x, int y)
+    // Raylib reads the mouse once a frame: every press is held for a few frames.
+    private void Click((int x, int y) at)
     {
-        Tool("mousemove", x.ToString(), y.ToString());
-        Thread.Sleep(150);
-        Tool("click", "1");
-    }
-
-    // A press held for a few frames, as a finger holds it.
-    private void Click(int x, int y)
-    {
+        var (x, y) = at;
         Tool("mousemove", x.ToString(), y.ToString());
         Thread.Sleep(150);
         Tool("mousedown", "1");
@@ -296,29 +286,30 @@ public sealed class RaceWindowTests : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>Keeps the newest whole picture the game has written since now, as <paramref name="name"/>.</summary>
+    /// <summary>The game's first picture taken after now, kept as <paramref name="name"/>; older ones are thrown away.</summary>
     private void Shot(string name)
     {
-        var since = DateTime.UtcNow;
-        var frames = Path.Combine(dir, "frames");
-        var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(20))
+        var shots = Path.Combine(dir, "shots");
+        var asked = DateTime.UtcNow;
+        FileInfo? newest = null;
+        for (var t = Stopwatch.StartNew(); t.Elapsed < TimeSpan.FromSeconds(20); Thread.Sleep(100))
         {
-            Thread.Sleep(300);
-            // Newest first; the very newest may still be being written, so a picture that does not read is passed over.
-            foreach (var f in Directory.GetFiles(frames, "f-*.png").OrderDescending(StringComparer.Ordinal))
-            {
-                if (File.GetLastWriteTimeUtc(f) < since) break;
-                try
-                {
-                    Png.Read(f);
-                    File.Copy(f, Path.Combine(dir, name), overwrite: true);
-                    return;
-                }
-                catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or IndexOutOfRangeException) { }
-            }
+            newest = new DirectoryInfo(shots).GetFiles("s-*.png").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (newest is not null && newest.LastWriteTimeUtc > asked) break;
+            newest = null;
         }
-        Assert.Fail($"no screenshot {name}");
+        Assert.True(newest is not null, $"the game took no picture for {name}");
+        // Give the game time to finish writing it.
+        Thread.Sleep(400);
+        File.Copy(newest!.FullName, Path.Combine(dir, name), overwrite: true);
+        Prune();
+    }
+
+    // The game takes a picture every few frames; all but the newest few go, so a long race does not fill the disk.
+    private void Prune()
+    {
+        var old = new DirectoryInfo(Path.Combine(dir, "shots")).GetFiles("s-*.png").OrderByDescending(f => f.LastWriteTimeUtc).Skip(3);
+        foreach (var f in old) try { f.Delete(); } catch (IOException) { }
     }
 
     // ---------------------------------------------------------------- following --status

@@ -446,4 +446,32 @@ public class ScreenPreviewTests : ScreenTest
         Assert.NotNull(GameManagerUI.Instance);
         Assert.True(UiDrawList.Current.Count > 0);
     }
+
+    // A preview is a picture taken whenever its run ends: the screen must still be up long after its
+    // own timers (the continue offer, the message's two seconds, the count) would have moved it on.
+    [Theory]
+    [InlineData("countdown", "Countdown Text")]
+    [InlineData("race", "Race Progress")]
+    [InlineData("continue", "Cotinue Button")]
+    [InlineData("continue-retry", "Retry Button")]
+    [InlineData("not-enough-coins", "NotEnoughGoldDialog")]
+    [InlineData("win", "GetCoin Button")]
+    [InlineData("game-over", "Retry Button")]
+    public void A_screen_preview_still_shows_its_screen_much_later(string name, string shown)
+    {
+        ScreenPreview.Open(name);
+        Step(600);
+
+        Assert.NotNull(GameObject.Find(shown));
+    }
+
+    [Fact]
+    public void The_plates_preview_shows_the_bonus_run_plates()
+    {
+        ScreenPreview.Open("plates");
+        Step(600);
+
+        Assert.True(GameObject.FindGameObjectsWithTag("BonusCoin").Length >= GameManagerUI.Instance.numOfBonusCoin - 1);
+        Assert.True(GameManagerUI.Instance.inBonusTime);
+    }
 }

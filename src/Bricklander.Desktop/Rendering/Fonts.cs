@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Reflection;
+using Bricklander.Platform.Core;
 using Bricklander.Platform.UI;
 using Raylib_cs;
 
@@ -81,18 +82,40 @@ internal sealed class FontFace : IDisposable
 /// Roboto Regular and Bold from the program's resources; also the UI's text measurer, so that
 /// layout and drawing agree to the pixel.
 /// </summary>
+/// <remarks>
+/// One atlas cannot serve both a 20-pixel caption and a 400-pixel countdown digit: scaled up it
+/// blurs, scaled down it shimmers. So glyphs are drawn from an atlas rasterised near the size they
+/// are shown at, one per size step, each made the first time a label of that size is drawn.
+/// Layout always measures with the base atlas, so a label keeps its place whichever atlas draws it.
+/// </remarks>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
-    // Large enough that headings stay crisp; mipmaps keep small text smooth.
+    // The measuring atlas, and the one small and middling text is drawn from.
     private const int BaseSize = 64;
+
+    /// <summary>Pixel heights of the atlases large text is drawn from, smallest first.</summary>
+    public static readonly int[] LargeSizes = { 128, 256, 512 };
+
+    // The larger an atlas, the fewer characters it holds, so that it stays a texture of a few
+    // megabytes: the middle ones ASCII (big text is captions, not typed names), the largest only
+    // what the countdown and the counters show. A character an atlas lacks is drawn from the next
+    // smaller one that has it, down to the base atlas, which has them all.
+    private const int AsciiUpTo = 256;
+
+    private readonly byte[] regularTtf, boldTtf;
+    private readonly FontFace?[] regularLarge = new FontFace?[LargeSizes.Length];
+    private readonly FontFace?[] boldLarge = new FontFace?[LargeSizes.Length];
+    private readonly bool[] regularFailed = new bool[LargeSizes.Length], boldFailed = new bool[LargeSizes.Length];
 
     public FontFace Regular { get; }
     public FontFace Bold { get; }
 
-    private FontSet(FontFace regular, FontFace bold)
+    private FontSet(FontFace regular, FontFace bold, byte[] regularTtf, byte[] boldTtf)
     {
         Regular = regular;
         Bold = bold;
+        this.regularTtf = regularTtf;
+        this.boldTtf = boldTtf;
     }
 
     /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, the typographic marks, the arrows of the key help.</summary>
@@ -105,12 +128,77 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
+    /// <summary>What a large atlas of <paramref name="size"/> pixels holds.</summary>
+    public static int[] LargeCodepoints(int size)
+    {
+        var list = new List<int>();
+        if (size <= AsciiUpTo)
+        {
+            for (int c = 32; c <= 126; c++) list.Add(c);
+            list.AddRange(new[] { 0xD7, 0x2026 });
+        }
+        else
+        {
+            // The countdown ("3", "2", "1", "GO !") and the big counters ("+ 12", "x5", "100%").
+            for (int c = '0'; c <= '9'; c++) list.Add(c);
+            list.AddRange(" +!?%xXGO".Select(c => (int)c));
+        }
+        return list.ToArray();
+    }
+
     public static FontSet Load()
     {
         var cps = Codepoints();
-        var regular = new FontFace(Resource("Fonts.Roboto-Regular.ttf"), BaseSize, cps);
-        try { return new FontSet(regular, new FontFace(Resource("Fonts.Roboto-Bold.ttf"), BaseSize, cps)); }
+        var regularTtf = Resource("Fonts.Roboto-Regular.ttf");
+        var boldTtf = Resource("Fonts.Roboto-Bold.ttf");
+        var regular = new FontFace(regularTtf, BaseSize, cps);
+        try { return new FontSet(regular, new FontFace(boldTtf, BaseSize, cps), regularTtf, boldTtf); }
         catch { regular.Dispose(); throw; }
+    }
+
+    /// <summary>
+    /// Which atlas draws text <paramref name="pixelHeight"/> pixels tall: −1 for the base atlas,
+    /// else the index into <see cref="LargeSizes"/> of the smallest atlas at least that tall (the
+    /// largest for anything bigger). Shrinking a glyph up to twice stays sharp with mipmaps;
+    /// enlarging it does not.
+    /// </summary>
+    public static int SizeStep(float pixelHeight)
+    {
+        if (!(pixelHeight > BaseSize * 1.1f)) return -1;
+        for (int i = 0; i < LargeSizes.Length; i++)
+            if (pixelHeight <= LargeSizes[i] * 1.1f) return i;
+        return LargeSizes.Length - 1;
+    }
+
+    /// <summary>The atlas that draws <paramref name="codepoint"/> at <paramref name="pixelHeight"/>, made on first use.</summary>
+    public FontFace FaceFor(bool bold, float pixelHeight, int codepoint)
+    {
+        int step = SizeStep(pixelHeight);
+        var faces = bold ? boldLarge : regularLarge;
+        var failed = bold ? boldFailed : regularFailed;
+        for (; step >= 0; step--)
+        {
+            if (faces[step] is null && !failed[step])
+            {
+                faces[step] = LoadLarge(bold, step);
+                // Tried once: a driver that refused it refuses it on every frame after.
+                failed[step] = faces[step] is null;
+            }
+            if (faces[step] is { } face && face.Has(codepoint)) return face;
+        }
+        return Face(bold);
+    }
+
+    private FontFace? LoadLarge(bool bold, int step)
+    {
+        int size = LargeSizes[step];
+        try { return new FontFace(bold ? boldTtf : regularTtf, size, LargeCodepoints(size)); }
+        catch (ShellException)
+        {
+            // A driver that cannot take a texture this large still draws the text, only softer.
+            Log.Warning($"Could not make the {size}-pixel font atlas; large text is drawn from a smaller one.");
+            return null;
+        }
     }
 
     public static byte[] Resource(string name)
@@ -152,5 +240,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         Regular.Dispose();
         Bold.Dispose();
+        foreach (var f in regularLarge) f?.Dispose();
+        foreach (var f in boldLarge) f?.Dispose();
+        Array.Clear(regularLarge);
+        Array.Clear(boldLarge);
     }
 }

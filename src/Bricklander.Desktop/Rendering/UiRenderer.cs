@@ -222,7 +222,12 @@ internal sealed class UiRenderer
                 continue;
             }
             if (cp != ' ' && cp != '\t' && cp != 0xA0)
-                Raylib.DrawTextCodepoint(face.Font, face.Has(cp) ? cp : '?', new Vector2(x, y), pixelHeight, tint);
+            {
+                int shown = face.Has(cp) ? cp : '?';
+                // The glyph's picture from an atlas near its shown size; its place from the measurer.
+                var atlas = fonts.FaceFor(c.Bold, pixelHeight, shown);
+                Raylib.DrawTextCodepoint(atlas.Font, shown, new Vector2(x, y), pixelHeight, tint);
+            }
             x += face.Advance(cp, c.FontSize);
         }
     }

@@ -62,186 +62,193 @@ public class MediationController : Component
     /// <summary>Seconds before the next load after <paramref name="attempt"/> consecutive failures: 2, 4, 8, 16, 32, then 64.</summary>
     public static double RetryDelay(int attempt) => Math.Pow(2, Math.Min(6, attempt));
 
-    // ---- interstitial ----
+    // ---- the full-window formats ----
 
-    public void InitializeInterstitialAds()
+    /// <summary>
+    /// One full-window format's life with the service: its handlers, its load with the back-off and
+    /// its retry counter (kept in the controller's own field). The three formats differ only in what
+    /// they log and in what a display, a click, a dismissal or a reward sets off, given here.
+    /// </summary>
+    private sealed class FormatSlot
     {
-        var f = Service.Interstitial;
-        f.Loaded += OnInterstitialLoadedEvent;
-        f.LoadFailed += OnInterstitialLoadFailedEvent;
-        f.DisplayFailed += OnInterstitialDisplayFailedEvent;
-        f.Hidden += OnInterstitialHiddenEvent;
-        f.Clicked += OnInterstitialClickedEvent;
-        f.Displayed += OnInterstitialDisplayedEvent;
-        LoadInterstitial();
+        public required MediationController Owner;
+        public required Func<IFullScreenAdFormat> Format;
+        public required Func<string> UnitId;
+        public required string LoadOperation;
+        public required Action Load;
+        public required Func<int> Retries;
+        public required Action<int> SetRetries;
+        /// <summary>What its log lines start with; the interstitial logs none of these.</summary>
+        public string? LogName;
+        public bool HiddenBeforeDisplayed;
+        public Action<AdInfo>? OnDisplayed;
+        public Action<AdInfo>? OnClicked;
+        public Action? OnDisplayFailed;
+        public Action? AfterHidden;
+        public bool PaysRewards;
+
+        public void Subscribe()
+        {
+            var f = Format();
+            f.Loaded += Loaded;
+            f.LoadFailed += LoadFailed;
+            f.DisplayFailed += DisplayFailed;
+            if (HiddenBeforeDisplayed)
+            {
+                f.Hidden += Hidden;
+                f.Clicked += Clicked;
+                f.Displayed += Displayed;
+            }
+            else
+            {
+                f.Displayed += Displayed;
+                f.Clicked += Clicked;
+                f.Hidden += Hidden;
+            }
+            if (PaysRewards) f.RewardReceived += RewardReceived;
+            Load();
+        }
+
+        public bool IsReady() => Format().IsReady(UnitId());
+
+        public void Show(string placement)
+        {
+            if (IsReady()) Format().Show(UnitId(), placement);
+        }
+
+        private void Say(string what)
+        {
+            if (LogName is not null) Log.Info(LogName + what);
+        }
+
+        private void Loaded(string adUnitId, AdInfo adInfo)
+        {
+            Say(" loaded");
+            SetRetries(0);
+        }
+
+        private void LoadFailed(string adUnitId, AdError error)
+        {
+            Say(" failed to load with error code: " + error.Code);
+            SetRetries(Retries() + 1);
+            Owner.Invoke(LoadOperation, (float)RetryDelay(Retries()));
+        }
+
+        private void DisplayFailed(string adUnitId, AdError error, AdInfo adInfo)
+        {
+            Say(" failed to display with error code: " + error.Code);
+            OnDisplayFailed?.Invoke();
+            Load();
+        }
+
+        private void Displayed(string adUnitId, AdInfo adInfo)
+        {
+            Say(" displayed");
+            OnDisplayed?.Invoke(adInfo);
+        }
+
+        private void Clicked(string adUnitId, AdInfo adInfo)
+        {
+            Say(" clicked");
+            OnClicked?.Invoke(adInfo);
+        }
+
+        private void Hidden(string adUnitId, AdInfo adInfo)
+        {
+            Say(" dismissed");
+            Load();
+            Owner.ResetAds();
+            AfterHidden?.Invoke();
+        }
+
+        private void RewardReceived(string adUnitId, AdReward reward, AdInfo adInfo)
+        {
+            if (LogName != "Rewarded ad") Say(" received reward");
+            if (Owner.adsManager.onGetReward != null) Owner.adsManager.onGetReward(1);
+        }
     }
+
+    private FormatSlot? interstitial, rewarded, rewardedInterstitial;
+
+    private FormatSlot Interstitial => interstitial ??= new FormatSlot
+    {
+        Owner = this,
+        Format = () => Service.Interstitial,
+        UnitId = () => InterstitialAdUnitId,
+        LoadOperation = nameof(LoadInterstitial),
+        Load = LoadInterstitial,
+        Retries = () => interstitialRetryAttempt,
+        SetRetries = n => interstitialRetryAttempt = n,
+        HiddenBeforeDisplayed = true,
+        OnDisplayFailed = () => adsManager.InterstitialFailedToDisplay(),
+        AfterHidden = () => adsManager.InterstitialDismissed(),
+        OnClicked = info =>
+        {
+            interstitialRetryAttempt = 0;
+            OutsideServices.Attribution.SendEvent("event_interstitial_ad_clicked", new Dictionary<string, string> { ["interstitial_ad_clicked"] = info.Placement });
+        },
+        OnDisplayed = info =>
+        {
+            Log.Info("InterstitialDisplayedEvent");
+            OutsideServices.Attribution.SendEvent("event_interstitial_ad_impression", new Dictionary<string, string> { ["event_interstitial_ad_impression"] = info.Placement });
+        },
+    };
+
+    private FormatSlot Rewarded => rewarded ??= new FormatSlot
+    {
+        Owner = this,
+        Format = () => Service.Rewarded,
+        UnitId = () => RewardedAdUnitId,
+        LoadOperation = nameof(LoadRewardedAd),
+        Load = LoadRewardedAd,
+        Retries = () => rewardedRetryAttempt,
+        SetRetries = n => rewardedRetryAttempt = n,
+        LogName = "Rewarded ad",
+        PaysRewards = true,
+        OnClicked = info => OutsideServices.Attribution.SendEvent("event_video_reward_clicked", new Dictionary<string, string> { ["clicked_video"] = info.Placement }),
+    };
+
+    // Completed here so that enabling the format works end to end: its handlers are subscribed,
+    // and its dismissal clears the watching mark like the other formats'.
+    private FormatSlot RewardedInterstitial => rewardedInterstitial ??= new FormatSlot
+    {
+        Owner = this,
+        Format = () => Service.RewardedInterstitial,
+        UnitId = () => RewardedInterstitialAdUnitId,
+        LoadOperation = nameof(LoadRewardedInterstitialAd),
+        Load = LoadRewardedInterstitialAd,
+        Retries = () => rewardedInterstitialRetryAttempt,
+        SetRetries = n => rewardedInterstitialRetryAttempt = n,
+        LogName = "Rewarded interstitial ad",
+        PaysRewards = true,
+    };
+
+    public void InitializeInterstitialAds() => Interstitial.Subscribe();
 
     public void LoadInterstitial() => Service.Interstitial.Load(InterstitialAdUnitId);
 
-    public bool IsLoadInterstitial() => Service.Interstitial.IsReady(InterstitialAdUnitId);
+    public bool IsLoadInterstitial() => Interstitial.IsReady();
 
-    public void ShowInterstitial(string placement)
-    {
-        if (Service.Interstitial.IsReady(InterstitialAdUnitId)) Service.Interstitial.Show(InterstitialAdUnitId, placement);
-    }
+    public void ShowInterstitial(string placement) => Interstitial.Show(placement);
 
-    private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo) => interstitialRetryAttempt = 0;
-
-    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error)
-    {
-        interstitialRetryAttempt++;
-        Invoke(nameof(LoadInterstitial), (float)RetryDelay(interstitialRetryAttempt));
-    }
-
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
-    {
-        adsManager.InterstitialFailedToDisplay();
-        LoadInterstitial();
-    }
-
-    private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
-    {
-        LoadInterstitial();
-        ResetAds();
-        adsManager.InterstitialDismissed();
-    }
-
-    private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo)
-    {
-        interstitialRetryAttempt = 0;
-        OutsideServices.Attribution.SendEvent("event_interstitial_ad_clicked", new Dictionary<string, string> { ["interstitial_ad_clicked"] = adInfo.Placement });
-    }
-
-    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("InterstitialDisplayedEvent");
-        OutsideServices.Attribution.SendEvent("event_interstitial_ad_impression", new Dictionary<string, string> { ["event_interstitial_ad_impression"] = adInfo.Placement });
-    }
-
-    // ---- rewarded video ----
-
-    public void InitializeRewardedAds()
-    {
-        var f = Service.Rewarded;
-        f.Loaded += OnRewardedAdLoadedEvent;
-        f.LoadFailed += OnRewardedAdLoadFailedEvent;
-        f.DisplayFailed += OnRewardedAdDisplayFailedEvent;
-        f.Displayed += OnRewardedAdDisplayedEvent;
-        f.Clicked += OnRewardedAdClickedEvent;
-        f.Hidden += OnRewardedAdHiddenEvent;
-        f.RewardReceived += OnRewardedAdReceivedRewardEvent;
-        LoadRewardedAd();
-    }
+    public void InitializeRewardedAds() => Rewarded.Subscribe();
 
     public void LoadRewardedAd() => Service.Rewarded.Load(RewardedAdUnitId);
 
-    public bool IsLoadRewardedAd() => Service.Rewarded.IsReady(RewardedAdUnitId);
+    public bool IsLoadRewardedAd() => Rewarded.IsReady();
 
-    public void ShowRewardedAd(string placeId)
-    {
-        if (Service.Rewarded.IsReady(RewardedAdUnitId)) Service.Rewarded.Show(RewardedAdUnitId, placeId);
-    }
+    public void ShowRewardedAd(string placeId) => Rewarded.Show(placeId);
 
-    private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Rewarded ad loaded");
-        rewardedRetryAttempt = 0;
-    }
-
-    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error)
-    {
-        Log.Info("Rewarded ad failed to load with error code: " + error.Code);
-        rewardedRetryAttempt++;
-        Invoke(nameof(LoadRewardedAd), (float)RetryDelay(rewardedRetryAttempt));
-    }
-
-    private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
-    {
-        Log.Info("Rewarded ad failed to display with error code: " + error.Code);
-        LoadRewardedAd();
-    }
-
-    private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded ad displayed");
-
-    private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
-        => OutsideServices.Attribution.SendEvent("event_video_reward_clicked", new Dictionary<string, string> { ["clicked_video"] = adInfo.Placement });
-
-    private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Rewarded ad dismissed");
-        LoadRewardedAd();
-        ResetAds();
-    }
-
-    private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
-    {
-        if (adsManager.onGetReward != null) adsManager.onGetReward(1);
-    }
-
-    // ---- rewarded interstitial ----
-
-    public void InitializeRewardedInterstitialAds()
-    {
-        // Completed here so that enabling the format works end to end: its handlers are
-        // subscribed, and its dismissal clears the watching mark like the other formats'.
-        var f = Service.RewardedInterstitial;
-        f.Loaded += OnRewardedInterstitialAdLoadedEvent;
-        f.LoadFailed += OnRewardedInterstitialAdFailedEvent;
-        f.DisplayFailed += OnRewardedInterstitialAdFailedToDisplayEvent;
-        f.Displayed += OnRewardedInterstitialAdDisplayedEvent;
-        f.Clicked += OnRewardedInterstitialAdClickedEvent;
-        f.Hidden += OnRewardedInterstitialAdDismissedEvent;
-        f.RewardReceived += OnRewardedInterstitialAdReceivedRewardEvent;
-        LoadRewardedInterstitialAd();
-    }
+    public void InitializeRewardedInterstitialAds() => RewardedInterstitial.Subscribe();
 
     public void LoadRewardedInterstitialAd()
     {
         if (!Service.RewardedInterstitial.IsReady(RewardedInterstitialAdUnitId)) Service.RewardedInterstitial.Load(RewardedInterstitialAdUnitId);
     }
 
-    public bool IsRewardedInterstitialAdReady() => Service.RewardedInterstitial.IsReady(RewardedInterstitialAdUnitId);
+    public bool IsRewardedInterstitialAdReady() => RewardedInterstitial.IsReady();
 
-    public void ShowRewardedInterstitialAd(string placeId)
-    {
-        if (Service.RewardedInterstitial.IsReady(RewardedInterstitialAdUnitId)) Service.RewardedInterstitial.Show(RewardedInterstitialAdUnitId, placeId);
-    }
-
-    private void OnRewardedInterstitialAdLoadedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Rewarded interstitial ad loaded");
-        rewardedInterstitialRetryAttempt = 0;
-    }
-
-    private void OnRewardedInterstitialAdFailedEvent(string adUnitId, AdError error)
-    {
-        Log.Info("Rewarded interstitial ad failed to load with error code: " + error.Code);
-        rewardedInterstitialRetryAttempt++;
-        Invoke(nameof(LoadRewardedInterstitialAd), (float)RetryDelay(rewardedInterstitialRetryAttempt));
-    }
-
-    private void OnRewardedInterstitialAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
-    {
-        Log.Info("Rewarded interstitial ad failed to display with error code: " + error.Code);
-        LoadRewardedInterstitialAd();
-    }
-
-    private void OnRewardedInterstitialAdDisplayedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded interstitial ad displayed");
-
-    private void OnRewardedInterstitialAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.Info("Rewarded interstitial ad clicked");
-
-    private void OnRewardedInterstitialAdDismissedEvent(string adUnitId, AdInfo adInfo)
-    {
-        Log.Info("Rewarded interstitial ad dismissed");
-        LoadRewardedInterstitialAd();
-        ResetAds();
-    }
-
-    private void OnRewardedInterstitialAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
-    {
-        Log.Info("Rewarded interstitial ad received reward");
-        if (adsManager.onGetReward != null) adsManager.onGetReward(1);
-    }
+    public void ShowRewardedInterstitialAd(string placeId) => RewardedInterstitial.Show(placeId);
 
     // ---- banner and medium rectangle ----
 

@@ -25,16 +25,20 @@ public static class RaceScreens
         var screen = Screen(canvas, "GameStartUI");
         var root = screen.GetRectTransform()!;
         var start = screen.AddComponent<GameStartUI>();
-        var glow = Picture(root, "Glow", Pictures.Glow, Anchor.Center, new Vector2(0, 180), new Vector2(760, 760));
+        // Over the open water in front of the line-up, so the runners' faces stay in view; placed
+        // on the window, as the runners are, not on the layout above a banner's strip.
+        var at = new Vector2(0, -470);
+        var stage = WindowWide(root, "Count Stage");
+        var glow = Picture(stage, "Glow", Pictures.Glow, Anchor.Center, at, new Vector2(760, 760));
         glow.color = new Color(1f, 1f, 1f, 0.55f);
         glow.GameObject.AddComponent<UiMotion>().pulse = 0.06f;
-        var digits = Label(root, "Countdown Text", "3", 380f, Sunny, Anchor.Center, new Vector2(0, 180), new Vector2(900, 440));
+        var digits = Label(stage, "Countdown Text", "3", 380f, Sunny, Anchor.Center, at, new Vector2(900, 440));
         digits.outlineWidth = 12f;
         digits.outlineColor = Darker(Orange, 0.45f);
         digits.shadowOffset = new Vector2(0, -16);
         digits.shadowColor = new Color(0f, 0f, 0f, 0.35f);
         start.countdownText = digits;
-        Caption(root, "Get Ready", "GET READY!", 72f, Anchor.Center, new Vector2(0, 470), new Vector2(800, 100));
+        Caption(stage, "Get Ready", "GET READY!", 72f, Anchor.Center, at + new Vector2(0, 300), new Vector2(800, 100));
         screen.SetActive(false);
         return start;
     }
@@ -58,10 +62,22 @@ public static class RaceScreens
         wear.rankText = gameUI.rankText;
         wear.crown = crown;
 
-        var increase = Label(root, "Increase Text", "", 120f, Sunny, Anchor.Center, new Vector2(0, 430), new Vector2(600, 160));
+        RaceProgress(root, gameUI, rivals.Length);
+
+        // The pickup streak pops over the runner's pile, where the bricks land.
+        var marks = Fill(root, "Pile Marks");
+        marks.fillWindow = true;
+        var increase = Label(marks, "Increase Text", "", 96f, Sunny, Anchor.Center, Vector2.Zero, new Vector2(420, 130));
         increase.outlineWidth = 7f;
         increase.outlineColor = Darker(Orange, 0.5f);
         increase.shadowOffset = new Vector2(0, -8);
+        increase.raycastTarget = false;
+        increase.rectTransform.anchorMin = increase.rectTransform.anchorMax = Vector2.Zero;
+        increase.rectTransform.pivot = new Vector2(0.5f, 0f);
+        increase.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
+        var mark = increase.GameObject.AddComponent<PileMark>();
+        mark.stack = player.GetComponent<StackOfBrick>();
+        mark.clearOf = player.playerName?.rectTransform;
         gameUI.increaseText = increase;
 
         var hint = Group(root, "Swipe Tutorial", Anchor.Bottom, new Vector2(0, 330), new Vector2(700, 380));
@@ -74,6 +90,50 @@ public static class RaceScreens
         gameUI.swipetuturnImg = hint.GameObject;
     }
 
+    /// <summary>The road from start to finish under the rank: the player's dot, the rivals' dots, the flag.</summary>
+    private static void RaceProgress(RectTransform root, GameUI gameUI, int rivals)
+    {
+        const float length = 560f;
+        var bar = Group(root, "Race Progress", Anchor.Top, new Vector2(0, -218), new Vector2(length + 120, 64));
+        var progress = bar.GameObject.AddComponent<RaceProgressBar>();
+        progress.gameUI = gameUI;
+        progress.length = length;
+        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.32f), Anchor.Center, Vector2.Zero, new Vector2(length + 24, 24), 12f);
+        track.raycastTarget = false;
+        track.outlineWidth = 3f;
+        track.outlineColor = new Color(1f, 1f, 1f, 0.55f);
+        var fill = Box(track, "Fill", Sunny, Anchor.Center, Vector2.Zero, new Vector2(length + 24, 24), 12f);
+        fill.raycastTarget = false;
+        fill.filled = true;
+        fill.fillMethod = ImageFillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        progress.fill = fill;
+
+        // A little chequered flag at the finish end.
+        var flag = Group(bar, "Finish Flag", Anchor.Center, new Vector2(length * 0.5f + 42, 0), new Vector2(40, 40));
+        for (int i = 0; i < 4; i++)
+        {
+            var square = Box(flag, "Square", i % 3 == 0 ? Color.White : Ink, Anchor.Center,
+                new Vector2(i % 2 == 0 ? -10 : 10, i < 2 ? 10 : -10), new Vector2(20, 20));
+            square.raycastTarget = false;
+        }
+
+        progress.rivalDots = new RectTransform[rivals];
+        for (int i = 0; i < rivals; i++)
+        {
+            var dot = Box(bar, "Rival Dot", new Color(1f, 1f, 1f, 0.9f), Anchor.Center, new Vector2(-length * 0.5f, 0), new Vector2(26, 26), 13f);
+            dot.raycastTarget = false;
+            dot.outlineWidth = 3f;
+            dot.outlineColor = new Color(0.2f, 0.1f, 0.2f, 0.6f);
+            progress.rivalDots[i] = dot.rectTransform;
+        }
+        var you = Box(bar, "Player Dot", Blue, Anchor.Center, new Vector2(-length * 0.5f, 0), new Vector2(42, 42), 21f);
+        you.raycastTarget = false;
+        you.outlineWidth = 5f;
+        you.outlineColor = Color.White;
+        progress.playerDot = you.rectTransform;
+    }
+
     // ------------------------------------------------------------------ continue
 
     public static CotinueUI BuildContinue(Canvas canvas, GameManagerUI gm)
@@ -84,6 +144,7 @@ public static class RaceScreens
         Backdrop(root, 0.62f);
         var title = Caption(root, "Title", "CONTINUE?", 120f, Anchor.Center, new Vector2(0, 600), new Vector2(900, 160));
         title.outlineWidth = 6f;
+        ui.title = title;
 
         var heartBox = Group(root, "Heart Box", Anchor.Center, new Vector2(0, 200), new Vector2(480, 480));
         var heart = Picture(heartBox, "Heart", Pictures.Heart, Anchor.Center, new Vector2(0, 6), new Vector2(270, 270));
@@ -102,20 +163,41 @@ public static class RaceScreens
         ui.heart = heart;
         ui.roundHeart = ring;
 
-        var cont = Button(root, "Cotinue Button", "", Green, Anchor.Center, new Vector2(0, -200), new Vector2(680, 180), gm, nameof(GameManagerUI.CotinueButton), radius: 90f);
-        var fill = cont.GetComponent<Image>()!;
-        fill.filled = true;
-        fill.fillMethod = ImageFillMethod.Horizontal;
-        Icons.AdBadge(cont, Anchor.Left, new Vector2(34, 0), 110f);
-        Caption(cont, "Caption", "CONTINUE", 76f, Anchor.Right, new Vector2(-60, 0), new Vector2(440, 120));
+        // In the heart's place once the offer has gone: the same heart, drained of colour.
+        var lost = Group(heartBox, "Lost Emblem", Anchor.Center, Vector2.Zero, new Vector2(480, 480));
+        var lostRing = Picture(lost, "Ring", Pictures.Ring, Anchor.Center, Vector2.Zero, new Vector2(480, 480));
+        lostRing.color = new Color(1f, 1f, 1f, 0.12f);
+        var lostHeart = Picture(lost, "Heart", Pictures.Heart, Anchor.Center, new Vector2(0, 6), new Vector2(270, 270));
+        lostHeart.color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
+        lost.GameObject.SetActive(false);
+        ui.lostEmblem = lost.GameObject;
+
+        // The button keeps its shape while its time drains from the track inside it.
+        var cont = Button(root, "Cotinue Button", "", Green, Anchor.Center, new Vector2(0, -200), new Vector2(680, 200), gm, nameof(GameManagerUI.CotinueButton), radius: 100f);
+        Icons.AdBadge(cont, Anchor.Left, new Vector2(40, 0), 110f);
+        Caption(cont, "Caption", "CONTINUE", 76f, Anchor.Right, new Vector2(-60, 20), new Vector2(440, 110));
+        var timerTrack = Box(cont, "Timer Track", new Color(0f, 0f, 0f, 0.28f), Anchor.Right, new Vector2(-80, -52), new Vector2(400, 26), 13f);
+        timerTrack.raycastTarget = false;
+        var timerFill = Box(timerTrack, "Timer Fill", Color.FromHex("#F4FFE8"), Anchor.Center, Vector2.Zero, new Vector2(400, 26), 13f);
+        timerFill.raycastTarget = false;
+        timerFill.filled = true;
+        timerFill.fillMethod = ImageFillMethod.Horizontal;
         ui.cotinueButton = cont;
 
         var retry = Button(root, "Retry Button", "", Orange, Anchor.Center, new Vector2(0, -200), new Vector2(600, 180), gm, nameof(GameManagerUI.Retry), radius: 90f);
+        retry.GameObject.AddComponent<UiMotion>().pulse = 0.035f;
         Picture(retry, "Glyph", RacePictures.Retry, Anchor.Left, new Vector2(40, 0), new Vector2(110, 110));
         Caption(retry, "Caption", "RETRY", 80f, Anchor.Right, new Vector2(-70, 0), new Vector2(360, 120));
         ui.retryButton = retry.GameObject;
 
-        ui.NoThankButton = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -420), gm, nameof(GameManagerUI.NoThankButton)).GameObject;
+        // The only control once the time is up, so it must look like one.
+        var noThanks = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -200), gm, nameof(GameManagerUI.NoThankButton));
+        var pill = noThanks.GetComponent<Image>()!;
+        pill.color = new Color(1f, 1f, 1f, 0.14f);
+        pill.cornerRadius = 60f;
+        noThanks.GameObject.GetRectTransform()!.sizeDelta = new Vector2(520, 120);
+        ButtonText(noThanks).fontSize = 60f;
+        ui.NoThankButton = noThanks.GameObject;
         // Laid out as the offer opens: continue and the heart, the other two come later.
         ui.retryButton.SetActive(false);
         ui.NoThankButton.SetActive(false);
@@ -167,42 +249,56 @@ public static class RaceScreens
 
     // ------------------------------------------------------------------ win
 
+    /// <summary>
+    /// The winner dances in the middle of the window, where the end-of-race camera looks; the title
+    /// sits above it and everything to press on a panel below it, so nothing covers the dance.
+    /// </summary>
     public static GameWinUI BuildWin(Canvas canvas)
     {
         var screen = Screen(canvas, "GameWinUI");
         var root = screen.GetRectTransform()!;
         var ui = screen.AddComponent<GameWinUI>();
-        Backdrop(root, 0.42f);
+        Backdrop(root, 0.12f);
 
-        var title = Label(root, "Title", "LEVEL COMPLETE!", 112f, Sunny, Anchor.Top, new Vector2(0, -330), new Vector2(1000, 150));
+        var title = Label(root, "Title", "LEVEL COMPLETE!", 112f, Sunny, Anchor.Top, new Vector2(0, -330), new Vector2(780, 150));
         title.outlineWidth = 8f;
         title.outlineColor = Darker(Orange, 0.5f);
         title.shadowOffset = new Vector2(0, -10);
-        foreach (float x in new[] { -420f, 420f })
+        foreach (float x in new[] { -455f, 455f })
         {
-            var star = Picture(root, "Star", Pictures.Star, Anchor.Top, new Vector2(x, -500), new Vector2(100, 100));
+            var star = Picture(root, "Star", Pictures.Star, Anchor.Top, new Vector2(x, -355), new Vector2(84, 84));
             star.GameObject.AddComponent<UiMotion>().pulse = 0.08f;
         }
 
-        var dial = Picture(root, "Multiplier Dial", RacePictures.Dial, Anchor.Center, new Vector2(0, 250), new Vector2(880, 468));
-        var pivot = new Vector2((RacePictures.DialPivot.X - 0.5f) * 880f, (RacePictures.DialPivot.Y - 0.5f) * 468f);
-        var pointer = Picture(dial, "Pointer Spin", RacePictures.Pointer, Anchor.Center, pivot, new Vector2(84, 336));
+        // Solid behind the dial, so its open middle shows the panel and not the confetti and plates
+        // behind. Placed on the window, where the camera puts the winner, so that a banner's strip
+        // at the bottom does not push it up over the dance.
+        var panel = Box(WindowWide(root, "Panel Stage"), "Panel", new Color(Night.R, Night.G, Night.B, 0.94f), Anchor.Center, new Vector2(0, -415), new Vector2(980, 750), 64f);
+        panel.shadowOffset = new Vector2(0, -14);
+        panel.shadowColor = new Color(0f, 0f, 0f, 0.3f);
+        panel.outlineWidth = 6f;
+        panel.outlineColor = new Color(1f, 1f, 1f, 0.12f);
+
+        var dialSize = new Vector2(620, 330);
+        var dial = Picture(panel, "Multiplier Dial", RacePictures.Dial, Anchor.Top, new Vector2(0, -34), dialSize);
+        var pivot = new Vector2((RacePictures.DialPivot.X - 0.5f) * dialSize.X, (RacePictures.DialPivot.Y - 0.5f) * dialSize.Y);
+        var pointer = Picture(dial, "Pointer Spin", RacePictures.Pointer, Anchor.Center, pivot, new Vector2(59, 237));
         pointer.rectTransform.pivot = RacePictures.PointerPivot;
         ui.pointerSpin = pointer.rectTransform;
 
-        var bonus = Button(root, "BonusCoin Button", "", Green, Anchor.Center, new Vector2(0, -150), new Vector2(760, 210), ui, nameof(GameWinUI.GetBonusCoin), radius: 105f);
+        var bonus = Button(panel, "BonusCoin Button", "", Green, Anchor.Bottom, new Vector2(0, 170), new Vector2(720, 180), ui, nameof(GameWinUI.GetBonusCoin), radius: 90f);
         bonus.GameObject.AddComponent<UiMotion>().pulse = 0.035f;
-        Icons.AdBadge(bonus, Anchor.Left, new Vector2(36, 0), 120f);
-        ui.multiText = Caption(bonus, "Multi Text", "GET X1", 64f, Anchor.Top, new Vector2(40, -18), new Vector2(460, 84));
-        var amount = Group(bonus, "Amount", Anchor.Bottom, new Vector2(40, 22), new Vector2(460, 90));
-        Icons.Coin(amount, Anchor.Left, new Vector2(60, 0), 80f);
-        ui.bonusCoinText = Caption(amount, "BonusCoin Text", "0", 72f, Anchor.Left, new Vector2(150, 0), new Vector2(300, 90), TextAnchor.MiddleLeft);
+        Icons.AdBadge(bonus, Anchor.Left, new Vector2(36, 0), 110f);
+        ui.multiText = Caption(bonus, "Multi Text", "GET X1", 60f, Anchor.Top, new Vector2(40, -14), new Vector2(460, 78));
+        var amount = Group(bonus, "Amount", Anchor.Bottom, new Vector2(40, 16), new Vector2(460, 84));
+        Icons.Coin(amount, Anchor.Left, new Vector2(60, 0), 74f);
+        ui.bonusCoinText = Caption(amount, "BonusCoin Text", "0", 68f, Anchor.Left, new Vector2(150, 0), new Vector2(300, 84), TextAnchor.MiddleLeft);
 
-        var collect = Button(root, "GetCoin Button", "", Paper, Anchor.Center, new Vector2(0, -410), new Vector2(600, 130), ui, nameof(GameWinUI.GetCoin), radius: 65f);
+        var collect = Button(panel, "GetCoin Button", "", Paper, Anchor.Bottom, new Vector2(0, 30), new Vector2(560, 116), ui, nameof(GameWinUI.GetCoin), radius: 58f);
         collect.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.3f);
-        Label(collect, "Caption", "COLLECT", 54f, Ink, Anchor.Left, new Vector2(50, 0), new Vector2(250, 90), TextAnchor.MiddleLeft);
-        Icons.Coin(collect, Anchor.Left, new Vector2(320, 0), 72f);
-        ui.collectCoinText = Label(collect, "CollectCoin Text", "0", 56f, Ink, Anchor.Left, new Vector2(404, 0), new Vector2(170, 90), TextAnchor.MiddleLeft);
+        Label(collect, "Caption", "COLLECT", 50f, Ink, Anchor.Left, new Vector2(48, 0), new Vector2(240, 84), TextAnchor.MiddleLeft);
+        Icons.Coin(collect, Anchor.Left, new Vector2(300, 0), 66f);
+        ui.collectCoinText = Label(collect, "CollectCoin Text", "0", 52f, Ink, Anchor.Left, new Vector2(378, 0), new Vector2(160, 84), TextAnchor.MiddleLeft);
         screen.SetActive(false);
         return ui;
     }
@@ -297,6 +393,14 @@ public static class RaceScreens
     }
 
     // ------------------------------------------------------------------ pieces
+
+    /// <summary>A group over the whole window, for widgets placed against the 3D view rather than the layout area.</summary>
+    public static RectTransform WindowWide(Component parent, string name)
+    {
+        var stage = Fill(parent, name);
+        stage.fillWindow = true;
+        return stage;
+    }
 
     private static Button TextButton(Component parent, string name, string label, Vector2 at, EngineObject target, string method)
     {

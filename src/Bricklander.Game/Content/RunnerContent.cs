@@ -129,6 +129,10 @@ public static class RunnerContent
         {
             camera.trans = camera.Transform;
             camera.tartgetTranform = root;
+            var stack = go.GetComponent<StackOfBrick>()!;
+            var sight = stack.parent.GameObject.AddComponent<PileSightline>();
+            sight.stack = stack;
+            sight.follow = camera;
         }
         return player;
     }

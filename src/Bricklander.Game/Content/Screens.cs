@@ -224,12 +224,14 @@ public static class Screens
     {
         var root = Screen(canvas, "IndieIncomeUI");
         var income = root.AddComponent<IndieIncomeUI>();
-        Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "OFFLINE EARNINGS", new Vector2(820, 860), 0f, Orange);
-        Label(card, "Subtitle", "Coins earned while you were away", 40f, Muted, Anchor.Top, new Vector2(0, -190), new Vector2(720, 60), bold: false);
-        Icons.Coin(card, Anchor.Center, new Vector2(0, 90), 220f);
-        income.indieIncomeText = Label(card, "Income Text", "$ 0", 96f, Ink, Anchor.Center, new Vector2(0, -110), new Vector2(700, 130));
-        Button(card, "Collect Button", "COLLECT", Green, Anchor.Bottom, new Vector2(0, 70), new Vector2(520, 150), gm, nameof(GameManagerUI.GetCoinIndieIncome), 72f);
+        // A light dim and a card over the water in front of the line-up: what lies behind is
+        // still the menu, with the runners waiting on the road.
+        Backdrop(root.GetRectTransform()!, 0.28f);
+        var card = Card(RaceScreens.WindowWide(root.GetRectTransform()!, "Card Stage"), "OFFLINE EARNINGS", new Vector2(880, 640), -460f, Orange);
+        Label(card, "Subtitle", "Coins earned while you were away", 40f, Muted, Anchor.Top, new Vector2(0, -176), new Vector2(760, 60), bold: false);
+        Icons.Coin(card, Anchor.Center, new Vector2(-210, -10), 170f);
+        income.indieIncomeText = Label(card, "Income Text", "$ 0", 96f, Ink, Anchor.Center, new Vector2(90, -10), new Vector2(480, 130));
+        Button(card, "Collect Button", "COLLECT", Green, Anchor.Bottom, new Vector2(0, 50), new Vector2(520, 140), gm, nameof(GameManagerUI.GetCoinIndieIncome), 72f);
         // Offered only on the first load of a launch; every reload keeps it hidden.
         root.SetActive(false);
         return income;

@@ -18,13 +18,27 @@ public class CotinueUI : Component
     public float duration = 3f;
     public Image img = null!;
 
+    /// <summary>The screen's heading; it says what is on offer, so it changes when the offer goes.</summary>
+    public Text? title;
+    public string offerTitle = "CONTINUE?";
+    public string lostTitle = "YOU FELL IN!";
+
+    /// <summary>Shown in the heart's place once the offer has gone.</summary>
+    public GameObject? lostEmblem;
+
+    /// <summary>From 0 to 1: the timer stands at this fraction of its time (a screen preview holds it there); below 0 it runs.</summary>
+    public float heldAt = -1f;
+
     private bool disabled;
 
     protected override void Start()
     {
-        img = cotinueButton.GetComponent<Image>()!;
+        // The button keeps its shape: the timer drains the track inside it, when it has one.
+        img = cotinueButton.Transform.Find("Timer Track")?.Find("Timer Fill")?.GameObject.GetComponent<Image>()
+            ?? cotinueButton.GetComponent<Image>()!;
         retryButton.SetActive(disabled);
         NoThankButton.SetActive(false);
+        ShowOffer(!disabled);
         if (!disabled) StartCoroutine(HeartTimer());
     }
 
@@ -37,13 +51,14 @@ public class CotinueUI : Component
             img.fillAmount = left;
             roundHeart.fillAmount = left;
             yield return null;
-            t += Time.unscaledDeltaTime;
+            t = heldAt >= 0f ? Math.Min(heldAt, 1f) * duration : t + Time.unscaledDeltaTime;
         }
         // The offer may have been taken or declined while the last frame was waiting.
         if (disabled) yield break;
         NoThankButton.SetActive(true);
         cotinueButton.GameObject.SetActive(false);
         heart.GameObject.SetActive(false);
+        ShowOffer(false);
     }
 
     public void DisableCotinueButton()
@@ -53,5 +68,12 @@ public class CotinueUI : Component
         cotinueButton.GameObject.SetActive(false);
         NoThankButton.SetActive(false);
         retryButton.SetActive(true);
+        ShowOffer(false);
+    }
+
+    private void ShowOffer(bool on)
+    {
+        if (title != null) title.text = on ? offerTitle : lostTitle;
+        lostEmblem?.SetActive(!on);
     }
 }

@@ -5,6 +5,7 @@ using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;
+using Bricklander.TestSupport;
 
 namespace Bricklander.Game.Tests.Ads;
 
@@ -57,21 +58,7 @@ public abstract class ServicesTest : GameTest
     /// <summary>Installs the simulators; <paramref name="tune"/> adjusts the quick defaults.</summary>
     protected SimulatedServices Install(Action<SimulatorSettings>? tune = null)
     {
-        var s = new SimulatorSettings { Seed = 5 };
-        s.Mediation.InitLatencySeconds = 0.1f;
-        foreach (var k in s.Mediation.Formats.Values) k.LoadLatencySeconds = 0.1f;
-        s.Mediation.InterstitialCountdownSeconds = 1f;
-        s.Mediation.RewardedCountdownSeconds = 1f;
-        s.AppOpen.InitLatencySeconds = 0.1f;
-        s.AppOpen.LoadLatencySeconds = 0.1f;
-        s.AppOpen.CountdownSeconds = 1f;
-        s.Cloud.CheckLatencySeconds = 0.1f;
-        s.Cloud.FetchLatencySeconds = 0.1f;
-        s.Cloud.TokenLatencySeconds = 0.1f;
-        s.Store.InitLatencySeconds = 0.1f;
-        s.Store.PurchaseLatencySeconds = 0.1f;
-        s.Social.InitLatencySeconds = 0.1f;
-        s.Social.LatencySeconds = 0.1f;
+        var s = QuickServices.Settings(seed: 5);
         tune?.Invoke(s);
         ServiceSetup.MapTiers(s.AppOpen);
         Sim = SimulatedServices.Install(s, Folder, DataFolder);
@@ -98,14 +85,7 @@ public abstract class ServicesTest : GameTest
     }
 
     /// <summary>A tap at <paramref name="p"/>: pressed for a frame, released for a frame.</summary>
-    protected void Tap(System.Numerics.Vector2 p)
-    {
-        Platform.Input.Input.Feed(p, true, Array.Empty<Platform.Input.KeyCode>());
-        Step();
-        Platform.Input.Input.Feed(p, false, Array.Empty<Platform.Input.KeyCode>());
-        Step();
-        Platform.Input.Input.Feed(p, false, Array.Empty<Platform.Input.KeyCode>());
-    }
+    protected void Tap(System.Numerics.Vector2 p) => QuickServices.Tap(Runner, p);
 
     /// <summary>Closes the card with its close button, as the player would, and lets its notifications arrive.</summary>
     protected void CloseCard(AdvertCard card)

@@ -119,4 +119,44 @@ public sealed class StreakAndContinueTests : RaceTest
         Assert.True(Shown(ui) && Shown(ui.retryButton));
         Assert.False(Shown(ui.NoThankButton) || Shown(ui.cotinueButton) || Shown(ui.heart));
     }
+
+    // The caption must not float over a shrinking strip: the button stays whole and its time drains
+    // from a track inside it; once the offer has gone the heading stops asking "CONTINUE?".
+    [Theory]
+    [InlineData("running", "CONTINUE?", false)]
+    [InlineData("timed out", "YOU FELL IN!", true)]
+    [InlineData("declined", "YOU FELL IN!", true)]
+    [InlineData("continued, then a second fall", "YOU FELL IN!", true)]
+    public void The_continue_screen_reads_as_what_is_left(string moment, string heading, bool lost)
+    {
+        var gm = Racing();
+        var ui = gm.cotinueUI!;
+        gm.Cotinue();
+        Step(45);
+        var button = ui.cotinueButton.GetComponent<Bricklander.Platform.UI.Image>()!;
+        Assert.NotSame(button, ui.img);
+        Assert.False(button.filled);
+        Assert.InRange(ui.img.fillAmount, 0.7f, 0.8f);
+        switch (moment)
+        {
+            case "timed out":
+                Step(150);
+                break;
+            case "declined":
+                Step(150);
+                gm.NoThankButton();
+                break;
+            case "continued, then a second fall":
+                Fake.Rewarded.RaiseLoaded();
+                gm.CotinueButton();
+                Fake.Rewarded.RaiseReward("Reborn");
+                Step();
+                gm.Cotinue();
+                break;
+        }
+        Step();
+
+        Assert.Equal(heading, ui.title!.text);
+        Assert.Equal(lost, Shown(ui.lostEmblem));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Simulated;
+using Bricklander.TestSupport;
 
 namespace Bricklander.Platform.Tests.Simulated;
 
@@ -36,17 +37,7 @@ public abstract class SimulatedTest : IDisposable
     /// <summary>Installs the services; <paramref name="tune"/> sets knobs first. Latencies default to 0.1 s, countdowns to 1 s.</summary>
     protected SimulatedServices Install(Action<SimulatorSettings>? tune = null)
     {
-        var s = new SimulatorSettings { Seed = 3 };
-        s.Mediation.InitLatencySeconds = 0.1f;
-        foreach (var k in s.Mediation.Formats.Values) k.LoadLatencySeconds = 0.1f;
-        s.Mediation.InterstitialCountdownSeconds = 1f;
-        s.Mediation.RewardedCountdownSeconds = 1f;
-        s.AppOpen.InitLatencySeconds = 0.1f;
-        s.AppOpen.LoadLatencySeconds = 0.1f;
-        s.AppOpen.CountdownSeconds = 1f;
-        s.Cloud.CheckLatencySeconds = 0.1f;
-        s.Cloud.FetchLatencySeconds = 0.1f;
-        s.Cloud.TokenLatencySeconds = 0.1f;
+        var s = QuickServices.Settings(seed: 3);
         tune?.Invoke(s);
         Services = SimulatedServices.Install(s, Folder);
         return Services;
@@ -57,14 +48,7 @@ public abstract class SimulatedTest : IDisposable
     protected void Seconds(float seconds) => Runner.Step((int)MathF.Ceiling(seconds * 60f) + 1);
 
     /// <summary>A press and release at <paramref name="p"/>, each held for a frame, as a player's tap.</summary>
-    protected void Tap(Vector2 p)
-    {
-        Input.Input.Feed(p, true, Array.Empty<Input.KeyCode>());
-        Step();
-        Input.Input.Feed(p, false, Array.Empty<Input.KeyCode>());
-        Step();
-        Input.Input.Feed(p, false, Array.Empty<Input.KeyCode>());
-    }
+    protected void Tap(Vector2 p) => QuickServices.Tap(Runner, p);
 
     /// <summary>Starts the mediation service and waits until it has reported so.</summary>
     protected void StartMediation()
