@@ -26,11 +26,17 @@ public static class Program
         new("physics-road", "adding a course's 20,000-triangle road collision (aim: warm median <= 20 ms)", PhysicsBench.Road),
         new("course-build", "building the largest course from the builder's scene-loaded call to loadMapComplete, warm, with its vertex, brick and piece counts (aim: median <= 30 ms)", CourseBench.Run),
         new("race-sim", "a seeded race played by the autoplay pilot against five rivals, headless: simulation cost per race frame and the worst frame, with laid bricks and objects (aim: median <= 2 ms)", RaceBench.Simulation),
+        new("race-crowd", "the seeded race headless with 50 rivals instead of 5 (aim: median <= 2 ms)", ScaleBench.Crowd),
+        new("laid-bricks", "the seeded race headless while 10,000 laid bricks are added, 50 a frame (aim: no frame over 25 ms)", ScaleBench.Bricks),
         new("race-window", "the same race in a 540x960 window under Xvfb: frame time and draw calls per frame (aim: median <= 12 ms)", RaceBench.Window),
+        new("floor", "as many lit, fogged triangles as race-window had in view, as one pre-built mesh in one draw call in the same window; after race-window in the same run, the ratio of the two (aim: race-window / floor <= 0.7)", FloorBench.Run),
         new("shop-window", "the menu, then the skin shop's runner page with its 18 turning runners, in a 540x960 window under Xvfb: frame time, draw calls and bytes allocated per frame", ShopBench.Window),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
         new("kill", "60 kill -9s of the headless game at random moments across autoplay races, each restarted on the same save: no progress lost beyond the race in progress", KillBench.Run, Named: true),
     };
+
+    /// <summary>The benches named on the command line (all of them when none is).</summary>
+    public static IReadOnlyList<string> Requested { get; private set; } = Array.Empty<string>();
 
     public static int Main(string[] args)
     {
@@ -67,6 +73,7 @@ public static class Program
             names.Add(a);
         }
         Log.ToConsole = false;
+        Requested = names.Count == 0 ? Benches.Select(b => b.Name).ToList() : names;
         int worst = 0;
         foreach (var b in Benches)
             if (names.Count == 0 ? !b.Named : names.Contains(b.Name))

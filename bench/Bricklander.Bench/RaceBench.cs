@@ -28,30 +28,43 @@ public static class RaceBench
         try
         {
             using var run = new HeadlessRunner(user, Seed);
-            var reporter = Start();
-            var ms = new List<double>(4096);
-            long allocated = 0;
-            int timedFrames = 0;
-            for (int f = 0; f < MaxFrames && reporter.Reported == 0; f++)
+            if (Environment.GetEnvironmentVariable("BRICKLANDER_BENCH_ALLOCATIONS") is not null) AllocProbe.Instance = new AllocProbe();
+            var clock = new PilotClock();
+            var reporter = Start(clock);
+            var race = new RaceFrames();
+            var start = new LevelStart();
+            int gen2 = GC.CollectionCount(2);
+            for (int f = 0; f < MaxFrames && !start.Done; f++)
             {
-                bool racing = reporter.phase is RaceReporter.Racing or RaceReporter.Bonus;
+                string before = reporter.phase;
+                bool racing = Racing(reporter);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 run.Step();
                 long t1 = Stopwatch.GetTimestamp();
-                if (!racing) continue;
-                ms.Add(Stats.Ms(t1 - t0));
-                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-                timedFrames++;
+                double ms = Stats.Ms(t1 - t0);
+                if (reporter.Reported == 0)
+                {
+                    if (!racing) continue;
+                    race.Add(ms, GC.GetAllocatedBytesForCurrentThread() - a0, clock.LastMs);
+                    if (AllocProbe.Instance is { } probe) probe.On = true;
+                    gen2 = race.Frames == 1 ? GC.CollectionCount(2) : gen2;
+                    race.Gen2 = GC.CollectionCount(2) - gen2;
+                    continue;
+                }
+                if (AllocProbe.Instance is { } pr) pr.On = false;
+                race.Outcome ??= Outcome(user);
+                start.Add(before, reporter.phase, ms);
             }
-            if (ms.Count == 0)
+            if (race.Frames == 0)
             {
                 Console.WriteLine("race-sim: the race never started");
                 return 1;
             }
-            double worst = ms.Max();
-            Stats.Print("race-sim", ms, string.Create(CultureInfo.InvariantCulture,
-                $", worst {worst:0.000} ms; {Outcome(user)}, {Bricks()} laid bricks, {Engine.Current.ObjectCount} objects, {allocated / Math.Max(1, timedFrames)} bytes allocated/frame (aim: median <= 2 ms)"));
+            Stats.Print("race-sim", race.Ms, string.Create(CultureInfo.InvariantCulture,
+                $", worst {race.Worst:0.000} ms; pilot worst {race.PilotWorst:0.000} ms; {race.Outcome}, {race.BytesPerFrame} bytes allocated/frame, {race.Gen2} gen-2 collections (aim: median <= 2 ms)"));
+            start.Print("level-start");
+            AllocProbe.Instance?.Print();
             return 0;
         }
         finally
@@ -60,12 +73,61 @@ public static class RaceBench
         }
     }
 
+    /// <summary>
+    /// The seeded race headless under a name of its own: <paramref name="setup"/> changes the game
+    /// before it starts, <paramref name="perFrame"/> runs before each race frame (inside its timing).
+    /// </summary>
+    internal static int Headless(string name, string what, Action? setup, Action? perFrame, string aim)
+    {
+        var user = Prepare();
+        try
+        {
+            using var run = new HeadlessRunner(user, Seed);
+            var reporter = Start(new PilotClock());
+            setup?.Invoke();
+            var race = new RaceFrames();
+            int gen2 = 0;
+            for (int f = 0; f < MaxFrames && reporter.Reported == 0; f++)
+            {
+                bool racing = Racing(reporter);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                if (racing) perFrame?.Invoke();
+                run.Step();
+                long t1 = Stopwatch.GetTimestamp();
+                if (!racing) continue;
+                race.Add(Stats.Ms(t1 - t0), GC.GetAllocatedBytesForCurrentThread() - a0, 0);
+                if (race.Frames == 1) gen2 = GC.CollectionCount(2);
+                race.Gen2 = GC.CollectionCount(2) - gen2;
+            }
+            if (race.Frames == 0)
+            {
+                Console.WriteLine($"{name}: the race never started");
+                return 1;
+            }
+            race.Outcome = Outcome(user);
+            Stats.Print(name, race.Ms, string.Create(CultureInfo.InvariantCulture,
+                $", worst {race.Worst:0.000} ms, {race.Ms.Count(m => m > 25.0)} frames over 25 ms; {what}; {race.Outcome}, {race.Gen2} gen-2 collections ({aim})"));
+            return 0;
+        }
+        finally
+        {
+            Cleanup(user);
+        }
+    }
+
+    /// <summary>Triangles the race-window bench measured in view per frame (whole meshes), for the floor bench of the same run.</summary>
+    public static int MeasuredTriangles;
+
+    /// <summary>The race-window bench's median frame, for the floor bench of the same run.</summary>
+    public static double MeasuredMedian;
+
     public static int Window(BenchOptions o)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
             if (Environment.GetEnvironmentVariable(Relaunched) is null && Which("xvfb-run") is { } xvfb)
-                return Relaunch(xvfb);
+                return Relaunch(xvfb, Relaunched, Program.Requested.Contains("floor") ? new[] { "race-window", "floor" } : new[] { "race-window" });
             Console.WriteLine($"race-window: skipped ({problem})");
             return 0;
         }
@@ -82,27 +144,45 @@ public static class RaceBench
             try
             {
                 shell.Unthrottle();
-                var reporter = Start();
-                var ms = new List<double>(4096);
+                var reporter = Start(new PilotClock());
+                var race = new RaceFrames();
                 var calls = new List<int>(4096);
-                for (int f = 0; f < MaxFrames && reporter.Reported == 0 && !shell.CloseRequested; f++)
+                var drawn = new List<int>(4096);
+                var whole = new List<int>(4096);
+                var start = new LevelStart();
+                for (int f = 0; f < MaxFrames && !start.Done && !shell.CloseRequested; f++)
                 {
-                    bool racing = reporter.phase is RaceReporter.Racing or RaceReporter.Bonus;
+                    string before = reporter.phase;
+                    bool racing = Racing(reporter);
                     long t0 = Stopwatch.GetTimestamp();
                     shell.RunFrame();
                     long t1 = Stopwatch.GetTimestamp();
-                    if (!racing) continue;
-                    ms.Add(Stats.Ms(t1 - t0));
-                    calls.Add(shell.DrawCalls);
+                    double ms = Stats.Ms(t1 - t0);
+                    if (reporter.Reported == 0)
+                    {
+                        if (!racing) continue;
+                        race.Add(ms, 0, 0);
+                        calls.Add(shell.DrawCalls);
+                        drawn.Add(shell.TrianglesDrawn);
+                        whole.Add(shell.TrianglesInViewWhole);
+                        continue;
+                    }
+                    race.Outcome ??= Outcome(user);
+                    start.Add(before, reporter.phase, ms);
                 }
-                if (ms.Count == 0)
+                if (race.Frames == 0)
                 {
                     Console.WriteLine("race-window: the race never started");
                     return 1;
                 }
                 calls.Sort();
-                Stats.Print("race-window", ms, string.Create(CultureInfo.InvariantCulture,
-                    $", {calls[calls.Count / 2]} draw calls/frame (median, max {calls[^1]}); {Outcome(user)}, {Bricks()} laid bricks, {engine.ObjectCount} objects (aim: median <= 12 ms)"));
+                drawn.Sort();
+                whole.Sort();
+                MeasuredTriangles = whole[whole.Count / 2];
+                MeasuredMedian = Median(race.Ms);
+                Stats.Print("race-window", race.Ms, string.Create(CultureInfo.InvariantCulture,
+                    $", {calls[calls.Count / 2]} draw calls/frame (median, max {calls[^1]}), {drawn[drawn.Count / 2]} triangles/frame (median, max {drawn[^1]}; {MeasuredTriangles} with every mesh in view drawn whole); {race.Outcome} (aim: median <= 12 ms)"));
+                start.Print("level-start-window");
             }
             finally
             {
@@ -117,6 +197,114 @@ public static class RaceBench
         }
     }
 
+    private static bool Racing(RaceReporter reporter) => reporter.phase is RaceReporter.Racing or RaceReporter.Bonus;
+
+    private static double Median(List<double> ms)
+    {
+        var sorted = new List<double>(ms);
+        sorted.Sort();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>What the frames of the race itself cost.</summary>
+    private sealed class RaceFrames
+    {
+        public readonly List<double> Ms = new(4096);
+        public double Worst, PilotWorst;
+        public long Allocated;
+        public int Gen2;
+        public string? Outcome;
+        public int Frames => Ms.Count;
+        public long BytesPerFrame => Allocated / Math.Max(1, Frames);
+
+        public void Add(double ms, long allocated, double pilotMs)
+        {
+            Ms.Add(ms);
+            Worst = Math.Max(Worst, ms);
+            PilotWorst = Math.Max(PilotWorst, pilotMs);
+            Allocated += allocated;
+        }
+    }
+
+    /// <summary>
+    /// The frames from the tap on the last end screen (the one that leaves it) to the next race's
+    /// first running frame: the scene's reload, the course's build, its first physics steps, the
+    /// menu and the countdown. A player feels the worst of them as a hitch.
+    /// </summary>
+    private sealed class LevelStart
+    {
+        private readonly List<(double ms, string phase)> frames = new();
+        private bool tapped;
+        public bool Done { get; private set; }
+
+        public void Add(string before, string after, double ms)
+        {
+            bool endScreen = before is RaceReporter.Win or RaceReporter.GameOver or RaceReporter.Continue;
+            if (!tapped)
+            {
+                // The tap's frame: an end screen at its start, none at its end (the reload is under way).
+                if (!endScreen || after == before) return;
+                tapped = true;
+            }
+            frames.Add((ms, after.Length == 0 ? "reload" : after));
+            if (after == RaceReporter.Racing) Done = true;
+        }
+
+        public void Print(string name)
+        {
+            if (!Done || frames.Count == 0)
+            {
+                Console.WriteLine($"{name}: the next race never started");
+                return;
+            }
+            int worstAt = 0;
+            for (int i = 1; i < frames.Count; i++)
+                if (frames[i].ms > frames[worstAt].ms) worstAt = i;
+            var ms = frames.Select(f => f.ms).ToList();
+            int over = ms.Count(m => m > 25.0);
+            Stats.Print(name, ms, string.Create(CultureInfo.InvariantCulture,
+                $", worst {frames[worstAt].ms:0.000} ms (frame {worstAt + 1} of {frames.Count}, in '{frames[worstAt].phase}'), {over} frames over 25 ms (aim: none)"));
+        }
+    }
+
+    /// <summary>
+    /// Times the autoplay pilot's own frame: one clock component is stepped just before the pilot
+    /// and one just after (objects made in that order step in that order).
+    /// </summary>
+    private sealed class PilotClock
+    {
+        public long Started;
+        public double LastMs;
+
+        public void Install()
+        {
+            SceneManager.sceneLoaded += (scene, _) =>
+            {
+                if (scene.BuildIndex == GameScene.BuildIndex) new GameObject("PilotClockStart").AddComponent<ClockStart>().Clock = this;
+            };
+        }
+
+        public void InstallAfter()
+        {
+            SceneManager.sceneLoaded += (scene, _) =>
+            {
+                if (scene.BuildIndex == GameScene.BuildIndex) new GameObject("PilotClockStop").AddComponent<ClockStop>().Clock = this;
+            };
+        }
+    }
+
+    private sealed class ClockStart : Component
+    {
+        public PilotClock Clock = null!;
+        protected override void Update() => Clock.Started = Stopwatch.GetTimestamp();
+    }
+
+    private sealed class ClockStop : Component
+    {
+        public PilotClock Clock = null!;
+        protected override void Update() => Clock.LastMs = Stats.Ms(Stopwatch.GetTimestamp() - Clock.Started);
+    }
+
     // A fresh store on the bench's level, the shipped data, and no advert at launch to wait out.
     private static string Prepare()
     {
@@ -127,10 +315,12 @@ public static class RaceBench
         return user;
     }
 
-    private static RaceReporter Start()
+    private static RaceReporter Start(PilotClock clock)
     {
         GameContent.RegisterScenes();
+        clock.Install();
         Autoplay.Install();
+        clock.InstallAfter();
         var reporter = RaceReporter.Install(new RaceReportOptions { QuitWhenDone = false });
         void OnLoaded(Scene scene, LoadSceneMode mode)
         {
@@ -146,7 +336,7 @@ public static class RaceBench
     private static string Outcome(string user)
     {
         var gm = GameManagerUI.Instance;
-        return gm is null ? "no game" : $"level {Level}, seed {Seed}, ended in '{RaceReporter.PhaseOf(gm)}'";
+        return gm is null ? "no game" : $"level {Level}, seed {Seed}, ended in '{RaceReporter.PhaseOf(gm)}', {Bricks()} laid bricks, {Engine.Current.ObjectCount} objects";
     }
 
     private static int Bricks() => GameObject.FindGameObjectsWithTag("Brick").Length;
@@ -157,19 +347,20 @@ public static class RaceBench
         try { Directory.Delete(user, recursive: true); } catch (IOException) { }
     }
 
-    private static int Relaunch(string xvfb)
+    /// <summary>Runs the named benches again in a 540 × 960 window under xvfb-run.</summary>
+    internal static int Relaunch(string xvfb, string marker, params string[] benches)
     {
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", Environment.ProcessPath ?? "dotnet" }) psi.ArgumentList.Add(a);
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(RaceBench).Assembly.Location);
-        psi.ArgumentList.Add("race-window");
-        psi.Environment[Relaunched] = "1";
+        foreach (var b in benches) psi.ArgumentList.Add(b);
+        psi.Environment[marker] = "1";
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         return p.ExitCode;
     }
 
-    private static string? Which(string name)
+    internal static string? Which(string name)
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 

@@ -86,6 +86,11 @@ public sealed class DesktopShell : IDisposable
 
     public int InstancesDrawn => world?.InstancesDrawn ?? 0;
 
+    /// <summary>Triangles the last frame drew, and those it would have drawn with every mesh in view whole (for the bench).</summary>
+    public int TrianglesDrawn => world?.TrianglesDrawn ?? 0;
+
+    public int TrianglesInViewWhole => world?.TrianglesInViewWhole ?? 0;
+
     /// <summary>The window was asked to close (its close button, or the window manager).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -39,9 +39,17 @@ internal sealed class GpuChunk
     public uint Vao, Vbo, Ebo;
     public int VertexCount, IndexCount;
     public bool Dynamic;
+    // The chunk's own bounding sphere in the mesh's frame, so a long mesh is drawn only where it is in view.
+    public Vector3 Center;
+    public float Radius;
 
     public unsafe void Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
     {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
+        Center = vertices.IsEmpty ? Vector3.Zero : (min + max) * 0.5f;
+        Radius = vertices.IsEmpty ? 0f : ((max - min) * 0.5f).Length();
         if (Vao != 0 && vertices.Length == VertexCount && indices.Length == IndexCount)
         {
             // Same shape (a mesh animated in place): refill the buffers instead of rebuilding them.
@@ -104,12 +112,17 @@ internal sealed class MeshSplitter
     private GpuVertex[] vertexScratch = new GpuVertex[1024];
     private ushort[] indexScratch = new ushort[3072];
     private int[] remap = Array.Empty<int>();
+    private int[] sources = new int[1024];
 
     public int ChunkLimit { get; init; } = MeshCache.MaxChunkVertices;
 
-    /// <summary>Calls <paramref name="sink"/> once per piece; returns the number of pieces.</summary>
-    public int Split(Mesh mesh, int subMesh, ChunkSink sink)
+    /// <summary>Calls <paramref name="sink"/> once per piece of at most <see cref="ChunkLimit"/> vertices; returns the number of pieces.</summary>
+    public int Split(Mesh mesh, int subMesh, ChunkSink sink) => Split(mesh, subMesh, ChunkLimit, sink);
+
+    /// <summary>As <see cref="Split(Mesh, int, ChunkSink)"/>, with pieces of at most <paramref name="limit"/> vertices.</summary>
+    public int Split(Mesh mesh, int subMesh, int limit, ChunkSink sink)
     {
+        limit = Math.Clamp(limit, 3, MeshCache.MaxChunkVertices);
         var verts = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.UV;
@@ -123,11 +136,12 @@ internal sealed class MeshSplitter
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
             int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
-            if (vCount + fresh > ChunkLimit)
+            if (vCount + fresh > limit)
             {
                 sink(vertexScratch.AsSpan(0, vCount), indexScratch.AsSpan(0, iCount));
                 pieces++;
-                Array.Fill(remap, -1, 0, verts.Length);
+                // Only the vertices this piece took need forgetting: a long road is cut into many pieces.
+                for (int k = 0; k < vCount; k++) remap[sources[k]] = -1;
                 vCount = iCount = 0;
             }
             EnsureScratch(vCount + 3, iCount + 3);
@@ -150,6 +164,7 @@ internal sealed class MeshSplitter
         if (local >= 0) return (ushort)local;
         local = vCount++;
         remap[src] = local;
+        sources[local] = src;
         vertexScratch[local] = new GpuVertex
         {
             Position = verts[src],
@@ -164,6 +179,7 @@ internal sealed class MeshSplitter
     {
         if (vertexScratch.Length < vertices) Array.Resize(ref vertexScratch, Math.Max(vertices, vertexScratch.Length * 2));
         if (indexScratch.Length < indices) Array.Resize(ref indexScratch, Math.Max(indices, indexScratch.Length * 2));
+        if (sources.Length < vertices) Array.Resize(ref sources, Math.Max(vertices, sources.Length * 2));
     }
 }
 
@@ -174,6 +190,20 @@ internal sealed class MeshSplitter
 internal sealed class MeshCache : IDisposable
 {
     public const int MaxChunkVertices = 65_535;
+
+    /// <summary>
+    /// A mesh wider than this (in its own units) is drawn in pieces, each culled against the view
+    /// on its own: the road and the water run far beyond what the camera sees.
+    /// </summary>
+    public const float LongMeshRadius = 24f;
+
+    /// <summary>
+    /// Vertices of a long mesh's piece. Its triangles run along its length (as a road's do), so a
+    /// piece of the road's top is some thirty units of road: small enough that the view's edges and
+    /// the camera's back leave most of the road undrawn, large enough to cost only a few more draws.
+    /// </summary>
+    public const int LongMeshPieceVertices = 256;
+
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -223,15 +253,19 @@ internal sealed class MeshCache : IDisposable
         }
         while (gpu.SubMeshes.Count < mesh.SubMeshCount) gpu.SubMeshes.Add(new List<GpuChunk>());
 
+        int limit = PieceVertices(gpu.Radius);
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             target = gpu.SubMeshes[s];
             targetUsed = 0;
-            splitter.Split(mesh, s, sink);
+            splitter.Split(mesh, s, limit, sink);
             for (int k = target.Count - 1; k >= targetUsed; k--) { target[k].Unload(); target.RemoveAt(k); }
         }
         target = null;
     }
+
+    /// <summary>Vertices per piece: a long mesh is cut small, anything else stays whole.</summary>
+    internal static int PieceVertices(float radius) => radius > LongMeshRadius ? LongMeshPieceVertices : MaxChunkVertices;
 
     private void Receive(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
     {

@@ -78,6 +78,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private readonly int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon;
 
     private Light? light;
+    private Frustum frustum;
     private readonly Action<int> bindInstances;
 
     public WorldRenderer(TextureCache textures)
@@ -115,6 +116,12 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
 
     public int InstancesDrawn { get; private set; }
 
+    /// <summary>Triangles sent to the card in the last frame.</summary>
+    public int TrianglesDrawn { get; private set; }
+
+    /// <summary>Triangles the last frame would have sent had every mesh in view been drawn whole (the bench compares).</summary>
+    public int TrianglesInViewWhole { get; private set; }
+
     public int BatchCount => opaque.Count + transparent.Count;
 
     /// <summary>Draws the world into the current framebuffer of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -122,6 +129,8 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     {
         DrawCalls = 0;
         InstancesDrawn = 0;
+        TrianglesDrawn = 0;
+        TrianglesInViewWhole = 0;
         var camera = Camera.Main;
         ViewMath view = camera is not null
             ? new ViewMath(camera, width, height)
@@ -131,6 +140,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         DrawSky(view, width, height);
         if (camera is null) return;
 
+        frustum = new Frustum(view.ViewProjection);
         Collect(view, frame);
         UploadInstances();
 
@@ -195,7 +205,6 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     {
         opaque.Clear();
         transparent.Clear();
-        var frustum = new Frustum(view.ViewProjection);
         Engine.Current.FindObjectsOfType(renderers);
         foreach (var r in renderers)
         {
@@ -342,15 +351,32 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private unsafe void DrawBatch(Batch b, int frame)
     {
         if (b.Count == 0) return;
-        SetMaterial(b.Material, frame);
-        foreach (var chunk in b.Gpu.SubMeshes[b.SubMesh])
+        var chunks = b.Gpu.SubMeshes[b.SubMesh];
+        // A long mesh drawn once (the road, the water) is drawn only in the pieces the view holds;
+        // what repeats is drawn whole, its copies already culled one by one.
+        bool cullPieces = b.Count == 1 && chunks.Count > 1;
+        bool materialSet = false;
+        foreach (var chunk in chunks)
         {
+            int triangles = chunk.IndexCount / 3 * b.Count;
+            TrianglesInViewWhole += triangles;
+            if (cullPieces && !InView(chunk, b.Instances[0].Model)) continue;
+            if (!materialSet) { SetMaterial(b.Material, frame); materialSet = true; }
+            TrianglesDrawn += triangles;
             Rlgl.EnableVertexArray(chunk.Vao);
             BindInstances(b.Start);
             Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, b.Count);
             DrawCalls++;
         }
         InstancesDrawn += b.Count;
+    }
+
+    private bool InView(GpuChunk chunk, in Matrix4x4 model)
+    {
+        var centre = Vector3.Transform(chunk.Center, model);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        return frustum.Intersects(centre, chunk.Radius * scale);
     }
 
     /// <summary>Points the bound vertex array's per-instance slots at <paramref name="start"/> in the shared buffer.</summary>

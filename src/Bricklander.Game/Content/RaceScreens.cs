@@ -351,7 +351,8 @@ public static class RaceScreens
 
     // ------------------------------------------------------------------ the progress bar
 
-    /// <summary>A level progress bar like the menu's, for screens that carry their own.</summary>
+    /// <summary>The level progress bar: this chapter's picture, four level segments (a fresh bar shows
+    /// the first level), the next chapter's picture; the menu's and any screen's that carries its own.</summary>
     public static ProgressLocation ProgressBar(Component parent, string name, Vector2 at)
     {
         var bar = Group(parent, name, Anchor.Top, at, new Vector2(620, 120));
@@ -365,6 +366,7 @@ public static class RaceScreens
             seg.raycastTarget = false;
             var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(92, 40), 20f);
             fill.raycastTarget = false;
+            fill.GameObject.SetActive(i == 0);
             Caption(seg, "Level Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Anchor.Center, Vector2.Zero, new Vector2(100, 40));
         }
         Icons.Chapter(bar, "Current Chapter", 0, Anchor.Left, Vector2.Zero, 110f);

@@ -74,7 +74,7 @@ public static class Screens
         Icons.NoAds(noAds, 84f);
         menu.noAds = noAds.GameObject;
 
-        var progress = BuildProgressBar(root.GetRectTransform()!);
+        var progress = RaceScreens.ProgressBar(root.GetRectTransform()!, "ProgressLocation", new Vector2(0, -200));
 
         var field = UiFactory.CreateInputField(root.GetRectTransform()!, "Name Field", "Enter your name...", 48f);
         field.Rect().Place(Anchor.Top, new Vector2(0, -360), new Vector2(560, 100));
@@ -142,28 +142,6 @@ public static class Screens
         ad.GameObject.SetActive(false);
         adText.GameObject.SetActive(false);
         return new Upgrade(level, cost, coin, ad, adText);
-    }
-
-    /// <summary>The level progress bar: this chapter's picture, four level segments, the next chapter's picture.</summary>
-    private static ProgressLocation BuildProgressBar(RectTransform parent)
-    {
-        var bar = Group(parent, "ProgressLocation", Anchor.Top, new Vector2(0, -200), new Vector2(620, 120));
-        var progress = bar.GameObject.AddComponent<ProgressLocation>();
-        var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(420, 56), 28f);
-        track.raycastTarget = false;
-        for (int i = 0; i < 4; i++)
-        {
-            float x = -153f + i * 102f;
-            var seg = Box(track, "Segment " + i, new Color(1f, 1f, 1f, 0.35f), Anchor.Center, new Vector2(x, 0), new Vector2(92, 40), 20f);
-            seg.raycastTarget = false;
-            var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(92, 40), 20f);
-            fill.raycastTarget = false;
-            fill.GameObject.SetActive(i == 0);
-            Caption(seg, "Level Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Anchor.Center, Vector2.Zero, new Vector2(100, 40));
-        }
-        Icons.Chapter(bar, "Current Chapter", 0, Anchor.Left, Vector2.Zero, 110f);
-        Icons.Chapter(bar, "Next Chapter", 1, Anchor.Right, Vector2.Zero, 110f);
-        return progress;
     }
 
     private static CoinUI BuildCoin(Canvas canvas)

@@ -267,15 +267,6 @@ public sealed class RaceReporter : Component
         }
     }
 
-    private static DateTime? processStart;
-
-    /// <summary>Seconds on the clock since the process started, start-up included (real time of the frames leaves it out, and is simulated headless).</summary>
-    public static double WallSeconds()
-    {
-        processStart ??= System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        return (DateTime.UtcNow - processStart.Value).TotalSeconds;
-    }
-
     private void Status(string p)
     {
         if (options.StatusPath is null) return;
@@ -285,6 +276,7 @@ public sealed class RaceReporter : Component
             ["phase"] = p,
             ["frame"] = Time.frameCount,
             ["realSeconds"] = Math.Round(Time.realtimeSinceStartup, 3),
+            // Seconds since the process started, for timing the start-up from outside.
             ["wallSeconds"] = Math.Round(WallSeconds(), 3),
             ["gameSeconds"] = Math.Round(Time.time, 3),
             ["race"] = Reported + (raceOn || p == Racing ? 1 : 0),
@@ -302,6 +294,12 @@ public sealed class RaceReporter : Component
             line["listBlockSkin"] = gm.listBlockSkin.ToArray();
         }
         Write(options.StatusPath, JsonSerializer.Serialize(line, Json), append: true);
+    }
+
+    private static double WallSeconds()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void Write(string path, string? line, bool append)

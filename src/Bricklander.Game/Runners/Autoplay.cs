@@ -118,6 +118,8 @@ public sealed class AutoPilot : Component, IVirtualFinger
         player ??= game.player;
         if (player is null) return;
 
+        // The road is read while the menu is up, not in the race's first frame.
+        if (map is null && game.loadMapComplete && lastScreen == "menu" && wait > 0.25f) map = RoadMap.Find();
         if (Screens(game)) return;
         if (!game.inGame && !game.inBonusTime) return;
         if (!player.GameObject.ActiveSelf) return;
@@ -208,7 +210,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
             float ahead = 5f + 0.4f * p.moveSpeed;
             float spare = Math.Max(0, bricks - 3) * waterPerBrick;
             target = road.Point(road.Ahead(index, ahead));
-            for (int tries = 0; tries < 4 && road.WaterBetween(pos, target) > spare; tries++)
+            for (int tries = 0; tries < 4 && road.WaterBetween(pos, target, spare) > spare; tries++)
             {
                 ahead *= 0.65f;
                 target = road.Point(road.Ahead(index, Math.Max(2f, ahead)));
@@ -256,7 +258,8 @@ public sealed class AutoPilot : Component, IVirtualFinger
         if (crossingTo >= 0)
         {
             // Still enough to reach the far side? Otherwise give up while there is road to go back to.
-            float water = road.WaterBetween(pos, road.Point(crossingTo));
+            // Once the water is past what the bricks pave, how much further it goes does not matter.
+            float water = road.WaterBetween(pos, road.Point(crossingTo), (bricks - 2) * waterPerBrick + Slack);
             if (bricks < water / waterPerBrick + 2 && road.OnRoad(pos, 0.5f)) crossingTo = -1;
             return;
         }
@@ -276,7 +279,8 @@ public sealed class AutoPilot : Component, IVirtualFinger
             if (gain <= bestGain) continue;
             // No crossings that start with a turn back.
             if (Vector3.Dot(Vector3.Normalize(d), Vector3.Normalize(f)) < 0.2f) continue;
-            float water = road.WaterBetween(pos, t);
+            // The best offer seen is shown as it is; any other line is measured only as far as the bricks reach.
+            float water = road.WaterBetween(pos, t, gain > LastOffer.gain ? float.PositiveInfinity : MathF.Max(2f, (bricks - spareBricks) * waterPerBrick) + Slack);
             if (water < 2f) continue;
             if (gain > LastOffer.gain) LastOffer = (gain, water);
             if (bricks < water / waterPerBrick + spareBricks) continue;
@@ -289,6 +293,9 @@ public sealed class AutoPilot : Component, IVirtualFinger
             Crossings++;
         }
     }
+
+    // Water is counted in half-unit steps; a line cut short a step past its limit decides as the whole line would.
+    private const float Slack = 0.5f;
 
     private Brick? Chase(Player p, RoadMap road, Vector3 pos)
     {
@@ -320,7 +327,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
             // (a brick on an earlier bend may well lie straight ahead).
             int at = BrickIndex(b, road);
             if (at < index - 4 || at > road.Ahead(index, 32f)) continue;
-            if (road.WaterBetween(pos, PickupAim(b, road)) > 0.6f) continue;
+            if (road.WaterBetween(pos, PickupAim(b, road), 0.6f) > 0.6f) continue;
             float score = ahead + 1.2f * across;
             if (score < bestScore)
             {
@@ -341,7 +348,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
             var d = Flat(go.Transform.Position - pos);
             float ahead = Vector3.Dot(d, f);
             if (ahead < 2f || ahead > 40f || MathF.Abs(Vector3.Dot(d, new Vector3(f.Z, 0f, -f.X))) > ahead * 0.5f + 1f) continue;
-            if (road.WaterBetween(pos, go.Transform.Position) > 0.6f) continue;
+            if (road.WaterBetween(pos, go.Transform.Position, 0.6f) > 0.6f) continue;
             return go.Transform;
         }
         return null;
@@ -397,8 +404,20 @@ internal sealed class RoadMap
 {
     private readonly Vector3[] points;
     private readonly float[] along;
-    private readonly Dictionary<(int, int), List<(Vector3 p, float half)>> grid = new();
+    private readonly List<(Vector3 p, float half)> centres = new();
     private const float Cell = 4f;
+    // A point counts for positions up to this many cells away (the reach of the look-up around a cell).
+    private const int Reach = 4;
+    // The most a caller widens a road by (a negative margin), which the cells' lists allow for.
+    private const float MaxWidening = 0.5f;
+
+    // Where road is, worked out once per course: for each grid cell the centre points that can
+    // cover some place in it, packed one list after another, so that a probe reads one short list
+    // rather than the 81 cells around it (the look-ahead makes thousands of probes a plan).
+    private int minX, minZ, width, depth;
+    private int[] cellStart = Array.Empty<int>();
+    private Vector3[] cellPoints = Array.Empty<Vector3>();
+    private float[] cellHalves = Array.Empty<float>();
 
     private RoadMap(Vector3[] points) => (this.points, along) = (points, Cumulative(points));
 
@@ -435,29 +454,50 @@ internal sealed class RoadMap
     public bool OnRoad(Vector3 pos, float margin)
     {
         int cx = (int)MathF.Floor(pos.X / Cell), cz = (int)MathF.Floor(pos.Z / Cell);
-        for (int x = cx - 4; x <= cx + 4; x++)
-            for (int z = cz - 4; z <= cz + 4; z++)
-            {
-                if (!grid.TryGetValue((x, z), out var list)) continue;
-                foreach (var (p, half) in list)
-                {
-                    float dx = p.X - pos.X, dz = p.Z - pos.Z;
-                    float r = half - margin;
-                    if (r > 0 && dx * dx + dz * dz <= r * r) return true;
-                }
-            }
+        if (margin < -MaxWidening) return OnRoadNear(cx, cz, pos, margin);
+        int x = cx - minX, z = cz - minZ;
+        if ((uint)x >= (uint)width || (uint)z >= (uint)depth) return false;
+        int cell = z * width + x;
+        for (int i = cellStart[cell], end = cellStart[cell + 1]; i < end; i++)
+        {
+            var p = cellPoints[i];
+            float dx = p.X - pos.X, dz = p.Z - pos.Z;
+            float r = cellHalves[i] - margin;
+            if (r > 0 && dx * dx + dz * dz <= r * r) return true;
+        }
         return false;
     }
 
-    /// <summary>How much of the straight line between two points is over water.</summary>
-    public float WaterBetween(Vector3 a, Vector3 b)
+    // Every centre point within the reach of the cell, for margins wider than the lists allow for.
+    private bool OnRoadNear(int cx, int cz, Vector3 pos, float margin)
+    {
+        foreach (var (p, half) in centres)
+        {
+            int px = (int)MathF.Floor(p.X / Cell), pz = (int)MathF.Floor(p.Z / Cell);
+            if (Math.Abs(px - cx) > Reach || Math.Abs(pz - cz) > Reach) continue;
+            float dx = p.X - pos.X, dz = p.Z - pos.Z;
+            float r = half - margin;
+            if (r > 0 && dx * dx + dz * dz <= r * r) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// How much of the straight line between two points is over water; the count stops once it
+    /// passes <paramref name="limit"/> (what is left of the line cannot bring it back under).
+    /// </summary>
+    public float WaterBetween(Vector3 a, Vector3 b, float limit = float.PositiveInfinity)
     {
         var d = new Vector3(b.X - a.X, 0, b.Z - a.Z);
         float len = d.Length();
         const float step = 0.5f;
         float water = 0f;
         for (float s = 0f; s <= len; s += step)
-            if (!OnRoad(a + d * (s / Math.Max(len, 1e-4f)), 0.3f)) water += step;
+            if (!OnRoad(a + d * (s / Math.Max(len, 1e-4f)), 0.3f))
+            {
+                water += step;
+                if (water > limit) break;
+            }
         return water;
     }
 
@@ -479,19 +519,61 @@ internal sealed class RoadMap
                 map = new RoadMap(pts);
             }
             float half = (go.GetComponent<RoadCreator>()?.roadWidth ?? 3.5f) * MathF.Abs(go.Transform.LossyScale.X);
-            map!.AddRoad(pts, half);
+            foreach (var p in pts) map!.centres.Add((p, half));
         }
+        map?.BuildCells();
         return map;
     }
 
-    private void AddRoad(Vector3[] pts, float half)
+    private void BuildCells()
     {
-        for (int i = 0; i < pts.Length; i++)
+        if (centres.Count == 0) { width = depth = 0; cellStart = new int[1]; return; }
+        int loX = int.MaxValue, loZ = int.MaxValue, hiX = int.MinValue, hiZ = int.MinValue;
+        foreach (var (p, _) in centres)
         {
-            var key = ((int)MathF.Floor(pts[i].X / Cell), (int)MathF.Floor(pts[i].Z / Cell));
-            if (!grid.TryGetValue(key, out var list)) grid[key] = list = new List<(Vector3, float)>();
-            list.Add((pts[i], half));
+            int px = (int)MathF.Floor(p.X / Cell), pz = (int)MathF.Floor(p.Z / Cell);
+            loX = Math.Min(loX, px); hiX = Math.Max(hiX, px);
+            loZ = Math.Min(loZ, pz); hiZ = Math.Max(hiZ, pz);
         }
+        minX = loX - Reach;
+        minZ = loZ - Reach;
+        width = hiX - loX + 1 + 2 * Reach;
+        depth = hiZ - loZ + 1 + 2 * Reach;
+        var counts = new int[width * depth + 1];
+        // Two passes: count each cell's points, then place them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                int total = 0;
+                for (int c = 0; c < counts.Length; c++) { int n = counts[c]; counts[c] = total; total += n; }
+                cellStart = (int[])counts.Clone();
+                cellPoints = new Vector3[total];
+                cellHalves = new float[total];
+            }
+            foreach (var (p, half) in centres)
+            {
+                int px = (int)MathF.Floor(p.X / Cell), pz = (int)MathF.Floor(p.Z / Cell);
+                float reach = half + MaxWidening;
+                for (int z = pz - Reach; z <= pz + Reach; z++)
+                    for (int x = px - Reach; x <= px + Reach; x++)
+                    {
+                        // Skip cells the point's widest circle cannot touch.
+                        float nx = Math.Clamp(p.X, x * Cell, (x + 1) * Cell), nz = Math.Clamp(p.Z, z * Cell, (z + 1) * Cell);
+                        float ex = nx - p.X, ez = nz - p.Z;
+                        if (ex * ex + ez * ez > reach * reach + 1e-3f) continue;
+                        int cell = (z - minZ) * width + (x - minX);
+                        if (pass == 0) counts[cell]++;
+                        else
+                        {
+                            int at = counts[cell]++;
+                            cellPoints[at] = p;
+                            cellHalves[at] = half;
+                        }
+                    }
+            }
+        }
+        cellStart[^1] = cellPoints.Length;
     }
 
     private static float[] Cumulative(Vector3[] pts)

@@ -89,7 +89,7 @@ public sealed class ParticleSystem : Component
         playTime = 0f;
         burstDone = false;
         emitCarry = 0f;
-        if (withChildren) ForChildren(p => p.Play(false));
+        if (withChildren) ForChildren(ChildCall.Play);
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -97,13 +97,13 @@ public sealed class ParticleSystem : Component
     {
         playing = false;
         if (clear) count = 0;
-        if (withChildren) ForChildren(p => p.Stop(false, clear));
+        if (withChildren) ForChildren(clear ? ChildCall.StopAndClear : ChildCall.Stop);
     }
 
     public void Clear(bool withChildren = true)
     {
         count = 0;
-        if (withChildren) ForChildren(p => p.Clear(false));
+        if (withChildren) ForChildren(ChildCall.Clear);
     }
 
     /// <summary>Advances the effect by <paramref name="t"/> seconds at once (used to pre-warm or fast-forward).</summary>
@@ -112,7 +112,7 @@ public sealed class ParticleSystem : Component
         if (restart) { Clear(false); Play(false); }
         const float step = 1f / 30f;
         for (float done = 0; done < t; done += step) Advance(Math.Min(step, t - done));
-        if (withChildren) ForChildren(p => p.Simulate(t, false, restart));
+        if (withChildren) ForChildren(restart ? ChildCall.SimulateFromStart : ChildCall.Simulate, t);
     }
 
     protected override void Awake()
@@ -122,11 +122,34 @@ public sealed class ParticleSystem : Component
 
     protected override void Update() => Advance(Time.deltaTime);
 
-    private void ForChildren(Action<ParticleSystem> act)
+    private enum ChildCall { Play, Stop, StopAndClear, Clear, Simulate, SimulateFromStart }
+
+    // The runners stop and start their trails every frame: the walk over the child effects
+    // makes no delegate and no array.
+    private void ForChildren(ChildCall call, float t = 0f)
     {
-        foreach (var child in Transform.Children)
-            foreach (var p in child.GameObject.GetComponentsInChildren<ParticleSystem>(true))
-                act(p);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], call, t);
+    }
+
+    private static void Visit(Transform node, ChildCall call, float t)
+    {
+        var comps = node.GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ParticleSystem p) continue;
+            switch (call)
+            {
+                case ChildCall.Play: p.Play(false); break;
+                case ChildCall.Stop: p.Stop(false); break;
+                case ChildCall.StopAndClear: p.Stop(false, clear: true); break;
+                case ChildCall.Clear: p.Clear(false); break;
+                case ChildCall.Simulate: p.Simulate(t, false); break;
+                case ChildCall.SimulateFromStart: p.Simulate(t, false, restart: true); break;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], call, t);
     }
 
     private void Advance(float dt)

@@ -89,10 +89,19 @@ public sealed partial class PhysicsWorld
             if (!kv.Value.A.queued && !kv.Value.B.queued) next.Add(kv.Key, kv.Value);
 
         var tree = world.DynamicTree;
+        // A static solid only ever pairs with a trigger on a body, so rather than asking the tree
+        // about each of its parts (a road has tens of thousands) it asks once, with its whole box,
+        // for those triggers, and they look from their side.
+        int movedCount = moved.Count;
+        for (int m = 0; m < movedCount; m++)
+        {
+            var c = moved[m];
+            if (c.InWorld && IsStaticSolid(c)) QueueTriggersNear(c);
+        }
         for (int m = 0; m < moved.Count; m++)
         {
             var c = moved[m];
-            if (!c.InWorld) continue;
+            if (!c.InWorld || IsStaticSolid(c)) continue;
             for (int p = 0; p < c.parts.Count; p++)
             {
                 var part = c.parts[p];
@@ -128,6 +137,24 @@ public sealed partial class PhysicsWorld
 
         nextTriggerPairs = triggerPairs;
         triggerPairs = next;
+    }
+
+    private static bool IsStaticSolid(Collider c) => c.owner is null && !c.IsTrigger;
+
+    private void QueueTriggersNear(Collider c)
+    {
+        var box = c.parts[0].WorldBoundingBox;
+        for (int i = 1; i < c.parts.Count; i++)
+        {
+            var b = c.parts[i].WorldBoundingBox;
+            box.Min = Jitter2.LinearMath.JVector.Min(box.Min, b.Min);
+            box.Max = Jitter2.LinearMath.JVector.Max(box.Max, b.Max);
+        }
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in box);
+        for (int k = 0; k < candidates.Count; k++)
+            if (candidates[k] is IOwnedShape { Owner: var d } && d.IsTrigger && d.owner is not null && d.InWorld) Queue(d);
+        candidates.Clear();
     }
 
     private static ContactEvent TriggerEvent(ContactKind kind, ulong key, in TriggerPair p) => new()

@@ -5,6 +5,7 @@ using Bricklander.Game.Content;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Game.Tests.Audio;
+using Bricklander.Game.Tests.Level;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 
@@ -15,17 +16,12 @@ namespace Bricklander.Game.Tests.Runners;
 /// 200 long unless said otherwise, no bricks, so that a test decides what the runner meets. The
 /// sound manager listens through a device that remembers what played.
 /// </summary>
-public abstract class RunnerTest : GameTest
+public abstract class RunnerTest : CourseTest
 {
     protected RunnerTest()
     {
-        DataRoot = Path.Combine(Folder, "data");
-        Directory.CreateDirectory(Path.Combine(DataRoot, LevelFile.Folder));
-        Application.dataPath = DataRoot;
         AudioListener.Device = Ears;
     }
-
-    protected string DataRoot { get; private set; }
 
     protected ListeningDevice Ears { get; } = new();
 
@@ -38,45 +34,19 @@ public abstract class RunnerTest : GameTest
     /// <summary>Sounds started so far with this name.</summary>
     protected int Played(string name) => Ears.Voices.Count(v => v.Clip.Name == name);
 
-    public override void Dispose()
-    {
-        Application.dataPath = "";
-        base.Dispose();
-    }
-
     protected static string N(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 
-    protected static string V(float x, float y, float z) => $"{{\"x\": {N(x)}, \"y\": {N(y)}, \"z\": {N(z)}}}";
+    protected static string V(float x, float y, float z) => TestLevels.V(x, y, z);
 
     /// <summary>Writes course 0 as a straight road of <paramref name="length"/> (plus any extra members) and plays it.</summary>
     protected GameManagerUI Course(float length = 200f, string extra = "")
     {
-        var json = "{\"numOfLine\": 0, \"point\": [" + V(0, 0, 0) + ", " + V(0, 0, length / 2) + ", " + V(0, 0, length) + "], " +
-                   "\"pos\": " + V(0, 0, 0) + ", \"rotation\": " + V(0, 0, 0) + ", \"scale\": " + V(1, 1, 1) + ", " +
-                   (extra.Length > 0 ? extra + ", " : "") + "\"block\": []}";
-        File.WriteAllText(Path.Combine(DataRoot, LevelFile.MainFileName(0)), json);
+        WriteCourse(0, TestLevels.Straight(length, extra: extra));
         Store(p => p.SetInt("level", 0));
         var gm = LoadGame();
         GameSounds.CreateManager();
         Step();
         return gm;
-    }
-
-    /// <summary>The committed courses instead of the test's own.</summary>
-    protected void UseShippedLevels()
-    {
-        DataRoot = Path.Combine(RepositoryRoot, "data");
-        Application.dataPath = DataRoot;
-    }
-
-    public static string RepositoryRoot
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Bricklander.slnx"))) return d.FullName;
-            throw new DirectoryNotFoundException("Bricklander.slnx not found above the test folder.");
-        }
     }
 
     /// <summary>Starts the race as the play button does.</summary>

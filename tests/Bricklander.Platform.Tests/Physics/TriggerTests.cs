@@ -163,6 +163,24 @@ public class TriggerTests : PhysicsTest
         Assert.True(sensorA.Count("enter", "Pickup") + sensorB.Count("enter", "Pickup") <= 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_road_or_wall_that_appears_under_a_sensor_at_rest_is_entered_and_left_once(bool road)
+    {
+        // The sensor does not move, so only the new solid's arrival can make the pair.
+        var (_, sensor) = RunnerWithSensor(new Vector3(1f, 0.1f, 1f), Carrier.FullyFrozen);
+        Step(3);
+        var solid = road ? Road(Vector3.Zero) : Box("Wall", new Vector3(1f, 0f, 1f), Vector3.One);
+        string name = solid.Name;
+        Step(3);
+        Assert.Equal(new[] { "enter", "stay", "stay" }, sensor.Kinds(name));
+        solid.SetActive(false);
+        Step(2);
+        Assert.Equal(1, sensor.Count("exit", name));
+        Assert.Equal(1, sensor.Count("enter", name));
+    }
+
     [Fact]
     public void Two_static_triggers_never_report_each_other()
     {
