@@ -181,39 +181,43 @@ public static class TestScene
         var (p, _, r) = RoadFrame(0.32f);
         var fountain = new GameObject("Fountain");
         fountain.Transform.Position = p + r * (RoadWidth * 0.5f + 3f) + new Vector3(0, -0.6f, 0);
-        var ps = fountain.AddComponent<ParticleSystem>();
-        ps.Loop = true;
-        ps.PlayOnAwake = true;
-        ps.Duration = 2f;
-        ps.RateOverTime = 60f;
-        ps.StartLifetime = 1.6f;
-        ps.StartSpeed = 9f;
-        ps.StartSpeedRandom = 1.5f;
-        ps.StartSize = 0.45f;
-        ps.StartSizeRandom = 0.15f;
-        ps.GravityModifier = 1f;
-        ps.ConeAngle = 12f;
-        ps.StartColor = new Color(0.85f, 0.95f, 1f, 0.9f);
-        ps.StartColor2 = new Color(0.6f, 0.85f, 1f, 0.8f);
-        ps.EndTint = new Color(1, 1, 1, 0);
+        var ps = new ParticlePreset
+        {
+            Loop = true,
+            PlayOnAwake = true,
+            Duration = 2f,
+            RateOverTime = 60f,
+            StartLifetime = 1.6f,
+            StartSpeed = 9f,
+            StartSpeedRandom = 1.5f,
+            StartSize = 0.45f,
+            StartSizeRandom = 0.15f,
+            GravityModifier = 1f,
+            ConeAngle = 12f,
+            StartColor = new Color(0.85f, 0.95f, 1f, 0.9f),
+            StartColor2 = new Color(0.6f, 0.85f, 1f, 0.8f),
+            EndTint = new Color(1, 1, 1, 0),
+        }.AddTo(fountain);
 
         var confetti = new GameObject("Confetti");
         confetti.Transform.SetParent(fountain.Transform, false);
         confetti.Transform.LocalPosition = new Vector3(0, 1f, 0);
-        var c = confetti.AddComponent<ParticleSystem>();
-        c.Loop = true;
-        c.PlayOnAwake = true;
-        c.Confetti = true;
-        c.RateOverTime = 25f;
-        c.StartLifetime = 2.2f;
-        c.StartSpeed = 6f;
-        c.StartSize = 0.3f;
-        c.GravityModifier = 0.5f;
-        c.SpinSpeed = 360f;
-        c.ConeAngle = 35f;
-        c.StartColor = new Color(1f, 0.25f, 0.4f);
-        c.StartColor2 = new Color(0.3f, 0.9f, 0.4f);
-        c.EndTint = new Color(1, 1, 1, 0.2f);
+        var c = new ParticlePreset
+        {
+            Loop = true,
+            PlayOnAwake = true,
+            Confetti = true,
+            RateOverTime = 25f,
+            StartLifetime = 2.2f,
+            StartSpeed = 6f,
+            StartSize = 0.3f,
+            GravityModifier = 0.5f,
+            SpinSpeed = 360f,
+            ConeAngle = 35f,
+            StartColor = new Color(1f, 0.25f, 0.4f),
+            StartColor2 = new Color(0.3f, 0.9f, 0.4f),
+            EndTint = new Color(1, 1, 1, 0.2f),
+        }.AddTo(confetti);
     }
 }
 

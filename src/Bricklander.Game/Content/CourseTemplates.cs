@@ -55,23 +55,25 @@ public static class CourseTemplates
             var fx = new GameObject("Confetti");
             fx.Transform.SetParent(go.Transform, false);
             fx.Transform.LocalPosition = new Vector3(0, 7.6f, 0);
-            var ps = fx.AddComponent<ParticleSystem>();
-            ps.Confetti = true;
-            ps.BurstCount = 160;
-            ps.RateOverTime = 0f;
-            ps.Duration = 2f;
-            ps.StartLifetime = 2.6f;
-            ps.StartLifetimeRandom = 0.8f;
-            ps.StartSpeed = 9f;
-            ps.StartSpeedRandom = 4f;
-            ps.StartSize = 0.35f;
-            ps.StartColor = new Color(1f, 0.85f, 0.2f);
-            ps.StartColor2 = new Color(0.2f, 0.7f, 1f);
-            ps.GravityModifier = 0.6f;
-            ps.Drag = 0.8f;
-            ps.Shape = ParticleShape.Cone;
-            ps.ConeAngle = 55f;
-            ps.SpinSpeed = 360f;
+            var ps = new ParticlePreset
+            {
+                Confetti = true,
+                BurstCount = 160,
+                RateOverTime = 0f,
+                Duration = 2f,
+                StartLifetime = 2.6f,
+                StartLifetimeRandom = 0.8f,
+                StartSpeed = 9f,
+                StartSpeedRandom = 4f,
+                StartSize = 0.35f,
+                StartColor = new Color(1f, 0.85f, 0.2f),
+                StartColor2 = new Color(0.2f, 0.7f, 1f),
+                GravityModifier = 0.6f,
+                Drag = 0.8f,
+                Shape = ParticleShape.Cone,
+                ConeAngle = 55f,
+                SpinSpeed = 360f,
+            }.AddTo(fx);
             go.AddComponent<Destination>();
         }));
 

@@ -89,23 +89,25 @@ public static class RaceContent
         var burst = new GameObject("Coin Burst");
         burst.Transform.SetParent(go.Transform, false);
         burst.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.BurstCount = last ? 80 : 36;
-        ps.RateOverTime = 0f;
-        ps.Duration = 0.5f;
-        ps.StartLifetime = 0.9f;
-        ps.StartLifetimeRandom = 0.3f;
-        ps.StartSpeed = 9f;
-        ps.StartSpeedRandom = 3f;
-        ps.StartSize = 0.55f;
-        ps.StartSizeRandom = 0.2f;
-        ps.StartColor = Color.FromHex("#FFE066");
-        ps.StartColor2 = Color.FromHex("#FFB300");
-        ps.EndSizeScale = 0.3f;
-        ps.GravityModifier = 1.2f;
-        ps.Shape = ParticleShape.Cone;
-        ps.ConeAngle = 35f;
-        ps.ShapeRadius = 2f;
+        var ps = new ParticlePreset
+        {
+            BurstCount = last ? 80 : 36,
+            RateOverTime = 0f,
+            Duration = 0.5f,
+            StartLifetime = 0.9f,
+            StartLifetimeRandom = 0.3f,
+            StartSpeed = 9f,
+            StartSpeedRandom = 3f,
+            StartSize = 0.55f,
+            StartSizeRandom = 0.2f,
+            StartColor = Color.FromHex("#FFE066"),
+            StartColor2 = Color.FromHex("#FFB300"),
+            EndSizeScale = 0.3f,
+            GravityModifier = 1.2f,
+            Shape = ParticleShape.Cone,
+            ConeAngle = 35f,
+            ShapeRadius = 2f,
+        }.AddTo(burst);
 
         go.AddComponent<BonusCoin>();
     }
@@ -128,26 +130,28 @@ public static class RaceContent
         {
             var child = new GameObject("Confetti");
             child.Transform.SetParent(go.Transform, false);
-            var ps = child.AddComponent<ParticleSystem>();
-            ps.Confetti = true;
-            ps.PlayOnAwake = true;
-            ps.BurstCount = 60;
-            ps.RateOverTime = 0f;
-            ps.Duration = 0.2f;
-            ps.StartLifetime = 2.4f;
-            ps.StartLifetimeRandom = 0.6f;
-            ps.StartSpeed = 11f;
-            ps.StartSpeedRandom = 4f;
-            ps.StartSize = 0.32f;
-            ps.StartSizeRandom = 0.08f;
-            ps.StartColor = a;
-            ps.StartColor2 = b;
-            ps.GravityModifier = 0.35f;
-            ps.Drag = 1.6f;
-            ps.Shape = ParticleShape.Sphere;
-            ps.ShapeRadius = 0.3f;
-            ps.SpinSpeed = 540f;
-            ps.EndTint = new Color(1f, 1f, 1f, 0.2f);
+            var ps = new ParticlePreset
+            {
+                Confetti = true,
+                PlayOnAwake = true,
+                BurstCount = 60,
+                RateOverTime = 0f,
+                Duration = 0.2f,
+                StartLifetime = 2.4f,
+                StartLifetimeRandom = 0.6f,
+                StartSpeed = 11f,
+                StartSpeedRandom = 4f,
+                StartSize = 0.32f,
+                StartSizeRandom = 0.08f,
+                StartColor = a,
+                StartColor2 = b,
+                GravityModifier = 0.35f,
+                Drag = 1.6f,
+                Shape = ParticleShape.Sphere,
+                ShapeRadius = 0.3f,
+                SpinSpeed = 540f,
+                EndTint = new Color(1f, 1f, 1f, 0.2f),
+            }.AddTo(child);
         }
         go.AddComponent<DestroyFX>().duration = 3.5f;
     }

@@ -13,74 +13,73 @@ namespace Bricklander.Game.Content;
 /// </summary>
 public static class RunnerEffects
 {
-    public static Template Splash { get; } = new("FallWaterFX", go => OneShot(go, 2.6f, e =>
+    // Everything a one-shot throws leaves in its first fifth of a second.
+    private static readonly ParticlePreset Burst = new() { PlayOnAwake = true, Duration = 0.2f, RateOverTime = 0f };
+
+    public static Template Splash { get; } = new("FallWaterFX", go => OneShot(go, 2.6f,
+        Drops(burst: 70, speed: 10f, spread: 22f, life: 1.1f, size: 0.32f, gravity: 1.6f, Color.White, Color.FromHex("#7FD8FF")),
+        ("Foam", Drops(burst: 40, speed: 7f, spread: 88f, life: 0.7f, size: 0.55f, gravity: 0.2f, Color.White, Color.FromHex("#BDEBFF")) with
+        {
+            EndSizeScale = 2f,
+            Drag = 2.5f,
+        })));
+
+    public static Template PickupSparkle { get; } = new("PickupBrickFX", go => OneShot(go, 1f, Burst with
     {
-        Drops(e, burst: 70, speed: 10f, spread: 22f, life: 1.1f, size: 0.32f, gravity: 1.6f, Color.White, Color.FromHex("#7FD8FF"));
-        var foam = Emitter(go, "Foam");
-        Drops(foam, burst: 40, speed: 7f, spread: 88f, life: 0.7f, size: 0.55f, gravity: 0.2f, Color.White, Color.FromHex("#BDEBFF"));
-        foam.EndSizeScale = 2f;
-        foam.Drag = 2.5f;
+        Shape = ParticleShape.Sphere,
+        ShapeRadius = 0.3f,
+        BurstCount = 12,
+        StartSpeed = 2.8f,
+        StartLifetime = 0.45f,
+        StartLifetimeRandom = 0.1f,
+        StartSize = 0.22f,
+        StartColor = Color.FromHex("#FFF3A0"),
+        StartColor2 = Color.White,
+        EndSizeScale = 0.2f,
+        Confetti = true,
+        SpinSpeed = 540f,
     }));
 
-    public static Template PickupSparkle { get; } = new("PickupBrickFX", go => OneShot(go, 1f, e =>
-    {
-        e.Shape = ParticleShape.Sphere;
-        e.ShapeRadius = 0.3f;
-        e.BurstCount = 12;
-        e.StartSpeed = 2.8f;
-        e.StartLifetime = 0.45f;
-        e.StartLifetimeRandom = 0.1f;
-        e.StartSize = 0.22f;
-        e.StartColor = Color.FromHex("#FFF3A0");
-        e.StartColor2 = Color.White;
-        e.EndSizeScale = 0.2f;
-        e.Confetti = true;
-        e.SpinSpeed = 540f;
-    }));
+    public static Template PutDownRipple { get; } = new("PutDownBrickFX", go => OneShot(go, 1f,
+        Drops(burst: 12, speed: 3.2f, spread: 75f, life: 0.45f, size: 0.16f, gravity: 1.2f, Color.White, Color.FromHex("#9FE3FF")) with { ShapeRadius = 0.7f }));
 
-    public static Template PutDownRipple { get; } = new("PutDownBrickFX", go => OneShot(go, 1f, e =>
+    public static Template JumpGlitter { get; } = new("JumpFX", go => Emitter(go, "Glitter", new ParticlePreset
     {
-        Drops(e, burst: 12, speed: 3.2f, spread: 75f, life: 0.45f, size: 0.16f, gravity: 1.2f, Color.White, Color.FromHex("#9FE3FF"));
-        e.ShapeRadius = 0.7f;
+        Loop = true,
+        PlayOnAwake = true,
+        RateOverTime = 14f,
+        Shape = ParticleShape.Cone,
+        ConeAngle = 10f,
+        ShapeRadius = 1.3f,
+        StartSpeed = 1.2f,
+        StartLifetime = 1.4f,
+        StartSize = 0.3f,
+        StartColor = Color.FromHex("#FFE066"),
+        StartColor2 = Color.FromHex("#7CF6FF"),
+        EndSizeScale = 0.1f,
+        Confetti = true,
+        SpinSpeed = 180f,
+        WorldSpace = false,
     }));
-
-    public static Template JumpGlitter { get; } = new("JumpFX", go =>
-    {
-        var e = Emitter(go, "Glitter");
-        e.Loop = true;
-        e.PlayOnAwake = true;
-        e.Duration = 1f;
-        e.RateOverTime = 14f;
-        e.Shape = ParticleShape.Cone;
-        e.ConeAngle = 10f;
-        e.ShapeRadius = 1.3f;
-        e.StartSpeed = 1.2f;
-        e.StartLifetime = 1.4f;
-        e.StartSize = 0.3f;
-        e.StartColor = Color.FromHex("#FFE066");
-        e.StartColor2 = Color.FromHex("#7CF6FF");
-        e.EndSizeScale = 0.1f;
-        e.Confetti = true;
-        e.SpinSpeed = 180f;
-        e.WorldSpace = false;
-    });
 
     /// <summary>White streaks that trail the runner while it is faster than its base speed.</summary>
     public static ParticleSystem Speed(Transform runner)
     {
         var go = Child(runner, "SpeedFX", new Vector3(0f, 1.3f, -0.4f), new Vector3(-90f, 0f, 0f));
-        var e = go.AddComponent<ParticleSystem>();
-        e.Loop = true;
-        e.Duration = 1f;
-        e.RateOverTime = 36f;
-        e.Shape = ParticleShape.Box;
-        e.BoxSize = new Vector3(2.2f, 0.2f, 2.4f);
-        e.StartSpeed = 9f;
-        e.StartLifetime = 0.28f;
-        e.StartSize = 0.1f;
-        e.StartColor = new Color(1f, 1f, 1f, 0.85f);
-        e.StartColor2 = new Color(0.8f, 0.95f, 1f, 0.7f);
-        e.EndSizeScale = 0.3f;
+        var e = new ParticlePreset
+        {
+            Loop = true,
+            Duration = 1f,
+            RateOverTime = 36f,
+            Shape = ParticleShape.Box,
+            BoxSize = new Vector3(2.2f, 0.2f, 2.4f),
+            StartSpeed = 9f,
+            StartLifetime = 0.28f,
+            StartSize = 0.1f,
+            StartColor = new Color(1f, 1f, 1f, 0.85f),
+            StartColor2 = new Color(0.8f, 0.95f, 1f, 0.7f),
+            EndSizeScale = 0.3f,
+        }.AddTo(go);
         return e;
     }
 
@@ -88,22 +87,24 @@ public static class RunnerEffects
     public static ParticleSystem Push(Transform runner)
     {
         var go = Child(runner, "PushFX", new Vector3(0f, 1.3f, 0f), Vector3.Zero);
-        var e = go.AddComponent<ParticleSystem>();
-        e.Duration = 0.3f;
-        e.RateOverTime = 0f;
-        e.BurstCount = 26;
-        e.Shape = ParticleShape.Sphere;
-        e.ShapeRadius = 0.6f;
-        e.StartSpeed = 5f;
-        e.StartSpeedRandom = 1.5f;
-        e.StartLifetime = 0.7f;
-        e.StartSize = 0.28f;
-        e.StartColor = Color.FromHex("#FFD23F");
-        e.StartColor2 = Color.White;
-        e.GravityModifier = 0.3f;
-        e.EndSizeScale = 0.3f;
-        e.Confetti = true;
-        e.SpinSpeed = 420f;
+        var e = new ParticlePreset
+        {
+            Duration = 0.3f,
+            RateOverTime = 0f,
+            BurstCount = 26,
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.6f,
+            StartSpeed = 5f,
+            StartSpeedRandom = 1.5f,
+            StartLifetime = 0.7f,
+            StartSize = 0.28f,
+            StartColor = Color.FromHex("#FFD23F"),
+            StartColor2 = Color.White,
+            GravityModifier = 0.3f,
+            EndSizeScale = 0.3f,
+            Confetti = true,
+            SpinSpeed = 420f,
+        }.AddTo(go);
         return e;
     }
 
@@ -111,62 +112,59 @@ public static class RunnerEffects
     public static ParticleSystem Spray(Transform runner)
     {
         var go = Child(runner, "SprayFX", new Vector3(0f, 0.05f, -0.5f), new Vector3(-55f, 0f, 0f));
-        var e = go.AddComponent<ParticleSystem>();
-        e.Loop = true;
-        e.Duration = 1f;
-        e.RateOverTime = 50f;
-        e.Shape = ParticleShape.Cone;
-        e.ConeAngle = 28f;
-        e.ShapeRadius = 0.45f;
-        e.StartSpeed = 4.5f;
-        e.StartSpeedRandom = 1.2f;
-        e.StartLifetime = 0.5f;
-        e.StartSize = 0.16f;
-        e.StartSizeRandom = 0.05f;
-        e.StartColor = Color.White;
-        e.StartColor2 = Color.FromHex("#8FDCFF");
-        e.GravityModifier = 1.3f;
-        e.EndSizeScale = 0.4f;
+        var e = new ParticlePreset
+        {
+            Loop = true,
+            Duration = 1f,
+            RateOverTime = 50f,
+            Shape = ParticleShape.Cone,
+            ConeAngle = 28f,
+            ShapeRadius = 0.45f,
+            StartSpeed = 4.5f,
+            StartSpeedRandom = 1.2f,
+            StartLifetime = 0.5f,
+            StartSize = 0.16f,
+            StartSizeRandom = 0.05f,
+            StartColor = Color.White,
+            StartColor2 = Color.FromHex("#8FDCFF"),
+            GravityModifier = 1.3f,
+            EndSizeScale = 0.4f,
+        }.AddTo(go);
         return e;
     }
 
-    private static void OneShot(GameObject go, float lifetime, Action<ParticleSystem> setup)
+    private static void OneShot(GameObject go, float lifetime, ParticlePreset main, params (string name, ParticlePreset preset)[] more)
     {
-        var e = Emitter(go, "Emitter");
-        e.PlayOnAwake = true;
-        e.Duration = 0.2f;
-        e.RateOverTime = 0f;
-        setup(e);
-        foreach (var p in go.GetComponentsInChildren<ParticleSystem>(true)) p.PlayOnAwake = true;
+        Emitter(go, "Emitter", main);
+        foreach (var (name, preset) in more) Emitter(go, name, preset);
         go.AddComponent<DestroyFX>().duration = lifetime;
     }
 
-    private static ParticleSystem Emitter(GameObject parent, string name)
+    private static ParticleSystem Emitter(GameObject parent, string name, ParticlePreset preset)
     {
         // Emitters fire along their own up; a quarter turn about x makes that the template's +z.
         var go = Child(parent.Transform, name, Vector3.Zero, new Vector3(90f, 0f, 0f));
-        return go.AddComponent<ParticleSystem>();
+        return preset.AddTo(go);
     }
 
-    private static void Drops(ParticleSystem e, int burst, float speed, float spread, float life, float size, float gravity, Color a, Color b)
+    // Water thrown up in a cone and falling back: the splash, its foam and the ripple of a laid brick.
+    private static ParticlePreset Drops(int burst, float speed, float spread, float life, float size, float gravity, Color a, Color b) => Burst with
     {
-        e.Shape = ParticleShape.Cone;
-        e.ConeAngle = spread;
-        e.ShapeRadius = 0.4f;
-        e.BurstCount = burst;
-        e.RateOverTime = 0f;
-        e.Duration = 0.2f;
-        e.StartSpeed = speed;
-        e.StartSpeedRandom = speed * 0.3f;
-        e.StartLifetime = life;
-        e.StartLifetimeRandom = life * 0.25f;
-        e.StartSize = size;
-        e.StartSizeRandom = size * 0.3f;
-        e.StartColor = a;
-        e.StartColor2 = b;
-        e.GravityModifier = gravity;
-        e.EndSizeScale = 0.5f;
-    }
+        Shape = ParticleShape.Cone,
+        ConeAngle = spread,
+        ShapeRadius = 0.4f,
+        BurstCount = burst,
+        StartSpeed = speed,
+        StartSpeedRandom = speed * 0.3f,
+        StartLifetime = life,
+        StartLifetimeRandom = life * 0.25f,
+        StartSize = size,
+        StartSizeRandom = size * 0.3f,
+        StartColor = a,
+        StartColor2 = b,
+        GravityModifier = gravity,
+        EndSizeScale = 0.5f,
+    };
 
     private static GameObject Child(Transform parent, string name, Vector3 at, Vector3 euler)
     {
