@@ -59,6 +59,15 @@ public sealed class LaunchOptions
     /// <summary>One JSON line appended on every phase change of the game.</summary>
     public string? StatusPath;
 
+    /// <summary>No advert when the game opens (adverts on coming back from the background stay).</summary>
+    public bool NoStartAdvert;
+
+    /// <summary>Ordinary log lines on stderr too, not only warnings and errors.</summary>
+    public bool Verbose;
+
+    /// <summary>Every preview option given, in order: one is shown, so two are a mistake.</summary>
+    internal readonly List<string> PreviewOptions = new();
+
     /// <summary>The address the game is opened with, as a phone opens it from an invitation.</summary>
     public string? AppLink;
 }
@@ -88,14 +97,16 @@ public static class CommandLine
         Flag("--help", "show this help and exit", o => o.Help = true),
         Flag("--headless", "run the frame loop without a window (fixed 1/60 s frames, no sound)", o => o.Headless = true),
         new("--frames", "N", "quit after N frames (N >= 1)", (o, v) => PositiveInt(v, "--frames", n => o.Frames = n)),
-        new("--screenshot", "FILE", "write a PNG of the last frame to FILE.png (needs a window)", (o, v) =>
+        new("--screenshot", "FILE.png", "write a PNG of the last frame to FILE.png; the name must end in .png (needs a window)", (o, v) =>
             !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? $"--screenshot writes PNG files; give a name ending in .png, not '{v}'"
             : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
-        new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames (a sequence)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
+        new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames, the frame in six digits (FILE-000120.png)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
         Flag("--watch-rivals", "in every race the camera follows a rival (one crossing the water, else the leader) instead of the player", o => o.WatchRivals = true),
         new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
+        Flag("--no-start-advert", "no advert when the game opens (for scripted runs; adverts on coming back stay)", o => o.NoStartAdvert = true),
+        Flag("--verbose", "print every log line on stderr, not only warnings and errors", o => o.Verbose = true),
         Flag("--autoplay", "let a pilot play: it starts the race and steers by sliding a finger, as a person would", o => o.Autoplay = true),
         new("--level", "N", "play level N (0 is the first; it becomes the saved level)", (o, v) => NonNegativeInt(v, "--level", n => o.Level = n)),
         new("--report", "FILE", "play from the menu to the end of a race and write one JSON line about it to FILE (level, outcome, rank, coins, ...); the run then ends", (o, v) => PathValue(v, "--report", p => o.ReportPath = p)),
@@ -108,6 +119,7 @@ public static class CommandLine
         {
             o.Preview = Preview.Course;
             o.PreviewCourse = n;
+            o.PreviewOptions.Add("--preview-course");
         })),
         new("--preview-chapter", "C", "with --preview-course: draw it in chapter C's look (0-6), mirrored courses aside", (o, v) =>
         {
@@ -115,17 +127,18 @@ public static class CommandLine
             o.PreviewChapter = c;
             return null;
         }),
-        Flag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", o => o.Preview = Preview.TestScene),
-        Flag("--preview-ui", "show the screen toolkit's sample screen: every widget and every picture", o => o.Preview = Preview.Ui),
+        PreviewFlag("--preview-test-scene", "show the renderer's test scene (water, road, boxes, a button)", Preview.TestScene),
+        PreviewFlag("--preview-ui", "show the screen toolkit's sample screen: every widget and every picture", Preview.Ui),
         new("--preview-screen", "NAME", "open the game scene with one screen shown: " + ScreenPreview.Names,
             (o, v) => ScreenName(v, o)),
-        Flag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", o => o.Preview = Preview.Orientation),
-        Flag("--preview-runner", "show the runner in several skins, each in one of its motions", o => o.Preview = Preview.Runner),
+        PreviewFlag("--preview-orientation", "show the axis check: a box whose near face is red, markers at +x (green) and +y (yellow)", Preview.Orientation),
+        PreviewFlag("--preview-runner", "show the runner in several skins, each in one of its motions", Preview.Runner),
         new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
         {
             if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
             o.Preview = Preview.Advert;
             o.Advert = kind;
+            o.PreviewOptions.Add("--preview-advert");
             return null;
         }),
     };
@@ -163,21 +176,87 @@ public static class CommandLine
             var error = option.Apply(o, value);
             if (error is not null) return Fail(error);
         }
-        if (o.Autoplay && o.Preview != Preview.None)
-            return Fail("--autoplay plays the game; it cannot be combined with a preview");
-        if (o.WatchRivals && o.Preview != Preview.None)
-            return Fail("--watch-rivals follows the rivals of a race; it cannot be combined with a preview");
-        if (o.ScreenshotEvery is not null && o.ScreenshotPath is null)
-            return Fail("--screenshot-every needs --screenshot FILE.png to name the pictures");
-        if (o.Races is not null && o.ReportPath is null)
-            return Fail("--races needs --report FILE to write the races to");
-        if ((o.ReportPath is not null || o.StatusPath is not null) && o.Preview != Preview.None)
-            return Fail("--report and --status follow the game itself; they cannot be combined with a preview");
-        if (o.Headless && o.ScreenshotPath is not null)
-            return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        foreach (var rule in Together)
+            if (rule.Broken(o) is { } error) return Fail(error);
         // A course preview is a picture: taken once the course stands, unless told when.
         if (o.Preview == Preview.Course && o.ScreenshotPath is not null && o.Frames is null) o.Frames = Scenes.CoursePreview.FramesBeforePicture;
         return new ParseResult(o, null);
+    }
+
+    /// <summary>One rule about options that go together (or not): its line in the usage, and its check.</summary>
+    public sealed record Combination(string Help, Func<LaunchOptions, string?> Broken);
+
+    // Each option that would do nothing, or undo another, is refused rather than quietly ignored.
+    public static readonly IReadOnlyList<Combination> Together = new Combination[]
+    {
+        new("one preview at a time", o => o.PreviewOptions.Count > 1 && o.PreviewOptions.Distinct().Count() > 1
+            ? $"{o.PreviewOptions[0]} and {o.PreviewOptions.First(p => p != o.PreviewOptions[0])} are two previews; show one at a time" : null),
+        new("--preview-chapter needs --preview-course N", o => o.PreviewChapter is not null && o.Preview != Preview.Course
+            ? "--preview-chapter draws a course in a chapter's look; it needs --preview-course N" : null),
+        new("a preview takes none of --autoplay, --watch-rivals, --level, --report, --status, --no-start-advert, --app-link (they play the game itself)", o =>
+        {
+            if (o.Preview == Preview.None) return null;
+            string? game = o.Autoplay ? "--autoplay" : o.WatchRivals ? "--watch-rivals" : o.Level is not null ? "--level"
+                : o.ReportPath is not null ? "--report" : o.StatusPath is not null ? "--status" : o.NoStartAdvert ? "--no-start-advert"
+                : o.AppLink is not null ? "--app-link" : null;
+            return game is null ? null : $"{game} plays the game itself; it cannot be combined with {o.PreviewOptions[0]}";
+        }),
+        new("--headless takes no preview, no --screenshot and no --watch-rivals (there is no window)", o =>
+            !o.Headless ? null
+            : o.ScreenshotPath is not null ? "--screenshot needs a window; it cannot be combined with --headless"
+            : o.Preview != Preview.None ? $"{o.PreviewOptions[0]} shows a scene in the window; it cannot be combined with --headless"
+            : o.WatchRivals ? "--watch-rivals moves the camera in the window; it cannot be combined with --headless" : null),
+        new("--screenshot-every needs --screenshot FILE.png", o => o.ScreenshotEvery is not null && o.ScreenshotPath is null
+            ? "--screenshot-every needs --screenshot FILE.png to name the pictures" : null),
+        new("--races needs --report FILE", o => o.Races is not null && o.ReportPath is null ? "--races needs --report FILE to write the races to" : null),
+        new("--validate-levels takes only --data-dir (it checks the files and exits)", o => o.ValidateLevels && OtherThanData(o) is { } other
+            ? $"--validate-levels checks the level files and exits; {other} would do nothing with it" : null),
+    };
+
+    private static string? OtherThanData(LaunchOptions o)
+        => o.Headless ? "--headless" : o.Frames is not null ? "--frames" : o.ScreenshotPath is not null ? "--screenshot"
+            : o.Seed is not null ? "--seed" : o.PrefsDir is not null ? "--prefs-dir" : o.Autoplay ? "--autoplay"
+            : o.Level is not null ? "--level" : o.ReportPath is not null ? "--report" : o.StatusPath is not null ? "--status"
+            : o.WatchRivals ? "--watch-rivals" : o.NoStartAdvert ? "--no-start-advert" : o.AppLink is not null ? "--app-link" : o.Preview != Preview.None ? o.PreviewOptions[0] : null;
+
+    /// <summary>
+    /// What the options name on this machine: a data folder that exists, a course it holds, a
+    /// folder for saves that can be written. Checked before any window opens, so a mistake costs
+    /// one line, not a run that logs a failure every frame.
+    /// </summary>
+    public static string? CheckMachine(LaunchOptions o)
+    {
+        if (o.DataDir is not null && !Directory.Exists(o.DataDir))
+            return File.Exists(o.DataDir) ? $"--data-dir {o.DataDir} is a file, not a folder" : $"--data-dir {o.DataDir}: no such folder";
+        if (o.Preview == Preview.Course)
+        {
+            var data = Bricklander.Platform.Storage.UserData.ResolveDataFolder(o.DataDir);
+            int courses = 0;
+            while (File.Exists(Path.Combine(data, "Map", $"map_{courses}.json"))) courses++;
+            if (o.PreviewCourse >= courses)
+                return courses == 0 ? $"--preview-course {o.PreviewCourse}: {Path.Combine(data, "Map")} holds no courses"
+                    : $"--preview-course {o.PreviewCourse}: there is no such course (the courses are 0 to {courses - 1})";
+        }
+        if (o.PrefsDir is not null && WritableFolder(o.PrefsDir) is { } why) return $"--prefs-dir {o.PrefsDir}: {why}";
+        return null;
+    }
+
+    /// <summary>Null when saves can be written into <paramref name="path"/> (made if missing), else why not.</summary>
+    public static string? WritableFolder(string path)
+    {
+        if (File.Exists(path)) return "is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(path);
+            // The only sure test is to write: permissions, read-only mounts and quotas all say no here.
+            var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write there ({e.Message})";
+        }
     }
 
     public static string Usage()
@@ -188,6 +267,9 @@ public static class CommandLine
         sb.AppendLine("Options:");
         int width = Options.Max(s => Label(s).Length) + 2;
         foreach (var s in Options) sb.Append("  ").Append(Label(s).PadRight(width)).AppendLine(s.Help);
+        sb.AppendLine();
+        sb.AppendLine("Options that go together:");
+        foreach (var rule in Together) sb.Append("  ").AppendLine(rule.Help);
         sb.AppendLine();
         sb.AppendLine("Without a display, run it under `xvfb-run -a`, or pass --headless.");
         return sb.ToString();
@@ -207,6 +289,9 @@ public static class CommandLine
     private static OptionSpec Flag(string name, string help, Action<LaunchOptions> set)
         => new(name, null, help, (o, _) => { set(o); return null; });
 
+    private static OptionSpec PreviewFlag(string name, string help, Preview preview)
+        => Flag(name, help, o => { o.Preview = preview; o.PreviewOptions.Add(name); });
+
     private static string? Set(Action set)
     {
         set();
@@ -218,6 +303,7 @@ public static class CommandLine
         if (!ScreenPreview.Screens.ContainsKey(v)) return $"--preview-screen takes one of {ScreenPreview.Names}, not '{v}'";
         o.Preview = Preview.Screen;
         o.ScreenName = v;
+        o.PreviewOptions.Add("--preview-screen");
         return null;
     }
 

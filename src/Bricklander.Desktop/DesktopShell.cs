@@ -2,6 +2,7 @@ using Bricklander.Desktop.Platform;
 using Bricklander.Desktop.Rendering;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Input;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Simulated;
 using Bricklander.Platform.UI;
@@ -107,13 +108,13 @@ public sealed class DesktopShell : IDisposable
         if (wasOff && !off) presence.Update(windowFocused: false, minimisedOrHidden: true);
         presence.Update(Raylib.IsWindowFocused() && !off, off);
         TrackNormalBounds();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        // The simulated network goes offline and back, to try the game's offline paths.
-        if (Raylib.IsKeyPressed(KeyboardKey.F9)) SimulatedServices.Current?.Network.ToggleOffline();
 
         Screen.width = Raylib.GetScreenWidth();
         Screen.height = Raylib.GetScreenHeight();
         input.Feed(buttonAway: !Application.isFocused);
+        if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+        // The simulated network goes offline and back, to try the game's offline paths.
+        if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
         engine.Tick(Raylib.GetFrameTime());
         return Draw(screenshotPath);
     }
@@ -257,6 +258,7 @@ public sealed class DesktopShell : IDisposable
             audio = null;
         }
         if (ReferenceEquals(UiText.Measurer, fonts)) UiText.Measurer = new ApproximateTextMeasurer();
+        input.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         textures.Dispose();

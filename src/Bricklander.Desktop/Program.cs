@@ -15,18 +15,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"Bricklander: {parsed.Error}");
-            Console.Error.Write(CommandLine.Usage());
-            return CommandLine.UsageExitCode;
-        }
+        if (!parsed.Ok) return Refuse(parsed.Error!);
         var options = parsed.Options!;
         if (options.Help)
         {
             Console.Out.Write(CommandLine.Usage());
             return ExitOk;
         }
+        if (CommandLine.CheckMachine(options) is { } problemWithOptions) return Refuse(problemWithOptions);
+        // stderr is for what needs a person's eye; the log file keeps every line.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.ValidateLevels) return ValidateLevels(UserData.ResolveDataFolder(options.DataDir));
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
@@ -74,6 +72,13 @@ public static class Program
         }
     }
 
+    /// <summary>A command line that cannot run: what is wrong in one line, and where to read more.</summary>
+    private static int Refuse(string error)
+    {
+        Console.Error.WriteLine($"Bricklander: {error}. See --help.");
+        return CommandLine.UsageExitCode;
+    }
+
     /// <summary>Every level file of the data folder, checked as the game checks one before building it.</summary>
     private static int ValidateLevels(string dataFolder)
     {
@@ -95,14 +100,28 @@ public static class Program
     {
         using var runner = new HeadlessRunner(userFolder, seed);
         SceneList.Open(o);
+        int frame = HeadlessLoop(runner, o, Thread.Sleep);
+        Log.Info($"Headless run ended after {frame} frames ({Time.time:0.00} s of game time).");
+        return ExitOk;
+    }
+
+    /// <summary>
+    /// Frames until the run ends. Nobody is there to close an advert unless a pilot or the
+    /// reporter plays: while one holds the game, each frame waits out its real time through
+    /// <paramref name="idle"/> (milliseconds) instead of spinning a core with nothing moving.
+    /// </summary>
+    internal static int HeadlessLoop(HeadlessRunner runner, LaunchOptions o, Action<int> idle)
+    {
+        bool unattended = !o.Autoplay && o.ReportPath is null;
+        int idleMs = Math.Max(1, (int)MathF.Round(runner.FrameTime * 1000f));
         int frame = 0;
         while (KeepGoing(frame, o))
         {
             runner.Step();
             frame++;
+            if (unattended && runner.Engine.IsSuspended) idle(idleMs);
         }
-        Log.Info($"Headless run ended after {frame} frames ({Time.time:0.00} s of game time).");
-        return ExitOk;
+        return frame;
     }
 
     private static string NumberedShot(string path, int frame)

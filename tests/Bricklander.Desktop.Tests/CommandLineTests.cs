@@ -29,7 +29,19 @@ public class CommandLineTests
     [InlineData("--races needs --report FILE", "--races", "3")]
     [InlineData("--races needs a whole number of at least 1, not '0'", "--report", "r.jsonl", "--races", "0")]
     [InlineData("--report needs a path", "--report=")]
-    [InlineData("--report and --status follow the game itself", "--status", "s.jsonl", "--preview-ui")]
+    [InlineData("--status plays the game itself; it cannot be combined with --preview-ui", "--status", "s.jsonl", "--preview-ui")]
+    [InlineData("--level plays the game itself; it cannot be combined with --preview-course", "--preview-course", "3", "--level", "2")]
+    [InlineData("--autoplay plays the game itself", "--autoplay", "--preview-screen", "menu")]
+    [InlineData("--no-start-advert plays the game itself", "--preview-runner", "--no-start-advert")]
+    [InlineData("--preview-ui and --preview-course are two previews", "--preview-ui", "--preview-course", "1")]
+    [InlineData("--preview-screen and --preview-advert are two previews", "--preview-screen", "menu", "--preview-advert", "banner")]
+    [InlineData("--preview-chapter draws a course in a chapter's look; it needs --preview-course N", "--preview-chapter", "2")]
+    [InlineData("--preview-chapter draws a course in a chapter's look; it needs --preview-course N", "--preview-ui", "--preview-chapter", "2")]
+    [InlineData("--preview-orientation shows a scene in the window; it cannot be combined with --headless", "--headless", "--preview-orientation")]
+    [InlineData("--watch-rivals moves the camera in the window", "--headless", "--autoplay", "--watch-rivals")]
+    [InlineData("--validate-levels checks the level files and exits; --frames would do nothing with it", "--validate-levels", "--frames", "10")]
+    [InlineData("--validate-levels checks the level files and exits; --level would do nothing with it", "--level", "23", "--validate-levels")]
+    [InlineData("--app-link plays the game itself; it cannot be combined with --preview-ui", "--preview-ui", "--app-link", "x://a?request_ids=1")]
     [InlineData("--app-link needs a value", "--app-link")]
     [InlineData("--app-link takes one address", "--app-link", " ")]
     [InlineData("--app-link takes one address", "--app-link", "x://a?b=1\nforged")]
@@ -109,12 +121,37 @@ public class CommandLineTests
     [Theory]
     [InlineData("--frames", "abc")]
     [InlineData("--no-such-option")]
-    public void The_program_prints_the_usage_and_exits_with_2(params string[] args)
+    [InlineData("--preview-chapter", "1")]
+    public void The_program_refuses_in_one_line_and_exits_with_2(params string[] args)
     {
         var r = GameProcess.Run(args);
         Assert.Equal(CommandLine.UsageExitCode, r.ExitCode);
-        Assert.Contains("Usage: Bricklander.Desktop", r.StdErr);
+        Assert.Single(r.ErrLines);
         Assert.StartsWith("Bricklander: ", r.ErrLines[0]);
+        Assert.EndsWith("See --help.", r.ErrLines[0]);
+    }
+
+    public static IEnumerable<object[]> MachineRefusals()
+    {
+        var file = Path.Combine(GameProcess.TempFolder(), "not-a-folder");
+        File.WriteAllText(file, "");
+        // Not writable even by root: a window would open, then every save would fail.
+        yield return new object[] { new[] { "--prefs-dir", "/proc/bricklander" }, "--prefs-dir /proc/bricklander: cannot write there" };
+        yield return new object[] { new[] { "--prefs-dir", file }, $"--prefs-dir {file}: is a file, not a folder" };
+        yield return new object[] { new[] { "--data-dir", "/nonexistent" }, "--data-dir /nonexistent: no such folder" };
+        yield return new object[] { new[] { "--data-dir", file }, $"--data-dir {file} is a file, not a folder" };
+        yield return new object[] { new[] { "--preview-course", "24" }, "--preview-course 24: there is no such course (the courses are 0 to 23)" };
+    }
+
+    [Theory]
+    [MemberData(nameof(MachineRefusals))]
+    public void What_the_options_name_is_checked_before_any_window_opens(string[] args, string expected)
+    {
+        // Without a display the window would fail with code 1: a 2 shows the check came first.
+        var r = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(CommandLine.UsageExitCode, r.ExitCode);
+        Assert.Single(r.ErrLines);
+        Assert.StartsWith("Bricklander: " + expected, r.ErrLines[0]);
     }
 
     [Fact]
@@ -122,15 +159,18 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("--screenshot FILE", r.StdOut);
+        Assert.Contains("--screenshot FILE.png", r.StdOut);
+        Assert.Contains("must end in .png", r.StdOut);
+        Assert.Contains("Options that go together:", r.StdOut);
+        foreach (var rule in CommandLine.Together) Assert.Contains(rule.Help, r.StdOut);
     }
 
     [Fact]
     public void The_level_options_reach_their_fields()
     {
-        var o = CommandLine.Parse(new[] { "--level", "23", "--validate-levels" }).Options!;
+        var o = CommandLine.Parse(new[] { "--level", "23" }).Options!;
         Assert.Equal(23, o.Level);
-        Assert.True(o.ValidateLevels);
+        Assert.True(CommandLine.Parse(new[] { "--validate-levels", "--data-dir", "d" }).Options!.ValidateLevels);
 
         o = CommandLine.Parse(new[] { "--preview-course", "7", "--preview-chapter", "6", "--screenshot", "c.png" }).Options!;
         Assert.Equal(Preview.Course, o.Preview);

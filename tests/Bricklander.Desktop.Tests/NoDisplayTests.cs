@@ -17,14 +17,19 @@ public class NoDisplayTests
         Assert.Contains("xvfb-run -a", line);
     }
 
-    [Fact]
-    public void Headless_runs_need_no_display()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Headless_runs_need_no_display_and_keep_stderr_for_warnings_unless_verbose(bool verbose)
     {
         var prefs = GameProcess.TempFolder();
-        var r = GameProcess.Run(new[] { "--headless", "--frames", "30", "--seed", "3", "--prefs-dir", prefs },
-            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var args = new List<string> { "--headless", "--frames", "30", "--seed", "3", "--prefs-dir", prefs };
+        if (verbose) args.Add("--verbose");
+        var r = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("after 30 frames", r.StdErr);
-        Assert.True(File.Exists(Path.Combine(prefs, "bricklander.log")));
+        // The log file has every line; stderr the ordinary ones only when asked.
+        Assert.Contains("after 30 frames", File.ReadAllText(Path.Combine(prefs, "bricklander.log")));
+        Assert.Equal(verbose, r.StdErr.Contains("after 30 frames", StringComparison.Ordinal));
+        if (!verbose) Assert.All(r.ErrLines, l => Assert.Matches(@"^\[(warning|error)\] ", l));
     }
 }

@@ -5,9 +5,9 @@ namespace Bricklander.Desktop.Tests;
 
 /// <summary>
 /// Whole races in a real window, played the way a person plays them: the test presses play and
-/// steers by dragging with xdotool on an X display of its own, follows the game's --status lines,
-/// and looks at the game's own screenshots of the race, the continue screen after a fall and the
-/// win screen.
+/// steers by dragging (or with the keys alone) with xdotool on an X display of its own, follows the
+/// game's --status lines, and looks at the game's own screenshots of the race, the pause card, the
+/// continue screen after a fall and the win screen.
 /// </summary>
 public sealed class RaceWindowTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class RaceWindowTests : IDisposable
     private readonly List<Process> started = new();
     private string display = "";
 
-    /// <summary>Needs its own X server (Xvfb) and xdotool to press and drag.</summary>
+    /// <summary>Needs its own X server (Xvfb) and xdotool to press, drag and type.</summary>
     public sealed class RaceWindowFactAttribute : FactAttribute
     {
         public RaceWindowFactAttribute()
@@ -97,6 +97,61 @@ public sealed class RaceWindowTests : IDisposable
         int panel = Near(win, (42, 27, 77), 24);
         Assert.True(panel > 20000, $"the win screen shows {panel} pixels of its panel");
         Assert.Contains("race", pilotSeen);
+    }
+
+    [RaceWindowFact]
+    public void A_race_played_with_the_keyboard_only_goes_from_the_menu_through_the_end_screens_and_quick_presses_count()
+    {
+        StartDisplay();
+        var status = Path.Combine(dir, "status.jsonl");
+        var game = StartGame(status);
+        var seen = new List<string>();
+        WaitFor(status, seen, p => p == "menu", 90);
+        Thread.Sleep(1500);
+        // Each key is an instant press and release, quicker than a frame.
+        Tool("key", "space");
+        WaitFor(status, seen, p => p == "race", 30);
+        Thread.Sleep(1000);
+        Tool("key", "Escape");
+        Thread.Sleep(800);
+        Shot("paused.png");
+        Tool("key", "Escape");
+        string? end = null;
+        for (var t = Stopwatch.StartNew(); end is null && t.Elapsed < TimeSpan.FromSeconds(150);)
+        {
+            // Off the straight road to the right with the arrow key: the race ends in the water or at the finish.
+            Tool("keydown", "Right");
+            Thread.Sleep(120);
+            Tool("keyup", "Right");
+            end = Latest(status, seen, p => p is "win" or "game-over" or "continue");
+            if (end is null) Thread.Sleep(400);
+        }
+        Assert.True(end is not null, $"no end of the race after 150 s; phases: {string.Join(", ", seen)}; {Tail(game)}");
+        Thread.Sleep(end == "continue" ? 4000 : 1500);
+        // Enter through whatever the end holds (no thanks, retry; or collect, continue) until the next race loads.
+        for (var t = Stopwatch.StartNew(); Latest(status, seen, p => p == "reload") is null && t.Elapsed < TimeSpan.FromSeconds(30);)
+        {
+            Tool("key", "Return");
+            Thread.Sleep(1200);
+        }
+        Assert.True(seen.Contains("reload"), $"Enter did not move on from {end}; phases: {string.Join(", ", seen)}; {Tail(game)}");
+        WaitFor(status, seen, p => p == "menu", 30);
+        Thread.Sleep(1500);
+
+        // A click down and up at once, as a touchpad tap can be, still presses play.
+        var (x, y) = AboveBottom(560 + 90);
+        Tool("mousemove", x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        Tool("click", "1");
+        WaitFor(status, seen, p => p == "race", 30);
+
+        if (Environment.GetEnvironmentVariable("BRICKLANDER_TEST_SHOTS") is { Length: > 0 } keep)
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(Path.Combine(dir, "paused.png"), Path.Combine(keep, "paused.png"), overwrite: true);
+        }
+        // The pause card's purple title band.
+        Assert.True(Near(Png.Read(Path.Combine(dir, "paused.png")), (142, 108, 239), 30) > 2000, "no pause card after Esc");
     }
 
     private void StartRace(string status, List<string> seen)

@@ -118,13 +118,13 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         this.boldTtf = boldTtf;
     }
 
-    /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, and the typographic marks.</summary>
+    /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, the typographic marks, the arrows of the key help.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122 });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2192 });
         return list.ToArray();
     }
 

@@ -37,6 +37,8 @@ public static class SceneList
             Game.Services.ServiceSetup.LaunchAppLink = options.AppLink ?? "";
             if (options.Level is int level) PlayLevel(level);
             if (options.Autoplay) Game.Runners.Autoplay.Install();
+            // As if the opening advert had been shown already: a script starts at the game.
+            if (options.NoStartAdvert) Game.Ads.AppOpenAdManager.Instance.showFirstOpen = true;
             if (options.WatchRivals) EnemyWatch.Install();
             if (options.ReportPath is not null || options.StatusPath is not null)
             {

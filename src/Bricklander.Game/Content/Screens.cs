@@ -41,6 +41,7 @@ public static class Screens
         gm.popupNoAds = BuildNoAds(canvas, gm);
         gm.backtomenuDialog = BuildPause(canvas, gm);
         BuildInviteNotice(canvas);
+        canvas.GameObject.AddComponent<KeyShortcuts>().gm = gm;
         // Last, so it stands over every screen, the pause dialog included.
         BuildSaveWarning(canvas);
     }
@@ -335,11 +336,37 @@ public static class Screens
     {
         var root = Screen(canvas, "BackToMenuDialog");
         Backdrop(root.GetRectTransform()!);
-        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 660), 0f, Purple);
-        Button(card, "Resume Button", "RESUME", Green, Anchor.Center, new Vector2(0, 20), new Vector2(520, 150), gm, nameof(GameManagerUI.ResumeGame), 64f);
-        Button(card, "Menu Button", "MENU", Orange, Anchor.Bottom, new Vector2(0, 70), new Vector2(520, 150), gm, nameof(GameManagerUI.BackToMenu), 64f);
+        var card = Card(root.GetRectTransform()!, "PAUSED", new Vector2(780, 1060), 0f, Purple);
+        Button(card, "Resume Button", "RESUME", Green, Anchor.Top, new Vector2(0, -210), new Vector2(520, 150), gm, nameof(GameManagerUI.ResumeGame), 64f);
+        Button(card, "Menu Button", "MENU", Orange, Anchor.Top, new Vector2(0, -400), new Vector2(520, 150), gm, nameof(GameManagerUI.BackToMenu), 64f);
+        KeyHelp(card);
         root.SetActive(false);
         return root;
+    }
+
+    // Keys and pad buttons, for a player who has not found them yet.
+    private static readonly (string keys, string does)[] Controls =
+    {
+        ("Left / Right, A / D", "steer"),
+        ("Space / Enter", "main button"),
+        ("Esc", "back, pause, resume"),
+        ("F11", "full screen"),
+        ("Pad stick, d-pad", "steer"),
+        ("Pad A / B / Start", "main / back / pause"),
+    };
+
+    private static void KeyHelp(Image card)
+    {
+        const float rowHeight = 64f, top = -600f, keysWidth = 340f, doesWidth = 360f;
+        var panel = Box(card, "Key Help", PaperDim, Anchor.Top, new Vector2(0, top + 20f), new Vector2(700, Controls.Length * rowHeight + 40f), 32f);
+        panel.raycastTarget = false;
+        for (int i = 0; i < Controls.Length; i++)
+        {
+            var (keys, does) = Controls[i];
+            float y = -20f - i * rowHeight;
+            Label(panel, "Keys " + i, keys, 34f, Ink, Anchor.TopLeft, new Vector2(30, y), new Vector2(keysWidth, rowHeight), TextAnchor.MiddleLeft);
+            Label(panel, "Does " + i, does, 32f, Muted, Anchor.TopLeft, new Vector2(30 + keysWidth, y), new Vector2(doesWidth - 60f, rowHeight), TextAnchor.MiddleLeft, bold: false);
+        }
     }
 
     private static RectTransform Rect(this Component c) => c.GetRectTransform()!;

@@ -5,13 +5,14 @@ using Bricklander.Platform.Storage;
 namespace Bricklander.Game;
 
 /// <summary>
-/// The desktop's steering sensitivity: how far a drag of the mouse turns the runner, as a share of
-/// the phone's turn per pixel (1 keeps it exactly). Kept with the saves. The steering keys turn at
-/// one rate whatever the sensitivity, quick enough that a held key takes the tightest bend.
+/// The desktop's steering sensitivity as the settings screen shows it: how far a drag of the mouse
+/// turns the runner (1 keeps the game's own steering). It is the input's saved drag scale, so the
+/// runner's turn per pixel stays as tuned. The steering keys turn at one rate whatever the
+/// sensitivity, quick enough that a held key takes the tightest bend.
 /// </summary>
 public static class SteeringPreference
 {
-    public const string Key = "steeringSensitivity";
+    public const string Key = Platform.Input.Input.SteerSensitivityKey;
     public const float Default = 1f, Min = 0.5f, Max = 2.5f;
 
     /// <summary>Degrees of turn per reference pixel at sensitivity 1 (the runner's own default).</summary>
@@ -38,9 +39,8 @@ public static class SteeringPreference
 
     public static void Apply(Player player) => Apply(player, Load());
 
+    // The drag is scaled by the input from the next press on; the keys' finger is not, so its
+    // speed is set here from the runner's turn per pixel.
     private static void Apply(Player player, float sensitivity)
-    {
-        player.rotateSpeed = BaseTurnPerPixel * Math.Clamp(sensitivity, Min, Max);
-        Platform.Input.Input.KeySteerSpeed = KeyTurnRate / player.rotateSpeed;
-    }
+        => Platform.Input.Input.KeySteerSpeed = KeyTurnRate / Math.Max(0.01f, player.rotateSpeed);
 }

@@ -19,6 +19,9 @@ public static partial class Log
     /// <summary>Lines also go to stderr (off in tests that check messages, to keep their output clean).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The least level that reaches stderr; the file always gets every line.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Receives every line as written (level, text with tags); tests and the on-screen console listen here.</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
@@ -72,7 +75,7 @@ public static partial class Log
         {
             if (level == LogLevel.Error) ErrorCount++;
             if (level == LogLevel.Warning) WarningCount++;
-            if (ToConsole) Console.Error.WriteLine(prefix + StripTags(message));
+            if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine(prefix + StripTags(message));
             try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
             catch (IOException) { file = null; }
         }

@@ -10,7 +10,10 @@ public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Posi
 /// <summary>Keys the desktop build reads (steering, shortcuts, text entry).</summary>
 public enum KeyCode
 {
-    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, P, R, M, B, Home, End,
+    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, F9, P, R, M, B, Home, End,
+
+    /// <summary>Pause on and off: the keyboard's Pause key, or a gamepad's Start button.</summary>
+    Pause,
 }
 
 /// <summary>
@@ -43,6 +46,17 @@ public static class Input
     public static float KeySteerSpeed { get; set; } = DefaultKeySteerSpeed;
 
     public const float DefaultKeySteerSpeed = 500f;
+
+    /// <summary>The saved preference that scales mouse steering (1 = a drag across the window turns as the game was tuned).</summary>
+    public const string SteerSensitivityKey = "steerSensitivity";
+    public const float MinSteerSensitivity = 0.25f, MaxSteerSensitivity = 4f;
+
+    /// <summary>
+    /// A steering lever from −1 (full left) to 1 (full right), such as a gamepad's stick or d-pad,
+    /// set by the shell before the frame. It slides the same finger as the steering keys, a full
+    /// lever as fast as a held key.
+    /// </summary>
+    public static float steerAxis { get; set; }
 
     public static int touchCount => CurrentTouch() is null ? 0 : 1;
 
@@ -85,8 +99,10 @@ public static class Input
         else
         {
             // While a text field has the keyboard, arrows move its caret and letters are typed.
-            int dir = UI.EventSystem.isEditingText ? 0
+            int keys = UI.EventSystem.isEditingText ? 0
                 : (GetKey(KeyCode.Right) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.Left) || GetKey(KeyCode.A) ? 1 : 0);
+            float axis = float.IsFinite(steerAxis) ? steerAxis : 0f;
+            float dir = Math.Clamp(keys + axis, -1f, 1f);
             held = dir != 0;
             if (held && !virtualHeld) keyFinger = new Vector2(Rendering.Screen.width * 0.5f, Rendering.Screen.height * 0.6f);
             else if (held) keyFinger.X += dir * KeySteerSpeed * Core.Time.unscaledDeltaTime * Rendering.Screen.width / ReferenceWidth;
@@ -126,6 +142,19 @@ public static class Input
 
     private static bool pointerHeld, pointerDown, pointerUp, pointerWasHeld;
     private static Vector2 lastPointer;
+    private static float dragSensitivity = 1f;
+
+    /// <summary>
+    /// The player's mouse steering sensitivity from the saved preferences (1 without a store or a
+    /// saved value; a value out of range or not a number is clamped or ignored, never trusted).
+    /// </summary>
+    public static float SavedSteerSensitivity()
+    {
+        var store = Storage.PlayerPrefs.Store;
+        if (store is null) return 1f;
+        float s = store.GetFloat(SteerSensitivityKey, 1f);
+        return float.IsFinite(s) ? Math.Clamp(s, MinSteerSensitivity, MaxSteerSensitivity) : 1f;
+    }
 
     /// <summary>
     /// Called by the shell once per frame with the raw state it read. Works out the touch phase and a
@@ -137,7 +166,9 @@ public static class Input
         pointerDown = buttonHeld && !pointerWasHeld;
         pointerUp = !buttonHeld && pointerWasHeld;
         pointerHeld = buttonHeld;
-        float scale = screenWidth > 0 ? ReferenceWidth / screenWidth : 1f;
+        // Read once per press: a change on the settings screen applies from the next drag on.
+        if (pointerDown) dragSensitivity = SavedSteerSensitivity();
+        float scale = (screenWidth > 0 ? ReferenceWidth / screenWidth : 1f) * dragSensitivity;
         var delta = pointerDown ? Vector2.Zero : (pointer - lastPointer) * scale;
         if (pointerDown) touch = new Touch(0, TouchPhase.Began, pointer, Vector2.Zero);
         else if (buttonHeld) touch = new Touch(0, delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, pointer, delta);
@@ -173,5 +204,7 @@ public static class Input
         pointerHeld = pointerDown = pointerUp = pointerWasHeld = pointerClaimed = false;
         mousePosition = lastPointer = Vector2.Zero;
         scrollDelta = 0;
+        steerAxis = 0f;
+        dragSensitivity = 1f;
     }
 }

@@ -102,7 +102,11 @@ public sealed class AdvertCard
             }
             pressed = Target.None;
         }
-        if (!IsClosed && Input.Input.GetKeyDown(KeyCode.Escape)) Close();
+        // The keyboard's way to the close button: Esc, as the X; the main keys (a pad's A arrives as
+        // Enter) too, but never before a video's reward is earned, so a key still pressed from the
+        // screen before cannot throw the reward away.
+        bool main = Input.Input.GetKeyDown(KeyCode.Enter) || Input.Input.GetKeyDown(KeyCode.Space);
+        if (!IsClosed && (Input.Input.GetKeyDown(KeyCode.Escape) || (main && (!IsRewarded || RewardEarned)))) Close();
     }
 
     private Target HitTest(Vector2 p)

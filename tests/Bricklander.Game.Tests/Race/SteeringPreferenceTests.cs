@@ -7,16 +7,18 @@ namespace Bricklander.Game.Tests.Race;
 public sealed class SteeringPreferenceTests : RaceTest
 {
     [Theory]
-    [InlineData(1f, 0.2f)]
-    [InlineData(2f, 0.4f)]
-    [InlineData(0.5f, 0.1f)]
-    [InlineData(9f, 0.5f)]   // beyond the track's end: its end
-    [InlineData(0.1f, 0.1f)]
-    public void A_saved_sensitivity_sets_the_turn_per_pixel_and_the_keys_keep_their_rate(float saved, float turnPerPixel)
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(9f, 2.5f)]   // beyond the track's end: its end
+    [InlineData(0.1f, 0.5f)]
+    public void A_saved_sensitivity_scales_the_mouse_drag_and_the_keys_keep_their_rate(float saved, float drag)
     {
         var gm = Race();
         SteeringPreference.Save(saved);
-        Assert.Equal(turnPerPixel, gm.player!.rotateSpeed, 4);
+        Assert.Equal(drag, In.SavedSteerSensitivity(), 4);
+        // The runner's own turn per pixel stays as tuned.
+        Assert.Equal(SteeringPreference.BaseTurnPerPixel, gm.player!.rotateSpeed, 4);
         Assert.Equal(SteeringPreference.KeyTurnRate, In.KeySteerSpeed * gm.player.rotateSpeed, 2);
     }
 
@@ -32,12 +34,4 @@ public sealed class SteeringPreferenceTests : RaceTest
         Assert.Equal(read, SteeringPreference.Load(), 4);
     }
 
-    [Fact]
-    public void A_new_game_scene_picks_up_the_saved_sensitivity()
-    {
-        Race();
-        PlayerPrefs.SetFloat(SteeringPreference.Key, 1.5f);
-        var gm = Race();
-        Assert.Equal(0.3f, gm.player!.rotateSpeed, 4);
-    }
 }

@@ -161,6 +161,35 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Assert.Equal(new[] { "displayed OpenShop", "clicked OpenShop", "hidden OpenShop" }, heard);
     }
 
+    [Theory]
+    [InlineData(false, Input.KeyCode.Escape, false)]
+    [InlineData(false, Input.KeyCode.Enter, false)]
+    [InlineData(false, Input.KeyCode.Space, false)]
+    // A video may always be left with Esc, as with its X; the main keys wait for the reward.
+    [InlineData(true, Input.KeyCode.Escape, true)]
+    [InlineData(true, Input.KeyCode.Enter, false)]
+    public void A_key_closes_the_card_only_once_it_may_close(bool rewarded, Input.KeyCode key, bool closesAtOnce)
+    {
+        Install(s => s.Mediation.RewardedCountdownSeconds = 1.5f);
+        StartMediation();
+        var card = rewarded ? ShowLoaded(Services.Mediation.Rewarded, "Reborn") : ShowLoaded(Services.Mediation.Interstitial, "OpenShop");
+        Step();
+        void Press()
+        {
+            Input.Input.Feed(default, false, new[] { key });
+            Step();
+            Input.Input.Feed(default, false, Array.Empty<Input.KeyCode>());
+            Step();
+        }
+        Press();
+        Assert.Equal(closesAtOnce, card.IsClosed);
+        if (closesAtOnce) return;
+        Seconds(2f);
+        Press();
+        Assert.True(card.IsClosed);
+        if (rewarded) Assert.True(card.RewardEarned);
+    }
+
     [Fact]
     public void The_tap_that_asked_for_the_advert_does_not_reach_the_card()
     {
