@@ -77,7 +77,8 @@ public sealed class RaceWindowTests : IDisposable
         var pilotStatus = Path.Combine(dir, "pilot.jsonl");
         var pilot = StartGame(pilotStatus, "--autoplay");
         var pilotSeen = new List<string>();
-        WaitFor(pilotStatus, pilotSeen, p => p == "win", 300);
+        // The rivals win some races (as they should): the pilot retries until it takes one.
+        WaitFor(pilotStatus, pilotSeen, p => p == "win", 600);
         // The pilot collects the prize within a few seconds: look at once.
         Shot("win.png");
 
