@@ -2,9 +2,10 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Bricklander.Game;
-using Bricklander.Game.Content;
 using Bricklander.Game.Runners;
+using Bricklander.Game.Scenes;
+using Bricklander.Game.Tooling;
+using Bricklander.Game;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Bricklander.Game;
-using Bricklander.Game.Content;
 using Bricklander.Game.Level;
+using Bricklander.Game.Scenes;
+using Bricklander.Game;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Storage;

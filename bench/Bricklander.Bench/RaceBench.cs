@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bricklander.Desktop;
-using Bricklander.Desktop.Scenes;
-using Bricklander.Game;
-using Bricklander.Game.Content;
 using Bricklander.Game.Runners;
+using Bricklander.Game.Scenes;
+using Bricklander.Game.Tooling;
+using Bricklander.Game;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 

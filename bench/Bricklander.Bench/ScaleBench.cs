@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Bricklander.Game;
-using Bricklander.Game.Content;
 using Bricklander.Game.Runners;
+using Bricklander.Game.Scenes;
+using Bricklander.Game;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Bench;

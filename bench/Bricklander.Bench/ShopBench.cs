@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Bricklander.Desktop;
+using Bricklander.Game.Scenes;
+using Bricklander.Game.Tooling.Previews;
 using Bricklander.Game;
-using Bricklander.Game.Content;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Bricklander.Game.Content;
+using Bricklander.Game.Art;
+using Bricklander.Game.Tooling.Previews;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.UI;
 

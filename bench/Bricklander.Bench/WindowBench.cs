@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Bricklander.Desktop;
-using Bricklander.Desktop.Scenes;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Bench;

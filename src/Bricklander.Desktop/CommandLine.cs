@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Bricklander.Game.Content;
+using Bricklander.Game.Tooling.Previews;
+using Bricklander.Game.Tooling;
 
 namespace Bricklander.Desktop;
 
@@ -33,7 +34,7 @@ public sealed class LaunchOptions
     public Preview Preview;
 
     /// <summary>With <see cref="Preview.Advert"/>: which advert the preview asks for.</summary>
-    public Scenes.AdvertKind Advert;
+    public Bricklander.Game.Tooling.Previews.AdvertKind Advert;
 
     /// <summary>The level to play: it becomes the saved level once the start-up check has run.</summary>
     public int? Level;
@@ -135,7 +136,7 @@ public static class CommandLine
         PreviewFlag("--preview-runner", "show the runner in several skins, each in one of its motions", Preview.Runner),
         new("--preview-advert", "KIND", "ask the simulated advert network for one advert over the test scene: interstitial, rewarded, app-open or banner", (o, v) =>
         {
-            if (!Scenes.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
+            if (!Bricklander.Game.Tooling.Previews.AdvertPreview.TryParse(v, out var kind)) return $"--preview-advert takes interstitial, rewarded, app-open or banner, not '{v}'";
             o.Preview = Preview.Advert;
             o.Advert = kind;
             o.PreviewOptions.Add("--preview-advert");
@@ -179,7 +180,7 @@ public static class CommandLine
         foreach (var rule in Together)
             if (rule.Broken(o) is { } error) return Fail(error);
         // A course preview is a picture: taken once the course stands, unless told when.
-        if (o.Preview == Preview.Course && o.ScreenshotPath is not null && o.Frames is null) o.Frames = Scenes.CoursePreview.FramesBeforePicture;
+        if (o.Preview == Preview.Course && o.ScreenshotPath is not null && o.Frames is null) o.Frames = Bricklander.Game.Tooling.Previews.CoursePreview.FramesBeforePicture;
         return new ParseResult(o, null);
     }
 

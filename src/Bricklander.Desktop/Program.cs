@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Bricklander.Desktop.Scenes;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 

@@ -177,7 +177,7 @@ public class CommandLineTests
         Assert.Equal(7, o.PreviewCourse);
         Assert.Equal(6, o.PreviewChapter);
         // A course preview with a picture stops once the course stands.
-        Assert.Equal(Scenes.CoursePreview.FramesBeforePicture, o.Frames);
+        Assert.Equal(Bricklander.Game.Tooling.Previews.CoursePreview.FramesBeforePicture, o.Frames);
         Assert.Null(CommandLine.Parse(new[] { "--preview-course", "7" }).Options!.Frames);
     }
 

@@ -1,3 +1,4 @@
+using Bricklander.Game.Tooling;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Desktop.Tests;

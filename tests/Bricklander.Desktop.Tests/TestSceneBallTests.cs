@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bricklander.Desktop.Scenes;
+using Bricklander.Game.Tooling.Previews;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Input;
 

@@ -1,4 +1,4 @@
-using Bricklander.Game.Content;
+using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 

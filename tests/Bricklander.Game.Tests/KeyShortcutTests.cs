@@ -1,4 +1,3 @@
-using Bricklander.Game.Content;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Input;
 using Bricklander.Platform.UI;

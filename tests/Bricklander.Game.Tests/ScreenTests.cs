@@ -1,5 +1,6 @@
 using System.Numerics;
-using Bricklander.Game.Content;
+using Bricklander.Game.Art;
+using Bricklander.Game.Tooling.Previews;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Input;
 using Bricklander.Platform.Rendering;

@@ -1,6 +1,6 @@
 using Bricklander.Game.Ads;
 using Bricklander.Game.Audio;
-using Bricklander.Game.Content;
+using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Game.Tests;

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
+using Bricklander.Game.Scenes;
 using Bricklander.Game;
-using Bricklander.Game.Content;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Storage;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Bricklander.Game.Art;
 using Bricklander.Game.Audio;
-using Bricklander.Game.Content;
 using Bricklander.Platform.Audio;
 
 // Writes every sound of the game as a WAV file and prints what a sound designer checks first: how

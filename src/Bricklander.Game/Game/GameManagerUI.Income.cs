@@ -1,4 +1,5 @@
 using Bricklander.Game.Ads;
+using Bricklander.Game.Art;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 

@@ -1,5 +1,5 @@
 using Bricklander.Game.Ads;
-using Bricklander.Game.Content;
+using Bricklander.Game.Scenes;
 using Bricklander.Game.Services;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;

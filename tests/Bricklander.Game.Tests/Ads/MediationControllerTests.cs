@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Bricklander.Game.Ads;
-using Bricklander.Game.Content;
+using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;

@@ -1,5 +1,5 @@
+using Bricklander.Game.Art;
 using Bricklander.Game.Audio;
-using Bricklander.Game.Content;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 

@@ -59,8 +59,8 @@ public class CourseBuildTests : CourseTest
         Assert.InRange(builder.chapter, 4, 6);
         Assert.Null(GameObject.FindWithTag("WaterPlane"));
         // The builder leaves the fog as the scene set it: for a sky chapter, its sky's horizon.
-        Assert.Equal(Content.CourseLooks.SkyFog(builder.chapter).color, RenderSettings.fogColor);
-        Assert.NotEqual(Content.CourseLooks.SkyFog(0).color, RenderSettings.fogColor);
+        Assert.Equal(Bricklander.Game.Art.CourseLooks.SkyFog(builder.chapter).color, RenderSettings.fogColor);
+        Assert.NotEqual(Bricklander.Game.Art.CourseLooks.SkyFog(0).color, RenderSettings.fogColor);
         Assert.Same(Assets.Load<Material>("Material/Skybox_" + builder.chapter), RenderSettings.skybox);
     }
 

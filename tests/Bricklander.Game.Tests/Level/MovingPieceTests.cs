@@ -1,6 +1,6 @@
 using System.Numerics;
-using Bricklander.Game.Content;
 using Bricklander.Game.Level;
+using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Game.Tests.Level;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bricklander.Game.Ads;
-using Bricklander.Game.Content;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
+using Bricklander.Game.Scenes;
 using Bricklander.Game.Tests.Ads;
 using Bricklander.Game.Tests.Level;
 using Bricklander.Platform.Core;

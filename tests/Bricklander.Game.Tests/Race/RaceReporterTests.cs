@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bricklander.Game.Tooling;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Game.Tests.Race;

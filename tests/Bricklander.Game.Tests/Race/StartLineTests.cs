@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bricklander.Game.Behaviours;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.UI;

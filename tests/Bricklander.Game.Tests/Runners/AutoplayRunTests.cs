@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bricklander.Game.Runners;
+using Bricklander.Game.Tooling;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Game.Tests.Runners;

@@ -58,7 +58,7 @@ public class CameraFollowTests : RunnerTest
         Gm.inShop = false;
         Cam.OutShop();
         // Back to the menu view the scene set up.
-        Assert.Equal(Content.GameScene.PlayerStart + new Vector3(0f, 6.2f, -10.5f), Cam.Transform.Position);
+        Assert.Equal(Bricklander.Game.Scenes.GameScene.PlayerStart + new Vector3(0f, 6.2f, -10.5f), Cam.Transform.Position);
     }
 
     [Fact]

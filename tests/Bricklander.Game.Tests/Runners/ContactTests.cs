@@ -24,8 +24,8 @@ public class ContactTests : RunnerTest
         stack.myTrans = go.Transform;
         stack.pointBrick = go.Transform;
         stack.parent = pile.Transform;
-        stack.bricks = Content.RunnerContent.StackedBricks;
-        stack.dropBricks = Content.RunnerContent.LaidBricks;
+        stack.bricks = Bricklander.Game.Scenes.RunnerContent.StackedBricks;
+        stack.dropBricks = Bricklander.Game.Scenes.RunnerContent.LaidBricks;
         stack.StartBrick(bricks);
         var controller = go.AddComponent<EnemyStateController>();
         var fly = go.AddComponent<EnemyStateFly>();

@@ -356,7 +356,7 @@ public sealed class EnemyNavigationTests : RivalTest
     public void Its_bricks_carry_a_rival_across_at_least_as_much_water_as_its_shortcut_finder_reckons(int bricks)
     {
         Road(Hook);
-        var rival = Bricklander.Game.Content.EnemyRunner.Build(0, new Vector3(-300, 0, -300), Quaternion.Identity);
+        var rival = Bricklander.Game.Scenes.EnemyRunner.Build(0, new Vector3(-300, 0, -300), Quaternion.Identity);
         CourseReady(rival);
         var run = Running(rival, bricks, onRoad: false);
         run.ground.count = 0;

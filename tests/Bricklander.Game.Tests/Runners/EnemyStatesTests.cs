@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bricklander.Game.Content;
+using Bricklander.Game.Art;
 using Bricklander.Game.Runners;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Bricklander.Game.Content;
+using Bricklander.Game.Art;
 using Bricklander.Game.Runners;
+using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Paths;
 using Bricklander.Platform.Physics;

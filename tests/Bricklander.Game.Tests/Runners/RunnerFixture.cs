@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Bricklander.Game.Art;
 using Bricklander.Game.Audio;
-using Bricklander.Game.Content;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Game.Tests.Audio;

@@ -76,7 +76,7 @@ public class RunningTests : RunnerTest
         var z = Component.FindObjectsOfType<Collider>().Where(c => c.GameObject.CompareTag("Brick"))
             .Select(c => c.Transform.Position.Z).OrderBy(v => v).ToArray();
         Assert.True(z.Length > 20, $"{z.Length} bricks laid");
-        float half = Content.RunnerContent.LaidSize.Z / 2f;
+        float half = Bricklander.Game.Scenes.RunnerContent.LaidSize.Z / 2f;
         for (int i = 1; i < z.Length; i++)
             Assert.True(z[i] - half <= z[i - 1] + half + 0.05f, $"a gap of {z[i] - z[i - 1] - 2 * half:0.00} behind brick {i}");
         Assert.Equal(18f, Player.moveSpeed);

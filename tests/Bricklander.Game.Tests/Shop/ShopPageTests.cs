@@ -1,4 +1,4 @@
-using Bricklander.Game.Content;
+using Bricklander.Game.Art;
 using Bricklander.Game.Shop;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;

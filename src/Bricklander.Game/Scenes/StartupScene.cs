@@ -1,0 +1,94 @@
+using System.Numerics;
+using Bricklander.Game.Art;
+using Bricklander.Game.Purchases;
+using Bricklander.Game.Theme;
+using Bricklander.Platform.Core;
+using Bricklander.Platform.Rendering;
+using Bricklander.Platform.UI;
+
+namespace Bricklander.Game.Scenes;
+
+/// <summary>
+/// The start-up scene (build index 0): the version check first, so a store from another build is
+/// wiped before anything reads it; the objects that live for the whole run; the splash.
+/// </summary>
+public static class StartupScene
+{
+    public const int BuildIndex = 0;
+    public const string Name = "Startup";
+
+    public static void Build(Scene scene)
+    {
+        new GameObject("VersionCheck").AddComponent<VersionCheck>();
+        PersistentObjects.Build();
+        SplashScreen.Build();
+        new GameObject("Splash").AddComponent<SplashSequence>();
+    }
+}
+
+/// <summary>The splash: the game's name over a sky and the sea, with a stack of bricks for a logo.</summary>
+public static class SplashScreen
+{
+    public static void Build()
+    {
+        var canvas = UiFactory.CreateCanvas("Splash Canvas");
+        var sky = UiFactory.CreateImage(canvas, "Sky", HubPictures.SplashSky);
+        sky.preserveAspect = false;
+        sky.rectTransform.Stretch();
+        sky.rectTransform.fillWindow = true;
+
+        var waves = UiFactory.CreateImage(canvas, "Waves", HubPictures.SplashWaves);
+        waves.preserveAspect = false;
+        waves.rectTransform.StretchHorizontally(Anchor.Bottom, 420f);
+        waves.rectTransform.fillWindow = false;
+
+        var logo = UiKit.Group(canvas, "Logo", Anchor.Center, new Vector2(0, 330), new Vector2(600, 420));
+        var colours = new[] { "#E94F37", "#F5A623", "#3DC45B", "#2D9CDB", "#8E6CEF", "#EF476F" };
+        int k = 0;
+        for (int row = 0; row < 3; row++)
+        {
+            int count = 3 - row;
+            for (int i = 0; i < count; i++)
+            {
+                float x = (i - (count - 1) * 0.5f) * 190f;
+                var brick = UiKit.Picture(logo, "Brick", HubPictures.Brick(Color.FromHex(colours[k++ % colours.Length])),
+                    Anchor.Bottom, new Vector2(x, row * 100f), new Vector2(200, 200));
+                brick.rectTransform.rotation = (k % 2 == 0 ? 4f : -3f);
+            }
+        }
+
+        var title = UiKit.Caption(canvas, "Title", "BRICKLANDER", 150f, Anchor.Center, new Vector2(0, 40), new Vector2(1000, 190));
+        title.outlineWidth = 7f;
+        title.outlineColor = Color.FromHex("#123C7A");
+        title.shadowOffset = new Vector2(0, -12);
+        title.shadowColor = new Color(0f, 0f, 0.1f, 0.35f);
+        var tagline = UiKit.Caption(canvas, "Tagline", "Stack bricks. Pave your way. Win the race!", 50f, Anchor.Center, new Vector2(0, -90), new Vector2(960, 80));
+        tagline.bold = false;
+
+        var loading = UiKit.Caption(canvas, "Loading", "Loading...", 46f, Anchor.Bottom, new Vector2(0, 200), new Vector2(600, 70));
+        loading.bold = false;
+    }
+}
+
+/// <summary>Objects created once per launch that survive every scene load.</summary>
+public static class PersistentObjects
+{
+    public static void Build()
+    {
+        ServiceObjects.Build();
+        GameSounds.CreateManager();
+        new GameObject("IAPManager").AddComponent<IAPManager>();
+    }
+}
+
+/// <summary>Registers the game's scenes with the engine.</summary>
+public static class GameContent
+{
+    public static void RegisterScenes()
+    {
+        RacePictures.WarmInBackground();
+        CourseTemplates.RegisterAll();
+        SceneManager.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
+        SceneManager.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);
+    }
+}
