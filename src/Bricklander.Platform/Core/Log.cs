@@ -3,8 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Bricklander.Platform.Core;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
 /// Info, warning and error lines to stderr and to a log file in the user data folder. The file keeps
 /// the rich-text colour tags the game writes; stderr gets the plain text.

@@ -48,31 +48,3 @@ public sealed class Template
 
     public override string ToString() => $"Template {Name}";
 }
-
-/// <summary>Templates by name, for content that refers to them by string.</summary>
-public static class Templates
-{
-    private static readonly Dictionary<string, Template> byName = new(StringComparer.Ordinal);
-
-    public static Template Register(Template t) { byName[t.Name] = t; return t; }
-
-    public static Template? Get(string name) => byName.TryGetValue(name, out var t) ? t : null;
-
-    internal static void Clear() => byName.Clear();
-}
-
-/// <summary>Assets (materials, clips, meshes, pictures) registered and loaded by name.</summary>
-public static class Assets
-{
-    private static readonly Dictionary<string, object> byName = new(StringComparer.Ordinal);
-
-    public static void Register(string name, object asset) => byName[name] = asset;
-
-    /// <summary>The asset of that name and kind; none for a missing name or an asset of another kind.</summary>
-    public static T? Load<T>(string name) where T : class
-        => name is not null && byName.TryGetValue(name, out var a) ? a as T : null;
-
-    public static bool Contains(string name) => byName.ContainsKey(name);
-
-    internal static void Clear() => byName.Clear();
-}

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Bricklander.Platform.Core;
 
-public enum Space { World, Self }
-
 /// <summary>
 /// Position, rotation and scale of an object in a parent/child hierarchy. y is up, z is forward,
 /// x is right; a positive turn about y goes clockwise seen from above. Rotations compose as

@@ -4,23 +4,6 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.Effects;
 
-public enum ParticleShape { Point, Sphere, Cone, Box }
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float StartSize;
-    public Color StartColor;
-    public float Rotation;
-    public float Spin;
-
-    public readonly float Life01 => Lifetime <= 0 ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
-}
-
 /// <summary>
 /// Bursts and streams of small camera-facing quads (sparks, confetti, splashes, dust). Emission
 /// runs in game time, so effects freeze under the pause dialog like everything else in the world.

@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Bricklander.Platform.Input;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger on the screen. On the desktop the left mouse button is the first finger.</summary>
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
-
-/// <summary>Keys the desktop build reads (steering, shortcuts, text entry).</summary>
-public enum KeyCode
-{
-    None, Left, Right, Up, Down, A, D, W, S, Space, Enter, Escape, Backspace, Delete, Tab, F11, F9, P, R, M, B, Home, End,
-
-    /// <summary>Pause on and off: the keyboard's Pause key, or a gamepad's Start button.</summary>
-    Pause,
-}
-
-/// <summary>
-/// A finger that is not the mouse, such as an autoplay pilot: asked once per frame whether it
-/// touches the screen and where (window pixels). Its movement becomes a touch exactly as a real
-/// finger's would: a press begins with no movement, then moves, then ends.
-/// </summary>
-public interface IVirtualFinger
-{
-    bool Read(out Vector2 position);
-}
-
 /// <summary>
 /// The input of the current frame, as filled in by the shell before each frame. Positions are in
 /// window pixels with the origin at the top left; <see cref="Touch.DeltaPosition"/> is scaled to a

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Bricklander.Platform.Paths;
 
-/// <summary>Where a path may bend: anywhere, or only in the horizontal X–Z plane (roads).</summary>
-public enum PathSpace { XYZ, XZ }
-
 /// <summary>
 /// A chain of cubic Bezier segments through anchor points. Control points are placed
 /// automatically, the way a designer's "auto" handles would: each anchor's handles lie along the

@@ -45,11 +45,3 @@ public sealed class Collision
 
     public override string ToString() => $"Collision with {GameObject.Name} ({Tag})";
 }
-
-/// <summary>The first thing a ray met.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
-{
-    public Transform Transform => Collider.Transform;
-
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-}

@@ -8,17 +8,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bricklander.Platform.Physics;
 
-[Flags]
-internal enum ContactKind : byte
-{
-    None = 0,
-    TriggerEnter = 1,
-    TriggerStay = 2,
-    TriggerExit = 4,
-    CollisionEnter = 8,
-    CollisionExit = 16,
-}
-
 public sealed partial class PhysicsWorld
 {
     // Jitter has no trigger volumes. Triggers are kept out of the solver by the broad-phase filter;

@@ -5,34 +5,6 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bricklander.Platform.Physics;
 
-/// <summary>Which motions the physics may not give a body, in world axes (the game may still move it by its transform).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-public enum ForceMode
-{
-    /// <summary>A continuous force in newtons over the next step, scaled by mass.</summary>
-    Force,
-    /// <summary>A continuous acceleration over the next step, ignoring mass.</summary>
-    Acceleration,
-    /// <summary>An instant change of momentum, scaled by mass.</summary>
-    Impulse,
-    /// <summary>An instant change of velocity, ignoring mass.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// Puts its object and the colliders below it (up to the next rigid body) under the physics: gravity,
 /// contacts and velocity move it, and after each step the new pose is written to the transform.

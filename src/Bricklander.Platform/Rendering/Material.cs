@@ -2,31 +2,6 @@ using System.Numerics;
 
 namespace Bricklander.Platform.Rendering;
 
-public enum ShaderKind
-{
-    /// <summary>Lit by the directional light and ambient, fogged.</summary>
-    Lit,
-    /// <summary>Full colour, no light, fogged (water shimmer, effects).</summary>
-    Unlit,
-    /// <summary>A vertical gradient behind everything, from <see cref="Material.Color"/> (top) to <see cref="Material.SecondaryColor"/> (horizon).</summary>
-    Sky,
-    /// <summary>Alpha-blended, lit; drawn after the solid objects.</summary>
-    Transparent,
-}
-
-/// <summary>What a sky shows besides its gradient, and the surface it shows far below the horizon.</summary>
-public enum SkyDetail
-{
-    /// <summary>The gradient alone.</summary>
-    None,
-    /// <summary>Stars above, a sea of cloud far below.</summary>
-    StarsOverClouds,
-    /// <summary>Drifting clouds above, a soft cloud floor below.</summary>
-    Clouds,
-    /// <summary>Stars and a band of nebula above, a glowing grid far below.</summary>
-    Nebula,
-}
-
 /// <summary>How a surface looks: a colour, an optional picture and its tiling.</summary>
 public sealed class Material
 {

@@ -1,7 +1,5 @@
 namespace Bricklander.Platform.Rendering;
 
-public enum FilterMode { Point, Bilinear }
-
 /// <summary>A picture drawn in code (there are no image files): RGBA pixels, row 0 at the top.</summary>
 public sealed class Texture2D
 {

@@ -6,14 +6,6 @@ using Bricklander.Platform.UI;
 
 namespace Bricklander.Platform.Simulated;
 
-public enum AdCardKind
-{
-    Interstitial, RewardedVideo, RewardedInterstitial, AppOpen,
-
-    /// <summary>The advertiser's page a banner click leads to; it can be closed at once.</summary>
-    Landing,
-}
-
 /// <summary>
 /// A full-window advert as the player sees it: a made-up product, a countdown in real time and a
 /// close button. An interstitial or app-open card can be closed once its countdown is over; a

@@ -6,26 +6,6 @@ using Bricklander.Platform.UI;
 
 namespace Bricklander.Platform.Simulated;
 
-/// <summary>One line of a service dialog; a row with a check box can be ticked by the player.</summary>
-public sealed class DialogRow
-{
-    public DialogRow(string text, string detail = "", bool checkBox = false, bool isChecked = false)
-    {
-        Text = text ?? "";
-        Detail = detail ?? "";
-        CheckBox = checkBox;
-        Checked = isChecked;
-    }
-
-    public string Text { get; }
-    public string Detail { get; }
-    public bool CheckBox { get; }
-    public bool Checked { get; internal set; }
-
-    /// <summary>What the dialog's owner attaches (a friend's id); the dialog never shows it.</summary>
-    public string Tag { get; init; } = "";
-}
-
 /// <summary>
 /// A window of an outside service over the game — the store's purchase confirmation, the social
 /// network's login, invitation and share — as the player sees one on a phone: the service's band
@@ -283,34 +263,5 @@ public sealed class ServiceDialog
         float tw = OverlayPen.Width(text, size, bold);
         if (tw > max && tw > 0) size *= Math.Max(0.6f, max / tw);
         OverlayPen.Text(list, text, x, y, size, color, bold);
-    }
-}
-
-/// <summary>
-/// The overlay of the simulated store and social network: at most one service dialog at a time,
-/// over everything else. While a dialog is up the game underneath is suspended.
-/// </summary>
-public sealed class DialogStage : IEngineOverlay
-{
-    private ServiceDialog? dialog;
-
-    public bool IsBlocking => dialog is { IsClosed: false };
-
-    /// <summary>The dialog on screen, if any.</summary>
-    public ServiceDialog? Dialog => dialog is { IsClosed: false } ? dialog : null;
-
-    /// <summary>Puts a dialog on screen; false if another is already up.</summary>
-    public bool TryOpen(ServiceDialog d)
-    {
-        if (IsBlocking) return false;
-        dialog = d;
-        return true;
-    }
-
-    public void OverlayFrame(float realDeltaSeconds)
-    {
-        if (dialog is null) return;
-        dialog.Frame(UiDrawList.Overlay);
-        if (dialog.IsClosed) dialog = null;
     }
 }

@@ -3,9 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Bricklander.Platform.Storage;
 
-/// <summary>Something at a save's path that is not a plain file (a pipe, a device, a folder).</summary>
-public sealed class NotARegularFileException(string message) : IOException(message);
-
 /// <summary>
 /// Reads a small file only when it is a plain file. Opening a named pipe for reading waits for a
 /// writer that may never come, so on Linux and macOS the file is opened without blocking and a

@@ -112,20 +112,3 @@ public sealed class Canvas : Component
         return frame;
     }
 }
-
-/// <summary>Fades, disables or lets the pointer through a whole panel at once.</summary>
-public sealed class CanvasGroup : Component
-{
-    public float alpha = 1f;
-
-    /// <summary>False makes every control inside ignore the pointer and look disabled.</summary>
-    public bool interactable = true;
-
-    /// <summary>False lets the pointer pass through the whole panel to what lies below.</summary>
-    public bool blocksRaycasts = true;
-}
-
-/// <summary>Clips the widgets below it (drawing and pointer) to its own box, unturned.</summary>
-public sealed class RectMask : Component
-{
-}

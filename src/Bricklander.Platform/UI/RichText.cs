@@ -4,9 +4,6 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-/// <summary>A stretch of label text in one style.</summary>
-public readonly record struct TextRun(string Text, Color? Color, bool Bold, float? Size);
-
 /// <summary>
 /// Splits label text with the designers' tags into runs: <c>&lt;color=#RRGGBB&gt;</c> (or
 /// #RRGGBBAA, or a colour name, quoted or not) … <c>&lt;/color&gt;</c>, <c>&lt;b&gt;</c> …

@@ -3,27 +3,6 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-/// <summary>How a control looks in each state; the whole control is multiplied by the colour.</summary>
-public struct ColorBlock
-{
-    public Color normalColor;
-    public Color highlightedColor;
-    public Color pressedColor;
-    public Color disabledColor;
-
-    /// <summary>Seconds of real time to cross from one state's colour to the next.</summary>
-    public float fadeDuration;
-
-    public static ColorBlock defaultColorBlock => new()
-    {
-        normalColor = Color.White,
-        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
-        pressedColor = new Color(0.8f, 0.8f, 0.8f),
-        disabledColor = new Color(0.72f, 0.72f, 0.72f, 0.6f),
-        fadeDuration = 0.08f,
-    };
-}
-
 /// <summary>
 /// Base of the controls: hover, press and disabled feedback, in real time so that a paused game's
 /// dialogs still answer. The control and everything inside it take the state's colour, and a
@@ -115,17 +94,4 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     private Color fadeFrom = Color.White, fadeTo = Color.White;
     private float scaleFrom = 1f, scaleTo = 1f, fadeT = 1f;
-}
-
-/// <summary>A control that calls its <see cref="onClick"/> when pressed and released on it.</summary>
-public sealed class Button : Selectable, IPointerClickHandler
-{
-    public UiEvent onClick = new();
-
-    public Button() => pressedScale = 0.95f;
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        if (IsInteractable()) onClick.Invoke();
-    }
 }

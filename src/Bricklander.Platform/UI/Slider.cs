@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Bricklander.Platform.UI;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> (0…1 unless set), chosen by a
 /// tap on the track (the value jumps there) or a drag. It moves its fill and handle by their

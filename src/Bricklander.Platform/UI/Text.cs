@@ -3,9 +3,6 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-/// <summary>Where a label's lines sit in its box: rows upper, middle, lower; columns left, centre, right.</summary>
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 /// <summary>
 /// A label in the game's font (Roboto), laid out in its box: size in canvas units, colour and
 /// alpha, nine alignments, word wrap, best fit, bold, and the designers' rich-text tags (see

@@ -3,9 +3,6 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-/// <summary>One drawn piece of a laid-out label: a run on one line, placed from the box's top left in pixels.</summary>
-internal readonly record struct PlacedRun(string Text, float X, float Y, float Width, float Height, float SizePx, Color? Color, bool Bold);
-
 /// <summary>
 /// Breaks styled runs into lines and places them, in window pixels. Words wrap at spaces; a word
 /// wider than the whole box is broken between characters. Explicit newlines always break.

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Bricklander.Platform.Core;
+
+/// <summary>Assets (materials, clips, meshes, pictures) registered and loaded by name.</summary>
+public static class Assets
+{
+    private static readonly Dictionary<string, object> byName = new(StringComparer.Ordinal);
+
+    public static void Register(string name, object asset) => byName[name] = asset;
+
+    /// <summary>The asset of that name and kind; none for a missing name or an asset of another kind.</summary>
+    public static T? Load<T>(string name) where T : class
+        => name is not null && byName.TryGetValue(name, out var a) ? a as T : null;
+
+    public static bool Contains(string name) => byName.ContainsKey(name);
+
+    internal static void Clear() => byName.Clear();
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+
+namespace Bricklander.Platform.Core;
+
+internal sealed class CoroutineRunner
+{
+    private readonly List<Coroutine> running = new();
+    private Coroutine[] buffer = new Coroutine[32];
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Sequence not started: '{owner.Name}' is inactive.");
+            co.IsRunning = false;
+            return co;
+        }
+        co.Stack.Push(routine);
+        running.Add(co);
+        // Runs at once up to its first wait, as callers expect.
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        co.IsRunning = false;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in running)
+            if (ReferenceEquals(co.Owner, owner)) co.IsRunning = false;
+    }
+
+    public void StopAllOf(GameObject go)
+    {
+        foreach (var co in running)
+            if (ReferenceEquals(co.Owner.GameObject, go)) co.IsRunning = false;
+    }
+
+    public void StopScene(bool keepPersistent)
+    {
+        var kept = Engine.Current.Scenes.Persistent;
+        foreach (var co in running)
+            if (!keepPersistent || !ReferenceEquals(co.Owner.GameObject.Scene, kept)) co.IsRunning = false;
+        running.RemoveAll(c => !c.IsRunning);
+    }
+
+    /// <summary>Resumes each sequence whose wait is over; sequences started during the pass wait for the next one.</summary>
+    public void Resume()
+    {
+        if (running.Count == 0) return;
+        int n = running.Count;
+        if (buffer.Length < n) buffer = new Coroutine[n * 2];
+        running.CopyTo(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var co = buffer[i];
+            buffer[i] = null!;
+            if (!co.IsRunning) continue;
+            if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy) { co.IsRunning = false; continue; }
+            if (!Ready(co)) continue;
+            Advance(co);
+        }
+        running.RemoveAll(c => !c.IsRunning);
+    }
+
+    private static bool Ready(Coroutine co)
+    {
+        switch (co.Wait)
+        {
+            case null: return Time.frameCount > co.WaitFrame;
+            case WaitForSeconds: return Time.time >= co.WaitUntil - 1e-6;
+            case WaitForSecondsRealtime: return Time.realtimeSinceStartup >= co.WaitUntil - 1e-6;
+            case WaitUntil w: return w.Condition();
+            case WaitWhile w: return !w.Condition();
+            case Coroutine other: return !other.IsRunning;
+            case AsyncOperation op: return op.isDone;
+            case ICustomWait cw: return !cw.KeepWaiting;
+            default: return Time.frameCount > co.WaitFrame;
+        }
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (co.IsRunning)
+        {
+            if (co.Stack.Count == 0) { co.IsRunning = false; return; }
+            var top = co.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                if (Engine.Current.RethrowComponentExceptions) throw;
+                Log.Exception(e, co.Owner);
+                co.IsRunning = false;
+                return;
+            }
+            if (!moved) { co.Stack.Pop(); continue; }
+            var y = top.Current;
+            switch (y)
+            {
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                case WaitForSeconds w:
+                    co.Wait = w; co.WaitUntil = Time.time + w.Seconds; return;
+                case WaitForSecondsRealtime w:
+                    co.Wait = w; co.WaitUntil = Time.realtimeSinceStartup + w.Seconds; return;
+                default:
+                    co.Wait = y is WaitForEndOfFrame ? null : y;
+                    co.WaitFrame = Time.frameCount;
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Core;
+
+public enum LoadSceneMode { Single, Additive }

@@ -1,0 +1,29 @@
+namespace Bricklander.Platform.Core;
+
+/// <summary>Scenes are recipes in code, one per build index.</summary>
+public static class SceneManager
+{
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+
+    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => sceneLoaded?.Invoke(scene, mode);
+
+    internal static void ClearHandlers() => sceneLoaded = null;
+
+    /// <summary>Registers the builder of a scene; it runs inside one construction, so creation calls wait for the whole build.</summary>
+    public static void Register(int buildIndex, string name, Action<Scene> build) => Engine.Current.Scenes.Register(buildIndex, name, build);
+
+    /// <summary>Replaces the open scenes at the end of this frame.</summary>
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Engine.Current.Scenes.Request(buildIndex, mode, null);
+
+    /// <summary>Loads the scene on a later frame; the operation's done flag says when it is in place.</summary>
+    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new AsyncOperation();
+        Engine.Current.Scenes.Request(buildIndex, mode, op);
+        return op;
+    }
+
+    public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
+
+    public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
+}

@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Rendering;
+
+public enum FilterMode { Point, Bilinear }

@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Services;
+
+public enum CloudDependencyStatus { Available, UnavailableMissing, UnavailableDisabled, UnavailableUpdating, UnavailableOther }

@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Services;
+
+public enum InitializationFailureReason { PurchasingUnavailable, NoProductsAvailable, AppNotKnown }

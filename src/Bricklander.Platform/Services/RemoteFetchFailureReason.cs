@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Services;
+
+public enum RemoteFetchFailureReason { None, Throttled, Error, Unknown }

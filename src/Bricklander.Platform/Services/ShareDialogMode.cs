@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Services;
+
+public enum ShareDialogMode { Automatic, Native, Web, Feed }

@@ -1,0 +1,3 @@
+namespace Bricklander.Platform.Services;
+
+public enum StoreProductType { Consumable, NonConsumable, Subscription }
