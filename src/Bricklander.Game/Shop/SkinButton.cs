@@ -1,11 +1,10 @@
 using System.Numerics;
-using Bricklander.Game.Ads;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Game.Shop;
 
 /// <summary>A runner skin's card: a small live runner in the skin turns on it.</summary>
-public class SkinButton : ShopButton
+public class SkinButton : SkinCard
 {
     /// <summary>The runner's model for the card (it carries <see cref="PlayerModel"/>).</summary>
     public Template? player;
@@ -25,68 +24,15 @@ public class SkinButton : ShopButton
         Show(skinImage, false);
     }
 
-    public override void setAdText() => WriteAdProgress(GameManagerUI.Instance.listSkinSeen);
+    protected override List<int> Owned(GameManagerUI gm) => gm.listSkin;
 
-    public override void BuySkin(int coin)
-    {
-        var gm = GameManagerUI.Instance;
-        if (!item.bought)
-        {
-            if (item.ad)
-            {
-                AdManager.Instance?.ShowAdsReward(OnCompleteBuySkin, "BuySkin", true);
-                return;
-            }
-            if (coin < item.coinCost || gm.coin < item.coinCost)
-            {
-                gm.notEnoughGoldDialog.SetActive(true);
-                return;
-            }
-            gm.IncreaseCoin(-item.coinCost);
-            Own(gm, item.skinId);
-            item.bought = true;
-            SetShopItem(item);
-        }
-        gm.currentSkin = item.skinId;
-        gm.shopUi?.refreshSkinPage();
-        gm.setPlayerSkin();
-        SaveSystem.SaveData();
-    }
+    protected override List<int> Seen(GameManagerUI gm) => gm.listSkinSeen;
 
-    /// <summary>
-    /// One advert watched towards the skin. It may land after the shop closed, or after the scene
-    /// that drew this card was replaced: the progress goes to the game controller of the moment and
-    /// is saved, and only a card still on hand is redrawn.
-    /// </summary>
-    public void OnCompleteBuySkin(int result)
-    {
-        var gm = GameManagerUI.Instance;
-        int id = item.skinId;
-        if (id < 0 || id >= gm.numOfPlayerSkins) return;
-        bool owned = gm.listSkin.Contains(id);
-        int watched = SkinProgress.CountWatched(gm.listSkinSeen, id, gm.numOfPlayerSkins);
-        bool alive = !IsDestroyed;
-        if (!owned && watched < item.adCost - 1)
-        {
-            if (alive) SetShopItem(item);
-        }
-        else
-        {
-            gm.currentSkin = id;
-            Own(gm, id);
-            item.bought = true;
-            if (alive)
-            {
-                SetShopItem(item);
-                gm.shopUi?.refreshSkinPage();
-            }
-            gm.setPlayerSkin();
-        }
-        SaveSystem.SaveData();
-    }
+    protected override int CatalogueSize(GameManagerUI gm) => gm.numOfPlayerSkins;
 
-    private static void Own(GameManagerUI gm, int id)
-    {
-        if (!gm.listSkin.Contains(id)) gm.listSkin.Add(id);
-    }
+    protected override void SetWorn(GameManagerUI gm, int id) => gm.currentSkin = id;
+
+    protected override void ApplyWorn(GameManagerUI gm) => gm.setPlayerSkin();
+
+    protected override void RefreshPage(GameManagerUI gm) => gm.shopUi?.refreshSkinPage();
 }
