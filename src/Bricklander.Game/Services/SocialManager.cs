@@ -314,16 +314,22 @@ public partial class SocialManager
         GetAvatarLinkFailAction?.Invoke(error);
     }
 
-    public void HandleAllFriendsRequest(SocialResult result)
+    // A query's answer, or null once its failure (a refusal, or an answer that cannot be read) has
+    // been logged as the request's own line and handed to the caller.
+    private static JsonNode? AnswerOrFail(SocialResult result, Action<string>? fail)
     {
         var answer = Failed(result) ? null : Answer(result);
-        if (answer is null)
-        {
-            var error = Failed(result) ? result.Error : UnreadableAnswer;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Apprequest Error:{0}", OutsideText.Printable(error)));
-            GetAllFriendsFailAction?.Invoke(error);
-            return;
-        }
+        if (answer is not null) return answer;
+        var error = Failed(result) ? result.Error : UnreadableAnswer;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Apprequest Error:{0}", OutsideText.Printable(error)));
+        fail?.Invoke(error);
+        return null;
+    }
+
+    public void HandleAllFriendsRequest(SocialResult result)
+    {
+        var answer = AnswerOrFail(result, GetAllFriendsFailAction);
+        if (answer is null) return;
         Refill(DataOf(answer));
         GetAllFriendsSuccessAction?.Invoke(_listNode);
     }
@@ -347,14 +353,8 @@ public partial class SocialManager
 
     public void HandleAppRequest(SocialResult result)
     {
-        var answer = Failed(result) ? null : Answer(result);
-        if (answer is null)
-        {
-            var error = Failed(result) ? result.Error : UnreadableAnswer;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Apprequest Error:{0}", OutsideText.Printable(error)));
-            AppRequestFailAction?.Invoke(error);
-            return;
-        }
+        var answer = AnswerOrFail(result, AppRequestFailAction);
+        if (answer is null) return;
         _listNode.Clear();
         int handled = 0;
         foreach (var element in DataOf(answer) ?? new JsonArray())
