@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Bricklander.Game.Services;
 using Bricklander.Platform.Core;
@@ -74,9 +75,16 @@ public class InviteNotice : Component
         Say(requests.Count == 1 ? who + " invited you to play!" : $"{requests.Count} invitations: {who} want you to play!");
     }
 
+    // Under the name field on the menu; with the settings dialog open (a login there brings the
+    // invitations) that spot is the dialog's title, so the pill shows below the dialog instead.
+    private static readonly Vector2 OnMenu = new(0, -470), BelowSettings = new(0, -1620);
+
     private void Say(string message)
     {
         text.text = message;
+        var settings = GameManagerUI.Instance ? GameManagerUI.Instance.settingDialog : null;
+        if (GameObject.GetRectTransform() is { } rect)
+            rect.anchoredPosition = settings is not null && settings.ActiveInHierarchy ? BelowSettings : OnMenu;
         // Shown again while up: its timer starts over.
         pill.SetActive(false);
         pill.SetActive(true);
