@@ -92,7 +92,7 @@ public static class BalanceBench
         {
             File.WriteAllText(Path.Combine(user, "settings.json"),
                 """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 } } }""");
-            UserData.Configure(user, Path.Combine(RaceBench.RepositoryRoot(), "data"));
+            UserData.Configure(user, Path.Combine(RaceBench.RepositoryRoot(), "data"), GameFiles.Names);
             using var run = new HeadlessRunner(user, seed);
             GameContent.RegisterScenes();
             Autoplay.Install(pilot);

@@ -26,7 +26,7 @@ public static class CourseBench
         var user = Directory.CreateTempSubdirectory("bricklander-bench-").FullName;
         try
         {
-            UserData.Configure(user, data);
+            UserData.Configure(user, data, GameFiles.Names);
             int course = Largest(data, out float length);
             using var run = new HeadlessRunner(user, seed: 1);
             GameContent.RegisterScenes();

@@ -311,7 +311,7 @@ public static class RaceBench
         var user = Directory.CreateTempSubdirectory("bricklander-race-bench-").FullName;
         File.WriteAllText(Path.Combine(user, "settings.json"),
             """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 } } }""");
-        UserData.Configure(user, Path.Combine(RepositoryRoot(), "data"));
+        UserData.Configure(user, Path.Combine(RepositoryRoot(), "data"), GameFiles.Names);
         return user;
     }
 

@@ -31,7 +31,7 @@ public static class ShopBench
         var user = Directory.CreateTempSubdirectory("bricklander-shop-bench-").FullName;
         File.WriteAllText(Path.Combine(user, "settings.json"),
             """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 }, "mediation": { "interstitial": { "fillRate": 0 } } } }""");
-        UserData.Configure(user, Path.Combine(RepositoryRoot(), "data"));
+        UserData.Configure(user, Path.Combine(RepositoryRoot(), "data"), GameFiles.Names);
         try
         {
             using var engine = new Engine(new EngineOptions { Seed = 3 });

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Bricklander.Game.Tooling.Previews;
 using Bricklander.Game.Tooling;
+using Bricklander.Game;
 
 namespace Bricklander.Desktop;
 
@@ -231,7 +232,7 @@ public static class CommandLine
             return File.Exists(o.DataDir) ? $"--data-dir {o.DataDir} is a file, not a folder" : $"--data-dir {o.DataDir}: no such folder";
         if (o.Preview == Preview.Course)
         {
-            var data = Bricklander.Platform.Storage.UserData.ResolveDataFolder(o.DataDir);
+            var data = Bricklander.Platform.Storage.UserData.ResolveDataFolder(o.DataDir, GameFiles.Names);
             int courses = 0;
             while (File.Exists(Path.Combine(data, "Map", $"map_{courses}.json"))) courses++;
             if (o.PreviewCourse >= courses)

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Bricklander.Game;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
 
@@ -24,7 +25,7 @@ public static class Program
         if (CommandLine.CheckMachine(options) is { } problemWithOptions) return Refuse(problemWithOptions);
         // stderr is for what needs a person's eye; the log file keeps every line.
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
-        if (options.ValidateLevels) return ValidateLevels(UserData.ResolveDataFolder(options.DataDir));
+        if (options.ValidateLevels) return ValidateLevels(UserData.ResolveDataFolder(options.DataDir, GameFiles.Names));
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -36,12 +37,12 @@ public static class Program
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stopRequested = true; });
 
         int seed = options.Seed ?? Environment.TickCount;
-        var userFolder = UserData.ResolveFolder(options.PrefsDir);
+        var userFolder = UserData.ResolveFolder(options.PrefsDir, GameFiles.Names);
         // A preview plays a level of its own choosing, or brings up a win with sample values; it must
         // not touch the player's saved progress.
         string? scratch = options.Preview is Preview.Course or Preview.Screen ? Directory.CreateTempSubdirectory("bricklander-preview-").FullName : null;
-        var dataFolder = UserData.ResolveDataFolder(options.DataDir);
-        UserData.Configure(userFolder, dataFolder);
+        var dataFolder = UserData.ResolveDataFolder(options.DataDir, GameFiles.Names);
+        UserData.Configure(userFolder, dataFolder, GameFiles.Names);
         Log.Info($"Bricklander {Application.version}: saves and log in {userFolder}, data from {dataFolder}, seed {seed}.");
         if (!Directory.Exists(dataFolder)) Log.Warning($"The data folder {dataFolder} does not exist; levels will be missing.");
 

@@ -19,7 +19,7 @@ internal static class TopView
     {
         var user = Path.Combine(Path.GetTempPath(), "bricklander-topview");
         Directory.CreateDirectory(user);
-        UserData.Configure(user, dataRoot);
+        UserData.Configure(user, dataRoot, GameFiles.Names);
         Log.ToConsole = true;
         using var run = new HeadlessRunner(user, seed: 1);
         GameContent.RegisterScenes();

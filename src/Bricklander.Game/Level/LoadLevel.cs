@@ -306,7 +306,7 @@ public class LoadLevel : Component
         }
 
         go.Tag = "Road";
-        go.Layer = Layers.Road;
+        go.Layer = GameLayers.Road;
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Up, line.rotation.Y * Euler.Deg2Rad) * go.Transform.Rotation;
     }
 
@@ -410,7 +410,7 @@ public class LoadLevel : Component
         {
             var go = Instantiate(hightRoad, p + new Vector3(0, 15, 0), StandUp);
             go.Tag = "HightRoad";
-            go.Layer = Layers.Road;
+            go.Layer = GameLayers.Road;
             if (mirror) Mirror(go.Transform);
             SetMaterial(go, single);
             RaisedRoadBricks(go.Transform);

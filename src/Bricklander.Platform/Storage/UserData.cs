@@ -5,38 +5,35 @@ namespace Bricklander.Platform.Storage;
 /// <summary>Where the game keeps what it writes (saves, the log, ids) and reads what it ships with.</summary>
 public static class UserData
 {
-    public const string PrefsDirVariable = "BRICKLANDER_PREFS_DIR";
-    public const string DataDirVariable = "BRICKLANDER_DATA_DIR";
-
     /// <summary>
-    /// The user data folder: <paramref name="overrideDir"/> (from --prefs-dir), else the environment
-    /// variable, else XDG_DATA_HOME/Bricklander, else ~/.local/share/Bricklander.
+    /// The user data folder: <paramref name="overrideDir"/> (from --prefs-dir), else the game's
+    /// environment variable, else XDG_DATA_HOME/the game's folder, else ~/.local/share/the game's folder.
     /// </summary>
-    public static string ResolveFolder(string? overrideDir)
+    public static string ResolveFolder(string? overrideDir, UserDataNames names)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var env = Environment.GetEnvironmentVariable(PrefsDirVariable);
+        var env = Environment.GetEnvironmentVariable(names.PrefsDirVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Bricklander");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, names.AppFolder);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "Bricklander");
+        return Path.Combine(home, ".local", "share", names.AppFolder);
     }
 
     /// <summary>The read-only data folder: --data-dir, else the environment variable, else data/ next to the executable.</summary>
-    public static string ResolveDataFolder(string? overrideDir)
+    public static string ResolveDataFolder(string? overrideDir, UserDataNames names)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        var env = Environment.GetEnvironmentVariable(DataDirVariable);
+        var env = Environment.GetEnvironmentVariable(names.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         return Path.Combine(AppContext.BaseDirectory, "data");
     }
 
     /// <summary>Sets the application's folders and opens the log file in the user data folder.</summary>
-    public static void Configure(string userFolder, string dataFolder)
+    public static void Configure(string userFolder, string dataFolder, UserDataNames names)
     {
         Application.persistentDataPath = userFolder;
         Application.dataPath = dataFolder;
-        Log.OpenFile(Path.Combine(userFolder, "bricklander.log"));
+        Log.OpenFile(Path.Combine(userFolder, names.LogFile));
     }
 }

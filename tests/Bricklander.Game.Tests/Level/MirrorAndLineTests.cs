@@ -73,7 +73,7 @@ public class MirrorAndLineTests : CourseTest
         Assert.Equal(120f, MainPath.GetPoint(MainPath.NumPoints - 1).Z, 3);
 
         var roads = GameObject.FindGameObjectsWithTag("Road");
-        var lineRoad = roads.Single(r => r.Layer == Layers.Road);
+        var lineRoad = roads.Single(r => r.Layer == GameLayers.Road);
         Assert.Equal(Layers.Default, MainRoad.Layer);
         Assert.Equal(new Vector3(2, 2, 2), lineRoad.Transform.LocalScale);
         Assert.Equal(new Vector3(30, 0, 40), lineRoad.Transform.Position);

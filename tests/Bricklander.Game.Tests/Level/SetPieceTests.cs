@@ -35,7 +35,7 @@ public class SetPieceTests : CourseTest
         var raised = Named("HightRoad").Single();
         Assert.Equal(new Vector3(-30, 3, 60), raised.Transform.Position);
         Assert.Equal("HightRoad", raised.Tag);
-        Assert.Equal(Layers.Road, raised.Layer);
+        Assert.Equal(GameLayers.Road, raised.Layer);
         Assert.Equal(15, BricksNear(raised.Transform.Position, 14f));
         // The rows of bricks run along world z and are spread across world x.
         var xs = Bricks.Where(b => Vector3.Distance(b.Transform.Position, raised.Transform.Position) < 14f).Select(b => MathF.Round(b.Transform.Position.X - -30f, 2)).Distinct().OrderBy(x => x);
