@@ -1,11 +1,9 @@
 using System.Numerics;
 using Bricklander.Game.Art;
-using Bricklander.Game.Behaviours;
 using Bricklander.Game.Runners;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
-using Bricklander.Platform.UI;
 
 namespace Bricklander.Game.Scenes;
 
@@ -18,9 +16,6 @@ namespace Bricklander.Game.Scenes;
 /// </summary>
 public static class EnemyRunner
 {
-    /// <summary>The label's outline before the game controller hands out the skins.</summary>
-    private static readonly Color LabelOutline = new(0.35f, 0.12f, 0.12f, 0.75f);
-
     public static EnemyStateController Build(int index, Vector3 at, Quaternion facing)
         => Build(index, at, facing, RunnerContent.StackedBricks, RunnerContent.LaidBricks);
 
@@ -45,7 +40,7 @@ public static class EnemyRunner
         controller.jokerHat = parts.JokerHat;
         controller.vampireWing = parts.VampireWing;
         controller.crown = parts.Crown;
-        controller.enemyName = NameLabel(parts.Head, "Enemy " + (index + 1));
+        controller.enemyName = NameLabel.Over(parts.Head, "Enemy Name", "Enemy " + (index + 1), NameLook);
 
         // The editor's wiring of the two events: back to running.
         idle.run.AddCall(controller, nameof(EnemyStateController.ChangeState), run);
@@ -82,35 +77,17 @@ public static class EnemyRunner
         return controller;
     }
 
-    /// <summary>The name over the rival's head, on a canvas of its own beneath the screens.</summary>
-    private static Text NameLabel(Transform head, string placeholder)
+    private static readonly NameLabelLook NameLook = new()
     {
-        // Above the head and its hats, in the head's own units, so that it rises as the body grows.
-        var anchor = new GameObject("NameAnchor");
-        anchor.Transform.SetParent(head, false);
-        anchor.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-
         // Beneath the player's own name, which must always read.
-        var canvas = UiFactory.CreateCanvas("Name Labels", sortingOrder: -2);
-        var window = UiFactory.CreateRect("Window", canvas).Stretch();
-        window.fillWindow = true;
-        var label = UiFactory.CreateText(window, "Enemy Name", placeholder, 44f, Color.White);
-        label.bold = true;
-        label.wordWrap = false;
-        label.richText = false;
-        label.outlineWidth = 4f;
-        label.outlineColor = LabelOutline;
-        label.rectTransform.anchorMin = label.rectTransform.anchorMax = Vector2.Zero;
-        label.rectTransform.pivot = new Vector2(0.5f, 0f);
-        label.rectTransform.sizeDelta = new Vector2(520f, 70f);
-        label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
-        var follow = label.GameObject.AddComponent<FollowWorldPoint>();
-        follow.target = anchor.Transform;
-        follow.offset = Vector3.Zero;
+        SortingOrder = -2,
+        FontSize = 44f,
+        // The outline until the game controller hands out the skins.
+        Outline = new Color(0.35f, 0.12f, 0.12f, 0.75f),
+        Width = 520f,
         // A rival's name matters near by; far off down the course it is clutter.
-        follow.fadeFrom = 15f;
-        follow.fadeTo = 40f;
-        follow.giveWay = true;
-        return label;
-    }
+        FadeFrom = 15f,
+        FadeTo = 40f,
+        GiveWay = true,
+    };
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bricklander.Game.Art;
-using Bricklander.Game.Behaviours;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Platform.Core;
@@ -119,7 +118,7 @@ public static class RunnerContent
         player.pumpkinHat = parts.PumpkinHat;
         player.jokerHat = parts.JokerHat;
         player.vampireWing = parts.VampireWing;
-        player.playerName = NameLabel(parts.Head);
+        player.playerName = NameLabel.Over(parts.Head, "Player Name", "Player", NameLook);
         player.cameraFollow = camera;
         player.myTransform = root;
         player.modelTransform = parts.Model;
@@ -143,37 +142,16 @@ public static class RunnerContent
     /// <summary>Canvas units the player's name may take over the head.</summary>
     public const float NameLabelWidth = 240f;
 
-    /// <summary>The name over the runner's head, on a canvas of its own beneath the screens.</summary>
-    private static Platform.UI.Text NameLabel(Transform head)
+    private static readonly NameLabelLook NameLook = new()
     {
-        // Above the head and its hats, in the head's own units, so that it rises as the body grows.
-        var anchor = new GameObject("NameAnchor");
-        anchor.Transform.SetParent(head, false);
-        anchor.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
-
-        var canvas = Platform.UI.UiFactory.CreateCanvas("Name Labels", sortingOrder: -1);
-        var window = Platform.UI.UiFactory.CreateRect("Window", canvas).Stretch();
-        window.fillWindow = true;
-        var label = Platform.UI.UiFactory.CreateText(window, "Player Name", "Player", 48f, Color.White);
-        label.bold = true;
-        label.wordWrap = false;
-        // The name is typed by the player; it is shown as typed, never read as colour tags.
-        label.richText = false;
-        label.outlineWidth = 4f;
-        label.outlineColor = new Color(0.1f, 0.2f, 0.45f, 0.75f);
-        label.rectTransform.anchorMin = label.rectTransform.anchorMax = Vector2.Zero;
-        label.rectTransform.pivot = new Vector2(0.5f, 0f);
+        SortingOrder = -1,
+        FontSize = 48f,
+        Outline = new Color(0.1f, 0.2f, 0.45f, 0.75f),
         // No wider than the default name: a long one is drawn smaller rather than across the
         // labels of the rivals standing beside the runner.
-        label.rectTransform.sizeDelta = new Vector2(NameLabelWidth, 70f);
-        label.bestFit = true;
-        label.bestFitMinSize = 18f;
-        label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
-        var follow = label.GameObject.AddComponent<FollowWorldPoint>();
-        follow.target = anchor.Transform;
-        follow.offset = Vector3.Zero;
-        return label;
-    }
+        Width = NameLabelWidth,
+        BestFitMinSize = 18f,
+    };
 
     private static GroundCheck Sensor(Transform root, string name, string tag, Vector3 center, Vector3 size)
     {
