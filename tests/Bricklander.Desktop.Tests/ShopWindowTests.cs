@@ -135,7 +135,7 @@ public sealed class ShopWindowTests : IDisposable
             """);
         File.WriteAllText(Path.Combine(prefs, "prefs.json"),
             $$"""{ "version": 1, "ints": { "coin": {{coins}} }, "strings": { "Version": "{{Bricklander.Platform.Core.Application.version}}" } }""");
-        window.StartGame("--prefs-dir", prefs, "--data-dir", StraightCourse(), "--level", "0", "--seed", "5", "--status", status);
+        window.StartGame("--prefs-dir", prefs, "--data-dir", window.StraightCourseData(), "--level", "0", "--seed", "5", "--status", status);
     }
 
     // BRICKLANDER_TEST_SHOTS=DIR keeps the pictures for a person to look at.
@@ -147,25 +147,6 @@ public sealed class ShopWindowTests : IDisposable
             Directory.CreateDirectory(keep);
             File.Copy(Path.Combine(dir, name), Path.Combine(keep, "shop-window-" + name), overwrite: true);
         }
-    }
-
-    // The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.
-    private string StraightCourse()
-    {
-        var data = Path.Combine(dir, "data");
-        var source = Path.Combine(AppContext.BaseDirectory, "data");
-        foreach (var f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(data, Path.GetRelativePath(source, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
-        static string V(float x, float z) => $"{{\"x\": {x}, \"y\": 0, \"z\": {z}}}";
-        var blocks = string.Join(", ", Enumerable.Range(1, 6).Select(i => $"{{\"x\": 0, \"y\": 0, \"z\": {30 * i}, \"w\": 8}}"));
-        File.WriteAllText(Path.Combine(data, "Map", "map_0.json"),
-            $"{{\"numOfLine\": 0, \"point\": [{V(0, 0)}, {V(0, 120)}, {V(0, 240)}], \"pos\": {V(0, 0)}, \"rotation\": {V(0, 0)}, " +
-            $"\"scale\": {{\"x\": 1, \"y\": 1, \"z\": 1}}, \"block\": [{blocks}]}}");
-        return data;
     }
 
     public void Dispose()

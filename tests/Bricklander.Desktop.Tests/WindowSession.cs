@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Bricklander.Desktop.Tests;
@@ -20,7 +21,10 @@ public sealed class WindowSession : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Phases read from the status file so far.</summary>
+    /// <summary>How many frames apart the game takes its pictures.</summary>
+    public int ShotEvery { get; init; } = 60;
+
+    /// <summary>Phases read so far from the status file of the game started last.</summary>
     public List<string> Seen { get; } = new();
 
     /// <summary>Why a window test cannot run here, or null.</summary>
@@ -46,11 +50,33 @@ public sealed class WindowSession : IDisposable
 
     private string Frames => Path.Combine(Folder, "frames");
 
+    /// <summary>The game in the window; a game started after another writes a status file of its own, followed afresh.</summary>
     public Process StartGame(params string[] args)
     {
         Directory.CreateDirectory(Frames);
-        var all = new[] { GameProcess.GameDll }.Concat(args).Concat(new[] { "--screenshot", Path.Combine(Frames, "f.png"), "--screenshot-every", "60" });
+        Seen.Clear();
+        var all = new[] { GameProcess.GameDll }.Concat(args)
+            .Concat(new[] { "--screenshot", Path.Combine(Frames, "f.png"), "--screenshot-every", ShotEvery.ToString(CultureInfo.InvariantCulture) });
         return Start(GameProcess.DotnetHost, all.ToArray());
+    }
+
+    /// <summary>The game's data with course 0 swapped for a straight road, so a few nudges keep the runner on it.</summary>
+    public string StraightCourseData()
+    {
+        var data = Path.Combine(Folder, "data");
+        var source = Path.Combine(AppContext.BaseDirectory, "data");
+        foreach (var f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(data, Path.GetRelativePath(source, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        static string V(float x, float z) => $"{{\"x\": {x}, \"y\": 0, \"z\": {z}}}";
+        var blocks = string.Join(", ", Enumerable.Range(1, 6).Select(i => $"{{\"x\": 0, \"y\": 0, \"z\": {30 * i}, \"w\": 8}}"));
+        File.WriteAllText(Path.Combine(data, "Map", "map_0.json"),
+            $"{{\"numOfLine\": 0, \"point\": [{V(0, 0)}, {V(0, 120)}, {V(0, 240)}], \"pos\": {V(0, 0)}, \"rotation\": {V(0, 0)}, " +
+            $"\"scale\": {{\"x\": 1, \"y\": 1, \"z\": 1}}, \"block\": [{blocks}]}}");
+        return data;
     }
 
     private Process Start(string file, params string[] args)
@@ -71,6 +97,25 @@ public sealed class WindowSession : IDisposable
     {
         var game = started[^1];
         lock (output) return (game.HasExited ? $"the game exited with {game.ExitCode}; " : "") + string.Join(" | ", output.TakeLast(8));
+    }
+
+    /// <summary>A key pressed and let go at once, quicker than a frame.</summary>
+    public void Key(string key) => Tool("key", key);
+
+    /// <summary>A key held down for <paramref name="ms"/> milliseconds.</summary>
+    public void Hold(string key, int ms)
+    {
+        Tool("keydown", key);
+        Thread.Sleep(ms);
+        Tool("keyup", key);
+    }
+
+    /// <summary>A click down and up at once, as a touchpad tap can be.</summary>
+    public void Tap(int x, int y)
+    {
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(150);
+        Tool("click", "1");
     }
 
     private void Tool(params string[] args)
@@ -117,7 +162,7 @@ public sealed class WindowSession : IDisposable
         var since = DateTime.UtcNow;
         var wait = Stopwatch.StartNew();
         FileInfo? next = null;
-        while (next is null && wait.Elapsed < TimeSpan.FromSeconds(15))
+        while (next is null && wait.Elapsed < TimeSpan.FromSeconds(20))
         {
             Thread.Sleep(250);
             // Written whole before the next frame starts; the newest may still be in the writing.
@@ -127,7 +172,15 @@ public sealed class WindowSession : IDisposable
         Assert.True(next is not null, $"the game took no picture for {name}; {Tail()}");
         var path = Path.Combine(Folder, name);
         File.Copy(next!.FullName, path, overwrite: true);
+        Prune();
         return Png.Read(path);
+    }
+
+    // All but the newest few pictures go, so a long race does not fill the disk.
+    private void Prune()
+    {
+        var old = new DirectoryInfo(Frames).GetFiles("f-*.png").OrderByDescending(f => f.LastWriteTimeUtc).Skip(3);
+        foreach (var f in old) try { f.Delete(); } catch (IOException) { }
     }
 
     // ---------------------------------------------------------------- following --status
