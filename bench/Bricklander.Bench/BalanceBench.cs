@@ -87,31 +87,21 @@ public static class BalanceBench
         int seed = int.Parse(args[2], CultureInfo.InvariantCulture);
         var pilot = args[3] == "newcomer" ? PilotKind.Newcomer : PilotKind.Autoplay;
         string report = args[4];
-        var user = Directory.CreateTempSubdirectory("bricklander-balance-race-").FullName;
-        try
+        using var user = new BenchUser("bricklander-balance-race-",
+            """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 } } }""");
+        using var run = new HeadlessRunner(user.Folder, seed);
+        GameContent.RegisterScenes();
+        Autoplay.Install(pilot);
+        var reporter = RaceReporter.Install(new RaceReportOptions { ReportPath = report, QuitWhenDone = false });
+        void OnLoaded(Scene scene, LoadSceneMode mode)
         {
-            File.WriteAllText(Path.Combine(user, "settings.json"),
-                """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 } } }""");
-            UserData.Configure(user, Path.Combine(RaceBench.RepositoryRoot(), "data"), GameFiles.Names);
-            using var run = new HeadlessRunner(user, seed);
-            GameContent.RegisterScenes();
-            Autoplay.Install(pilot);
-            var reporter = RaceReporter.Install(new RaceReportOptions { ReportPath = report, QuitWhenDone = false });
-            void OnLoaded(Scene scene, LoadSceneMode mode)
-            {
-                if (scene.BuildIndex != StartupScene.BuildIndex) return;
-                SceneManager.sceneLoaded -= OnLoaded;
-                PlayerPrefs.SetInt("level", level);
-            }
-            SceneManager.sceneLoaded += OnLoaded;
-            SceneManager.LoadScene(StartupScene.BuildIndex);
-            for (int f = 0; f < 60 * 400 && reporter.Reported == 0; f++) run.Step();
-            return reporter.Reported > 0 ? 0 : 1;
+            if (scene.BuildIndex != StartupScene.BuildIndex) return;
+            SceneManager.sceneLoaded -= OnLoaded;
+            PlayerPrefs.SetInt("level", level);
         }
-        finally
-        {
-            Log.CloseFile();
-            try { Directory.Delete(user, recursive: true); } catch (IOException) { }
-        }
+        SceneManager.sceneLoaded += OnLoaded;
+        SceneManager.LoadScene(StartupScene.BuildIndex);
+        for (int f = 0; f < 60 * 400 && reporter.Reported == 0; f++) run.Step();
+        return reporter.Reported > 0 ? 0 : 1;
     }
 }

@@ -21,54 +21,44 @@ public static class CourseBench
 
     public static int Run(BenchOptions options)
     {
-        string root = RepositoryRoot();
-        string data = Path.Combine(root, "data");
-        var user = Directory.CreateTempSubdirectory("bricklander-bench-").FullName;
-        try
+        string data = BenchUser.DataFolder;
+        using var user = new BenchUser("bricklander-bench-");
+        int course = Largest(data, out float length);
+        using var run = new HeadlessRunner(user.Folder, seed: 1);
+        GameContent.RegisterScenes();
+        SceneManager.Register(BenchScene, "Course bench", scene =>
         {
-            UserData.Configure(user, data, GameFiles.Names);
-            int course = Largest(data, out float length);
-            using var run = new HeadlessRunner(user, seed: 1);
-            GameContent.RegisterScenes();
-            SceneManager.Register(BenchScene, "Course bench", scene =>
-            {
-                GameScene.Build(scene);
-                new GameObject("Hold").AddComponent<HoldBuilder>();
-            });
+            GameScene.Build(scene);
+            new GameObject("Hold").AddComponent<HoldBuilder>();
+        });
 
-            int warm = 5, measured = options.Frames ?? 25;
-            var build = new List<double>();
-            var firstStep = new List<double>();
-            Counts counts = default;
-            for (int i = 0; i < warm + measured; i++)
-            {
-                SceneManager.LoadScene(BenchScene);
-                run.Step();
-                var builder = Component.FindObjectOfType<LoadLevel>()!;
-                GameManagerUI.Instance.level = course;
-                long t0 = Stopwatch.GetTimestamp();
-                builder.OnSceneLoaded(SceneManager.GetActiveScene(), LoadSceneMode.Single);
-                long t1 = Stopwatch.GetTimestamp();
-                if (!GameManagerUI.Instance.loadMapComplete) throw new InvalidOperationException($"Course {course} did not complete.");
-                // The next frame runs the first physics steps, which build the road's collision.
-                long t2 = Stopwatch.GetTimestamp();
-                run.Step();
-                long t3 = Stopwatch.GetTimestamp();
-                if (i < warm) continue;
-                build.Add(Stats.Ms(t1 - t0));
-                firstStep.Add(Stats.Ms(t3 - t2));
-                counts = Count();
-            }
-            Stats.Print("course-build", build, string.Create(CultureInfo.InvariantCulture,
-                $" (course {course}, road {length:0} long: {counts.Vertices} road vertices, {counts.Bricks} bricks, {counts.Pieces} pieces; aim: median <= 30 ms)"));
-            Stats.Print("course-first-frame", firstStep, " (the frame after the build: the road's collision joins the physics)");
-            return 0;
-        }
-        finally
+        int warm = 5, measured = options.Frames ?? 25;
+        var build = new List<double>();
+        var firstStep = new List<double>();
+        Counts counts = default;
+        for (int i = 0; i < warm + measured; i++)
         {
-            Log.CloseFile();
-            try { Directory.Delete(user, recursive: true); } catch (IOException) { }
+            SceneManager.LoadScene(BenchScene);
+            run.Step();
+            var builder = Component.FindObjectOfType<LoadLevel>()!;
+            GameManagerUI.Instance.level = course;
+            long t0 = Stopwatch.GetTimestamp();
+            builder.OnSceneLoaded(SceneManager.GetActiveScene(), LoadSceneMode.Single);
+            long t1 = Stopwatch.GetTimestamp();
+            if (!GameManagerUI.Instance.loadMapComplete) throw new InvalidOperationException($"Course {course} did not complete.");
+            // The next frame runs the first physics steps, which build the road's collision.
+            long t2 = Stopwatch.GetTimestamp();
+            run.Step();
+            long t3 = Stopwatch.GetTimestamp();
+            if (i < warm) continue;
+            build.Add(Stats.Ms(t1 - t0));
+            firstStep.Add(Stats.Ms(t3 - t2));
+            counts = Count();
         }
+        Stats.Print("course-build", build, string.Create(CultureInfo.InvariantCulture,
+            $" (course {course}, road {length:0} long: {counts.Vertices} road vertices, {counts.Bricks} bricks, {counts.Pieces} pieces; aim: median <= 30 ms)"));
+        Stats.Print("course-first-frame", firstStep, " (the frame after the build: the road's collision joins the physics)");
+        return 0;
     }
 
     /// <summary>Keeps the builder from building by itself, so the bench can time the call.</summary>
@@ -107,12 +97,5 @@ public static class CourseBench
             if (run > length) { length = run; best = c; }
         }
         return best;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Bricklander.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("Bricklander.slnx not found above the bench.");
     }
 }

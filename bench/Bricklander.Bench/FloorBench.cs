@@ -21,15 +21,9 @@ public static class FloorBench
 
     public static int Run(BenchOptions o)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            // Under race-window's own relaunch the floor ran beside it.
-            if (Program.Requested.Contains("race-window")) return 0;
-            if (Environment.GetEnvironmentVariable(Relaunched) is null && RaceBench.Which("xvfb-run") is { } xvfb)
-                return RaceBench.Relaunch(xvfb, Relaunched, "floor");
-            Console.WriteLine($"floor: skipped ({problem})");
-            return 0;
-        }
+        // Under race-window's own relaunch the floor ran beside it.
+        if (DisplayCheck.Problem() is not null && Program.Requested.Contains("race-window")) return 0;
+        if (BenchWindow.WithoutDisplay("floor", Relaunched, "floor") is { } exit) return exit;
         int triangles = RaceBench.MeasuredTriangles > 0 ? RaceBench.MeasuredTriangles : DefaultTriangles;
         int frames = o.Frames ?? 600;
 

@@ -24,53 +24,46 @@ public static class RaceBench
 
     public static int Simulation(BenchOptions o)
     {
-        var user = Prepare();
-        try
+        using var user = Prepare();
+        using var run = new HeadlessRunner(user.Folder, Seed);
+        if (Environment.GetEnvironmentVariable("BRICKLANDER_BENCH_ALLOCATIONS") is not null) AllocProbe.Instance = new AllocProbe();
+        var clock = new PilotClock();
+        var reporter = Start(clock);
+        var race = new RaceFrames();
+        var start = new LevelStart();
+        int gen2 = GC.CollectionCount(2);
+        for (int f = 0; f < MaxFrames && !start.Done; f++)
         {
-            using var run = new HeadlessRunner(user, Seed);
-            if (Environment.GetEnvironmentVariable("BRICKLANDER_BENCH_ALLOCATIONS") is not null) AllocProbe.Instance = new AllocProbe();
-            var clock = new PilotClock();
-            var reporter = Start(clock);
-            var race = new RaceFrames();
-            var start = new LevelStart();
-            int gen2 = GC.CollectionCount(2);
-            for (int f = 0; f < MaxFrames && !start.Done; f++)
+            string before = reporter.phase;
+            bool racing = Racing(reporter);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            run.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            double ms = Stats.Ms(t1 - t0);
+            if (reporter.Reported == 0)
             {
-                string before = reporter.phase;
-                bool racing = Racing(reporter);
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                run.Step();
-                long t1 = Stopwatch.GetTimestamp();
-                double ms = Stats.Ms(t1 - t0);
-                if (reporter.Reported == 0)
-                {
-                    if (!racing) continue;
-                    race.Add(ms, GC.GetAllocatedBytesForCurrentThread() - a0, clock.LastMs);
-                    if (AllocProbe.Instance is { } probe) probe.On = true;
-                    gen2 = race.Frames == 1 ? GC.CollectionCount(2) : gen2;
-                    race.Gen2 = GC.CollectionCount(2) - gen2;
-                    continue;
-                }
-                if (AllocProbe.Instance is { } pr) pr.On = false;
-                race.Outcome ??= Outcome(user);
-                start.Add(before, reporter.phase, ms);
+                if (!racing) continue;
+                race.Add(ms, GC.GetAllocatedBytesForCurrentThread() - a0, clock.LastMs);
+                if (AllocProbe.Instance is { } probe) probe.On = true;
+                gen2 = race.Frames == 1 ? GC.CollectionCount(2) : gen2;
+                race.Gen2 = GC.CollectionCount(2) - gen2;
+                continue;
             }
-            if (race.Frames == 0)
-            {
-                Console.WriteLine("race-sim: the race never started");
-                return 1;
-            }
-            Stats.Print("race-sim", race.Ms, string.Create(CultureInfo.InvariantCulture,
-                $", worst {race.Worst:0.000} ms; pilot worst {race.PilotWorst:0.000} ms; {race.Outcome}, {race.BytesPerFrame} bytes allocated/frame, {race.Gen2} gen-2 collections (aim: median <= 2 ms)"));
-            start.Print("level-start");
-            AllocProbe.Instance?.Print();
-            return 0;
+            if (AllocProbe.Instance is { } pr) pr.On = false;
+            race.Outcome ??= Outcome();
+            start.Add(before, reporter.phase, ms);
         }
-        finally
+        if (race.Frames == 0)
         {
-            Cleanup(user);
+            Console.WriteLine("race-sim: the race never started");
+            return 1;
         }
+        Stats.Print("race-sim", race.Ms, string.Create(CultureInfo.InvariantCulture,
+            $", worst {race.Worst:0.000} ms; pilot worst {race.PilotWorst:0.000} ms; {race.Outcome}, {race.BytesPerFrame} bytes allocated/frame, {race.Gen2} gen-2 collections (aim: median <= 2 ms)"));
+        start.Print("level-start");
+        AllocProbe.Instance?.Print();
+        return 0;
     }
 
     /// <summary>
@@ -79,41 +72,34 @@ public static class RaceBench
     /// </summary>
     internal static int Headless(string name, string what, Action? setup, Action? perFrame, string aim)
     {
-        var user = Prepare();
-        try
+        using var user = Prepare();
+        using var run = new HeadlessRunner(user.Folder, Seed);
+        var reporter = Start(new PilotClock());
+        setup?.Invoke();
+        var race = new RaceFrames();
+        int gen2 = 0;
+        for (int f = 0; f < MaxFrames && reporter.Reported == 0; f++)
         {
-            using var run = new HeadlessRunner(user, Seed);
-            var reporter = Start(new PilotClock());
-            setup?.Invoke();
-            var race = new RaceFrames();
-            int gen2 = 0;
-            for (int f = 0; f < MaxFrames && reporter.Reported == 0; f++)
-            {
-                bool racing = Racing(reporter);
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                if (racing) perFrame?.Invoke();
-                run.Step();
-                long t1 = Stopwatch.GetTimestamp();
-                if (!racing) continue;
-                race.Add(Stats.Ms(t1 - t0), GC.GetAllocatedBytesForCurrentThread() - a0, 0);
-                if (race.Frames == 1) gen2 = GC.CollectionCount(2);
-                race.Gen2 = GC.CollectionCount(2) - gen2;
-            }
-            if (race.Frames == 0)
-            {
-                Console.WriteLine($"{name}: the race never started");
-                return 1;
-            }
-            race.Outcome = Outcome(user);
-            Stats.Print(name, race.Ms, string.Create(CultureInfo.InvariantCulture,
-                $", worst {race.Worst:0.000} ms, {race.Ms.Count(m => m > 25.0)} frames over 25 ms; {what}; {race.Outcome}, {race.Gen2} gen-2 collections ({aim})"));
-            return 0;
+            bool racing = Racing(reporter);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            if (racing) perFrame?.Invoke();
+            run.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            if (!racing) continue;
+            race.Add(Stats.Ms(t1 - t0), GC.GetAllocatedBytesForCurrentThread() - a0, 0);
+            if (race.Frames == 1) gen2 = GC.CollectionCount(2);
+            race.Gen2 = GC.CollectionCount(2) - gen2;
         }
-        finally
+        if (race.Frames == 0)
         {
-            Cleanup(user);
+            Console.WriteLine($"{name}: the race never started");
+            return 1;
         }
+        race.Outcome = Outcome();
+        Stats.Print(name, race.Ms, string.Create(CultureInfo.InvariantCulture,
+            $", worst {race.Worst:0.000} ms, {race.Ms.Count(m => m > 25.0)} frames over 25 ms; {what}; {race.Outcome}, {race.Gen2} gen-2 collections ({aim})"));
+        return 0;
     }
 
     /// <summary>Triangles the race-window bench measured in view per frame (whole meshes), for the floor bench of the same run.</summary>
@@ -124,77 +110,52 @@ public static class RaceBench
 
     public static int Window(BenchOptions o)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            if (Environment.GetEnvironmentVariable(Relaunched) is null && Which("xvfb-run") is { } xvfb)
-                return Relaunch(xvfb, Relaunched, Program.Requested.Contains("floor") ? new[] { "race-window", "floor" } : new[] { "race-window" });
-            Console.WriteLine($"race-window: skipped ({problem})");
-            return 0;
-        }
+        var benches = Program.Requested.Contains("floor") ? new[] { "race-window", "floor" } : new[] { "race-window" };
+        if (BenchWindow.WithoutDisplay("race-window", Relaunched, benches) is { } exit) return exit;
 
-        var user = Prepare();
-        try
+        using var user = Prepare();
+        using var window = new GameWindow(Seed, user.Folder);
+        var shell = window.Shell;
+        var reporter = Start(new PilotClock());
+        var race = new RaceFrames();
+        var calls = new List<int>(4096);
+        var drawn = new List<int>(4096);
+        var whole = new List<int>(4096);
+        var start = new LevelStart();
+        for (int f = 0; f < MaxFrames && !start.Done && !shell.CloseRequested; f++)
         {
-            using var engine = new Engine(new EngineOptions { Seed = Seed });
-            Platform.Physics.PhysicsWorld.Install(engine);
-            var prefs = new Preferences(user);
-            PlayerPrefs.Store = prefs;
-            engine.Hooks.Add(prefs);
-            var shell = new DesktopShell(engine, openAudio: false);
-            try
+            string before = reporter.phase;
+            bool racing = Racing(reporter);
+            long t0 = Stopwatch.GetTimestamp();
+            shell.RunFrame();
+            long t1 = Stopwatch.GetTimestamp();
+            double ms = Stats.Ms(t1 - t0);
+            if (reporter.Reported == 0)
             {
-                shell.Unthrottle();
-                var reporter = Start(new PilotClock());
-                var race = new RaceFrames();
-                var calls = new List<int>(4096);
-                var drawn = new List<int>(4096);
-                var whole = new List<int>(4096);
-                var start = new LevelStart();
-                for (int f = 0; f < MaxFrames && !start.Done && !shell.CloseRequested; f++)
-                {
-                    string before = reporter.phase;
-                    bool racing = Racing(reporter);
-                    long t0 = Stopwatch.GetTimestamp();
-                    shell.RunFrame();
-                    long t1 = Stopwatch.GetTimestamp();
-                    double ms = Stats.Ms(t1 - t0);
-                    if (reporter.Reported == 0)
-                    {
-                        if (!racing) continue;
-                        race.Add(ms, 0, 0);
-                        calls.Add(shell.DrawCalls);
-                        drawn.Add(shell.TrianglesDrawn);
-                        whole.Add(shell.TrianglesInViewWhole);
-                        continue;
-                    }
-                    race.Outcome ??= Outcome(user);
-                    start.Add(before, reporter.phase, ms);
-                }
-                if (race.Frames == 0)
-                {
-                    Console.WriteLine("race-window: the race never started");
-                    return 1;
-                }
-                calls.Sort();
-                drawn.Sort();
-                whole.Sort();
-                MeasuredTriangles = whole[whole.Count / 2];
-                MeasuredMedian = Median(race.Ms);
-                Stats.Print("race-window", race.Ms, string.Create(CultureInfo.InvariantCulture,
-                    $", {calls[calls.Count / 2]} draw calls/frame (median, max {calls[^1]}), {drawn[drawn.Count / 2]} triangles/frame (median, max {drawn[^1]}; {MeasuredTriangles} with every mesh in view drawn whole); {race.Outcome} (aim: median <= 12 ms)"));
-                start.Print("level-start-window");
+                if (!racing) continue;
+                race.Add(ms, 0, 0);
+                calls.Add(shell.DrawCalls);
+                drawn.Add(shell.TrianglesDrawn);
+                whole.Add(shell.TrianglesInViewWhole);
+                continue;
             }
-            finally
-            {
-                shell.Shutdown();
-                PlayerPrefs.Store = null;
-            }
-            return 0;
+            race.Outcome ??= Outcome();
+            start.Add(before, reporter.phase, ms);
         }
-        finally
+        if (race.Frames == 0)
         {
-            Cleanup(user);
+            Console.WriteLine("race-window: the race never started");
+            return 1;
         }
+        calls.Sort();
+        drawn.Sort();
+        whole.Sort();
+        MeasuredTriangles = whole[whole.Count / 2];
+        MeasuredMedian = Median(race.Ms);
+        Stats.Print("race-window", race.Ms, string.Create(CultureInfo.InvariantCulture,
+            $", {calls[calls.Count / 2]} draw calls/frame (median, max {calls[^1]}), {drawn[drawn.Count / 2]} triangles/frame (median, max {drawn[^1]}; {MeasuredTriangles} with every mesh in view drawn whole); {race.Outcome} (aim: median <= 12 ms)"));
+        start.Print("level-start-window");
+        return 0;
     }
 
     private static bool Racing(RaceReporter reporter) => reporter.phase is RaceReporter.Racing or RaceReporter.Bonus;
@@ -306,14 +267,8 @@ public static class RaceBench
     }
 
     // A fresh store on the bench's level, the shipped data, and no advert at launch to wait out.
-    private static string Prepare()
-    {
-        var user = Directory.CreateTempSubdirectory("bricklander-race-bench-").FullName;
-        File.WriteAllText(Path.Combine(user, "settings.json"),
-            """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 } } }""");
-        UserData.Configure(user, Path.Combine(RepositoryRoot(), "data"), GameFiles.Names);
-        return user;
-    }
+    private static BenchUser Prepare() => new("bricklander-race-bench-",
+        """{ "simulators": { "appOpen": { "tier1FillRate": 0, "tier2FillRate": 0, "tier3FillRate": 0 } } }""");
 
     private static RaceReporter Start(PilotClock clock)
     {
@@ -333,42 +288,11 @@ public static class RaceBench
         return reporter;
     }
 
-    private static string Outcome(string user)
+    private static string Outcome()
     {
         var gm = GameManagerUI.Instance;
         return gm is null ? "no game" : $"level {Level}, seed {Seed}, ended in '{RaceReporter.PhaseOf(gm)}', {Bricks()} laid bricks, {Engine.Current.ObjectCount} objects";
     }
 
     private static int Bricks() => GameObject.FindGameObjectsWithTag("Brick").Length;
-
-    private static void Cleanup(string user)
-    {
-        Log.CloseFile();
-        try { Directory.Delete(user, recursive: true); } catch (IOException) { }
-    }
-
-    /// <summary>Runs the named benches again in a 540 × 960 window under xvfb-run.</summary>
-    internal static int Relaunch(string xvfb, string marker, params string[] benches)
-    {
-        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", Environment.ProcessPath ?? "dotnet" }) psi.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(RaceBench).Assembly.Location);
-        foreach (var b in benches) psi.ArgumentList.Add(b);
-        psi.Environment[marker] = "1";
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode;
-    }
-
-    internal static string? Which(string name)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
-
-    internal static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Bricklander.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("Bricklander.slnx not found above the bench.");
-    }
 }
-

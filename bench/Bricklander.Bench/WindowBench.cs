@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Bricklander.Desktop;
 using Bricklander.Platform.Core;
 
@@ -15,13 +16,7 @@ public static class WindowBench
     public static int Run(BenchOptions o)
     {
         int frames = o.Frames ?? 300;
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            if (Environment.GetEnvironmentVariable(Relaunched) is null && Which("xvfb-run") is { } xvfb)
-                return Relaunch(xvfb, frames);
-            Console.WriteLine($"window: skipped ({problem})");
-            return 0;
-        }
+        if (BenchWindow.WithoutDisplay("window", Relaunched, "window", "--frames", frames.ToString(CultureInfo.InvariantCulture)) is { } exit) return exit;
 
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var shell = new DesktopShell(engine, openAudio: false);
@@ -48,21 +43,4 @@ public static class WindowBench
         }
         return 0;
     }
-
-    private static int Relaunch(string xvfb, int frames)
-    {
-        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", Environment.ProcessPath ?? "dotnet" }) psi.ArgumentList.Add(a);
-        // Started through the dotnet host, the program's own dll comes first.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") psi.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
-        foreach (var a in new[] { "window", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
-        psi.Environment[Relaunched] = "1";
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        return p.ExitCode;
-    }
-
-    private static string? Which(string name)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
