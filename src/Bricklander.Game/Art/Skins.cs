@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Game.Art;
@@ -12,6 +13,18 @@ public static class Skins
 {
     public const int PlayerSkinCount = 18;
     public const int BlockSkinCount = 6;
+
+    public const int PumpkinSkin = 15;
+    public const int VampireSkin = 16;
+    public const int JokerSkin = 17;
+
+    /// <summary>The hat or wings that go with a runner skin; every other skin wears none.</summary>
+    public static void ShowExtras(int skin, GameObject? pumpkinHat, GameObject? jokerHat, GameObject? vampireWing)
+    {
+        if (pumpkinHat != null) pumpkinHat.SetActive(skin == PumpkinSkin);
+        if (vampireWing != null) vampireWing.SetActive(skin == VampireSkin);
+        if (jokerHat != null) jokerHat.SetActive(skin == JokerSkin);
+    }
 
     private enum Pattern { Plain, Stripes, Dots, Checker, Zigzag, Stars, Spots, Tiger, Camo, Rainbow, Split, Hearts, Clouds, Sheen, Bands }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Bricklander.Game.Art;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
@@ -89,8 +90,6 @@ public class EnemyStateController : Component
         var body = GetComponentInChildren<SkinnedMeshRenderer>(true);
         var skins = GameManagerUI.Instance.listAllSkinMaterial;
         if (body != null && i >= 0 && i < skins.Count) body.Material = skins[i];
-        if (pumpkinHat != null) pumpkinHat.SetActive(i == 15);
-        if (vampireWing != null) vampireWing.SetActive(i == 16);
-        if (jokerHat != null) jokerHat.SetActive(i == 17);
+        Skins.ShowExtras(i, pumpkinHat, jokerHat, vampireWing);
     }
 }

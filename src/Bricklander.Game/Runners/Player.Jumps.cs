@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Bricklander.Game.Art;
 using Bricklander.Game.Audio;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Paths;
@@ -261,8 +262,6 @@ public partial class Player
             return;
         }
         if (skinnedMeshRenderer is not null) skinnedMeshRenderer.Material = skins[i];
-        pumpkinHat?.SetActive(i == 15);
-        vampireWing?.SetActive(i == 16);
-        jokerHat?.SetActive(i == 17);
+        Skins.ShowExtras(i, pumpkinHat, jokerHat, vampireWing);
     }
 }

@@ -1,3 +1,4 @@
+using Bricklander.Game.Art;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 
@@ -11,10 +12,6 @@ public class PlayerModel : Component
     public GameObject? jokerHat;
     public GameObject? vampireWing;
 
-    public const int PumpkinSkin = 15;
-    public const int VampireSkin = 16;
-    public const int JokerSkin = 17;
-
     public void SetSkin(int i)
     {
         var skins = GameManagerUI.Instance.listAllSkinMaterial;
@@ -24,14 +21,6 @@ public class PlayerModel : Component
             return;
         }
         if (skinnedMeshRenderer is not null) skinnedMeshRenderer.Material = skins[i];
-        ShowExtras(i, pumpkinHat, jokerHat, vampireWing);
-    }
-
-    /// <summary>The hat or wings that go with a runner skin; every other skin wears none.</summary>
-    public static void ShowExtras(int skin, GameObject? pumpkinHat, GameObject? jokerHat, GameObject? vampireWing)
-    {
-        pumpkinHat?.SetActive(skin == PumpkinSkin);
-        vampireWing?.SetActive(skin == VampireSkin);
-        jokerHat?.SetActive(skin == JokerSkin);
+        Skins.ShowExtras(i, pumpkinHat, jokerHat, vampireWing);
     }
 }

@@ -44,9 +44,7 @@ public static class RunnerPreview
             root.Transform.Position = new Vector3((col - 1) * 2.6f, 0f, row * 3.6f);
             root.Transform.Rotation = Euler.FromEuler(0f, 180f + (col - 1) * 15f, 0f);
             var parts = RunnerModel.Build(root.Transform, skins[Cast[i].skin]);
-            parts.PumpkinHat.SetActive(Cast[i].skin == 15);
-            parts.VampireWing.SetActive(Cast[i].skin == 16);
-            parts.JokerHat.SetActive(Cast[i].skin == 17);
+            Skins.ShowExtras(Cast[i].skin, parts.PumpkinHat, parts.JokerHat, parts.VampireWing);
             parts.Crown.SetActive(i == 3);
             // Hold each runner in its motion: the parameters that keep the graph there.
             var a = parts.Animator;
