@@ -93,14 +93,7 @@ public static class BalanceBench
         GameContent.RegisterScenes();
         Autoplay.Install(pilot);
         var reporter = RaceReporter.Install(new RaceReportOptions { ReportPath = report, QuitWhenDone = false });
-        void OnLoaded(Scene scene, LoadSceneMode mode)
-        {
-            if (scene.BuildIndex != StartupScene.BuildIndex) return;
-            SceneManager.sceneLoaded -= OnLoaded;
-            PlayerPrefs.SetInt("level", level);
-        }
-        SceneManager.sceneLoaded += OnLoaded;
-        SceneManager.LoadScene(StartupScene.BuildIndex);
+        RaceBench.LaunchAt(level);
         for (int f = 0; f < 60 * 400 && reporter.Reported == 0; f++) run.Step();
         return reporter.Reported > 0 ? 0 : 1;
     }

@@ -277,15 +277,21 @@ public static class RaceBench
         Autoplay.Install();
         clock.InstallAfter();
         var reporter = RaceReporter.Install(new RaceReportOptions { QuitWhenDone = false });
+        LaunchAt(Level);
+        return reporter;
+    }
+
+    /// <summary>The game from its start-up scene, on <paramref name="level"/> from the moment that scene has loaded.</summary>
+    internal static void LaunchAt(int level)
+    {
         void OnLoaded(Scene scene, LoadSceneMode mode)
         {
             if (scene.BuildIndex != StartupScene.BuildIndex) return;
             SceneManager.sceneLoaded -= OnLoaded;
-            PlayerPrefs.SetInt("level", Level);
+            PlayerPrefs.SetInt("level", level);
         }
         SceneManager.sceneLoaded += OnLoaded;
         SceneManager.LoadScene(StartupScene.BuildIndex);
-        return reporter;
     }
 
     private static string Outcome()
