@@ -18,6 +18,21 @@ public static class Skins
     public const int VampireSkin = 16;
     public const int JokerSkin = 17;
 
+    /// <summary>
+    /// Dresses a runner's body in skin <paramref name="i"/> of <paramref name="skins"/>, with the hat
+    /// or wings that go with it; a skin there is none of is logged and changes nothing.
+    /// </summary>
+    public static void Dress(IReadOnlyList<Material> skins, int i, SkinnedMeshRenderer? body, GameObject? pumpkinHat, GameObject? jokerHat, GameObject? vampireWing)
+    {
+        if (i < 0 || i >= skins.Count)
+        {
+            Log.Error($"Runner skin {i} does not exist; there are {skins.Count}.");
+            return;
+        }
+        if (body is not null) body.Material = skins[i];
+        ShowExtras(i, pumpkinHat, jokerHat, vampireWing);
+    }
+
     /// <summary>The hat or wings that go with a runner skin; every other skin wears none.</summary>
     public static void ShowExtras(int skin, GameObject? pumpkinHat, GameObject? jokerHat, GameObject? vampireWing)
     {

@@ -254,14 +254,5 @@ public partial class Player
     }
 
     public void SetSkin(int i)
-    {
-        var skins = GameManagerUI.Instance.listAllSkinMaterial;
-        if (i < 0 || i >= skins.Count)
-        {
-            Log.Error($"Runner skin {i} does not exist; there are {skins.Count}.");
-            return;
-        }
-        if (skinnedMeshRenderer is not null) skinnedMeshRenderer.Material = skins[i];
-        Skins.ShowExtras(i, pumpkinHat, jokerHat, vampireWing);
-    }
+        => Skins.Dress(GameManagerUI.Instance.listAllSkinMaterial, i, skinnedMeshRenderer, pumpkinHat, jokerHat, vampireWing);
 }
