@@ -281,21 +281,14 @@ public sealed class MediationSimulatorTests : SimulatedTest
     {
         Install(s => s.Mediation.BannerRefreshSeconds = 2f);
         StartMediation();
-        var banner = Services.Mediation.Banner;
-        int loaded = 0, clicks = 0;
-        banner.Loaded += (u, i) => loaded++;
-        banner.Clicked += (u, i) => clicks++;
-        banner.Create(Unit, AdViewPosition.BottomCenter);
-        banner.Show(Unit);
-        Assert.True(Runner.StepUntil(() => loaded == 1, 60));
-        Step();
+        var banner = ShowBanner();
         Tap(Services.Stage.Views[0].CreativeRect.Center);
         // The game, and the click's notification with it, wait until the advertiser's page is closed.
         Assert.True(Services.Stage.Card!.Close());
         Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, banner.Clicks);
         Seconds(2f);
-        Assert.Equal(2, loaded);
+        Assert.Equal(2, banner.Loaded);
     }
 
     /// <summary>What the game beneath the banner got of the pointer: button clicks and frames with a finger down.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;
 using Bricklander.TestSupport;
 
@@ -56,6 +57,26 @@ public abstract class SimulatedTest : IDisposable
         Services.Mediation.SetSdkKey(Key);
         Services.Mediation.Initialize();
         Assert.True(Runner.StepUntil(() => Services.Mediation.IsInitialized, 60));
+    }
+
+    /// <summary>What a banner has reported so far.</summary>
+    protected sealed class BannerHeard
+    {
+        public int Loaded, Clicks;
+    }
+
+    /// <summary>The banner made at the bottom centre and shown, once its first creative is up; counts its loads and clicks.</summary>
+    protected BannerHeard ShowBanner()
+    {
+        var banner = Services.Mediation.Banner;
+        var heard = new BannerHeard();
+        banner.Loaded += (u, i) => heard.Loaded++;
+        banner.Clicked += (u, i) => heard.Clicks++;
+        banner.Create(Unit, AdViewPosition.BottomCenter);
+        banner.Show(Unit);
+        Assert.True(Runner.StepUntil(() => heard.Loaded == 1, 60));
+        Step();
+        return heard;
     }
 
     public virtual void Dispose()

@@ -89,21 +89,14 @@ public sealed class StoreSimulatorTests : SimulatedTest
     {
         var l = StartStore();
         StartMediation();
-        var banner = Services.Mediation.Banner;
-        int loaded = 0, clicks = 0;
-        banner.Loaded += (u, i) => loaded++;
-        banner.Clicked += (u, i) => clicks++;
-        banner.Create(Unit, AdViewPosition.BottomCenter);
-        banner.Show(Unit);
-        Assert.True(Runner.StepUntil(() => loaded == 1, 60));
-        Step();
+        var banner = ShowBanner();
         l.Controller!.InitiatePurchase(Product);
         WaitForDialog();
 
         Tap(Services.Stage.Views[0].CreativeRect.Center);
         Seconds(0.5f);
         Assert.Equal("failed UserCancelled", l.Heard[^1]);
-        Assert.Equal(0, clicks);
+        Assert.Equal(0, banner.Clicks);
     }
 
     public static TheoryData<string> Refusals() => new() { "cancel button", "escape", "outside" };
