@@ -82,17 +82,8 @@ public static class FloorBench
                 verts[j * (across + 1) + i] = new Vector3(x, 0.05f * MathF.Sin(x * 3f) * MathF.Cos(z * 2f), z);
                 normals[j * (across + 1) + i] = Vector3.Normalize(new Vector3(-0.15f * MathF.Cos(x * 3f), 1f, 0.1f * MathF.Sin(z * 2f)));
             }
-        var tris = new int[along * across * 6];
-        int k = 0;
-        for (int j = 0; j < along; j++)
-            for (int i = 0; i < across; i++)
-            {
-                int a = j * (across + 1) + i, b = a + across + 1;
-                tris[k++] = a; tris[k++] = b; tris[k++] = b + 1;
-                tris[k++] = a; tris[k++] = b + 1; tris[k++] = a + 1;
-            }
         var mesh = new Mesh("Floor") { Vertices = verts, Normals = normals };
-        mesh.SetTriangles(tris, 0);
+        mesh.SetTriangles(PhysicsBench.GridTriangles(along, across), 0);
         var field = GameObject.Create("Floor", new Vector3(0f, 0f, -6f));
         field.Transform.LocalScale = new Vector3(20f, 20f, 20f);
         field.AddComponent<MeshFilter>().Mesh = mesh;

@@ -35,7 +35,18 @@ public static class PhysicsBench
             for (int i = 0; i <= across; i++)
                 verts[j * (across + 1) + i] = new Vector3(CentreX(z) + RoadWidth * (i / (float)across - 0.5f), 0f, z);
         }
-        var tris = new int[RoadTriangles * 3];
+        var mesh = new Mesh("BenchRoad") { Vertices = verts };
+        mesh.SetTriangles(GridTriangles(along, across), 0);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Two triangles a cell, wound to face up, over a grid of (<paramref name="along"/> + 1) rows of
+    /// (<paramref name="across"/> + 1) vertices laid out row after row.
+    /// </summary>
+    internal static int[] GridTriangles(int along, int across)
+    {
+        var tris = new int[along * across * 6];
         int k = 0;
         for (int j = 0; j < along; j++)
             for (int i = 0; i < across; i++)
@@ -44,9 +55,7 @@ public static class PhysicsBench
                 tris[k++] = a; tris[k++] = b; tris[k++] = b + 1;
                 tris[k++] = a; tris[k++] = b + 1; tris[k++] = a + 1;
             }
-        var mesh = new Mesh("BenchRoad") { Vertices = verts };
-        mesh.SetTriangles(tris, 0);
-        return mesh;
+        return tris;
     }
 
     /// <summary>A pickup that stops falling when it meets the road, as the course's pickups do.</summary>
