@@ -60,16 +60,21 @@ public sealed class StreakAndContinueTests : RaceTest
         Assert.False(Shown(ui.cotinueButton) || Shown(ui.heart) || Shown(ui.retryButton));
     }
 
-    [Fact]
-    public void A_continue_bought_with_an_advert_puts_the_runner_back_once_and_a_second_fall_offers_retry_only()
+    // Fallen, with the continue advert loaded, and the player has just tapped to watch it.
+    private (GameManagerUI gm, CotinueUI ui) ContinueAdvertTapped()
     {
         var gm = Racing();
-        var ui = gm.cotinueUI!;
         gm.Cotinue();
         Step(30);
         Fake.Rewarded.RaiseLoaded();
-
         gm.CotinueButton();
+        return (gm, gm.cotinueUI!);
+    }
+
+    [Fact]
+    public void A_continue_bought_with_an_advert_puts_the_runner_back_once_and_a_second_fall_offers_retry_only()
+    {
+        var (gm, ui) = ContinueAdvertTapped();
         Assert.Equal(new[] { "Reborn" }, Fake.Rewarded.Shows);
         Assert.True(Shown(ui));
         Fake.Rewarded.RaiseReward("Reborn");
@@ -88,13 +93,7 @@ public sealed class StreakAndContinueTests : RaceTest
     [Fact]
     public void An_advert_that_pays_nothing_leaves_the_offer_as_it_was()
     {
-        var gm = Racing();
-        var ui = gm.cotinueUI!;
-        gm.Cotinue();
-        Step(30);
-        Fake.Rewarded.RaiseLoaded();
-
-        gm.CotinueButton();
+        var (_, ui) = ContinueAdvertTapped();
         Fake.Rewarded.RaiseHidden("Reborn");
         Step();
 
