@@ -275,7 +275,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         return null;
     }
 
-    private unsafe void UploadInstances()
+    private void UploadInstances()
     {
         // Slot 0 is an identity instance for the particle quads, which are already in world space.
         instanceCount = 0;
@@ -283,15 +283,24 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         instanceData[instanceCount++] = new Instance { Model = Matrix4x4.Identity, Tint = Vector4.One };
         CopyInstances(opaque);
         CopyInstances(transparent);
-        if (instanceVbo == 0 || instanceCapacity < instanceData.Length)
+        Upload(ref instanceVbo, ref instanceCapacity, instanceData, instanceCount);
+    }
+
+    /// <summary>
+    /// Puts the first <paramref name="count"/> instances of <paramref name="data"/> in the vertex
+    /// buffer; a buffer the array has outgrown is made again at the array's length.
+    /// </summary>
+    private static unsafe void Upload(ref uint vbo, ref int capacity, Instance[] data, int count)
+    {
+        if (vbo == 0 || capacity < data.Length)
         {
-            if (instanceVbo != 0) Rlgl.UnloadVertexBuffer(instanceVbo);
-            instanceCapacity = instanceData.Length;
-            fixed (Instance* p = instanceData) instanceVbo = Rlgl.LoadVertexBuffer(p, instanceCapacity * Instance.Size, true);
+            if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+            capacity = data.Length;
+            fixed (Instance* p = data) vbo = Rlgl.LoadVertexBuffer(p, capacity * Instance.Size, true);
         }
         else
         {
-            fixed (Instance* p = instanceData) Rlgl.UpdateVertexBuffer(instanceVbo, p, instanceCount * Instance.Size, 0);
+            fixed (Instance* p = data) Rlgl.UpdateVertexBuffer(vbo, p, count * Instance.Size, 0);
         }
     }
 
@@ -514,16 +523,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         }
         nearMask.Start = at;
         uiInstances[at] = nearMask.Instances[0];
-        if (uiInstanceVbo == 0 || uiInstanceCapacity < uiInstances.Length)
-        {
-            if (uiInstanceVbo != 0) Rlgl.UnloadVertexBuffer(uiInstanceVbo);
-            uiInstanceCapacity = uiInstances.Length;
-            fixed (Instance* p = uiInstances) uiInstanceVbo = Rlgl.LoadVertexBuffer(p, uiInstanceCapacity * Instance.Size, true);
-        }
-        else
-        {
-            fixed (Instance* p = uiInstances) Rlgl.UpdateVertexBuffer(uiInstanceVbo, p, total * Instance.Size, 0);
-        }
+        Upload(ref uiInstanceVbo, ref uiInstanceCapacity, uiInstances, total);
 
         Rlgl.DrawRenderBatchActive();
         // Clears and draws obey the colour mask: only the depth buffer is written until the figures.
