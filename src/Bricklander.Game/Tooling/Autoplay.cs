@@ -65,7 +65,7 @@ public static class Autoplay
 /// water for a later stretch of road. It never touches the runner: only the finger's movement
 /// reaches the game, through the same touch input a real finger uses.
 /// </summary>
-public sealed class AutoPilot : Component, IVirtualFinger
+public sealed class AutoPilot : PilotFinger
 {
     /// <summary>Reference pixels the finger may slide in one frame (a quick but human swipe).</summary>
     public float maxSlidePerFrame = 32f;
@@ -91,9 +91,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
     private Transform? pad;
     private readonly List<Brick> pickups = new();
     private float nextPlan;
-    private bool held;
     private bool lift;
-    private Vector2 finger;
     private float slide;
 
     /// <summary>The vertex of the main road the runner was last nearest to.</summary>
@@ -110,19 +108,6 @@ public sealed class AutoPilot : Component, IVirtualFinger
 
     /// <summary>A crossing is under way.</summary>
     public bool Crossing => crossingTo >= 0;
-
-    protected override void Awake() => Input.VirtualFinger = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Input.VirtualFinger, this)) Input.VirtualFinger = null;
-    }
-
-    public bool Read(out Vector2 position)
-    {
-        position = finger;
-        return held;
-    }
 
     protected override void Update()
     {

@@ -13,7 +13,7 @@ namespace Bricklander.Game.Tooling;
 /// aims only at road it can see on screen and reach without leaving the road, never sets out across
 /// the water and chases no pickups. What it finishes without a fall, a newcomer can.
 /// </summary>
-public sealed class NewcomerPilot : Component, IVirtualFinger
+public sealed class NewcomerPilot : PilotFinger
 {
     /// <summary>Seconds between what happens and the hand reacting to it.</summary>
     public float reactionDelay = 0.25f;
@@ -32,25 +32,10 @@ public sealed class NewcomerPilot : Component, IVirtualFinger
     private Player? player;
     private RoadMap? map;
     private int index;
-    private bool held;
-    private Vector2 finger;
     private float slide;
 
     /// <summary>The vertex of the main road the runner was last seen nearest to.</summary>
     public int ProgressIndex => index;
-
-    protected override void Awake() => Input.VirtualFinger = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Input.VirtualFinger, this)) Input.VirtualFinger = null;
-    }
-
-    public bool Read(out Vector2 position)
-    {
-        position = finger;
-        return held;
-    }
 
     protected override void Update()
     {
