@@ -156,7 +156,7 @@ public sealed class WindowSession : IDisposable
         Tool("mouseup", "1");
     }
 
-    /// <summary>The game's next picture from now on, kept as <paramref name="name"/>.</summary>
+    /// <summary>The first picture the game writes from now on, kept as <paramref name="name"/>.</summary>
     public Png Shot(string name)
     {
         var since = DateTime.UtcNow;
@@ -164,10 +164,12 @@ public sealed class WindowSession : IDisposable
         FileInfo? next = null;
         while (next is null && wait.Elapsed < TimeSpan.FromSeconds(20))
         {
-            Thread.Sleep(250);
-            // Written whole before the next frame starts; the newest may still be in the writing.
-            next = new DirectoryInfo(Frames).GetFiles("f-*.png").Where(f => f.LastWriteTimeUtc > since.AddMilliseconds(300))
-                .OrderBy(f => f.LastWriteTimeUtc).FirstOrDefault(f => DateTime.UtcNow - f.LastWriteTimeUtc > TimeSpan.FromMilliseconds(300));
+            Thread.Sleep(100);
+            // The first picture after now, at once: a screen may be up only briefly. One still in the
+            // writing is left to finish (a file untouched for a moment is whole).
+            var first = new DirectoryInfo(Frames).GetFiles("f-*.png").Where(f => f.LastWriteTimeUtc > since)
+                .OrderBy(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (first is not null && DateTime.UtcNow - first.LastWriteTimeUtc > TimeSpan.FromMilliseconds(300)) next = first;
         }
         Assert.True(next is not null, $"the game took no picture for {name}; {Tail()}");
         var path = Path.Combine(Folder, name);
