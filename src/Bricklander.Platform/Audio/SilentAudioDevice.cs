@@ -31,9 +31,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void SetVolume(object voice, float volume, float pitch) { }
 
-    public void PauseAll(bool p)
+    public void PauseAll(bool paused)
     {
-        paused = p;
-        if (p) pausedAt = Time.realtimeSinceStartup;
+        this.paused = paused;
+        if (paused) pausedAt = Time.realtimeSinceStartup;
     }
 }
