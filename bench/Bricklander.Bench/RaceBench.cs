@@ -150,7 +150,7 @@ public static class RaceBench
                 var drawn = new List<int>(4096);
                 var whole = new List<int>(4096);
                 var start = new LevelStart();
-                for (int f = 0; f < MaxFrames && !start.Done && !shell.CloseRequested; f++)
+                for (int f = 0; f < MaxFrames && !start.Done && !DesktopShell.CloseRequested; f++)
                 {
                     string before = reporter.phase;
                     bool racing = Racing(reporter);

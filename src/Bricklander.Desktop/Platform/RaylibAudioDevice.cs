@@ -179,8 +179,8 @@ internal static partial class OutputSilencer
 
         public void Dispose()
         {
-            if (savedOut >= 0) { Dup2(savedOut, 1); Close(savedOut); }
-            if (savedErr >= 0) { Dup2(savedErr, 2); Close(savedErr); }
+            if (savedOut >= 0) { _ = Dup2(savedOut, 1); _ = Close(savedOut); }
+            if (savedErr >= 0) { _ = Dup2(savedErr, 2); _ = Close(savedErr); }
         }
     }
 
@@ -194,9 +194,9 @@ internal static partial class OutputSilencer
             int devNull = Open("/dev/null", 1);
             if (devNull < 0) return new Scope(-1, -1);
             int savedOut = Dup(1), savedErr = Dup(2);
-            if (savedOut >= 0) Dup2(devNull, 1);
-            if (savedErr >= 0) Dup2(devNull, 2);
-            Close(devNull);
+            if (savedOut >= 0) _ = Dup2(devNull, 1);
+            if (savedErr >= 0) _ = Dup2(devNull, 2);
+            _ = Close(devNull);
             return new Scope(savedOut, savedErr);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
