@@ -308,7 +308,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
         return best;
     }
 
-    private Transform? NextPad(Player p, RoadMap road, Vector3 pos)
+    private static Transform? NextPad(Player p, RoadMap road, Vector3 pos)
     {
         var f = Flat(p.myTransform.Forward);
         if (f.LengthSquared() < 1e-6f) return null;
