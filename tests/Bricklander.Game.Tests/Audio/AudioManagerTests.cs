@@ -10,9 +10,10 @@ public sealed class ListeningDevice : IAudioDevice
 {
     public sealed class Voice
     {
-        public required AudioClip Clip;
-        public float Volume, Pitch;
-        public bool Stopped;
+        public required AudioClip Clip { get; set; }
+        public float Volume { get; set; }
+        public float Pitch { get; set; }
+        public bool Stopped { get; set; }
     }
 
     public List<Voice> Voices { get; } = new();

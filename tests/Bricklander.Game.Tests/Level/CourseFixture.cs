@@ -23,10 +23,10 @@ public abstract class CourseTest : GameTest
 
     protected string DataRoot { get; private set; }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Application.dataPath = "";
-        base.Dispose();
+        base.Dispose(disposing);
     }
 
     /// <summary>Reads the levels committed with the game instead of the test's own.</summary>

@@ -19,7 +19,7 @@ public sealed class RaceReporterTests : RaceTest
         QuitWhenDone = false,
     });
 
-    private List<JsonElement> Lines(string file) => File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+    private static List<JsonElement> Lines(string file) => File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
     private List<string> Phases() => Lines(StatusFile).Select(l => l.GetProperty("phase").GetString()!).ToList();
 

@@ -63,8 +63,8 @@ public abstract class SocialTest : ServicesTest
 /// <summary>A social network that answers every graph query at once with the text the test sets, and records what it was asked.</summary>
 public sealed class FakeSocial : ISocialService
 {
-    public string Answer = "{}";
-    public string AnswerError = "";
+    public string Answer { get; set; } = "{}";
+    public string AnswerError { get; set; } = "";
     public List<string> Queries { get; } = new();
 
     public bool IsInitialized => true;

@@ -315,7 +315,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void A_background_load_is_done_on_a_later_frame()
     {
-        SceneManager.Register(1, "Game", _ => new GameObject("fresh"));
+        SceneManager.Register(1, "Game", scene => _ = new GameObject("fresh"));
         var op = SceneManager.LoadSceneAsync(1);
         Assert.False(op.isDone);
         Step();

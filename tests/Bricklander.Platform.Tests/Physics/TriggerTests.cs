@@ -9,7 +9,7 @@ public class TriggerTests : PhysicsTest
     public enum Carrier { FullyFrozen, Kinematic, SlidingOnly }
 
     /// <summary>A runner-like body carrying a small trigger sensor on a child object, as the ground sensor sits.</summary>
-    private (GameObject runner, ContactLog sensor) RunnerWithSensor(Vector3 at, Carrier carrier)
+    private static (GameObject runner, ContactLog sensor) RunnerWithSensor(Vector3 at, Carrier carrier)
     {
         var runner = GameObject.Create("Runner", at);
         Body(runner, carrier switch

@@ -120,7 +120,7 @@ public class ButtonTests : UiTest
         Assert.Equal(0, Drawn.Count);
     }
 
-    private Color BackgroundColour() => Drawn[0].Color;
+    private static Color BackgroundColour() => Drawn[0].Color;
 
     [Fact]
     public void Hover_press_and_disabled_each_tint_the_button_and_a_press_squeezes_it()
