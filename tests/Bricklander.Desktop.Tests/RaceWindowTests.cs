@@ -21,7 +21,7 @@ public sealed class RaceWindowTests : IDisposable
     {
         public RaceWindowFactAttribute()
         {
-            var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
+            var missing = WindowSession.Tools.Where(t => GameProcess.Which(t) is null).ToList();
             if (missing.Count > 0)
                 Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool).";
         }

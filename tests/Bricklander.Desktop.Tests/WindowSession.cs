@@ -23,10 +23,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>Phases read from the status file so far.</summary>
     public List<string> Seen { get; } = new();
 
+    /// <summary>The programs a window test drives the game with.</summary>
+    internal static readonly string[] Tools = ["Xvfb", "xdotool"];
+
     /// <summary>Why a window test cannot run here, or null.</summary>
     public static string? Missing()
     {
-        var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
+        var missing = Tools.Where(t => GameProcess.Which(t) is null).ToList();
         return missing.Count > 0 ? $"needs {string.Join(", ", missing)} (apt-get install xvfb xdotool)" : null;
     }
 

@@ -24,13 +24,13 @@ public class LifecycleTests : EngineTest
     public void A_frame_runs_physics_then_updates_then_delayed_calls_then_late_updates()
     {
         var r = Make("a");
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, J);
+        Assert.Equal(["a.Awake", "a.OnEnable"], J);
         J.Clear();
 
         r.Invoke(nameof(Recorder.Ping), 0f);
         // One frame of 0.02 s holds exactly one physics step.
         Runner.Engine.Tick(0.02f);
-        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.Ping", "a.LateUpdate" }, J);
+        Assert.Equal(["a.Start", "a.FixedUpdate", "a.Update", "a.Ping", "a.LateUpdate"], J);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class LifecycleTests : EngineTest
         a.GameObject.SetActive(false);
         b.Enabled = false;
         Step(2);
-        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable" }, J);
+        Assert.Equal(["a.OnDisable", "b.OnDisable"], J);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class LifecycleTests : EngineTest
         Step();
         Assert.Empty(J);
         parent.SetActive(true);
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, J);
+        Assert.Equal(["c.Awake", "c.OnEnable"], J);
         Step();
         Assert.Contains("c.Start", J);
     }

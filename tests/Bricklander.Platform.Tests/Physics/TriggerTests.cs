@@ -174,7 +174,7 @@ public class TriggerTests : PhysicsTest
         var solid = road ? Road(Vector3.Zero) : Box("Wall", new Vector3(1f, 0f, 1f), Vector3.One);
         string name = solid.Name;
         Step(3);
-        Assert.Equal(new[] { "enter", "stay", "stay" }, sensor.Kinds(name));
+        Assert.Equal(["enter", "stay", "stay"], sensor.Kinds(name));
         solid.SetActive(false);
         Step(2);
         Assert.Equal(1, sensor.Count("exit", name));

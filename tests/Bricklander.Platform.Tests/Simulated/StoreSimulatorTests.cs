@@ -163,7 +163,7 @@ public sealed class StoreSimulatorTests : SimulatedTest
             Services.Store.Initialize(l, builder);
             Seconds(0.3f);
         }
-        Assert.Equal(new[] { "init failed AppNotKnown", "init failed AppNotKnown", "initialized" }, l.Heard);
+        Assert.Equal(["init failed AppNotKnown", "init failed AppNotKnown", "initialized"], l.Heard);
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public class RichTextTests : UiTest
         t.rectTransform.Place(Anchor.Center, default, new System.Numerics.Vector2(800, 100));
         Step();
         var runs = Drawn.AsSpan().ToArray();
-        Assert.Equal(new[] { "You are ", "1st", "!" }, runs.Select(r => r.Text));
+        Assert.Equal(["You are ", "1st", "!"], runs.Select(r => r.Text));
         Assert.Equal(new Color(1, 0.843f, 0, 0.5f), runs[1].Color with { G = MathF.Round(runs[1].Color.G, 3) });
         Assert.Equal(0.5f, runs[0].Color.A);
         // The runs sit side by side on one line.
