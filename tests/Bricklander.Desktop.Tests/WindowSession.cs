@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Bricklander.Desktop.Tests;
@@ -88,7 +89,7 @@ public sealed class WindowSession : IDisposable
     // Raylib reads the mouse once a frame: every press is held for a few frames.
     public void Click(double x, double y)
     {
-        Tool("mousemove", ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
+        Tool("mousemove", ((int)Math.Round(x)).ToString(CultureInfo.InvariantCulture), ((int)Math.Round(y)).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(150);
@@ -101,13 +102,13 @@ public sealed class WindowSession : IDisposable
     // A slide one way and back in one touch: the runner sways and keeps its heading down the road.
     public void Drag(int x, int y, int dx)
     {
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(60);
         Tool("mousedown", "1");
         Thread.Sleep(60);
         foreach (int step in new[] { dx / 2, dx / 2, -dx / 2, -dx / 2 })
         {
-            Tool("mousemove_relative", "--", step.ToString(), "0");
+            Tool("mousemove_relative", "--", step.ToString(CultureInfo.InvariantCulture), "0");
             Thread.Sleep(60);
         }
         Thread.Sleep(60);

@@ -65,12 +65,12 @@ public class LifecycleTests : EngineTest
         });
         SceneManager.LoadScene(1);
         Step();
-        int lastAwake = J.FindLastIndex(s => s.EndsWith(".Awake"));
-        int firstStart = J.FindIndex(s => s.EndsWith(".Start"));
-        Assert.Equal(3, J.Count(s => s.EndsWith(".Awake")));
+        int lastAwake = J.FindLastIndex(s => s.EndsWith(".Awake", StringComparison.Ordinal));
+        int firstStart = J.FindIndex(s => s.EndsWith(".Start", StringComparison.Ordinal));
+        Assert.Equal(3, J.Count(s => s.EndsWith(".Awake", StringComparison.Ordinal)));
         Assert.True(firstStart < 0 || firstStart > lastAwake);
         Step();
-        Assert.Equal(3, J.Count(s => s.EndsWith(".Start")));
+        Assert.Equal(3, J.Count(s => s.EndsWith(".Start", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class LifecycleTests : EngineTest
             Make("late");
         };
         Step(3);
-        var late = J.Where(s => s.StartsWith("late.")).ToList();
+        var late = J.Where(s => s.StartsWith("late.", StringComparison.Ordinal)).ToList();
         Assert.Equal("late.Awake", late[0]);
         Assert.Equal("late.OnEnable", late[1]);
         Assert.Equal("late.Start", late.First(s => s is "late.Start" or "late.Update" or "late.FixedUpdate"));
