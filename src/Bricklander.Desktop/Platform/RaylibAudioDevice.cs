@@ -57,7 +57,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
         return null;
     }
 
-    public unsafe object? Play(AudioClip clip, float volume, float pitch, bool loop)
+    public unsafe object? Play(AudioClip clip, float volume, float pitch, bool looping)
     {
         if (closed) return null;
         if (clip.DeviceHandle is not ClipSound cs)
@@ -80,7 +80,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
             clips.Add(cs);
         }
         if (cs.Base.FrameCount == 0) return null;
-        var voice = new Voice { Clip = cs, Sound = cs.Free.Count > 0 ? cs.Free.Pop() : Raylib.LoadSoundAlias(cs.Base), Loop = loop };
+        var voice = new Voice { Clip = cs, Sound = cs.Free.Count > 0 ? cs.Free.Pop() : Raylib.LoadSoundAlias(cs.Base), Loop = looping };
         Raylib.SetSoundVolume(voice.Sound, volume);
         Raylib.SetSoundPitch(voice.Sound, pitch);
         Raylib.PlaySound(voice.Sound);

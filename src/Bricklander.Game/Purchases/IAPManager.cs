@@ -95,8 +95,8 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
         storeOf = Engine.Current;
     }
 
-    public void OnInitializeFailed(InitializationFailureReason error)
-        => Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
+    public void OnInitializeFailed(InitializationFailureReason reason)
+        => Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
     {

@@ -20,7 +20,7 @@ public sealed class ListeningDevice : IAudioDevice
 
     public IEnumerable<string> Playing => Voices.Where(v => !v.Stopped).Select(v => v.Clip.Name);
 
-    public object? Play(AudioClip clip, float volume, float pitch, bool loop)
+    public object? Play(AudioClip clip, float volume, float pitch, bool looping)
     {
         var v = new Voice { Clip = clip, Volume = volume, Pitch = pitch };
         Voices.Add(v);

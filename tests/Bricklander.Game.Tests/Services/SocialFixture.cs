@@ -83,7 +83,7 @@ public sealed class FakeSocial : ISocialService
         callback?.Invoke(new SocialResult(AnswerError, false, Answer));
     }
 
-    public void AppRequest(string message, IEnumerable<string>? to, IEnumerable<object>? filters, IEnumerable<string>? excludeIds, int? maxRecipients, string data, string title, Action<SocialResult> callback)
+    public void AppRequest(string message, IEnumerable<string>? recipientIds, IEnumerable<object>? filters, IEnumerable<string>? excludeIds, int? maxRecipients, string data, string title, Action<SocialResult> callback)
         => callback(new SocialResult(AnswerError, false, Answer));
 
     public void GetAppLink(Action<AppLinkResult> callback) => callback(new AppLinkResult("", ""));

@@ -24,7 +24,7 @@ public sealed class StoreSimulatorTests : SimulatedTest
             Heard.Add("initialized");
         }
 
-        public void OnInitializeFailed(InitializationFailureReason error) => Heard.Add("init failed " + error);
+        public void OnInitializeFailed(InitializationFailureReason reason) => Heard.Add("init failed " + reason);
 
         public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
         {
