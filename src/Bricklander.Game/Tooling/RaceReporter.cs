@@ -89,7 +89,7 @@ public sealed class RaceReporter : Component, IFrameHook
     private int[] lastRivalBricks = Array.Empty<int>();
     private float phaseSince;
     private bool sawGameScene;
-    private int framesBegun;
+    private bool splashEnded, splashReported;
     private readonly List<string> errors = new();
     private bool writeFailed;
 
@@ -118,11 +118,14 @@ public sealed class RaceReporter : Component, IFrameHook
         Engine.Current.Hooks.Remove(this);
     }
 
-    // The first frame (the splash) has been drawn and shown once the second one begins.
+    // A frame that ended on the start-up scene is drawn and shown by the time the next one begins.
     void IFrameHook.BeginFrame()
     {
-        if (++framesBegun == 2) Status(Splash);
+        if (splashEnded && !splashReported) Status(Splash);
+        splashReported |= splashEnded;
     }
+
+    void IFrameHook.EndFrame() => splashEnded |= SceneManager.GetActiveScene().BuildIndex == Bricklander.Game.Scenes.StartupScene.BuildIndex;
 
     private void OnLog(LogLevel level, string text)
     {
