@@ -116,19 +116,7 @@ public sealed class DesktopShell : IDisposable
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
         engine.Tick(Raylib.GetFrameTime());
-        UploadAhead();
         return Draw(screenshotPath);
-    }
-
-    // A few milliseconds of each frame for the pictures painted ahead of time: the splash's frames
-    // have them to spare, and the game's first frame then finds its pictures on the card.
-    private const double UploadAheadMs = 6;
-
-    private void UploadAhead()
-    {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadAheadMs && TextureUploads.TryTake(out var texture, out bool world))
-            textures.Get(texture, frame, mipmaps: world);
     }
 
     /// <summary>Draws the scene as it stands without running a frame (the final picture on the way out).</summary>

@@ -1,16 +1,14 @@
 using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
-using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Game.Art;
 
 /// <summary>
 /// Everything the game paints and synthesises in code, made on worker threads as the process
-/// starts: the splash's pictures first (the first frame shows them), then the sounds, the skins,
-/// the screens' pictures and every chapter's textures, while the window opens and the splash
+/// starts: the splash's pictures first (the first frame shows them), then the sounds, every
+/// chapter's textures, the skins and the screens' pictures, while the window opens and the splash
 /// shows. Each is made once per process, by whichever thread asks first, so the main thread finds
-/// it made, waits for the one it needs, or paints one the warm-up has not reached yet. What is
-/// painted is offered to the window, to be sent to the graphics card during the splash.
+/// it made, waits for the one it needs, or paints one the warm-up has not reached yet.
 /// </summary>
 public static class ArtWarmup
 {
@@ -31,13 +29,12 @@ public static class ArtWarmup
                     GameSounds.Synthesise,
                     () =>
                     {
-                        // The menu's first: the game scene opens on it.
-                        TextureUploads.Offer(Skins.Warm(options), world: true);
-                        TextureUploads.Offer(HubPictures.Warm(options), world: false);
-                        TextureUploads.Offer(Pictures.Warm(options), world: false);
-                        TextureUploads.Offer(CourseLooks.PaintAll(options), world: true);
-                        TextureUploads.Offer(RacePictures.Warm(options), world: false);
-                        TextureUploads.Offer(ShopPictures.Warm(options), world: false);
+                        CourseLooks.PaintAll(options);
+                        Skins.Warm(options);
+                        HubPictures.Warm(options);
+                        Pictures.Warm(options);
+                        RacePictures.Warm(options);
+                        ShopPictures.Warm(options);
                     });
             }
             catch (Exception e)
@@ -46,13 +43,5 @@ public static class ArtWarmup
                 Log.Warning($"Painting the pictures ahead of time failed ({e.GetType().Name}: {e.Message}); they are painted when first shown.");
             }
         });
-    }
-
-    /// <summary>Runs every painter, side by side, and hands back what they made in their order.</summary>
-    internal static Texture2D[] Paint(IReadOnlyList<Func<Texture2D>> painters, ParallelOptions options)
-    {
-        var made = new Texture2D[painters.Count];
-        Parallel.For(0, painters.Count, options, i => made[i] = painters[i]());
-        return made;
     }
 }

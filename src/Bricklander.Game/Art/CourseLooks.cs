@@ -104,12 +104,7 @@ public static class CourseLooks
         .Select(c => new Lazy<ChapterArt>(() => Paint(c, Looks[c]), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
     /// <summary>Paints every chapter's textures side by side (on worker threads at start-up), so no scene waits for them.</summary>
-    public static Texture2D[] PaintAll(ParallelOptions options)
-    {
-        Parallel.For(0, Chapters, options, c => _ = Art[c].Value);
-        return Art.SelectMany(a => new[] { a.Value.Road, a.Value.Underside0, a.Value.Underside1, a.Value.Water, a.Value.Podium, a.Value.Single })
-            .OfType<Texture2D>().ToArray();
-    }
+    public static void PaintAll(ParallelOptions options) => Parallel.For(0, Chapters, options, c => _ = Art[c].Value);
 
     private static ChapterArt Paint(int c, Look k)
     {

@@ -34,7 +34,7 @@ public static class HubPictures
     public static Texture2D SplashWaves => Get("SplashWaves", DrawWaves, 256, 64);
 
     /// <summary>Paints the menu's pictures side by side, ahead of the first game scene.</summary>
-    public static Texture2D[] Warm(ParallelOptions options) => ArtWarmup.Paint(new Func<Texture2D>[] { () => NoAds, () => Bricks, () => Clock }, options);
+    public static void Warm(ParallelOptions options) => Parallel.Invoke(options, () => _ = NoAds, () => _ = Bricks, () => _ = Clock);
 
     private static Texture2D Get(string key, Action<Painter> draw, int width = S, int height = S)
     {

@@ -68,7 +68,7 @@ public static class RacePictures
     }
 
     /// <summary>Paints every race picture and plate face side by side, so that neither the first game scene nor the bonus run stops to paint them.</summary>
-    public static Texture2D[] Warm(ParallelOptions options) => ArtWarmup.Paint(Catalogue().Select(e => e.draw).ToArray(), options);
+    public static void Warm(ParallelOptions options) => Parallel.ForEach(Catalogue().ToArray(), options, e => e.draw());
 
     /// <summary>Every race picture, for the preview and warming at start-up.</summary>
     public static IEnumerable<(string name, Func<Texture2D> draw)> Catalogue()

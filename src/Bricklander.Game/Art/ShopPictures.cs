@@ -42,11 +42,11 @@ public static class ShopPictures
     }, 160, 160);
 
     /// <summary>Paints every card, tab and brick picture side by side, ahead of the shop's first opening.</summary>
-    public static Texture2D[] Warm(ParallelOptions options)
+    public static void Warm(ParallelOptions options)
     {
         var all = new List<Func<Texture2D>> { () => CoinCard, () => AdCard, () => TabIdle, () => TabHover, () => TabActive, () => WornFrame, () => RunnerFace };
         for (int skin = 0; skin < Skins.BlockSkinCount; skin++) { int k = skin; all.Add(() => Brick(k)); }
-        return ArtWarmup.Paint(all, options);
+        Parallel.ForEach(all, options, draw => draw());
     }
 
     private static Texture2D Get(string key, Action<Painter> draw, int width, int height)

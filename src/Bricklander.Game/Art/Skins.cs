@@ -48,7 +48,7 @@ public static class Skins
     }, LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
     /// <summary>Paints every runner skin's picture side by side.</summary>
-    public static Texture2D[] Warm(ParallelOptions options) => ArtWarmup.Paint(runnerPictures.Select(p => (Func<Texture2D>)(() => p.Value)).ToArray(), options);
+    public static void Warm(ParallelOptions options) => Parallel.ForEach(runnerPictures, options, p => _ = p.Value);
 
     /// <summary>Runner-skin materials indexed by skin id.</summary>
     public static List<Material> RunnerMaterials()
