@@ -36,7 +36,7 @@ internal static class BenchWindow
         return p.ExitCode;
     }
 
-    private static string? Which(string name)
+    internal static string? Which(string name)
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

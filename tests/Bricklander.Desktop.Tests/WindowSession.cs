@@ -27,10 +27,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>Phases read so far from the status file of the game started last.</summary>
     public List<string> Seen { get; } = new();
 
+    /// <summary>The programs a window test drives the game with.</summary>
+    internal static readonly string[] Tools = ["Xvfb", "xdotool"];
+
     /// <summary>Why a window test cannot run here, or null.</summary>
     public static string? Missing()
     {
-        var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
+        var missing = Tools.Where(t => GameProcess.Which(t) is null).ToList();
         return missing.Count > 0 ? $"needs {string.Join(", ", missing)} (apt-get install xvfb xdotool)" : null;
     }
 
@@ -130,7 +133,7 @@ public sealed class WindowSession : IDisposable
     // Raylib reads the mouse once a frame: every press is held for a few frames.
     public void Click(double x, double y)
     {
-        Tool("mousemove", ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
+        Tool("mousemove", ((int)Math.Round(x)).ToString(CultureInfo.InvariantCulture), ((int)Math.Round(y)).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(150);
@@ -143,13 +146,13 @@ public sealed class WindowSession : IDisposable
     // A slide one way and back in one touch: the runner sways and keeps its heading down the road.
     public void Drag(int x, int y, int dx)
     {
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(60);
         Tool("mousedown", "1");
         Thread.Sleep(60);
         foreach (int step in new[] { dx / 2, dx / 2, -dx / 2, -dx / 2 })
         {
-            Tool("mousemove_relative", "--", step.ToString(), "0");
+            Tool("mousemove_relative", "--", step.ToString(CultureInfo.InvariantCulture), "0");
             Thread.Sleep(60);
         }
         Thread.Sleep(60);

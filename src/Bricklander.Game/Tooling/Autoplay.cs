@@ -68,19 +68,19 @@ public static class Autoplay
 public sealed class AutoPilot : PilotFinger
 {
     /// <summary>Reference pixels the finger may slide in one frame (a quick but human swipe).</summary>
-    public float maxSlidePerFrame = 32f;
+    public float maxSlidePerFrame { get; set; } = 32f;
 
     /// <summary>Water a laid brick carries the runner over, with some to spare (see the laid brick's size).</summary>
-    public float waterPerBrick = 1.5f;
+    public float waterPerBrick { get; set; } = 1.5f;
 
     /// <summary>Bricks kept in hand beyond what a crossing needs.</summary>
-    public int spareBricks = 5;
+    public int spareBricks { get; set; } = 5;
 
     /// <summary>The shortest saving along the road that makes a crossing worth it.</summary>
-    public float minGain = 10f;
+    public float minGain { get; set; } = 10f;
 
     /// <summary>Seconds in the menu before the pilot taps play.</summary>
-    public float startDelay = 1f;
+    public float startDelay { get; set; } = 1f;
 
     private Player? player;
     private RoadMap? map;
@@ -112,7 +112,7 @@ public sealed class AutoPilot : PilotFinger
     protected override void Update()
     {
         var game = GameManagerUI.Instance;
-        held = false;
+        Held = false;
         if (game is null) return;
         player ??= game.player;
         if (player is null) return;
@@ -293,7 +293,7 @@ public sealed class AutoPilot : PilotFinger
         return best;
     }
 
-    private Transform? NextPad(Player p, RoadMap road, Vector3 pos)
+    private static Transform? NextPad(Player p, RoadMap road, Vector3 pos)
     {
         var f = Flat(p.myTransform.Forward);
         if (f.LengthSquared() < 1e-6f) return null;
@@ -339,16 +339,16 @@ public sealed class AutoPilot : PilotFinger
             return;
         }
         float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
-        if (!held && finger == Vector2.Zero) finger = new Vector2(w * 0.5f, h * 0.7f);
-        float next = finger.X + dx * w / Input.ReferenceWidth;
+        if (!Held && Finger == Vector2.Zero) Finger = new Vector2(w * 0.5f, h * 0.7f);
+        float next = Finger.X + dx * w / Input.ReferenceWidth;
         if (next < w * 0.06f || next > w * 0.94f)
         {
             lift = true;
-            finger = new Vector2(w * 0.5f, h * 0.7f);
+            Finger = new Vector2(w * 0.5f, h * 0.7f);
             return;
         }
-        finger.X = next;
-        held = true;
+        Finger = Finger with { X = next };
+        Held = true;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

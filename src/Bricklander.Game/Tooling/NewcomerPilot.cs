@@ -16,16 +16,16 @@ namespace Bricklander.Game.Tooling;
 public sealed class NewcomerPilot : PilotFinger
 {
     /// <summary>Seconds between what happens and the hand reacting to it.</summary>
-    public float reactionDelay = 0.25f;
+    public float reactionDelay { get; set; } = 0.25f;
 
     /// <summary>Reference pixels the hand slides in one frame at most (a calm drag).</summary>
-    public float maxSlidePerFrame = 24f;
+    public float maxSlidePerFrame { get; set; } = 24f;
 
     /// <summary>How far along the road the eye looks for a point to steer at, nearest first.</summary>
-    public float nearLook = 4f;
-    public float farLook = 16f;
+    public float nearLook { get; set; } = 4f;
+    public float farLook { get; set; } = 16f;
 
-    public float startDelay = 1.5f;
+    public float startDelay { get; set; } = 1.5f;
 
     private readonly PilotScreens screens = new();
     private readonly Queue<(float time, Vector3 position, Vector3 forward)> seen = new();
@@ -45,12 +45,12 @@ public sealed class NewcomerPilot : PilotFinger
         if (player is null) return;
         if (screens.Answer(game, startDelay))
         {
-            held = false;
+            Held = false;
             return;
         }
         if (!game.inGame || !player.GameObject.ActiveSelf || player.blockInput)
         {
-            held = false;
+            Held = false;
             seen.Clear();
             return;
         }
@@ -105,19 +105,19 @@ public sealed class NewcomerPilot : PilotFinger
     private void Move(float dx)
     {
         float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
-        if (!held)
+        if (!Held)
         {
-            finger = new Vector2(w * 0.5f, h * 0.7f);
-            held = true;
+            Finger = new Vector2(w * 0.5f, h * 0.7f);
+            Held = true;
             return;
         }
-        float next = finger.X + dx * w / Input.ReferenceWidth;
+        float next = Finger.X + dx * w / Input.ReferenceWidth;
         // At the edge of the window the hand lifts and comes down again in the middle.
         if (next < w * 0.06f || next > w * 0.94f)
         {
-            held = false;
+            Held = false;
             return;
         }
-        finger.X = next;
+        Finger = Finger with { X = next };
     }
 }

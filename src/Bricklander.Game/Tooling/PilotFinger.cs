@@ -11,10 +11,10 @@ namespace Bricklander.Game.Tooling;
 public abstract class PilotFinger : Component, IVirtualFinger
 {
     /// <summary>The finger is down this frame.</summary>
-    protected bool held;
+    protected bool Held { get; set; }
 
     /// <summary>Where the finger is, in window pixels.</summary>
-    protected Vector2 finger;
+    protected Vector2 Finger { get; set; }
 
     protected override void Awake() => Input.VirtualFinger = this;
 
@@ -25,7 +25,7 @@ public abstract class PilotFinger : Component, IVirtualFinger
 
     public bool Read(out Vector2 position)
     {
-        position = finger;
-        return held;
+        position = Finger;
+        return Held;
     }
 }

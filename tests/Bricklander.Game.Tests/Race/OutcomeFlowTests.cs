@@ -75,7 +75,7 @@ public sealed class StreakAndContinueTests : RaceTest
     public void A_continue_bought_with_an_advert_puts_the_runner_back_once_and_a_second_fall_offers_retry_only()
     {
         var (gm, ui) = ContinueAdvertTapped();
-        Assert.Equal(new[] { "Reborn" }, Fake.Rewarded.Shows);
+        Assert.Equal(["Reborn"], Fake.Rewarded.Shows);
         Assert.True(Shown(ui));
         Fake.Rewarded.RaiseReward("Reborn");
         Step();

@@ -62,7 +62,8 @@ public abstract class SimulatedTest : IDisposable
     /// <summary>What a banner has reported so far.</summary>
     protected sealed class BannerHeard
     {
-        public int Loaded, Clicks;
+        public int Loaded { get; set; }
+        public int Clicks { get; set; }
     }
 
     /// <summary>The banner made at the bottom centre and shown, once its first creative is up; counts its loads and clicks.</summary>
@@ -79,20 +80,25 @@ public abstract class SimulatedTest : IDisposable
         return heard;
     }
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
         Log.LineWritten -= Capture;
         Runner.Dispose();
         Input.Input.Reset();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
     }
 }
 
 /// <summary>Counts its frames, to see whether the game underneath is running.</summary>
 public sealed class FrameCounter : Component
 {
-    public int Updates;
+    public int Updates { get; set; }
 
     protected override void Update() => Updates++;
 }
