@@ -106,7 +106,7 @@ public static class ProgressKills
     {
         var psi = new ProcessStartInfo
         {
-            FileName = DotnetHost(),
+            FileName = DotnetHost.Path(),
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -167,14 +167,5 @@ public static class ProgressKills
             catch (JsonException) { }
         }
         return result;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

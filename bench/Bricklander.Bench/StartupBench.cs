@@ -71,9 +71,9 @@ public static class StartupBench
     private static (double splash, double menu)? Launch(string? xvfb, string game, string folder, int k)
     {
         string status = Path.Combine(folder, $"status-{k}.jsonl");
-        var psi = new ProcessStartInfo(xvfb ?? DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(xvfb ?? DotnetHost.Path()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (xvfb is not null)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", DotnetHost() }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", DotnetHost.Path() }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { game, "--no-start-advert", "--prefs-dir", Path.Combine(folder, "prefs"), "--status", status })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
@@ -124,14 +124,5 @@ public static class StartupBench
             catch (JsonException) { }
         }
         return null;
-    }
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
