@@ -45,4 +45,27 @@ public class EffectTests : GameTest
         // and never twice as fast when it is not.
         Assert.InRange(particle.ParticleCount, 55, 65);
     }
+
+    [Theory]
+    [InlineData(12, 0f, 1000, 0, 12)]     // a one-shot burst
+    [InlineData(12, 0f, 1000, 300, 312)]  // far more than the burst it was made for
+    [InlineData(0, 50f, 1000, 0, 25)]     // a stream, half a second of it
+    [InlineData(40, 0f, 10, 100, 10)]     // never more than its most
+    public void An_effect_holds_every_particle_emitted_up_to_its_most(int burst, float rate, int most, int emittedAfter, int expected)
+    {
+        var go = new GameObject("Sparks");
+        var particle = go.AddComponent<ParticleSystem>();
+        particle.BurstCount = burst;
+        particle.RateOverTime = rate;
+        particle.MaxParticles = most;
+        particle.Duration = 5f;
+        particle.StartLifetime = 5f;
+        particle.Play();
+
+        Step(30);
+        particle.Emit(emittedAfter);
+
+        Assert.Equal(expected, particle.ParticleCount);
+        Assert.Equal(expected, particle.Particles.Length);
+    }
 }

@@ -25,7 +25,8 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, StableList<GameObject>> byTag = new(StringComparer.Ordinal);
 
     private readonly List<Component> pendingStarts = new();
-    private readonly List<Component> pendingAwake = new();
+    private List<Component> pendingAwake = new();
+    private readonly Stack<List<Component>> spareAwakeLists = new();
     private int constructionDepth;
 
     private readonly List<EngineObject> destroyQueue = new();
@@ -308,11 +309,17 @@ public sealed class Engine : IDisposable
     private void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Awake may create further objects; those are created outside the construction and awake at once.
-        var batch = pendingAwake.ToArray();
-        pendingAwake.Clear();
-        foreach (var c in batch)
+        // Awake may create further objects; those are created outside the construction and awake
+        // at once, or in a construction of their own that collects into a fresh list.
+        var batch = pendingAwake;
+        pendingAwake = spareAwakeLists.Count > 0 ? spareAwakeLists.Pop() : new List<Component>();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (!c.IsDestroyed && !c.awoken && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+        }
+        batch.Clear();
+        spareAwakeLists.Push(batch);
     }
 
     private void AwakeAndEnable(Component c)
