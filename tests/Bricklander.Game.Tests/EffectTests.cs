@@ -68,4 +68,34 @@ public class EffectTests : GameTest
         Assert.Equal(expected, particle.ParticleCount);
         Assert.Equal(expected, particle.Particles.Length);
     }
+
+    [Fact]
+    public void Effects_that_come_and_go_leave_the_particles_of_one_still_playing_alone()
+    {
+        ParticleSystem Burst(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = new System.Numerics.Vector3(x, 0f, 0f);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.StartLifetime = 100f;
+            ps.StartSpeed = 0f;
+            ps.RateOverTime = 0f;
+            ps.Emit(12);
+            return ps;
+        }
+
+        var kept = Burst("Kept", 0f);
+        kept.Emit(30); // grown past its first buffer
+        var before = kept.Particles.ToArray();
+        for (int round = 0; round < 5; round++)
+        {
+            var gone = Burst("Gone", 50f);
+            gone.Emit(40); // past what it was made for
+            Component.Destroy(gone.GameObject);
+            Step();
+            Burst("Next", 100f);
+        }
+
+        Assert.Equal(before.Select(p => p.Position), kept.Particles.ToArray().Select(p => p.Position));
+    }
 }

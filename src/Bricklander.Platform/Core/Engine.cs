@@ -219,6 +219,25 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
     }
 
+    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy }
+
+    // As Guard, without a delegate made for each call: thousands of objects come and go in a race.
+    private void Call(Component c, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: c.CallAwake(); break;
+                case Lifecycle.Enable: c.CallOnEnable(); break;
+                case Lifecycle.Start: c.CallStart(); break;
+                case Lifecycle.Disable: c.CallOnDisable(); break;
+                default: c.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, c); }
+    }
+
     private void FlushStarts()
     {
         if (pendingStarts.Count == 0) return;
@@ -230,7 +249,7 @@ public sealed class Engine : IDisposable
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             pendingStarts[i] = null!;
             c.startQueued = false;
-            Guard(c.CallStart, c);
+            Call(c, Lifecycle.Start);
         }
         pendingStarts.RemoveAll(c => c is null);
     }
@@ -326,13 +345,13 @@ public sealed class Engine : IDisposable
     {
         if (!c.awoken)
         {
-            Guard(c.CallAwake, c);
+            Call(c, Lifecycle.Awake);
             if (c.IsDestroyed || c.IsMarkedForDestroy) return;
         }
         if (c.Enabled && !c.enableCalled && c.GameObject.ActiveInHierarchy)
         {
             c.enableCalled = true;
-            Guard(c.CallOnEnable, c);
+            Call(c, Lifecycle.Enable);
             QueueStart(c);
         }
     }
@@ -355,7 +374,7 @@ public sealed class Engine : IDisposable
     {
         if (!c.enableCalled || c.IsDestroyed) return;
         c.enableCalled = false;
-        Guard(c.CallOnDisable, c);
+        Call(c, Lifecycle.Disable);
     }
 
     internal void RefreshEnabled(Component c)
@@ -430,8 +449,8 @@ public sealed class Engine : IDisposable
         if (c.IsDestroyed) return;
         if (c is Transform && !objectGoing) return;
         c.IsMarkedForDestroy = true;
-        if (c.enableCalled) { c.enableCalled = false; Guard(c.CallOnDisable, c); }
-        if (c.awoken) Guard(c.CallOnDestroy, c);
+        if (c.enableCalled) { c.enableCalled = false; Call(c, Lifecycle.Disable); }
+        if (c.awoken) Call(c, Lifecycle.Destroy);
         Invoker.Cancel(c, null);
         Coroutines.StopAll(c);
         allComponents.Remove(c);
