@@ -11,15 +11,15 @@ public sealed record Bench(string Name, string Description, Func<BenchOptions, i
 public sealed class BenchOptions
 {
     /// <summary>Frames to measure; null lets each bench pick its own.</summary>
-    public int? Frames;
+    public int? Frames { get; set; }
 
     /// <summary>balance: the levels to race (--levels 0-7 or 0,2,5) and the seeds per level.</summary>
-    public int[]? Levels;
-    public int? Seeds;
-    public int? Jobs;
+    public int[]? Levels { get; set; }
+    public int? Seeds { get; set; }
+    public int? Jobs { get; set; }
 
     /// <summary>balance: "autoplay" or "newcomer".</summary>
-    public string Pilot = "autoplay";
+    public string Pilot { get; set; } = "autoplay";
 }
 
 public static class Program

@@ -148,7 +148,7 @@ public static class Program
         {
             SceneList.Open(o);
             int frame = 0;
-            while (KeepGoing(frame, o) && !shell.CloseRequested)
+            while (KeepGoing(frame, o) && !DesktopShell.CloseRequested)
             {
                 frame++;
                 bool last = o.Frames == frame;

@@ -118,13 +118,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         this.boldTtf = boldTtf;
     }
 
+    // Dashes, quotes, bullet, ellipsis, angle quotes, euro, trade mark and the two arrows of the key help.
+    private static readonly int[] TypographicMarks = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2192 };
+
+    // The times sign and the ellipsis, beside ASCII in a large atlas.
+    private static readonly int[] LargeMarks = { 0xD7, 0x2026 };
+
     /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, the typographic marks, the arrows of the key help.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2192 });
+        list.AddRange(TypographicMarks);
         return list.ToArray();
     }
 
@@ -135,7 +141,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         if (size <= AsciiUpTo)
         {
             for (int c = 32; c <= 126; c++) list.Add(c);
-            list.AddRange(new[] { 0xD7, 0x2026 });
+            list.AddRange(LargeMarks);
         }
         else
         {

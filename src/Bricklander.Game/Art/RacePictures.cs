@@ -21,7 +21,7 @@ public static class RacePictures
     public static readonly Vector2 DialPivot = new(0.5f, 24f / 340f);
 
     /// <summary>The swinging pointer, its hub at the bottom.</summary>
-    public static Texture2D Pointer => Get("MultiplierPointer", DrawPointer, 64, 256);
+    public static Texture2D DialPointer => Get("MultiplierPointer", DrawPointer, 64, 256);
 
     /// <summary>Where the pointer turns, as a fraction of its picture from the left and bottom.</summary>
     public static readonly Vector2 PointerPivot = new(0.5f, 32f / 256f);
@@ -84,7 +84,7 @@ public static class RacePictures
     public static IEnumerable<(string name, Func<Texture2D> draw)> Catalogue()
     {
         yield return ("MultiplierDial", () => Dial);
-        yield return ("MultiplierPointer", () => Pointer);
+        yield return ("MultiplierPointer", () => DialPointer);
         yield return ("RetryGlyph", () => Retry);
         yield return ("SkipGlyph", () => Skip);
         yield return ("SwipeArrows", () => SwipeArrows);

@@ -9,22 +9,22 @@ namespace Bricklander.Game.Tooling;
 public sealed class RaceReportOptions
 {
     /// <summary>One JSON object per race, one per line.</summary>
-    public string? ReportPath;
+    public string? ReportPath { get; set; }
 
     /// <summary>One JSON line appended on every phase change.</summary>
-    public string? StatusPath;
+    public string? StatusPath { get; set; }
 
     /// <summary>Races to play before the run ends (with a report).</summary>
-    public int Races = 1;
+    public int Races { get; set; } = 1;
 
     /// <summary>Press play and answer the end screens here (when no pilot does it).</summary>
-    public bool Drive;
+    public bool Drive { get; set; }
 
     /// <summary>Game seconds a race may last before it is given up as a timeout.</summary>
-    public float TimeLimit = 240f;
+    public float TimeLimit { get; set; } = 240f;
 
     /// <summary>Ends the process once the last race has been reported.</summary>
-    public bool QuitWhenDone = true;
+    public bool QuitWhenDone { get; set; } = true;
 }
 
 /// <summary>One race as the report writes it.</summary>
@@ -67,12 +67,12 @@ public sealed class RaceReporter : Component
 
     private static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
-    public RaceReportOptions options = new();
+    public RaceReportOptions options { get; set; } = new();
 
     /// <summary>Races reported so far.</summary>
     public int Reported { get; private set; }
 
-    public string phase = "";
+    public string phase { get; set; } = "";
 
     private GameManagerUI? game;
     private bool raceOn;
