@@ -67,18 +67,8 @@ public static class RacePictures
         return lazy.Value;
     }
 
-    private static int warming;
-
-    /// <summary>
-    /// Paints every race picture and plate face on worker threads, once per process, so that
-    /// neither the first game scene nor the bonus run stops to paint them.
-    /// </summary>
-    public static void WarmInBackground()
-    {
-        if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        var all = Catalogue().ToArray();
-        Task.Run(() => Parallel.ForEach(all, e => e.draw()));
-    }
+    /// <summary>Paints every race picture and plate face side by side, so that neither the first game scene nor the bonus run stops to paint them.</summary>
+    public static void Warm(ParallelOptions options) => Parallel.ForEach(Catalogue().ToArray(), options, e => e.draw());
 
     /// <summary>Every race picture, for the preview and warming at start-up.</summary>
     public static IEnumerable<(string name, Func<Texture2D> draw)> Catalogue()
