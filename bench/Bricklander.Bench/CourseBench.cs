@@ -58,7 +58,7 @@ public static class CourseBench
                 do
                 {
                     long t2 = Stopwatch.GetTimestamp();
-                    run.Step();
+                    run.Engine.Tick(run.FrameTime);
                     worst = Math.Max(worst, Stats.Ms(Stopwatch.GetTimestamp() - t2));
                     frames++;
                 }

@@ -122,7 +122,8 @@ public sealed class Engine : IDisposable
         UI.UiDrawList.Overlay.Clear();
         // A course's road joining the physics is too much for one frame: it goes in over a few,
         // while the game waits as it does under an advert, so its first step still sees all of it.
-        IsPreparing = Physics?.Prepare(PrepareBudgetMs) ?? false;
+        // A press in the meantime is the player's: the rest goes in at once and the frame runs.
+        IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
         if (IsPreparing || IsSuspended)
         {
             Time.unscaledDeltaTime = real;

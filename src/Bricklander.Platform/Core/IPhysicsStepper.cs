@@ -16,7 +16,8 @@ public interface IPhysicsStepper
     /// <summary>
     /// Takes in, within about <paramref name="budgetMs"/>, part of what joined since the last step
     /// when that is too much for one frame (a course's road). True while some of it remains: the
-    /// frame loop then holds the game, so that the first step still sees all of it at once.
+    /// frame loop then holds the game, so that the first step still sees all of it at once. An
+    /// infinite budget takes in all of it now.
     /// </summary>
     bool Prepare(double budgetMs);
 }

@@ -200,7 +200,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         if (disposed) return false;
         if (staged is null && PendingShapes() <= ShapesInOneGo) return false;
-        long deadline = Stopwatch.GetTimestamp() + (long)(budgetMs * Stopwatch.Frequency / 1000.0);
+        long deadline = double.IsFinite(budgetMs)
+            ? Stopwatch.GetTimestamp() + (long)(budgetMs * Stopwatch.Frequency / 1000.0)
+            : long.MaxValue;
         return !Advance(deadline);
     }
 

@@ -37,7 +37,7 @@ public sealed class LargeColliderTests
         int held = 0;
         while (world.StepCount == 0 && held < 200)
         {
-            runner.Step();
+            runner.Engine.Tick(runner.FrameTime);
             if (world.StepCount > 0) break;
             held++;
             Assert.Equal(frameBefore, Time.frameCount);
@@ -79,7 +79,8 @@ public sealed class LargeColliderTests
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
         ball.AddComponent<Rigidbody>();
 
-        runner.Step();
+        runner.Engine.Tick(runner.FrameTime);
+        Assert.True(runner.Engine.IsPreparing);
         Assert.Equal(0, world.StepCount);
         road.SetActive(false);
         runner.Step(30);
@@ -87,6 +88,42 @@ public sealed class LargeColliderTests
         Assert.True(world.StepCount > 0, "the game stayed held");
         Assert.Equal(1, world.ShapeCount);
         Assert.True(ball.Transform.Position.Y < 0f, "the ball found a road that had gone");
+    }
+
+    [Fact]
+    public void A_press_while_a_road_is_being_taken_in_gets_the_rest_in_at_once_and_reaches_the_game_that_frame()
+    {
+        Log.ToConsole = false;
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.fixedDeltaTime);
+        runner.Engine.RethrowComponentExceptions = true;
+        var world = PhysicsWorld.Current!;
+        var road = GameObject.Create("Road", Vector3.Zero);
+        var collider = road.AddComponent<MeshCollider>();
+        collider.SharedMesh = BigRoad();
+        var seen = new List<bool>();
+        GameObject.Create("Watcher", Vector3.Zero).AddComponent<PressWatcher>().Seen = seen;
+
+        runner.Engine.Tick(runner.FrameTime);
+        Assert.True(runner.Engine.IsPreparing);
+        int frame = Time.frameCount;
+        try
+        {
+            Input.Input.Feed(new Vector2(10f, 10f), buttonHeld: true, Array.Empty<Input.KeyCode>());
+            runner.Engine.Tick(runner.FrameTime);
+        }
+        finally { Input.Input.Feed(default, buttonHeld: false, Array.Empty<Input.KeyCode>()); }
+
+        Assert.False(runner.Engine.IsPreparing);
+        Assert.Equal(frame + 1, Time.frameCount);
+        Assert.True(world.StepCount > 0);
+        Assert.Equal(BigRoad().TriangleCount, collider.TriangleCount);
+        Assert.Contains(true, seen);
+    }
+
+    private sealed class PressWatcher : Component
+    {
+        public List<bool> Seen = null!;
+        protected override void Update() => Seen.Add(Input.Input.GetMouseButtonDown(0));
     }
 
     [Theory]
