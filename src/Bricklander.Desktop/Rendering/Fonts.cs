@@ -301,7 +301,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
-    public float Width(string text, float fontSize, bool bold)
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         var face = Face(bold);
         float line = 0, widest = 0;
@@ -317,7 +317,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public float LineHeight(float fontSize) => fontSize * Regular.EmToPixelHeight;
 
     /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
-    public static int NextCodepoint(string s, ref int i)
+    public static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

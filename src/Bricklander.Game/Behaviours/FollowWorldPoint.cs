@@ -26,6 +26,7 @@ public class FollowWorldPoint : Component
 
     private static readonly List<FollowWorldPoint> shown = new();
     private static int laidOutFrame = -1;
+    private static readonly List<(Vector2 min, Vector2 max)> taken = new();
 
     /// <summary>Where the label stands this frame, bottom centre, in canvas units (for the tests).</summary>
     public Vector2 Placed => GameObject.GetRectTransform()?.anchoredPosition ?? Vector2.Zero;
@@ -57,7 +58,7 @@ public class FollowWorldPoint : Component
         float reference = 0f;
         foreach (var f in shown)
             if (!f.giveWay && f.visible) { reference = f.distance; break; }
-        var taken = new List<(Vector2 min, Vector2 max)>(shown.Count);
+        taken.Clear();
         foreach (var f in shown) f.Settle(taken, reference);
     }
 

@@ -25,7 +25,8 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, StableList<GameObject>> byTag = new(StringComparer.Ordinal);
 
     private readonly List<Component> pendingStarts = new();
-    private readonly List<Component> pendingAwake = new();
+    private List<Component> pendingAwake = new();
+    private readonly Stack<List<Component>> spareAwakeLists = new();
     private int constructionDepth;
 
     private readonly List<EngineObject> destroyQueue = new();
@@ -65,6 +66,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The physics world, stepped after the components' physics steps (set by the physics layer).</summary>
     public IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>Milliseconds a frame gives the physics world for taking in a large collider ahead of its step.</summary>
+    public const double PrepareBudgetMs = 6.0;
+
+    /// <summary>True while the last frame was held for the physics world to take in a large collider.</summary>
+    public bool IsPreparing { get; private set; }
 
     /// <summary>Systems that want a call at fixed points of the frame (preferences, tweens, audio).</summary>
     public List<IFrameHook> Hooks { get; } = new();
@@ -114,7 +121,11 @@ public sealed class Engine : IDisposable
     {
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
-        if (IsSuspended)
+        // A course's road joining the physics is too much for one frame: it goes in over a few,
+        // while the game waits as it does under an advert, so its first step still sees all of it.
+        // A press in the meantime is the player's: the rest goes in at once and the frame runs.
+        IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
+        if (IsPreparing || IsSuspended)
         {
             Time.unscaledDeltaTime = real;
             Time.realtimeSinceStartup += real;
@@ -218,6 +229,25 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
     }
 
+    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy }
+
+    // As Guard, without a delegate made for each call: thousands of objects come and go in a race.
+    private void Call(Component c, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: c.CallAwake(); break;
+                case Lifecycle.Enable: c.CallOnEnable(); break;
+                case Lifecycle.Start: c.CallStart(); break;
+                case Lifecycle.Disable: c.CallOnDisable(); break;
+                default: c.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, c); }
+    }
+
     private void FlushStarts()
     {
         if (pendingStarts.Count == 0) return;
@@ -229,7 +259,7 @@ public sealed class Engine : IDisposable
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             pendingStarts[i] = null!;
             c.startQueued = false;
-            Guard(c.CallStart, c);
+            Call(c, Lifecycle.Start);
         }
         pendingStarts.RemoveAll(c => c is null);
     }
@@ -308,24 +338,30 @@ public sealed class Engine : IDisposable
     private void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Awake may create further objects; those are created outside the construction and awake at once.
-        var batch = pendingAwake.ToArray();
-        pendingAwake.Clear();
-        foreach (var c in batch)
+        // Awake may create further objects; those are created outside the construction and awake
+        // at once, or in a construction of their own that collects into a fresh list.
+        var batch = pendingAwake;
+        pendingAwake = spareAwakeLists.Count > 0 ? spareAwakeLists.Pop() : new List<Component>();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (!c.IsDestroyed && !c.awoken && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+        }
+        batch.Clear();
+        spareAwakeLists.Push(batch);
     }
 
     private void AwakeAndEnable(Component c)
     {
         if (!c.awoken)
         {
-            Guard(c.CallAwake, c);
+            Call(c, Lifecycle.Awake);
             if (c.IsDestroyed || c.IsMarkedForDestroy) return;
         }
         if (c.Enabled && !c.enableCalled && c.GameObject.ActiveInHierarchy)
         {
             c.enableCalled = true;
-            Guard(c.CallOnEnable, c);
+            Call(c, Lifecycle.Enable);
             QueueStart(c);
         }
     }
@@ -348,7 +384,7 @@ public sealed class Engine : IDisposable
     {
         if (!c.enableCalled || c.IsDestroyed) return;
         c.enableCalled = false;
-        Guard(c.CallOnDisable, c);
+        Call(c, Lifecycle.Disable);
     }
 
     internal void RefreshEnabled(Component c)
@@ -423,8 +459,8 @@ public sealed class Engine : IDisposable
         if (c.IsDestroyed) return;
         if (c is Transform && !objectGoing) return;
         c.IsMarkedForDestroy = true;
-        if (c.enableCalled) { c.enableCalled = false; Guard(c.CallOnDisable, c); }
-        if (c.awoken) Guard(c.CallOnDestroy, c);
+        if (c.enableCalled) { c.enableCalled = false; Call(c, Lifecycle.Disable); }
+        if (c.awoken) Call(c, Lifecycle.Destroy);
         Invoker.Cancel(c, null);
         Coroutines.StopAll(c);
         allComponents.Remove(c);

@@ -37,7 +37,7 @@ internal sealed class SceneLoader
     public void AdoptNewObject(GameObject go)
     {
         go.Scene = Active;
-        Active.AddRoot(go);
+        Active.AddNewRoot(go);
     }
 
     /// <summary>Runs at the end of a frame: immediate loads now, background loads one frame after they were asked for.</summary>
@@ -74,6 +74,7 @@ internal sealed class SceneLoader
     /// <summary>Discards every object of the open scenes (and of the kept ones when the engine shuts down).</summary>
     public void UnloadAll(bool includePersistent)
     {
+        engine.Physics?.SceneUnloading(keepPersistent: !includePersistent);
         foreach (var s in loaded.ToArray())
         {
             foreach (var root in s.GetRootGameObjects()) engine.DestroyImmediate(root);
