@@ -591,7 +591,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private static JVector PartTranslation(Collider c, Vector3 offset, Quaternion rotation, Vector3 scale)
         => J.V(offset + Vector3.Transform(c.LocalCenter * scale, rotation));
 
-    private void Build(Collider c)
+    // What every build starts with: the pose synced, the owning body found, the frame worked out.
+    private Rigidbody? Prepare(Collider c, out Vector3 offset, out Quaternion rotation, out Vector3 scale)
     {
         var t = c.Transform;
         _ = t.Position;
@@ -600,10 +601,17 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         c.owner = owner;
         c.rebuild = false;
         c.shapeDirty = false;
-        Frame(c, owner, out var offset, out var rotation, out var scale);
+        Frame(c, owner, out offset, out rotation, out scale);
         c.frameOffset = offset;
         c.frameRotation = rotation;
         c.frameScale = scale;
+        return owner;
+    }
+
+    private void Build(Collider c)
+    {
+        var t = c.Transform;
+        var owner = Prepare(c, out var offset, out var rotation, out var scale);
 
         if (c is MeshCollider mc)
             mc.CreateTriangles(c.parts, offset, rotation, scale);
@@ -656,17 +664,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     // host body made, the triangles added, the body turned static.
     private void BeginStaged(MeshCollider c)
     {
-        var t = c.Transform;
-        _ = t.Position;
-        SetSynced(c, t.Version);
-        var owner = FindRegistered(c);
-        c.owner = owner;
-        c.rebuild = false;
-        c.shapeDirty = false;
-        Frame(c, owner, out var offset, out var rotation, out var scale);
-        c.frameOffset = offset;
-        c.frameRotation = rotation;
-        c.frameScale = scale;
+        var owner = Prepare(c, out var offset, out var rotation, out var scale);
         staged = new StagedBuild { Collider = c, Mesh = c.CreateMesh(offset, rotation, scale) };
     }
 
