@@ -9,6 +9,7 @@ namespace Bricklander.Desktop.Tests;
 /// game's --status lines, and looks at the game's own screenshots of the race, the pause card, the
 /// continue screen after a fall and the win screen.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class RaceWindowTests : IDisposable
 {
     private const int Width = 540, Height = 960;

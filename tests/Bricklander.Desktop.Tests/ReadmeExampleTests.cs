@@ -7,6 +7,7 @@ namespace Bricklander.Desktop.Tests;
 /// Every command the README shows in a code block either runs here as written (and succeeds) or is
 /// named below with the reason it cannot finish by itself, so a new example cannot go untried.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public partial class ReadmeExampleTests
 {
     private static readonly string Root = FindRoot();

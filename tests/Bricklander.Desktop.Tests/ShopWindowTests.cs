@@ -9,6 +9,7 @@ namespace Bricklander.Desktop.Tests;
 /// closed), the start-brick upgrade bought, and a race run in the skins worn. The --status lines
 /// tell what was spent and what is owned and worn, and whose bricks the pile is made of.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class ShopWindowTests : IDisposable
 {
     private readonly string dir = GameProcess.TempFolder();

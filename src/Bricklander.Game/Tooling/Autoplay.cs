@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
@@ -24,7 +25,9 @@ public enum PilotKind
 
 public static class Autoplay
 {
-    private static PilotKind kind;
+    private static readonly EngineLocal<StrongBox<PilotKind>> Kind = new(() => new());
+
+    private static PilotKind kind { get => Kind.Value.Value; set => Kind.Value.Value = value; }
 
     public static void Install(PilotKind pilot = PilotKind.Autoplay)
     {

@@ -61,8 +61,8 @@ public abstract class SimulatedTest : IDisposable
     public virtual void Dispose()
     {
         Log.LineWritten -= Capture;
-        Runner.Dispose();
         Input.Input.Reset();
+        Runner.Dispose();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
