@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -20,7 +21,8 @@ public sealed class RaceWindowTests : IDisposable
     /// <summary>Needs its own X server (Xvfb) and xdotool to press, drag and type.</summary>
     public sealed class RaceWindowFactAttribute : FactAttribute
     {
-        public RaceWindowFactAttribute()
+        public RaceWindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
             if (missing.Count > 0)

@@ -61,8 +61,8 @@ public partial class ReadmeExampleTests
         psi.ArgumentList.Add(command.Replace("--project ", "--project " + Root + "/", StringComparison.Ordinal));
         psi.Environment["BRICKLANDER_PREFS_DIR"] = Path.Combine(work, "prefs");
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10));
         try { await p.WaitForExitAsync(limit.Token); }
         catch (OperationCanceledException)

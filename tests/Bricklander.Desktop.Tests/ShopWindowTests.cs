@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -19,7 +20,8 @@ public sealed class ShopWindowTests : IDisposable
 
     public sealed class ShopWindowFactAttribute : FactAttribute
     {
-        public ShopWindowFactAttribute()
+        public ShopWindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (WindowSession.Missing() is { } why) Skip = "The shop window test " + why + ".";
         }
