@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Bricklander.Desktop.Tests;
@@ -24,7 +25,7 @@ public sealed class RaceWindowTests : IDisposable
         public RaceWindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
             : base(sourceFilePath, sourceLineNumber)
         {
-            var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
+            var missing = WindowSession.Tools.Where(t => GameProcess.Which(t) is null).ToList();
             if (missing.Count > 0)
                 Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool).";
         }
@@ -144,7 +145,7 @@ public sealed class RaceWindowTests : IDisposable
 
         // A click down and up at once, as a touchpad tap can be, still presses play.
         var (x, y) = AboveBottom(560 + 90);
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("click", "1");
         WaitFor(status, seen, p => p == "race", 30);
@@ -267,7 +268,7 @@ public sealed class RaceWindowTests : IDisposable
     private void Click((int x, int y) at)
     {
         var (x, y) = at;
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(150);
@@ -277,13 +278,13 @@ public sealed class RaceWindowTests : IDisposable
     // A slide one way and back in one touch: the runner sways and keeps its heading down the road.
     private void Drag(int x, int y, int dx)
     {
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(60);
         Tool("mousedown", "1");
         Thread.Sleep(60);
         foreach (int step in new[] { dx / 2, dx / 2, -dx / 2, -dx / 2 })
         {
-            Tool("mousemove_relative", "--", step.ToString(), "0");
+            Tool("mousemove_relative", "--", step.ToString(CultureInfo.InvariantCulture), "0");
             Thread.Sleep(60);
         }
         Thread.Sleep(60);

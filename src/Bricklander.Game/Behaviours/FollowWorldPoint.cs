@@ -14,14 +14,15 @@ namespace Bricklander.Game.Behaviours;
 /// </summary>
 public class FollowWorldPoint : Component
 {
-    public Transform? target;
-    public Vector3 offset = new(0f, 2.3f, 0f);
+    public Transform? target { get; set; }
+    public Vector3 offset { get; set; } = new(0f, 2.3f, 0f);
 
     /// <summary>Distances beyond the player's own label over which the label fades out; 0 for a label that never fades.</summary>
-    public float fadeFrom, fadeTo;
+    public float fadeFrom { get; set; }
+    public float fadeTo { get; set; }
 
     /// <summary>The label gives way to nearer labels it would overlap: it moves up a step or two, or hides.</summary>
-    public bool giveWay;
+    public bool giveWay { get; set; }
 
     // The labels of the running engine, laid out together once a frame.
     private sealed class Labels

@@ -452,7 +452,7 @@ public sealed class Engine : IDisposable
         MoveToScene(root, Scenes.Persistent);
     }
 
-    internal void MoveToScene(GameObject go, Scene? scene)
+    internal static void MoveToScene(GameObject go, Scene? scene)
     {
         go.Scene?.RemoveRoot(go);
         SetSceneRecursive(go, scene);

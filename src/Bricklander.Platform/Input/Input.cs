@@ -145,23 +145,23 @@ public static class Input
     /// Called by the shell once per frame with the raw state it read. Works out the touch phase and a
     /// delta that is zero on the first frame of a press (the first reading after start is stale).
     /// </summary>
-    public static void Feed(Vector2 pointer, bool buttonHeld, IEnumerable<KeyCode> keysHeld, string text = "", float scroll = 0f, int screenWidth = 0)
+    public static void Feed(Vector2 position, bool buttonHeld, IEnumerable<KeyCode> keysHeld, string text = "", float scroll = 0f, int screenWidth = 0)
     {
         var s = S;
-        s.mousePosition = pointer;
+        s.mousePosition = position;
         s.pointerDown = buttonHeld && !s.pointerWasHeld;
         s.pointerUp = !buttonHeld && s.pointerWasHeld;
         s.pointerHeld = buttonHeld;
         // Read once per press: a change on the settings screen applies from the next drag on.
         if (s.pointerDown) s.dragSensitivity = SavedSteerSensitivity();
         float scale = (screenWidth > 0 ? ReferenceWidth / screenWidth : 1f) * s.dragSensitivity;
-        var delta = s.pointerDown ? Vector2.Zero : (pointer - s.lastPointer) * scale;
-        if (s.pointerDown) s.touch = new Touch(0, TouchPhase.Began, pointer, Vector2.Zero);
-        else if (buttonHeld) s.touch = new Touch(0, delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, pointer, delta);
-        else if (s.pointerUp) s.touch = new Touch(0, TouchPhase.Ended, pointer, delta);
+        var delta = s.pointerDown ? Vector2.Zero : (position - s.lastPointer) * scale;
+        if (s.pointerDown) s.touch = new Touch(0, TouchPhase.Began, position, Vector2.Zero);
+        else if (buttonHeld) s.touch = new Touch(0, delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, position, delta);
+        else if (s.pointerUp) s.touch = new Touch(0, TouchPhase.Ended, position, delta);
         else s.touch = null;
         s.pointerWasHeld = buttonHeld;
-        s.lastPointer = pointer;
+        s.lastPointer = position;
 
         var (held, down, up, now) = (s.held, s.down, s.up, s.now);
         down.Clear(); up.Clear();

@@ -13,7 +13,7 @@ public class TextLayoutTests : UiTest
         return t;
     }
 
-    private UiCommand[] Runs() => Drawn.AsSpan().ToArray().Where(c => c.Kind == UiCommandKind.Text).ToArray();
+    private static UiCommand[] Runs() => Drawn.AsSpan().ToArray().Where(c => c.Kind == UiCommandKind.Text).ToArray();
 
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 170, 430)]
