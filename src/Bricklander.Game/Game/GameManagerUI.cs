@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Game.Ads;
 using Bricklander.Game.Audio;
 using Bricklander.Game.Level;

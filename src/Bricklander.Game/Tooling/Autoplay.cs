@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Game.Scenes;
