@@ -1,6 +1,7 @@
 namespace Bricklander.Desktop.Tests;
 
 /// <summary>The simulated advert network's card and banner in the real window under Xvfb.</summary>
+[Collection(OneAtATime.Name)]
 public class AdvertWindowTests
 {
     private static Png Shoot(string kind, int frames)

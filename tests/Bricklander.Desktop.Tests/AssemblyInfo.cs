@@ -1,2 +1,3 @@
-// One engine per process and one window at a time (software OpenGL takes every core), so tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each in-process test builds its own engine, so test classes run side by side; the window and
+// timed-launch tests take turns in their own collection (OneAtATime).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Bricklander.Desktop.Tests;
 
@@ -88,7 +89,8 @@ public static class GameProcess
 /// <summary>A window test: runs under xvfb-run, or on the display there is; skipped with the reason when neither exists.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (WindowTests.HowToRun is null) Skip = WindowTests.SkipReason;
     }
@@ -97,7 +99,8 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A table of window tests, skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
+    public WindowTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (WindowTests.HowToRun is null) Skip = WindowTests.SkipReason;
     }

@@ -6,6 +6,7 @@ namespace Bricklander.Desktop.Tests;
 /// The game killed without warning at random moments of headless races and started again on the
 /// same save loses nothing beyond the race in progress. A short run of the kill bench, which does sixty.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class KillTests
 {
     [Fact]

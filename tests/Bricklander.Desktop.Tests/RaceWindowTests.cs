@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Bricklander.Desktop.Tests;
 
@@ -8,6 +9,7 @@ namespace Bricklander.Desktop.Tests;
 /// game's --status lines, and looks at the game's own screenshots of the race, the pause card, the
 /// continue screen after a fall and the win screen.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class RaceWindowTests : IDisposable
 {
     private const int Width = WindowSession.Width, Height = WindowSession.Height;
@@ -20,7 +22,8 @@ public sealed class RaceWindowTests : IDisposable
     /// <summary>Needs its own X server (Xvfb) and xdotool to press, drag and type.</summary>
     public sealed class RaceWindowFactAttribute : FactAttribute
     {
-        public RaceWindowFactAttribute()
+        public RaceWindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (WindowSession.Missing() is { } why) Skip = "The race window test " + why + ".";
         }

@@ -7,6 +7,7 @@ namespace Bricklander.Desktop.Tests;
 /// Every command the README shows in a code block either runs here as written (and succeeds) or is
 /// named below with the reason it cannot finish by itself, so a new example cannot go untried.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public partial class ReadmeExampleTests
 {
     private static readonly string Root = FindRoot();
@@ -60,8 +61,8 @@ public partial class ReadmeExampleTests
         psi.ArgumentList.Add(command.Replace("--project ", "--project " + Root + "/", StringComparison.Ordinal));
         psi.Environment["BRICKLANDER_PREFS_DIR"] = Path.Combine(work, "prefs");
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var stderr = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10));
         try { await p.WaitForExitAsync(limit.Token); }
         catch (OperationCanceledException)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Bricklander.Desktop.Tests;
@@ -9,6 +10,7 @@ namespace Bricklander.Desktop.Tests;
 /// closed), the start-brick upgrade bought, and a race run in the skins worn. The --status lines
 /// tell what was spent and what is owned and worn, and whose bricks the pile is made of.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class ShopWindowTests : IDisposable
 {
     private readonly string dir = GameProcess.TempFolder();
@@ -18,7 +20,8 @@ public sealed class ShopWindowTests : IDisposable
 
     public sealed class ShopWindowFactAttribute : FactAttribute
     {
-        public ShopWindowFactAttribute()
+        public ShopWindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (WindowSession.Missing() is { } why) Skip = "The shop window test " + why + ".";
         }

@@ -1,6 +1,7 @@
 namespace Bricklander.Desktop.Tests;
 
 /// <summary>The real window under Xvfb: what a player would see on the last frame.</summary>
+[Collection(OneAtATime.Name)]
 public class WindowRunTests
 {
     [WindowFact]

@@ -1,6 +1,7 @@
 using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Storage;
+using Bricklander.TestSupport;
 
 namespace Bricklander.Game.Tests;
 
@@ -16,7 +17,6 @@ public abstract class GameTest : IDisposable
         Log.ToConsole = false;
         Folder = Path.Combine(Path.GetTempPath(), "bricklander-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        LocalClock.Source = () => Now;
         Runner = Start();
     }
 
@@ -35,6 +35,7 @@ public abstract class GameTest : IDisposable
     {
         var runner = new HeadlessRunner(Folder, seed);
         runner.Engine.RethrowComponentExceptions = true;
+        LocalClock.Provider = new TestClock(() => Now);
         GameContent.RegisterScenes();
         return runner;
     }
@@ -84,7 +85,6 @@ public abstract class GameTest : IDisposable
     protected virtual void Dispose(bool disposing)
     {
         Runner.Dispose();
-        LocalClock.Source = null;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,2 +1,3 @@
-// One engine runs per process and the game reaches it statically, so tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test builds its own engine, and what the game reaches statically is that engine's, so test
+// classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bricklander.Game.Services;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Services;
@@ -19,7 +20,9 @@ namespace Bricklander.Game.Ads;
 /// </summary>
 public class AdManager : Component, IAdsManager
 {
-    public static AdManager? Instance { get; private set; }
+    public static AdManager? Instance { get => OfEngine.Value.Value; private set => OfEngine.Value.Value = value; }
+
+    private static readonly EngineLocal<StrongBox<AdManager?>> OfEngine = new(() => new());
 
     /// <summary>The controller on the same object, wired by the content that builds it.</summary>
     public MediationController Mediation = null!;

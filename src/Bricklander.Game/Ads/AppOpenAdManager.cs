@@ -20,9 +20,14 @@ public class AppOpenAdManager
     public static string ID_TIER_2 => GameSettings.Get(Tier2Setting);
     public static string ID_TIER_3 => GameSettings.Get(Tier3Setting);
 
-    private static AppOpenAdManager? instance;
-    private static Engine? runOf;
-    private static bool configOpenApp = true, configResumeApp = true, resumeFromeAds;
+    // One run of the game is one engine; a new run (a test, a restart) begins with a fresh manager.
+    private sealed class OfRun
+    {
+        public AppOpenAdManager? instance;
+        public bool configOpenApp = true, configResumeApp = true, resumeFromeAds;
+    }
+
+    private static readonly EngineLocal<OfRun> Run = new(() => new OfRun());
 
     public IAppOpenAd? ad;
     public DateTime loadTime;
@@ -34,28 +39,18 @@ public class AppOpenAdManager
     {
         get
         {
-            FollowEngine();
-            return instance ??= new AppOpenAdManager();
+            var run = Run.Value;
+            return run.instance ??= new AppOpenAdManager();
         }
     }
 
-    public static bool ConfigOpenApp { get { FollowEngine(); return configOpenApp; } set { FollowEngine(); configOpenApp = value; } }
-    public static bool ConfigResumeApp { get { FollowEngine(); return configResumeApp; } set { FollowEngine(); configResumeApp = value; } }
+    public static bool ConfigOpenApp { get => Run.Value.configOpenApp; set => Run.Value.configOpenApp = value; }
+    public static bool ConfigResumeApp { get => Run.Value.configResumeApp; set => Run.Value.configResumeApp = value; }
 
     /// <summary>A mediation advert is being watched; set and cleared by the mediation controller.</summary>
-    public static bool ResumeFromeAds { get { FollowEngine(); return resumeFromeAds; } set { FollowEngine(); resumeFromeAds = value; } }
+    public static bool ResumeFromeAds { get => Run.Value.resumeFromeAds; set => Run.Value.resumeFromeAds = value; }
 
     public bool IsAdAvailable => ad != null && (LocalClock.Now - loadTime).TotalHours < 4;
-
-    // One run of the game is one engine; a new run (a test, a restart) begins with a fresh manager.
-    private static void FollowEngine()
-    {
-        if (!Engine.HasCurrent || ReferenceEquals(runOf, Engine.Current)) return;
-        runOf = Engine.Current;
-        instance = null;
-        configOpenApp = configResumeApp = true;
-        resumeFromeAds = false;
-    }
 
     public void LoadAd()
     {

@@ -181,7 +181,15 @@ public static class RunnerModel
 
     private static Material? glove, shoe, sole, eye, pupil, cheek, mouth, pumpkin, stem, jokerA, jokerB, bell, wing, gold, gem;
 
+    private static readonly object materialsGate = new();
+
     private static void EnsureMaterials()
+    {
+        // Engines on other threads (tests side by side) build runners too; one of them makes the set.
+        lock (materialsGate) MakeMaterials();
+    }
+
+    private static void MakeMaterials()
     {
         if (glove is not null) return;
         glove = new Material("RunnerGlove", Color.FromHex("#FFFFFF"));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 
@@ -9,7 +10,10 @@ namespace Bricklander.Game.Audio;
 /// </summary>
 public class AudioManager : Component
 {
-    private static AudioManager? instance;
+    // The running engine's manager.
+    private static readonly EngineLocal<StrongBox<AudioManager?>> OfEngine = new(() => new());
+
+    private static AudioManager? instance { get => OfEngine.Value.Value; set => OfEngine.Value.Value = value; }
 
     public static AudioManager? Instance => instance;
 

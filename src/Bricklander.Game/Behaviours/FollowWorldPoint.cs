@@ -24,9 +24,15 @@ public class FollowWorldPoint : Component
     /// <summary>The label gives way to nearer labels it would overlap: it moves up a step or two, or hides.</summary>
     public bool giveWay { get; set; }
 
-    private static readonly List<FollowWorldPoint> shown = new();
-    private static int laidOutFrame = -1;
-    private static readonly List<(Vector2 min, Vector2 max)> taken = new();
+    // The labels of the running engine, laid out together once a frame.
+    private sealed class Labels
+    {
+        public readonly List<FollowWorldPoint> shown = new();
+        public int laidOutFrame = -1;
+        public readonly List<(Vector2 min, Vector2 max)> taken = new();
+    }
+
+    private static readonly EngineLocal<Labels> OfEngine = new(() => new Labels());
 
     /// <summary>Where the label stands this frame, bottom centre, in canvas units (for the tests).</summary>
     public Vector2 Placed => GameObject.GetRectTransform()?.anchoredPosition ?? Vector2.Zero;
@@ -39,16 +45,19 @@ public class FollowWorldPoint : Component
 
     protected override void OnEnable()
     {
+        var shown = OfEngine.Value.shown;
         if (!shown.Contains(this)) shown.Add(this);
     }
 
-    protected override void OnDisable() => shown.Remove(this);
+    protected override void OnDisable() => OfEngine.Value.shown.Remove(this);
 
     protected override void LateUpdate()
     {
         // The first label to run in a frame places them all, nearest first, so each knows what is in front of it.
-        if (laidOutFrame == Time.frameCount) return;
-        laidOutFrame = Time.frameCount;
+        var labels = OfEngine.Value;
+        if (labels.laidOutFrame == Time.frameCount) return;
+        labels.laidOutFrame = Time.frameCount;
+        var shown = labels.shown;
         var cam = Camera.Main;
         foreach (var f in shown) f.Place(cam);
         // Labels that never give way (the player's own) are placed before all others.
@@ -58,6 +67,7 @@ public class FollowWorldPoint : Component
         float reference = 0f;
         foreach (var f in shown)
             if (!f.giveWay && f.visible) { reference = f.distance; break; }
+        var taken = labels.taken;
         taken.Clear();
         foreach (var f in shown) f.Settle(taken, reference);
     }

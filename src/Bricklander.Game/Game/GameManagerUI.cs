@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Game.Ads;
 using Bricklander.Game.Audio;
 using Bricklander.Game.Level;
@@ -50,7 +51,10 @@ public partial class GameManagerUI : Component
     public GameObject? bonusCoin;
     public Template[] bonuscoinPrefabs = Array.Empty<Template>();
 
-    private static GameManagerUI? _instance;
+    // The manager of the running engine's game.
+    private static readonly EngineLocal<StrongBox<GameManagerUI?>> OfEngine = new(() => new());
+
+    private static GameManagerUI? _instance { get => OfEngine.Value.Value; set => OfEngine.Value.Value = value; }
 
     // ---- screens and scene references ----
     public GameObject? gameoverUI;

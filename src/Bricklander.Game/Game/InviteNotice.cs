@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Bricklander.Game.Services;
 using Bricklander.Platform.Core;
@@ -19,7 +20,7 @@ public class InviteNotice : Component
     public GameObject pill = null!;
 
     // One look per launch (one run of the engine), not one per scene load.
-    private static Engine? checkedIn;
+    private static readonly EngineLocal<StrongBox<bool>> CheckedIn = new(() => new());
     private IDisposable? initSubscription, loginSubscription;
     private bool destroyed;
 
@@ -50,8 +51,9 @@ public class InviteNotice : Component
 
     private void Check(SocialManager s, bool force)
     {
-        if (!force && ReferenceEquals(checkedIn, Engine.Current)) return;
-        checkedIn = Engine.Current;
+        var checkedIn = CheckedIn.Value;
+        if (!force && checkedIn.Value) return;
+        checkedIn.Value = true;
         s.AppRequestSuccessAction = Show;
         s.AppRequestFailAction = error =>
         {

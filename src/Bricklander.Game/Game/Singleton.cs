@@ -8,20 +8,24 @@ namespace Bricklander.Game;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static T? _instance;
-    private static readonly object _lock = new();
-    private static bool applicationIsQuitting;
+    // One run of the game is one engine. Tests start a fresh engine per case, several side by side,
+    // and a manager of another run (or its quitting flag) must not leak into this one.
+    private sealed class OfRun
+    {
+        public T? instance;
+        public bool applicationIsQuitting;
+    }
 
-    // One run of the game is one engine. Tests start a fresh engine per case in the same process,
-    // and a manager of the previous run (or its quitting flag) must not leak into the next.
-    private static Engine? runOf;
+    private static readonly EngineLocal<OfRun> Run = new(() => new OfRun());
+    private static readonly object _lock = new();
+
+    private static T? _instance { get => Run.Value.instance; set => Run.Value.instance = value; }
 
     public static T? Instance
     {
         get
         {
-            FollowEngine();
-            if (applicationIsQuitting)
+            if (Run.Value.applicationIsQuitting)
             {
                 Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
@@ -55,21 +59,12 @@ public abstract class Singleton<T> : Component where T : Component, new()
 
     protected override void Awake()
     {
-        FollowEngine();
         _instance = GetComponent<T>();
         if (_instance != null) DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnApplicationQuit()
     {
-        applicationIsQuitting = true;
-    }
-
-    private static void FollowEngine()
-    {
-        if (!Engine.HasCurrent || ReferenceEquals(runOf, Engine.Current)) return;
-        runOf = Engine.Current;
-        _instance = null;
-        applicationIsQuitting = false;
+        Run.Value.applicationIsQuitting = true;
     }
 }

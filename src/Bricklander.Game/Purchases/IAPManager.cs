@@ -18,11 +18,14 @@ namespace Bricklander.Game.Purchases;
 /// </summary>
 public partial class IAPManager : Singleton<IAPManager>, IStoreListener
 {
-    private static IStoreController? m_StoreController;
-    private static IExtensionProvider? m_StoreExtensionProvider;
-
     // The two references belong to one run of the game (tests start many in one process).
-    private static Engine? storeOf;
+    private sealed class Store
+    {
+        public IStoreController? controller;
+        public IExtensionProvider? extensions;
+    }
+
+    private static readonly EngineLocal<Store> OfRun = new(() => new Store());
 
     private bool initializing;
 
@@ -33,11 +36,9 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
         if (Controller == null) InitializePurchasing();
     }
 
-    private static IStoreController? Controller => SameRun() ? m_StoreController : null;
+    private static IStoreController? Controller => Engine.HasCurrent ? OfRun.Value.controller : null;
 
-    private static IExtensionProvider? Extensions => SameRun() ? m_StoreExtensionProvider : null;
-
-    private static bool SameRun() => Engine.HasCurrent && ReferenceEquals(storeOf, Engine.Current);
+    private static IExtensionProvider? Extensions => Engine.HasCurrent ? OfRun.Value.extensions : null;
 
     public void InitializePurchasing()
     {
@@ -90,9 +91,9 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
     public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
     {
         Log.Info("<color=purple>IAP Initialized SUCCESS!</color>");
-        m_StoreController = controller;
-        m_StoreExtensionProvider = extensions;
-        storeOf = Engine.Current;
+        var run = OfRun.Of(Engine.Current);
+        run.controller = controller;
+        run.extensions = extensions;
     }
 
     public void OnInitializeFailed(InitializationFailureReason reason)

@@ -14,20 +14,41 @@ namespace Bricklander.Game.Scenes;
 /// </summary>
 public static class CourseTemplates
 {
-    public static Template Brick { get; private set; } = null!;
-    public static Template Finish { get; private set; } = null!;
-    public static Template Pinwheel { get; private set; } = null!;
-    public static Template Bob { get; private set; } = null!;
-    public static Template JumpPlatform { get; private set; } = null!;
-    public static Template Door { get; private set; } = null!;
-    public static Template RoundPodium { get; private set; } = null!;
-    public static Template HightRoad { get; private set; } = null!;
-    public static Template SpinRoad { get; private set; } = null!;
-    public static Template MoveRoad { get; private set; } = null!;
-    public static Template[] Pumpkins { get; private set; } = Array.Empty<Template>();
-    public static Template Tree { get; private set; } = null!;
-    public static Template[] Graves { get; private set; } = Array.Empty<Template>();
-    public static Template WaterPlane { get; private set; } = null!;
+    // Each engine registers its own: the recipes hold that engine's materials.
+    private sealed class Set
+    {
+        public Template Brick = null!;
+        public Template Finish = null!;
+        public Template Pinwheel = null!;
+        public Template Bob = null!;
+        public Template JumpPlatform = null!;
+        public Template Door = null!;
+        public Template RoundPodium = null!;
+        public Template HightRoad = null!;
+        public Template SpinRoad = null!;
+        public Template MoveRoad = null!;
+        public Template[] Pumpkins = Array.Empty<Template>();
+        public Template Tree = null!;
+        public Template[] Graves = Array.Empty<Template>();
+        public Template WaterPlane = null!;
+    }
+
+    private static readonly EngineLocal<Set> Local = new(() => new Set());
+
+    public static Template Brick { get => Local.Value.Brick; private set => Local.Value.Brick = value; }
+    public static Template Finish { get => Local.Value.Finish; private set => Local.Value.Finish = value; }
+    public static Template Pinwheel { get => Local.Value.Pinwheel; private set => Local.Value.Pinwheel = value; }
+    public static Template Bob { get => Local.Value.Bob; private set => Local.Value.Bob = value; }
+    public static Template JumpPlatform { get => Local.Value.JumpPlatform; private set => Local.Value.JumpPlatform = value; }
+    public static Template Door { get => Local.Value.Door; private set => Local.Value.Door = value; }
+    public static Template RoundPodium { get => Local.Value.RoundPodium; private set => Local.Value.RoundPodium = value; }
+    public static Template HightRoad { get => Local.Value.HightRoad; private set => Local.Value.HightRoad = value; }
+    public static Template SpinRoad { get => Local.Value.SpinRoad; private set => Local.Value.SpinRoad = value; }
+    public static Template MoveRoad { get => Local.Value.MoveRoad; private set => Local.Value.MoveRoad = value; }
+    public static Template[] Pumpkins { get => Local.Value.Pumpkins; private set => Local.Value.Pumpkins = value; }
+    public static Template Tree { get => Local.Value.Tree; private set => Local.Value.Tree = value; }
+    public static Template[] Graves { get => Local.Value.Graves; private set => Local.Value.Graves = value; }
+    public static Template WaterPlane { get => Local.Value.WaterPlane; private set => Local.Value.WaterPlane = value; }
 
     private static Material M(string name) => Assets.Load<Material>("Material/" + name)!;
 

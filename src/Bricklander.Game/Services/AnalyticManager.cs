@@ -7,13 +7,24 @@ namespace Bricklander.Game.Services;
 /// </summary>
 public class AnalyticManager : Singleton<AnalyticManager>
 {
-    /// <summary>Hears every event as it is composed, before it is dropped (tests, a developer console).</summary>
-    public static event Action<string, IReadOnlyList<EventParameter>>? EventComposed;
+    private sealed class Listeners
+    {
+        public Action<string, IReadOnlyList<EventParameter>>? composed;
+    }
+
+    private static readonly Platform.Core.EngineLocal<Listeners> OfRun = new(() => new Listeners());
+
+    /// <summary>Hears every event of the running engine's game as it is composed, before it is dropped (tests, a developer console).</summary>
+    public static event Action<string, IReadOnlyList<EventParameter>>? EventComposed
+    {
+        add => OfRun.Value.composed += value;
+        remove => OfRun.Value.composed -= value;
+    }
 
     public static void LogEvent(string eventName, EventParameter[] parameters)
     {
         if (GameServices.Instance == null) return;
-        EventComposed?.Invoke(eventName, parameters);
+        OfRun.Value.composed?.Invoke(eventName, parameters);
     }
 
     public static void LogEvent(string eventName, string paramName, string paramValue)

@@ -18,11 +18,21 @@ public static class GameSettings
 {
     public const string FileName = "settings.json";
 
-    private static Dictionary<string, string>? values;
+    // What was read belongs to the code that read it and to what that code runs, on any thread:
+    // the game's run, or one test (its relaunches keep what it read) beside the others running.
+    private sealed class Read
+    {
+        public Dictionary<string, string>? values;
+        public IReadOnlyList<string> loadedFiles = Array.Empty<string>();
+    }
+
+    private static readonly AsyncLocal<Read?> Local = new();
+
+    private static Read Current => Local.Value ??= new Read();
     private static readonly object gate = new();
 
     /// <summary>The files read by the last load, in the order they were applied.</summary>
-    public static IReadOnlyList<string> LoadedFiles { get; private set; } = Array.Empty<string>();
+    public static IReadOnlyList<string> LoadedFiles => Current.loadedFiles;
 
     /// <summary>The setting's text, or <paramref name="fallback"/> when no file sets it.</summary>
     public static string Get(string key, string fallback = "")
@@ -59,20 +69,22 @@ public static class GameSettings
             var path = Path.Combine(folder, FileName);
             if (ReadFile(path, map)) files.Add(path);
         }
+        var read = Current;
         lock (gate)
         {
-            values = map;
-            LoadedFiles = files;
+            read.values = map;
+            read.loadedFiles = files;
         }
     }
 
     /// <summary>Forgets what was read; the next look-up loads again (tests, a changed user file).</summary>
     public static void Reset()
     {
+        var read = Current;
         lock (gate)
         {
-            values = null;
-            LoadedFiles = Array.Empty<string>();
+            read.values = null;
+            read.loadedFiles = Array.Empty<string>();
         }
     }
 
@@ -80,12 +92,13 @@ public static class GameSettings
     {
         get
         {
+            var read = Current;
             lock (gate)
             {
-                if (values is not null) return values;
+                if (read.values is not null) return read.values;
             }
             Load();
-            lock (gate) return values!;
+            lock (gate) return read.values!;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Game.Level;
 using Bricklander.Game.Runners;
 using Bricklander.Game.Scenes;
@@ -24,7 +25,9 @@ public enum PilotKind
 
 public static class Autoplay
 {
-    private static PilotKind kind;
+    private static readonly EngineLocal<StrongBox<PilotKind>> Kind = new(() => new());
+
+    private static PilotKind kind { get => Kind.Value.Value; set => Kind.Value.Value = value; }
 
     public static void Install(PilotKind pilot = PilotKind.Autoplay)
     {

@@ -2,27 +2,35 @@ using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Audio;
 
-/// <summary>The ears of the scene; <see cref="pause"/> silences every source at once.</summary>
+/// <summary>The ears of the scene, one pair per engine; <see cref="pause"/> silences every source at once.</summary>
 public static class AudioListener
 {
     /// <summary>Where a device limits its final mix: a decibel under full scale, room for the
     /// converter and no audible squash.</summary>
     public const float MixCeiling = 0.89f;
 
-    private static bool paused;
+    private sealed class Ears
+    {
+        public bool paused;
+        public IAudioDevice device = new SilentAudioDevice();
+        public float volume = 1f;
+    }
 
-    public static IAudioDevice Device { get; set; } = new SilentAudioDevice();
+    private static readonly EngineLocal<Ears> Local = new(() => new Ears());
+
+    public static IAudioDevice Device { get => Local.Value.device; set => Local.Value.device = value; }
 
     public static bool pause
     {
-        get => paused;
+        get => Local.Value.paused;
         set
         {
-            if (paused == value) return;
-            paused = value;
-            Device.PauseAll(value);
+            var ears = Local.Value;
+            if (ears.paused == value) return;
+            ears.paused = value;
+            ears.device.PauseAll(value);
         }
     }
 
-    public static float volume { get; set; } = 1f;
+    public static float volume { get => Local.Value.volume; set => Local.Value.volume = value; }
 }

@@ -2,10 +2,12 @@ using System.Numerics;
 
 namespace Bricklander.Platform.Core;
 
-/// <summary>Assets (materials, clips, meshes, pictures) registered and loaded by name.</summary>
+/// <summary>Assets (materials, clips, meshes, pictures) registered and loaded by name, per engine.</summary>
 public static class Assets
 {
-    private static readonly Dictionary<string, object> byName = new(StringComparer.Ordinal);
+    private static readonly EngineLocal<Dictionary<string, object>> Local = new(() => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, object> byName => Local.Value;
 
     public static void Register(string name, object asset) => byName[name] = asset;
 
@@ -14,6 +16,4 @@ public static class Assets
         => name is not null && byName.TryGetValue(name, out var a) ? a as T : null;
 
     public static bool Contains(string name) => byName.ContainsKey(name);
-
-    internal static void Clear() => byName.Clear();
 }

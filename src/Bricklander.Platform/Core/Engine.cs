@@ -2,17 +2,35 @@ namespace Bricklander.Platform.Core;
 
 /// <summary>
 /// Runs the frame loop (order documented on <see cref="Component"/>) and owns every object of the
-/// loaded scenes. One engine runs per process; <see cref="Current"/> is the one game code reaches.
+/// loaded scenes. <see cref="Current"/> is the one game code reaches: the engine created on this
+/// flow of code (it follows the code across awaits and into the tasks it starts). The game runs one;
+/// tests run one each, side by side, and the static facades (<see cref="Time"/>, <see cref="Random"/>,
+/// input, the preferences store…) keep their state per engine (<see cref="EngineLocal{T}"/>).
 /// A shell (the desktop window or the headless runner) creates it, feeds it input and real frame
 /// times through <see cref="Tick"/>, and draws what the scene holds afterwards.
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private static Engine? current;
+    private static readonly AsyncLocal<Engine?> current = new();
 
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => current.Value is not null;
+
+    /// <summary>The running engine, or null.</summary>
+    internal static Engine? Running => current.Value;
+
+    private static int localCount;
+    private object?[] locals = new object?[32];
+
+    internal static int NewLocalIndex() => Interlocked.Increment(ref localCount) - 1;
+
+    internal T LocalOf<T>(EngineLocal<T> slot) where T : class
+    {
+        int i = slot.Index;
+        if (i >= locals.Length) Array.Resize(ref locals, Math.Max(i + 1, locals.Length * 2));
+        return (T)(locals[i] ??= slot.Create());
+    }
 
     private long seqCounter;
     private readonly StableList<GameObject> objects = new(o => o.seq);
@@ -37,25 +55,16 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
-        if (current is not null && !current.disposed)
+        if (current.Value is { disposed: false })
             throw new InvalidOperationException("Another engine is still running; dispose it first.");
-        current = this;
-        Time.Reset();
-        Vibration.Reset();
-        Rendering.RenderSettings.Reset();
-        UI.Canvas.ResetStatics();
+        current.Value = this;
+        // The clocks, chance, assets, templates, scene handlers, vibration and scene look start fresh
+        // with the engine's own copies; only the application's flags need saying.
         Application.isPlaying = true;
-        Application.isQuitting = false;
-        Application.QuitRequested = false;
-        Application.isFocused = true;
-        Application.isInBackground = false;
         Random.InitState(Options.Seed ?? Environment.TickCount);
         Invoker = new Invoker();
         Coroutines = new CoroutineRunner();
         Scenes = new SceneLoader(this);
-        Assets.Clear();
-        Templates.Clear();
-        SceneManager.ClearHandlers();
     }
 
     public EngineOptions Options { get; }
@@ -93,7 +102,7 @@ public sealed class Engine : IDisposable
         Physics = null;
         disposed = true;
         Application.isPlaying = false;
-        if (ReferenceEquals(current, this)) current = null;
+        if (ReferenceEquals(current.Value, this)) current.Value = null;
     }
 
     // ================================================================ the frame
@@ -119,6 +128,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(float realDeltaSeconds)
     {
+        var clock = Time.Local.Of(this);
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
         // A course's road joining the physics is too much for one frame: it goes in over a few,
@@ -127,18 +137,18 @@ public sealed class Engine : IDisposable
         IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
         if (IsPreparing || IsSuspended)
         {
-            Time.unscaledDeltaTime = real;
-            Time.realtimeSinceStartup += real;
-            Time.deltaTime = 0f;
+            clock.unscaledDeltaTime = real;
+            clock.realtimeSinceStartup += real;
+            clock.deltaTime = 0f;
             RunOverlays(real);
             return;
         }
-        Time.frameCount++;
-        Time.unscaledDeltaTime = real;
-        Time.realtimeSinceStartup += real;
-        float scaled = real * Time.timeScale;
-        Time.deltaTime = scaled;
-        Time.time += scaled;
+        clock.frameCount++;
+        clock.unscaledDeltaTime = real;
+        clock.realtimeSinceStartup += real;
+        float scaled = real * clock.scale;
+        clock.deltaTime = scaled;
+        clock.time += scaled;
 
         // A press on an overlay (the banner) is the overlay's alone: the game's part of the frame
         // runs without it, and the overlays, last, see it again.
@@ -155,12 +165,12 @@ public sealed class Engine : IDisposable
         while (fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
         {
             fixedAccumulator -= Time.fixedDeltaTime;
-            Time.fixedTime += Time.fixedDeltaTime;
-            Time.deltaTime = Time.fixedDeltaTime;
+            clock.fixedTime += Time.fixedDeltaTime;
+            clock.deltaTime = Time.fixedDeltaTime;
             FlushStarts();
             RunStep(fixedUpdaters, StepKind.Fixed);
             Physics?.Step(Time.fixedDeltaTime);
-            Time.deltaTime = scaled;
+            clock.deltaTime = scaled;
         }
 
         // 2. per-frame steps
@@ -168,7 +178,7 @@ public sealed class Engine : IDisposable
         RunStep(updaters, StepKind.Update);
 
         // 3. delayed calls, then timed sequences
-        Invoker.RunDue(Time.time);
+        Invoker.RunDue(clock.time);
         Coroutines.Resume();
 
         // 4. after-all steps

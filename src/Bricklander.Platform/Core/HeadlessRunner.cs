@@ -63,8 +63,8 @@ public sealed class HeadlessRunner : IDisposable
 
     public void Dispose()
     {
+        // The store goes with the engine: the next engine starts without one.
         Engine.Quit();
         Engine.Dispose();
-        if (ReferenceEquals(PlayerPrefs.Store, Prefs)) PlayerPrefs.Store = null;
     }
 }

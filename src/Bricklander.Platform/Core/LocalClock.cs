@@ -2,12 +2,23 @@ namespace Bricklander.Platform.Core;
 
 /// <summary>
 /// The device's local date and time. The income earned while the game is closed is counted from
-/// it, so tests and the command line can put the clock wherever a player's phone might be.
+/// it, so tests can put the clock wherever a player's phone might be; each engine reads its own.
 /// </summary>
 public static class LocalClock
 {
-    /// <summary>Replaces the system clock when set (tests, --clock); null reads the real one.</summary>
-    public static Func<DateTime>? Source { get; set; }
+    private sealed class Holder
+    {
+        public TimeProvider provider = TimeProvider.System;
+    }
 
-    public static DateTime Now => Source?.Invoke() ?? DateTime.Now;
+    private static readonly EngineLocal<Holder> Local = new(() => new Holder(), d => new Holder { provider = d.provider });
+
+    /// <summary>Where the running engine reads the date and time: the system's clock unless a test sets another.</summary>
+    public static TimeProvider Provider
+    {
+        get => Local.Value.provider;
+        set => Local.Value.provider = value ?? TimeProvider.System;
+    }
+
+    public static DateTime Now => Provider.GetLocalNow().DateTime;
 }

@@ -20,11 +20,29 @@ public static partial class Log
     /// <summary>The least level that reaches stderr; the file always gets every line.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
-    /// <summary>Receives every line as written (level, text with tags); tests and the on-screen console listen here.</summary>
-    public static event Action<LogLevel, string>? LineWritten;
+    // A listener hears the lines of the code it subscribed from and of what that code runs, on any
+    // thread: the game's frame loop, or one test among those running side by side.
+    private static readonly AsyncLocal<Action<LogLevel, string>?> listeners = new();
 
-    public static int ErrorCount { get; private set; }
-    public static int WarningCount { get; private set; }
+    /// <summary>Receives every line as written (level, text with tags); tests and the on-screen console listen here.</summary>
+    public static event Action<LogLevel, string>? LineWritten
+    {
+        add => listeners.Value += value;
+        remove => listeners.Value -= value;
+    }
+
+    private sealed class Counts
+    {
+        public int errors, warnings;
+    }
+
+    private static readonly EngineLocal<Counts> Counted = new(() => new Counts());
+
+    /// <summary>Errors written while the running engine ran.</summary>
+    public static int ErrorCount => Counted.Value.errors;
+
+    /// <summary>Warnings written while the running engine ran.</summary>
+    public static int WarningCount => Counted.Value.warnings;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -69,15 +87,16 @@ public static partial class Log
     private static void Write(LogLevel level, string message)
     {
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+        var counts = Counted.Value;
         lock (gate)
         {
-            if (level == LogLevel.Error) ErrorCount++;
-            if (level == LogLevel.Warning) WarningCount++;
+            if (level == LogLevel.Error) counts.errors++;
+            if (level == LogLevel.Warning) counts.warnings++;
             if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine(prefix + StripTags(message));
             try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
             catch (IOException) { file = null; }
         }
-        LineWritten?.Invoke(level, message);
+        listeners.Value?.Invoke(level, message);
     }
 
     [GeneratedRegex("</?(color|b|i|size)(=[^>]*)?>", RegexOptions.IgnoreCase)]

@@ -2,20 +2,34 @@ namespace Bricklander.Platform.Core;
 
 /// <summary>
 /// The game's one source of chance. Seeded with --seed, headless runs replay exactly; the generator
-/// is our own (xoshiro128**) so a replay does not depend on the runtime's Random.
+/// is our own (xoshiro128**) so a replay does not depend on the runtime's Random. Each engine draws
+/// from its own generator, seeded when it starts.
 /// </summary>
 public static class Random
 {
-    private static uint s0, s1, s2, s3;
-
-    public static int Seed { get; private set; }
-
-    public static void InitState(int seed)
+    private sealed class Generator
     {
-        Seed = seed;
+        public uint s0, s1, s2, s3;
+        public int seed;
+    }
+
+    private static readonly EngineLocal<Generator> Local = new(() =>
+    {
+        var g = new Generator();
+        Init(g, Environment.TickCount);
+        return g;
+    });
+
+    public static int Seed => Local.Value.seed;
+
+    public static void InitState(int seed) => Init(Local.Value, seed);
+
+    private static void Init(Generator g, int seed)
+    {
+        g.seed = seed;
         ulong x = (ulong)(uint)seed;
-        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        g.s0 = (uint)SplitMix(ref x); g.s1 = (uint)SplitMix(ref x); g.s2 = (uint)SplitMix(ref x); g.s3 = (uint)SplitMix(ref x);
+        if ((g.s0 | g.s1 | g.s2 | g.s3) == 0) g.s0 = 1;
     }
 
     private static ulong SplitMix(ref ulong x)
@@ -28,11 +42,12 @@ public static class Random
 
     private static uint Next()
     {
-        uint result = BitRotate(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = BitRotate(s3, 11);
+        var g = Local.Value;
+        uint result = BitRotate(g.s1 * 5, 7) * 9;
+        uint t = g.s1 << 9;
+        g.s2 ^= g.s0; g.s3 ^= g.s1; g.s1 ^= g.s2; g.s0 ^= g.s3;
+        g.s2 ^= t;
+        g.s3 = BitRotate(g.s3, 11);
         return result;
     }
 
@@ -51,6 +66,4 @@ public static class Random
 
     /// <summary>A real number in [0, 1].</summary>
     public static float value => (Next() >> 8) / (float)((1 << 24) - 1);
-
-    static Random() => InitState(Environment.TickCount);
 }

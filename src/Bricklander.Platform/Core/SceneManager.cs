@@ -3,11 +3,21 @@ namespace Bricklander.Platform.Core;
 /// <summary>Scenes are recipes in code, one per build index.</summary>
 public static class SceneManager
 {
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    private sealed class Handlers
+    {
+        public Action<Scene, LoadSceneMode>? loaded;
+    }
 
-    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => sceneLoaded?.Invoke(scene, mode);
+    private static readonly EngineLocal<Handlers> Local = new(() => new Handlers());
 
-    internal static void ClearHandlers() => sceneLoaded = null;
+    /// <summary>Raised after a scene of the running engine is built; each engine has its own listeners.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    {
+        add => Local.Value.loaded += value;
+        remove => Local.Value.loaded -= value;
+    }
+
+    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => Local.Value.loaded?.Invoke(scene, mode);
 
     /// <summary>Registers the builder of a scene; it runs inside one construction, so creation calls wait for the whole build.</summary>
     public static void Register(int buildIndex, string name, Action<Scene> build) => Engine.Current.Scenes.Register(buildIndex, name, build);

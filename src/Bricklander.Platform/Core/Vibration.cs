@@ -8,21 +8,27 @@ namespace Bricklander.Platform.Core;
 /// </summary>
 public static class Vibration
 {
-    private static float until;
-    private static float started;
+    private sealed class Motor
+    {
+        public float until, started;
+        public int count;
+    }
+
+    private static readonly EngineLocal<Motor> Local = new(() => new Motor());
 
     /// <summary>Number of requests so far; lets tests check a vibration was asked for.</summary>
-    public static int Count { get; private set; }
+    public static int Count => Local.Value.count;
 
     public static void Vibrate(int milliseconds)
     {
         if (milliseconds <= 0) return;
-        Count++;
-        started = Time.realtimeSinceStartup;
-        until = Math.Max(until, started + milliseconds / 1000f);
+        var m = Local.Value;
+        m.count++;
+        m.started = Time.realtimeSinceStartup;
+        m.until = Math.Max(m.until, m.started + milliseconds / 1000f);
     }
 
-    public static bool IsVibrating => Time.realtimeSinceStartup < until;
+    public static bool IsVibrating => Time.realtimeSinceStartup < Local.Value.until;
 
     /// <summary>The camera's offset now: a small shake that dies out over the vibration.</summary>
     public static Vector3 ShakeOffset
@@ -30,12 +36,11 @@ public static class Vibration
         get
         {
             float now = Time.realtimeSinceStartup;
+            var (until, started) = (Local.Value.until, Local.Value.started);
             if (now >= until) return Vector3.Zero;
             float left = (until - now) / Math.Max(0.001f, until - started);
             float a = 0.12f * left;
             return new Vector3(MathF.Sin(now * 91f) * a, MathF.Sin(now * 73f + 1.3f) * a, 0f);
         }
     }
-
-    internal static void Reset() { until = started = 0f; Count = 0; }
 }

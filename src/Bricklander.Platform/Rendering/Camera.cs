@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Rendering;
@@ -6,7 +7,7 @@ namespace Bricklander.Platform.Rendering;
 /// <summary>The view the player sees: the object's pose and a vertical field of view.</summary>
 public sealed class Camera : Component
 {
-    private static Camera? main;
+    private static readonly EngineLocal<StrongBox<Camera?>> MainOfEngine = new(() => new());
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;
@@ -17,15 +18,16 @@ public sealed class Camera : Component
     {
         get
         {
-            if (main is not null && main.IsActiveAndEnabled) return main;
-            main = Engine.HasCurrent ? Engine.Current.FindObjectOfType<Camera>() : null;
-            return main;
+            var main = MainOfEngine.Value;
+            if (main.Value is { IsActiveAndEnabled: true } found) return found;
+            return main.Value = Engine.HasCurrent ? Engine.Current.FindObjectOfType<Camera>() : null;
         }
     }
 
     protected override void OnDisable()
     {
-        if (ReferenceEquals(main, this)) main = null;
+        var main = MainOfEngine.Value;
+        if (ReferenceEquals(main.Value, this)) main.Value = null;
     }
 
     /// <summary>Where the picture is taken from: the camera's position plus any vibration shake.</summary>

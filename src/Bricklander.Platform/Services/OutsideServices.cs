@@ -12,56 +12,64 @@ namespace Bricklander.Platform.Services;
 /// </summary>
 public static class OutsideServices
 {
-    private static INetworkReachability? network;
-    private static IAdMediationService? mediation;
-    private static IAppOpenAdService? appOpen;
-    private static IAttributionService? attribution;
-    private static ICloudServices? cloud;
-    private static IStoreService? store;
-    private static ISocialService? social;
-    private static Engine? owner;
+    // Services belong to one engine; a new engine (a new test, a restart) starts from fresh ones.
+    private sealed class Set
+    {
+        public INetworkReachability? network;
+        public IAdMediationService? mediation;
+        public IAppOpenAdService? appOpen;
+        public IAttributionService? attribution;
+        public ICloudServices? cloud;
+        public IStoreService? store;
+        public ISocialService? social;
+        public bool installed;
+    }
 
-    public static INetworkReachability Network { get { Ensure(); return network!; } }
-    public static IAdMediationService Mediation { get { Ensure(); return mediation!; } }
-    public static IAppOpenAdService AppOpen { get { Ensure(); return appOpen!; } }
-    public static IAttributionService Attribution { get { Ensure(); return attribution!; } }
-    public static ICloudServices Cloud { get { Ensure(); return cloud!; } }
-    public static IStoreService Store { get { Ensure(); return store!; } }
-    public static ISocialService Social { get { Ensure(); return social!; } }
+    private static readonly EngineLocal<Set> Local = new(() => new Set());
+
+    public static INetworkReachability Network => Ensure().network!;
+    public static IAdMediationService Mediation => Ensure().mediation!;
+    public static IAppOpenAdService AppOpen => Ensure().appOpen!;
+    public static IAttributionService Attribution => Ensure().attribution!;
+    public static ICloudServices Cloud => Ensure().cloud!;
+    public static IStoreService Store => Ensure().store!;
+    public static ISocialService Social => Ensure().social!;
 
     /// <summary>True once services are installed for the running engine.</summary>
-    public static bool IsInstalled => Engine.HasCurrent && ReferenceEquals(owner, Engine.Current);
+    public static bool IsInstalled => Engine.HasCurrent && Local.Value.installed;
 
     /// <summary>Makes these the services of the running engine (tests pass their own fakes here).</summary>
     public static void Use(INetworkReachability net, IAdMediationService med, IAppOpenAdService open, IAttributionService attr, ICloudServices clouds)
     {
-        network = net;
-        mediation = med;
-        appOpen = open;
-        attribution = attr;
-        cloud = clouds;
-        owner = Engine.HasCurrent ? Engine.Current : null;
+        var set = Local.Value;
+        set.network = net;
+        set.mediation = med;
+        set.appOpen = open;
+        set.attribution = attr;
+        set.cloud = clouds;
+        set.installed = Engine.HasCurrent;
     }
 
     /// <summary>Replaces the store and the social network of the running services (tests pass their own here).</summary>
     public static void Use(IStoreService shop, ISocialService network)
     {
-        Ensure();
-        store = shop;
-        social = network;
+        var set = Ensure();
+        set.store = shop;
+        set.social = network;
     }
 
     internal static void Use(SimulatedServices s)
     {
         Use(s.Network, s.Mediation, s.AppOpen, s.Attribution, s.Cloud);
-        store = s.Store;
-        social = s.Social;
+        var set = Local.Value;
+        set.store = s.Store;
+        set.social = s.Social;
     }
 
-    private static void Ensure()
+    private static Set Ensure()
     {
-        // Services belong to one engine; a new engine (a new test, a restart) starts from fresh ones.
-        var engine = Engine.Current;
-        if (!ReferenceEquals(owner, engine)) SimulatedServices.Install();
+        var set = Local.Of(Engine.Current);
+        if (!set.installed) SimulatedServices.Install();
+        return set;
     }
 }

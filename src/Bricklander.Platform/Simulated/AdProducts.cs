@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.Simulated;
@@ -22,14 +23,16 @@ public static class AdProducts
             new Color(0.1f, 0.1f, 0.26f), new Color(0.2f, 0.28f, 0.5f), new Color(0.98f, 0.78f, 0.3f), PaintMoon),
     };
 
-    private static int last = -1;
+    // The one shown last on this engine's screen.
+    private static readonly Core.EngineLocal<StrongBox<int>> Last = new(() => new(-1));
 
     /// <summary>A product drawn at random, never the one shown just before (two of the same in a row look broken).</summary>
     public static AdProduct Pick(System.Random rng)
     {
+        var last = Last.Value;
         int i = rng.Next(All.Count - 1);
-        if (i >= last && last >= 0) i++;
-        last = i;
+        if (i >= last.Value && last.Value >= 0) i++;
+        last.Value = i;
         return All[i];
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Simulated;
@@ -43,10 +44,9 @@ public sealed class SimulatedServices
     public SimulatedSocial Social { get; }
 
     /// <summary>The services installed last, if their engine is still the running one.</summary>
-    public static SimulatedServices? Current
-        => current is not null && Engine.HasCurrent && ReferenceEquals(current.Engine, Engine.Current) ? current : null;
+    public static SimulatedServices? Current => Engine.HasCurrent ? Installed.Value.Value : null;
 
-    private static SimulatedServices? current;
+    private static readonly EngineLocal<StrongBox<SimulatedServices?>> Installed = new(() => new());
 
     /// <summary>
     /// Creates the services for the running engine, hooks them into its frame and overlays, and
@@ -56,13 +56,14 @@ public sealed class SimulatedServices
     public static SimulatedServices Install(SimulatorSettings? settings = null, string? userFolder = null, string? dataFolder = null)
     {
         var engine = Engine.Current;
-        if (current is not null && ReferenceEquals(current.Engine, engine)) current.Detach();
+        var slot = Installed.Of(engine);
+        slot.Value?.Detach();
         var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath),
             dataFolder ?? NullIfEmpty(Application.dataPath));
         engine.Hooks.Add(s.Dispatcher);
         engine.Overlays.Add(s.Stage);
         engine.Overlays.Add(s.Dialogs);
-        current = s;
+        slot.Value = s;
         Services.OutsideServices.Use(s);
         return s;
     }

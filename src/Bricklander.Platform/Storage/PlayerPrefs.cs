@@ -5,10 +5,17 @@ using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Storage;
 
-/// <summary>The store the game uses, reached the way the Parts reach it.</summary>
+/// <summary>The store the game uses, reached the way the Parts reach it; each engine has its own.</summary>
 public static class PlayerPrefs
 {
-    public static Preferences? Store { get; set; }
+    private sealed class Holder
+    {
+        public Preferences? store;
+    }
+
+    private static readonly EngineLocal<Holder> Local = new(() => new Holder());
+
+    public static Preferences? Store { get => Local.Value.store; set => Local.Value.store = value; }
 
     private static Preferences S => Store ?? throw new InvalidOperationException("No preferences store is open.");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Tweening;
@@ -6,7 +7,7 @@ namespace Bricklander.Platform.Tweening;
 /// <summary>Advances the tweens of one engine, as one of its frame hooks.</summary>
 internal sealed class TweenRunner : IFrameHook
 {
-    private static TweenRunner? current;
+    private static readonly EngineLocal<StrongBox<TweenRunner?>> OfEngine = new(() => new());
 
     private readonly Engine engine;
     private readonly List<Tween> running = new();
@@ -28,12 +29,13 @@ internal sealed class TweenRunner : IFrameHook
     public static TweenRunner ForCurrentEngine()
     {
         var e = Engine.Current;
-        if (current is null || !ReferenceEquals(current.engine, e))
+        var slot = OfEngine.Of(e);
+        if (slot.Value is null)
         {
-            current = new TweenRunner(e);
-            e.Hooks.Add(current);
+            slot.Value = new TweenRunner(e);
+            e.Hooks.Add(slot.Value);
         }
-        return current;
+        return slot.Value;
     }
 
     public void Add(Tween t) => added.Add(t);

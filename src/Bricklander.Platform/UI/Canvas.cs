@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 
@@ -34,13 +35,13 @@ public sealed class Canvas : Component
     /// Canvas units along the window's bottom edge that no root canvas lays out in (a banner's
     /// strip); widgets with <see cref="RectTransform.fillWindow"/> still reach the edge.
     /// </summary>
-    public static float reservedBottom { get; set; }
+    public static float reservedBottom { get => ReservedBottom.Value.Value; set => ReservedBottom.Value.Value = value; }
+
+    private static readonly EngineLocal<StrongBox<float>> ReservedBottom = new(() => new());
 
     /// <summary>Window pixels per canvas unit of the reference phone screen, for a window of this size.</summary>
     public static float ReferenceScale(float windowWidth, float windowHeight)
         => Math.Min(Math.Max(1f, windowWidth) / ReferenceResolution.X, Math.Max(1f, windowHeight) / ReferenceResolution.Y);
-
-    internal static void ResetStatics() => reservedBottom = 0f;
 
     /// <summary>Window pixels per canvas unit at the last layout.</summary>
     public float scaleFactor { get; internal set; } = 1f;

@@ -26,9 +26,16 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiCommand> AsSpan() => items.AsSpan(0, Count);
 
-    /// <summary>The game's UI that the shell draws this frame.</summary>
-    public static UiDrawList Current { get; } = new();
+    private sealed class Lists
+    {
+        public readonly UiDrawList game = new(), overlay = new();
+    }
+
+    private static readonly Core.EngineLocal<Lists> Local = new(() => new Lists());
+
+    /// <summary>The game's UI that the shell draws this frame (the running engine's).</summary>
+    public static UiDrawList Current => Local.Value.game;
 
     /// <summary>Drawn after <see cref="Current"/>: advert cards, the banner, anything over the whole game (see Engine.Overlays).</summary>
-    public static UiDrawList Overlay { get; } = new();
+    public static UiDrawList Overlay => Local.Value.overlay;
 }

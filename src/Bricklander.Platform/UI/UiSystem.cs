@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
 
@@ -17,7 +18,7 @@ namespace Bricklander.Platform.UI;
 /// </summary>
 internal sealed class UiSystem : IFrameHook
 {
-    private static UiSystem? instance;
+    private static readonly EngineLocal<StrongBox<UiSystem?>> Instance = new(() => new());
 
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
@@ -49,18 +50,17 @@ internal sealed class UiSystem : IFrameHook
     private UiSystem(Engine engine) => this.engine = engine;
 
     /// <summary>The pass of the running engine, if a screen has been shown on it.</summary>
-    internal static UiSystem? Current
-        => instance is not null && Engine.HasCurrent && ReferenceEquals(instance.engine, Engine.Current) ? instance : null;
+    internal static UiSystem? Current => Engine.HasCurrent ? Instance.Value.Value : null;
 
     internal static UiSystem Ensure()
     {
         var cur = Current;
         if (cur is not null) return cur;
         var e = Engine.Current;
-        instance = new UiSystem(e);
-        e.Hooks.Add(instance);
+        var made = Instance.Of(e).Value = new UiSystem(e);
+        e.Hooks.Add(made);
         UiDrawList.Current.Clear();
-        return instance;
+        return made;
     }
 
     internal static Vector2 WindowSizeInCanvasUnits(Canvas? canvas)

@@ -28,10 +28,12 @@ public abstract class EngineTest : IDisposable
     }
 }
 
-/// <summary>Writes every call it receives into a shared journal, tagged with its label.</summary>
+/// <summary>Writes every call it receives into its engine's journal (one per test), tagged with its label.</summary>
 public class Recorder : Component
 {
-    public static readonly List<string> Journal = new();
+    private static readonly EngineLocal<List<string>> Journals = new(() => new());
+
+    public static List<string> Journal => Journals.Value;
 
     public string Label { get; set; } = "";
     public Action<Recorder>? OnStart { get; set; }

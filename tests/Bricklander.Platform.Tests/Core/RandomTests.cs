@@ -2,8 +2,13 @@ using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Tests.Core;
 
-public class RandomTests
+public sealed class RandomTests : IDisposable
 {
+    // The generator is the running engine's; this one is the test's alone.
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
+
+    public void Dispose() => engine.Dispose();
+
     [Fact]
     public void Whole_numbers_never_reach_the_upper_bound_and_cover_the_range()
     {

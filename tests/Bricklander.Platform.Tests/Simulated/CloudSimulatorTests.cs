@@ -1,6 +1,7 @@
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Services;
 using Bricklander.Platform.Simulated;
+using Bricklander.TestSupport;
 
 namespace Bricklander.Platform.Tests.Simulated;
 
@@ -10,13 +11,7 @@ public sealed class CloudSimulatorTests : SimulatedTest
 
     private DateTime now = new(2025, 3, 1, 12, 0, 0);
 
-    public CloudSimulatorTests() => LocalClock.Source = () => now;
-
-    protected override void Dispose(bool disposing)
-    {
-        LocalClock.Source = null;
-        base.Dispose(disposing);
-    }
+    public CloudSimulatorTests() => LocalClock.Provider = new TestClock(() => now);
 
     private Task FetchNow(TimeSpan expiration)
     {

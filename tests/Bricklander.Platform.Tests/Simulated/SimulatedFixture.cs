@@ -89,8 +89,8 @@ public abstract class SimulatedTest : IDisposable
     protected virtual void Dispose(bool disposing)
     {
         Log.LineWritten -= Capture;
-        Runner.Dispose();
         Input.Input.Reset();
+        Runner.Dispose();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

@@ -173,12 +173,12 @@ public sealed class PreferencesTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         Directory.CreateDirectory(dir);
-        using (var mk = System.Diagnostics.Process.Start("mkfifo", FilePath)) await mk.WaitForExitAsync();
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", FilePath)) await mk.WaitForExitAsync(TestContext.Current.CancellationToken);
         Assert.True(File.Exists(FilePath));
 
         // Opened the plain way, a pipe waits for a writer for ever.
         var open = Task.Run(() => new Preferences(dir));
-        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken)));
         var p = await open;
         Assert.Equal(0, p.Count);
         Assert.NotNull(p.MovedAsidePath);
