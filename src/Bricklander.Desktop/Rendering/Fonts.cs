@@ -23,6 +23,13 @@ internal sealed class FontFace : IDisposable
         Font = Raylib.LoadFontFromMemory(".ttf", ttf, baseSize, codepoints, codepoints.Length);
         if (Font.Texture.Id == 0 || Font.GlyphCount == 0 || Font.BaseSize != baseSize)
             throw new ShellException("Could not load the game's font (Roboto) into the graphics driver.");
+        // Raylib keeps each glyph's picture too, for drawing text into images on the CPU, which the
+        // game never does: the card's atlas is all it draws from (the 512-pixel glyphs alone are ~10 MB).
+        for (int i = 0; i < Font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(Font.Glyphs[i].Image);
+            Font.Glyphs[i].Image = default;
+        }
         Raylib.GenTextureMipmaps(ref Font.Texture);
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         EmToPixelHeight = ReadEmToPixelHeight(ttf);
