@@ -5,9 +5,11 @@ BRICKLANDER_PACKAGES=(xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri lib
 
 # Installs whatever of the list (plus any names given) is missing; quiet when all are there.
 install_packages() {
-  local wanted=("${BRICKLANDER_PACKAGES[@]}" "$@") missing=() p
+  local wanted=("${BRICKLANDER_PACKAGES[@]}" "$@") missing=() p installed
+  # One query for the whole list: a start of the game pays for it every time.
+  installed=" $(dpkg-query -W -f='${Package} ${Status}\n' "${wanted[@]}" 2>/dev/null | awk '/install ok installed/ { sub(/:.*/, "", $1); printf "%s ", $1 }') "
   for p in "${wanted[@]}"; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    [[ "$installed" == *" $p "* ]] || missing+=("$p")
   done
   [ ${#missing[@]} -eq 0 ] && return 0
   local sudo=()

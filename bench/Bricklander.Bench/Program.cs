@@ -11,15 +11,19 @@ public sealed record Bench(string Name, string Description, Func<BenchOptions, i
 public sealed class BenchOptions
 {
     /// <summary>Frames to measure; null lets each bench pick its own.</summary>
-    public int? Frames;
+    public int? Frames { get; set; }
 
     /// <summary>balance: the levels to race (--levels 0-7 or 0,2,5) and the seeds per level.</summary>
-    public int[]? Levels;
-    public int? Seeds;
-    public int? Jobs;
+    public int[]? Levels { get; set; }
+    public int? Seeds { get; set; }
+    public int? Jobs { get; set; }
 
     /// <summary>balance: "autoplay" or "newcomer".</summary>
-    public string Pilot = "autoplay";
+    public string Pilot { get; set; } = "autoplay";
+
+    /// <summary>startup: launches counted (after one that warms up), and the game to launch (a published build, say).</summary>
+    public int? Launches { get; set; }
+    public string? Game { get; set; }
 }
 
 public static class Program
@@ -41,6 +45,7 @@ public static class Program
         new("floor", "as many lit, fogged triangles as race-window had in view, as one pre-built mesh in one draw call in the same window; after race-window in the same run, the ratio of the two (aim: race-window / floor <= 0.7)", FloorBench.Run),
         new("shop-window", "the menu, then the skin shop's runner page with its 18 turning runners, in a 540x960 window under Xvfb: frame time, draw calls and bytes allocated per frame", ShopBench.Window),
         new("window", "one windowed frame of the renderer's test scene under Xvfb (tick, draw, present)", WindowBench.Run),
+        new("startup", "process start to the first drawn frame and to the menu, in the window with no start-up advert, medians of warm launches (--launches N, --game DLL; aim: first frame <= 0.8 s, menu <= 1.5 s)", StartupBench.Run),
         new("kill", "60 kill -9s of the headless game at random moments across autoplay races, each restarted on the same save: no progress lost beyond the race in progress", KillBench.Run, Named: true),
     };
 
@@ -62,7 +67,7 @@ public static class Program
             }
             if (a is "--help" or "-h")
             {
-                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--list]   (no name runs them all but kill)");
+                Console.WriteLine("Usage: Bricklander.Bench [NAME...] [--frames N] [--launches N] [--game DLL] [--list]   (no name runs them all but kill and balance)");
                 return 0;
             }
             if (a is "--levels" or "--seeds" or "--jobs" or "--pilot")
@@ -74,14 +79,25 @@ public static class Program
                 }
                 continue;
             }
-            if (a == "--frames")
+            if (a == "--game")
+            {
+                if (i + 1 >= args.Length || !File.Exists(args[++i]))
+                {
+                    Console.Error.WriteLine("--game needs the path of a built Bricklander.Desktop.dll");
+                    return 2;
+                }
+                options.Game = Path.GetFullPath(args[i]);
+                continue;
+            }
+            if (a is "--frames" or "--launches")
             {
                 if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
                 {
-                    Console.Error.WriteLine("--frames needs a whole number of at least 1");
+                    Console.Error.WriteLine($"{a} needs a whole number of at least 1");
                     return 2;
                 }
-                options.Frames = n;
+                if (a == "--launches") options.Launches = n;
+                else options.Frames = n;
                 continue;
             }
             if (Benches.All(b => b.Name != a))

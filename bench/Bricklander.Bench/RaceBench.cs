@@ -117,17 +117,17 @@ public static class RaceBench
     }
 
     /// <summary>Triangles the race-window bench measured in view per frame (whole meshes), for the floor bench of the same run.</summary>
-    public static int MeasuredTriangles;
+    public static int MeasuredTriangles { get; private set; }
 
     /// <summary>The race-window bench's median frame, for the floor bench of the same run.</summary>
-    public static double MeasuredMedian;
+    public static double MeasuredMedian { get; private set; }
 
     public static int Window(BenchOptions o)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
             if (Environment.GetEnvironmentVariable(Relaunched) is null && Which("xvfb-run") is { } xvfb)
-                return Relaunch(xvfb, Relaunched, Program.Requested.Contains("floor") ? new[] { "race-window", "floor" } : new[] { "race-window" });
+                return Relaunch(xvfb, Relaunched, Program.Requested.Contains("floor") ? ["race-window", "floor"] : ["race-window"]);
             Console.WriteLine($"race-window: skipped ({problem})");
             return 0;
         }
@@ -150,7 +150,7 @@ public static class RaceBench
                 var drawn = new List<int>(4096);
                 var whole = new List<int>(4096);
                 var start = new LevelStart();
-                for (int f = 0; f < MaxFrames && !start.Done && !shell.CloseRequested; f++)
+                for (int f = 0; f < MaxFrames && !start.Done && !DesktopShell.CloseRequested; f++)
                 {
                     string before = reporter.phase;
                     bool racing = Racing(reporter);

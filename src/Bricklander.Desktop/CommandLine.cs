@@ -8,69 +8,69 @@ namespace Bricklander.Desktop;
 /// <summary>What the player (or a script) asked for on the command line.</summary>
 public sealed class LaunchOptions
 {
-    public bool Help;
-    public bool Headless;
+    public bool Help { get; set; }
+    public bool Headless { get; set; }
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
-    public int? Frames;
+    public int? Frames { get; set; }
 
     /// <summary>PNG of the last frame drawn, written before the process ends.</summary>
-    public string? ScreenshotPath;
+    public string? ScreenshotPath { get; set; }
 
     /// <summary>Also write a numbered PNG next to <see cref="ScreenshotPath"/> every this many frames.</summary>
-    public int? ScreenshotEvery;
+    public int? ScreenshotEvery { get; set; }
 
-    public int? Seed;
+    public int? Seed { get; set; }
 
     /// <summary>In every race the camera follows a rival instead of the player.</summary>
-    public bool WatchRivals;
-    public string? PrefsDir;
-    public string? DataDir;
+    public bool WatchRivals { get; set; }
+    public string? PrefsDir { get; set; }
+    public string? DataDir { get; set; }
 
     /// <summary>A pilot plays the game: it starts each race and steers with a finger of its own.</summary>
-    public bool Autoplay;
+    public bool Autoplay { get; set; }
 
     /// <summary>Which scene to show instead of the game's own start-up.</summary>
-    public Preview Preview;
+    public Preview Preview { get; set; }
 
     /// <summary>With <see cref="Preview.Advert"/>: which advert the preview asks for.</summary>
-    public Bricklander.Game.Tooling.Previews.AdvertKind Advert;
+    public Bricklander.Game.Tooling.Previews.AdvertKind Advert { get; set; }
 
     /// <summary>The level to play: it becomes the saved level once the start-up check has run.</summary>
-    public int? Level;
+    public int? Level { get; set; }
 
     /// <summary>Check every level file of the data folder, print the problems and exit.</summary>
-    public bool ValidateLevels;
+    public bool ValidateLevels { get; set; }
 
     /// <summary>With <see cref="Preview.Course"/>: the course drawn from above.</summary>
-    public int PreviewCourse;
+    public int PreviewCourse { get; set; }
 
     /// <summary>With <see cref="Preview.Course"/>: the chapter whose look it is drawn in (its own level's by default).</summary>
-    public int? PreviewChapter;
+    public int? PreviewChapter { get; set; }
 
     /// <summary>The game screen shown by --preview-screen.</summary>
-    public string? ScreenName;
+    public string? ScreenName { get; set; }
 
     /// <summary>One JSON object per race played, one per line.</summary>
-    public string? ReportPath;
+    public string? ReportPath { get; set; }
 
     /// <summary>With <see cref="ReportPath"/>: races to play before the run ends.</summary>
-    public int? Races;
+    public int? Races { get; set; }
 
     /// <summary>One JSON line appended on every phase change of the game.</summary>
-    public string? StatusPath;
+    public string? StatusPath { get; set; }
 
     /// <summary>No advert when the game opens (adverts on coming back from the background stay).</summary>
-    public bool NoStartAdvert;
+    public bool NoStartAdvert { get; set; }
 
     /// <summary>Ordinary log lines on stderr too, not only warnings and errors.</summary>
-    public bool Verbose;
+    public bool Verbose { get; set; }
 
     /// <summary>Every preview option given, in order: one is shown, so two are a mistake.</summary>
-    internal readonly List<string> PreviewOptions = new();
+    internal List<string> PreviewOptions { get; } = new();
 
     /// <summary>The address the game is opened with, as a phone opens it from an invitation.</summary>
-    public string? AppLink;
+    public string? AppLink { get; set; }
 }
 
 public enum Preview { None, TestScene, Orientation, Ui, Advert, Screen, Course, Runner }
@@ -335,7 +335,7 @@ public static class CommandLine
     private static string? PathValue(string v, string name, Action<string> set)
     {
         if (string.IsNullOrWhiteSpace(v)) return $"{name} needs a path";
-        if (v.IndexOf('\0') >= 0) return $"{name}: the path contains a NUL character";
+        if (v.Contains('\0', StringComparison.Ordinal)) return $"{name}: the path contains a NUL character";
         set(v);
         return null;
     }

@@ -92,7 +92,7 @@ public sealed class DesktopShell : IDisposable
     public int TrianglesInViewWhole => world?.TrianglesInViewWhole ?? 0;
 
     /// <summary>The window was asked to close (its close button, or the window manager).</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public static bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>
     /// One frame: input, the engine's frame with the real time the last one took, then drawing.
@@ -170,7 +170,7 @@ public sealed class DesktopShell : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
-    private static IReadOnlyList<MonitorArea> Monitors(out bool framed)
+    private static List<MonitorArea> Monitors(out bool framed)
     {
         var desk = WorkArea.Read();
         framed = desk is not null;

@@ -26,7 +26,7 @@ public static partial class DisplayCheck
         }
         if (connection == IntPtr.Zero)
             return $"Bricklander cannot open the X display '{display}' (no X server answers there); on a machine without a display, run it under `xvfb-run -a` (or pass --headless).";
-        XCloseDisplay(connection);
+        _ = XCloseDisplay(connection);
 
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return "Bricklander needs OpenGL (libGL.so.1) to draw; Debian: apt-get install libgl1 libglx-mesa0 libgl1-mesa-dri.";

@@ -25,6 +25,10 @@ public static class Program
         // stderr is for what needs a person's eye; the log file keeps every line.
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.ValidateLevels) return ValidateLevels(UserData.ResolveDataFolder(options.DataDir));
+        // The pictures, textures and sounds made in code, and the font atlases, are made on worker
+        // threads while the window opens and the splash shows.
+        Bricklander.Game.Art.ArtWarmup.Start();
+        if (!options.Headless) Rendering.FontSet.Prepare();
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -148,7 +152,7 @@ public static class Program
         {
             SceneList.Open(o);
             int frame = 0;
-            while (KeepGoing(frame, o) && !shell.CloseRequested)
+            while (KeepGoing(frame, o) && !DesktopShell.CloseRequested)
             {
                 frame++;
                 bool last = o.Frames == frame;

@@ -32,7 +32,7 @@ public static class WorkArea
         }
         finally
         {
-            Xlib.XCloseDisplay(display);
+            _ = Xlib.XCloseDisplay(display);
         }
     }
 }
@@ -87,12 +87,12 @@ public sealed class MappingWatch : IDisposable
         if (window == 0)
         {
             if (frames++ % 30 != 0 || (window = FindOurs()) == 0) return false;
-            Xlib.XSelectInput(display, window, (nint)StructureNotifyMask);
+            _ = Xlib.XSelectInput(display, window, (nint)StructureNotifyMask);
         }
         bool wasOff = !OnScreen;
         while (Xlib.XPending(display) > 0)
         {
-            Xlib.XNextEvent(display, eventBuffer);
+            _ = Xlib.XNextEvent(display, eventBuffer);
             int type = Marshal.ReadInt32(eventBuffer);
             if (type == UnmapNotify) { OnScreen = false; wasOff = true; }
             else if (type == MapNotify) OnScreen = true;
@@ -112,7 +112,7 @@ public sealed class MappingWatch : IDisposable
 
     public void Dispose()
     {
-        Xlib.XCloseDisplay(display);
+        _ = Xlib.XCloseDisplay(display);
         Marshal.FreeHGlobal(eventBuffer);
     }
 }
@@ -142,7 +142,7 @@ internal static partial class Xlib
         }
         finally
         {
-            XFree(data);
+            _ = XFree(data);
         }
     }
 

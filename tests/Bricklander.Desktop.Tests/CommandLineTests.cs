@@ -55,10 +55,9 @@ public class CommandLineTests
     [Fact]
     public void Every_option_reaches_its_field()
     {
-        var r = CommandLine.Parse(new[]
-        {
+        var r = CommandLine.Parse([
             "--frames", "120", "--screenshot=out/shot.png", "--seed", "-4", "--prefs-dir", "p", "--data-dir=d", "--preview-orientation",
-        });
+        ]);
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
         Assert.Equal(120, o.Frames);
@@ -84,7 +83,7 @@ public class CommandLineTests
     [Fact]
     public void The_screen_preview_names_its_screen()
     {
-        var r = CommandLine.Parse(new[] { "--preview-screen", "settings" });
+        var r = CommandLine.Parse(["--preview-screen", "settings"]);
         Assert.True(r.Ok, r.Error);
         Assert.Equal(Preview.Screen, r.Options!.Preview);
         Assert.Equal("settings", r.Options.ScreenName);
@@ -93,7 +92,7 @@ public class CommandLineTests
     [Fact]
     public void The_race_report_options_reach_their_fields()
     {
-        var r = CommandLine.Parse(new[] { "--headless", "--report", "out/r.jsonl", "--races=4", "--status", "s.jsonl", "--level", "3" });
+        var r = CommandLine.Parse(["--headless", "--report", "out/r.jsonl", "--races=4", "--status", "s.jsonl", "--level", "3"]);
         Assert.True(r.Ok, r.Error);
         Assert.Equal("out/r.jsonl", r.Options!.ReportPath);
         Assert.Equal(4, r.Options.Races);
@@ -157,7 +156,7 @@ public class CommandLineTests
     [Fact]
     public void Help_prints_the_usage_and_succeeds()
     {
-        var r = GameProcess.Run(new[] { "--help" });
+        var r = GameProcess.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("--screenshot FILE.png", r.StdOut);
         Assert.Contains("must end in .png", r.StdOut);
@@ -168,17 +167,17 @@ public class CommandLineTests
     [Fact]
     public void The_level_options_reach_their_fields()
     {
-        var o = CommandLine.Parse(new[] { "--level", "23" }).Options!;
+        var o = CommandLine.Parse(["--level", "23"]).Options!;
         Assert.Equal(23, o.Level);
-        Assert.True(CommandLine.Parse(new[] { "--validate-levels", "--data-dir", "d" }).Options!.ValidateLevels);
+        Assert.True(CommandLine.Parse(["--validate-levels", "--data-dir", "d"]).Options!.ValidateLevels);
 
-        o = CommandLine.Parse(new[] { "--preview-course", "7", "--preview-chapter", "6", "--screenshot", "c.png" }).Options!;
+        o = CommandLine.Parse(["--preview-course", "7", "--preview-chapter", "6", "--screenshot", "c.png"]).Options!;
         Assert.Equal(Preview.Course, o.Preview);
         Assert.Equal(7, o.PreviewCourse);
         Assert.Equal(6, o.PreviewChapter);
         // A course preview with a picture stops once the course stands.
         Assert.Equal(Bricklander.Game.Tooling.Previews.CoursePreview.FramesBeforePicture, o.Frames);
-        Assert.Null(CommandLine.Parse(new[] { "--preview-course", "7" }).Options!.Frames);
+        Assert.Null(CommandLine.Parse(["--preview-course", "7"]).Options!.Frames);
     }
 
     [Fact]

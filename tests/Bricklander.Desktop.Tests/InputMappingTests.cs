@@ -28,16 +28,16 @@ public class InputMappingTests
 
     [Fact]
     public void A_key_pressed_and_released_between_two_frames_is_held_for_one_frame()
-        => Assert.Equal(new[] { "F11", "", "" }, Play((new[] { KeyCode.F11 }, None), (None, None), (None, None)));
+        => Assert.Equal(["F11", "", ""], Play((new[] { KeyCode.F11 }, None), (None, None), (None, None)));
 
     [Fact]
     public void Two_quick_presses_in_one_frame_are_two_presses()
-        => Assert.Equal(new[] { "Enter", "", "Enter", "" },
+        => Assert.Equal(["Enter", "", "Enter", ""],
             Play((new[] { KeyCode.Enter, KeyCode.Enter }, None), (None, None), (None, None), (None, None)));
 
     [Fact]
     public void A_held_key_stays_held_and_a_quick_release_and_press_still_shows_the_gap()
-        => Assert.Equal(new[] { "Space", "Space", "", "Space", "" },
+        => Assert.Equal(["Space", "Space", "", "Space", ""],
             Play((new[] { KeyCode.Space }, new[] { KeyCode.Space }),
                  (None, new[] { KeyCode.Space }),
                  // Let go and pressed again between two looks: down both times, one press queued.
@@ -47,7 +47,7 @@ public class InputMappingTests
 
     [Fact]
     public void A_source_that_queues_nothing_still_counts_what_it_shows()
-        => Assert.Equal(new[] { "Enter", "Enter", "" },
+        => Assert.Equal(["Enter", "Enter", ""],
             Play((None, new[] { KeyCode.Enter }), (None, new[] { KeyCode.Enter }), (None, None)));
 
     private sealed class FakePad : IGamepadSource

@@ -92,25 +92,25 @@ public class PieceBoundsTests
         Assert.Equal(shape != "box", culled > 0);
     }
 
-    public static TheoryData<int[], int> Flat => new()
+    public static TheoryData<string, int> Flat => new()
     {
-        { new[] { 0, 1, 2 }, 1 },         // a real triangle
-        { new[] { 0, 0, 0 }, 0 },         // all three corners one index
-        { new[] { 0, 1, 3 }, 0 },         // two corners at one point (3 lies on 0)
-        { new[] { 0, 1, 4 }, 0 },         // three points on one line
-        { new[] { 0, 1, 5 }, 1 },         // a sliver, but with area
-        { new[] { 0, 0, 0, 0, 1, 2, 2, 2, 2 }, 1 },
+        { "0, 1, 2", 1 },         // a real triangle
+        { "0, 0, 0", 0 },         // all three corners one index
+        { "0, 1, 3", 0 },         // two corners at one point (3 lies on 0)
+        { "0, 1, 4", 0 },         // three points on one line
+        { "0, 1, 5", 1 },         // a sliver, but with area
+        { "0, 0, 0, 0, 1, 2, 2, 2, 2", 1 },
     };
 
     [Theory]
     [MemberData(nameof(Flat))]
-    public void Triangles_without_area_are_not_sent(int[] triangles, int sent)
+    public void Triangles_without_area_are_not_sent(string corners, int sent)
     {
         var mesh = new Mesh("flat")
         {
             Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(1, 0, 0), new Vector3(0, 0, 0), new Vector3(0, 0, 2), new Vector3(1e-3f, 0, 0.5f) },
         };
-        mesh.SetTriangles(triangles, 0);
+        mesh.SetTriangles(corners.Split(',').Select(int.Parse).ToArray(), 0);
         var pieces = Pieces(mesh, MeshCache.MaxChunkVertices);
         Assert.Equal(sent, pieces.Sum(p => p.i.Length / 3));
     }

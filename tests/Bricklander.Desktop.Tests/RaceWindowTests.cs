@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Bricklander.Desktop.Tests;
@@ -21,7 +22,7 @@ public sealed class RaceWindowTests : IDisposable
     {
         public RaceWindowFactAttribute()
         {
-            var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
+            var missing = WindowSession.Tools.Where(t => GameProcess.Which(t) is null).ToList();
             if (missing.Count > 0)
                 Skip = $"The race window test needs {string.Join(", ", missing)} (apt-get install xvfb xdotool).";
         }
@@ -141,7 +142,7 @@ public sealed class RaceWindowTests : IDisposable
 
         // A click down and up at once, as a touchpad tap can be, still presses play.
         var (x, y) = AboveBottom(560 + 90);
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("click", "1");
         WaitFor(status, seen, p => p == "race", 30);
@@ -264,7 +265,7 @@ public sealed class RaceWindowTests : IDisposable
     private void Click((int x, int y) at)
     {
         var (x, y) = at;
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(150);
@@ -274,13 +275,13 @@ public sealed class RaceWindowTests : IDisposable
     // A slide one way and back in one touch: the runner sways and keeps its heading down the road.
     private void Drag(int x, int y, int dx)
     {
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(60);
         Tool("mousedown", "1");
         Thread.Sleep(60);
         foreach (int step in new[] { dx / 2, dx / 2, -dx / 2, -dx / 2 })
         {
-            Tool("mousemove_relative", "--", step.ToString(), "0");
+            Tool("mousemove_relative", "--", step.ToString(CultureInfo.InvariantCulture), "0");
             Thread.Sleep(60);
         }
         Thread.Sleep(60);

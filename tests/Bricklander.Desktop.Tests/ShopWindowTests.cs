@@ -102,8 +102,8 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(3, race.GetProperty("currentSkin").GetInt32());
         Assert.Equal(4, race.GetProperty("currentBlockSkin").GetInt32());
         Assert.Equal(4, race.GetProperty("pileSkin").GetInt32());
-        Assert.Equal(new[] { 0, 1, 3 }, Ints(race, "listSkin"));
-        Assert.Equal(new[] { 0, 4 }, Ints(race, "listBlockSkin"));
+        Assert.Equal([0, 1, 3], Ints(race, "listSkin"));
+        Assert.Equal([0, 4], Ints(race, "listBlockSkin"));
         var afterShop = lines.Last(l => l.GetProperty("phase").GetString() == "menu");
         Assert.Equal(1000, afterShop.GetProperty("coin").GetInt32());
         var end2 = lines.Last();

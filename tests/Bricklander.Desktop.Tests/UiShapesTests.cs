@@ -9,7 +9,7 @@ public class UiShapesTests
 {
     private static readonly RectF Box = new(100, 200, 80, 40);
 
-    private static float Area(IReadOnlyList<Vector2> p)
+    private static float Area(List<Vector2> p)
     {
         float a = 0;
         for (int i = 0; i < p.Count; i++) { var u = p[i]; var v = p[(i + 1) % p.Count]; a += u.X * v.Y - v.X * u.Y; }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Bricklander.Desktop.Tests;
@@ -23,10 +24,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>Phases read from the status file so far.</summary>
     public List<string> Seen { get; } = new();
 
+    /// <summary>The programs a window test drives the game with.</summary>
+    internal static readonly string[] Tools = ["Xvfb", "xdotool"];
+
     /// <summary>Why a window test cannot run here, or null.</summary>
     public static string? Missing()
     {
-        var missing = new[] { "Xvfb", "xdotool" }.Where(t => GameProcess.Which(t) is null).ToList();
+        var missing = Tools.Where(t => GameProcess.Which(t) is null).ToList();
         return missing.Count > 0 ? $"needs {string.Join(", ", missing)} (apt-get install xvfb xdotool)" : null;
     }
 
@@ -85,7 +89,7 @@ public sealed class WindowSession : IDisposable
     // Raylib reads the mouse once a frame: every press is held for a few frames.
     public void Click(double x, double y)
     {
-        Tool("mousemove", ((int)Math.Round(x)).ToString(), ((int)Math.Round(y)).ToString());
+        Tool("mousemove", ((int)Math.Round(x)).ToString(CultureInfo.InvariantCulture), ((int)Math.Round(y)).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(150);
         Tool("mousedown", "1");
         Thread.Sleep(150);
@@ -98,13 +102,13 @@ public sealed class WindowSession : IDisposable
     // A slide one way and back in one touch: the runner sways and keeps its heading down the road.
     public void Drag(int x, int y, int dx)
     {
-        Tool("mousemove", x.ToString(), y.ToString());
+        Tool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(60);
         Tool("mousedown", "1");
         Thread.Sleep(60);
         foreach (int step in new[] { dx / 2, dx / 2, -dx / 2, -dx / 2 })
         {
-            Tool("mousemove_relative", "--", step.ToString(), "0");
+            Tool("mousemove_relative", "--", step.ToString(CultureInfo.InvariantCulture), "0");
             Thread.Sleep(60);
         }
         Thread.Sleep(60);

@@ -316,7 +316,7 @@ public class RivalSkinTests : GameTest
 
         gm.setupData();
 
-        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, RivalSkins(gm).Order());
+        Assert.Equal([1, 2, 3, 4, 5], RivalSkins(gm).Order());
     }
 
     [Fact]

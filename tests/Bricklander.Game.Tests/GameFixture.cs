@@ -75,12 +75,17 @@ public abstract class GameTest : IDisposable
     /// <summary>A store read back from disk, independent of the running game's copy.</summary>
     protected Preferences OnDisk() => new(Folder);
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
         Runner.Dispose();
         LocalClock.Source = null;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
     }
 }
 

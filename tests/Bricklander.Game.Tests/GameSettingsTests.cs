@@ -21,7 +21,7 @@ public sealed class GameSettingsTests : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private void Write(string dir, string json) => File.WriteAllText(Path.Combine(dir, GameSettings.FileName), json);
+    private static void Write(string dir, string json) => File.WriteAllText(Path.Combine(dir, GameSettings.FileName), json);
 
     [Fact]
     public void The_user_file_overrides_the_shipped_one_key_by_key()

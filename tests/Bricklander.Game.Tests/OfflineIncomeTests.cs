@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bricklander.Game.Tests;
 
 public class OfflineIncomeTests : GameTest
@@ -24,7 +26,7 @@ public class OfflineIncomeTests : GameTest
     public void Income_while_away(string what, float perMinute, string stored, string now, int expected)
     {
         _ = what;
-        var last = DateTime.Parse(stored);
+        var last = DateTime.Parse(stored, CultureInfo.InvariantCulture);
         Store(p =>
         {
             p.SetFloat("coefficientGenerateCoin", perMinute);
@@ -34,7 +36,7 @@ public class OfflineIncomeTests : GameTest
             p.SetInt("timeHour", last.Hour);
             p.SetInt("timeMin", last.Minute);
         });
-        Now = DateTime.Parse(now);
+        Now = DateTime.Parse(now, CultureInfo.InvariantCulture);
 
         var gm = LoadGame();
 

@@ -8,36 +8,36 @@ public class ListEncodingTests : GameTest
     [Fact]
     public void A_list_is_a_count_and_one_key_per_element()
     {
-        CollectionPref.SetInts("listSkin", new[] { 0, 3 });
+        CollectionPref.SetInts("listSkin", [0, 3]);
 
         Assert.Equal(2, Prefs.GetInt("listSkin.Count"));
         Assert.Equal(0, Prefs.GetInt("listSkin[0]", -1));
         Assert.Equal(3, Prefs.GetInt("listSkin[1]", -1));
         Assert.Equal(3, Prefs.Count);
-        Assert.Equal(new[] { 0, 3 }, CollectionPref.GetInts("listSkin"));
+        Assert.Equal([0, 3], CollectionPref.GetInts("listSkin"));
     }
 
     [Fact]
     public void Saving_a_shorter_list_removes_the_surplus_element_keys()
     {
-        CollectionPref.SetInts("listBlockSkin", new[] { 4, 5, 6 });
-        CollectionPref.SetInts("listBlockSkin", new[] { 9 });
+        CollectionPref.SetInts("listBlockSkin", [4, 5, 6]);
+        CollectionPref.SetInts("listBlockSkin", [9]);
 
         Assert.True(Prefs.HasKey("listBlockSkin[0]"));
         Assert.False(Prefs.HasKey("listBlockSkin[1]"));
         Assert.False(Prefs.HasKey("listBlockSkin[2]"));
-        Assert.Equal(new[] { 9 }, CollectionPref.GetInts("listBlockSkin"));
+        Assert.Equal([9], CollectionPref.GetInts("listBlockSkin"));
     }
 
     [Fact]
     public void Strings_use_the_same_layout()
     {
-        CollectionPref.SetStrings("names", new[] { "a", "b", "c" });
-        CollectionPref.SetStrings("names", new[] { "z" });
+        CollectionPref.SetStrings("names", ["a", "b", "c"]);
+        CollectionPref.SetStrings("names", ["z"]);
 
         Assert.Equal("z", Prefs.GetString("names[0]"));
         Assert.False(Prefs.HasKey("names[1]"));
-        Assert.Equal(new[] { "z" }, CollectionPref.GetStrings("names"));
+        Assert.Equal(["z"], CollectionPref.GetStrings("names"));
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public class ListEncodingTests : GameTest
         Prefs.SetInt("listSkin.Count", 3);
         Prefs.SetInt("listSkin[0]", 7);
 
-        Assert.Equal(new[] { 7, 0, 0 }, CollectionPref.GetInts("listSkin"));
-        Assert.Equal(new[] { "", "", "" }, CollectionPref.GetStrings("listSkin"));
+        Assert.Equal([7, 0, 0], CollectionPref.GetInts("listSkin"));
+        Assert.Equal(["", "", ""], CollectionPref.GetStrings("listSkin"));
     }
 
     [Theory]
@@ -80,8 +80,8 @@ public class SaveAndLoadTests : GameTest
         Assert.Equal(1, gm.skinBlockReward);
         Assert.Equal(0, gm.currentSkin);
         Assert.Equal(0, gm.currentBlockSkin);
-        Assert.Equal(new[] { 0 }, gm.listSkin);
-        Assert.Equal(new[] { 0 }, gm.listBlockSkin);
+        Assert.Equal([0], gm.listSkin);
+        Assert.Equal([0], gm.listBlockSkin);
         Assert.Equal(new int[gm.numOfPlayerSkins], gm.listSkinSeen);
         Assert.Equal(new int[gm.numOfBlockSkins], gm.listBlockSkinSeen);
     }
@@ -97,7 +97,7 @@ public class SaveAndLoadTests : GameTest
         gm.percentReward = 75;
         gm.skinBlockReward = 3;
         gm.currentSkin = 4;
-        gm.listSkin.AddRange(new[] { 4, 9 });
+        gm.listSkin.AddRange([4, 9]);
         gm.listSkinSeen[9] = 2;
         gm.currentBlockSkin = 2;
         gm.listBlockSkin.Add(2);
@@ -114,10 +114,10 @@ public class SaveAndLoadTests : GameTest
         Assert.Equal(75, gm.percentReward);
         Assert.Equal(3, gm.skinBlockReward);
         Assert.Equal(4, gm.currentSkin);
-        Assert.Equal(new[] { 0, 4, 9 }, gm.listSkin);
+        Assert.Equal([0, 4, 9], gm.listSkin);
         Assert.Equal(2, gm.listSkinSeen[9]);
         Assert.Equal(2, gm.currentBlockSkin);
-        Assert.Equal(new[] { 0, 2 }, gm.listBlockSkin);
+        Assert.Equal([0, 2], gm.listBlockSkin);
         Assert.Equal(1, gm.listBlockSkinSeen[5]);
         Assert.Equal(1.5f, OnDisk().GetFloat("coefficientGenerateCoin"));
     }
@@ -125,11 +125,11 @@ public class SaveAndLoadTests : GameTest
     [Fact]
     public void A_stored_seen_list_keeps_its_length_even_when_the_skin_counts_differ()
     {
-        Store(p => CollectionPref.SetInts("listSkinSeen", new[] { 1, 2, 3 }));
+        Store(p => CollectionPref.SetInts("listSkinSeen", [1, 2, 3]));
 
         var gm = LoadGame();
 
-        Assert.Equal(new[] { 1, 2, 3 }, gm.listSkinSeen);
+        Assert.Equal([1, 2, 3], gm.listSkinSeen);
         Assert.NotEqual(3, gm.numOfPlayerSkins);
     }
 

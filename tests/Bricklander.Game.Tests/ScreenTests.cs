@@ -77,11 +77,11 @@ public abstract class ScreenTest : GameTest
         return c!;
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Input.Reset();
         Time.timeScale = 1f;
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }
 

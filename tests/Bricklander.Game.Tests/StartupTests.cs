@@ -98,6 +98,22 @@ public class SplashTests : GameTest
     }
 
     [Fact]
+    public void The_status_stream_says_once_that_the_splash_is_shown_before_the_menu()
+    {
+        // The start-up bench times the first frame by this line: it must come once, first.
+        string status = Path.Combine(Folder, "status.jsonl");
+        Bricklander.Game.Tooling.RaceReporter.Install(new Bricklander.Game.Tooling.RaceReportOptions { StatusPath = status, QuitWhenDone = false });
+
+        var gm = Launch();
+        Step(3);
+        gm.BackToMenu();
+        Step(3);
+
+        var phases = File.ReadAllLines(status).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("phase").GetString()).ToList();
+        Assert.Equal(["splash", "menu", "reload", "menu"], phases);
+    }
+
+    [Fact]
     public void The_persistent_objects_are_made_once_and_survive_every_reload()
     {
         var gm = Launch();

@@ -57,7 +57,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
         return null;
     }
 
-    public unsafe object? Play(AudioClip clip, float volume, float pitch, bool loop)
+    public unsafe object? Play(AudioClip clip, float volume, float pitch, bool looping)
     {
         if (closed) return null;
         if (clip.DeviceHandle is not ClipSound cs)
@@ -80,7 +80,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
             clips.Add(cs);
         }
         if (cs.Base.FrameCount == 0) return null;
-        var voice = new Voice { Clip = cs, Sound = cs.Free.Count > 0 ? cs.Free.Pop() : Raylib.LoadSoundAlias(cs.Base), Loop = loop };
+        var voice = new Voice { Clip = cs, Sound = cs.Free.Count > 0 ? cs.Free.Pop() : Raylib.LoadSoundAlias(cs.Base), Loop = looping };
         Raylib.SetSoundVolume(voice.Sound, volume);
         Raylib.SetSoundPitch(voice.Sound, pitch);
         Raylib.PlaySound(voice.Sound);
@@ -179,8 +179,8 @@ internal static partial class OutputSilencer
 
         public void Dispose()
         {
-            if (savedOut >= 0) { Dup2(savedOut, 1); Close(savedOut); }
-            if (savedErr >= 0) { Dup2(savedErr, 2); Close(savedErr); }
+            if (savedOut >= 0) { _ = Dup2(savedOut, 1); _ = Close(savedOut); }
+            if (savedErr >= 0) { _ = Dup2(savedErr, 2); _ = Close(savedErr); }
         }
     }
 
@@ -194,9 +194,9 @@ internal static partial class OutputSilencer
             int devNull = Open("/dev/null", 1);
             if (devNull < 0) return new Scope(-1, -1);
             int savedOut = Dup(1), savedErr = Dup(2);
-            if (savedOut >= 0) Dup2(devNull, 1);
-            if (savedErr >= 0) Dup2(devNull, 2);
-            Close(devNull);
+            if (savedOut >= 0) _ = Dup2(devNull, 1);
+            if (savedErr >= 0) _ = Dup2(devNull, 2);
+            _ = Close(devNull);
             return new Scope(savedOut, savedErr);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

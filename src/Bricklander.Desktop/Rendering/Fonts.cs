@@ -6,6 +6,59 @@ using Raylib_cs;
 
 namespace Bricklander.Desktop.Rendering;
 
+/// <summary>
+/// A font atlas rasterised on the CPU, its mipmaps included: work for any thread, before the window
+/// exists too, so that the window's main thread only uploads it.
+/// </summary>
+internal sealed unsafe class FontRaster
+{
+    // What raylib's own loader pads each glyph with.
+    public const int Padding = 4;
+
+    public int BaseSize { get; }
+    public int GlyphCount { get; }
+    public GlyphInfo* Glyphs { get; private set; }
+    public Rectangle* Recs { get; private set; }
+    public Raylib_cs.Image Atlas { get; private set; }
+
+    public FontRaster(byte[] ttf, int baseSize, int[] codepoints)
+    {
+        BaseSize = baseSize;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            Glyphs = Raylib.LoadFontData(data, ttf.Length, baseSize, cps, codepoints.Length, FontType.Default);
+        if (Glyphs == null) return;
+        GlyphCount = codepoints.Length;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(Glyphs, &recs, GlyphCount, baseSize, Padding, 0);
+        Recs = recs;
+        // Mipmapped here rather than by the graphics driver: a software one does it on the main
+        // thread, at a tenth of a second for the two base atlases.
+        Raylib.ImageMipmaps(&atlas);
+        Atlas = atlas;
+    }
+
+    /// <summary>Hands the glyphs and the uploaded atlas over to a font; the raster is empty afterwards.</summary>
+    public Font Upload()
+    {
+        var font = new Font { BaseSize = BaseSize, GlyphCount = GlyphCount, GlyphPadding = Padding, Glyphs = Glyphs, Recs = Recs };
+        if (Glyphs != null && Atlas.Data != null) font.Texture = Raylib.LoadTextureFromImage(Atlas);
+        Discard(keepGlyphs: true);
+        return font;
+    }
+
+    /// <summary>Frees what was never handed over.</summary>
+    public void Discard(bool keepGlyphs = false)
+    {
+        if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+        Atlas = default;
+        if (!keepGlyphs && Glyphs != null) Raylib.UnloadFontData(Glyphs, GlyphCount);
+        if (!keepGlyphs && Recs != null) Raylib.MemFree(Recs);
+        Glyphs = null;
+        Recs = null;
+    }
+}
+
 /// <summary>One weight of Roboto as raylib rasterised it, with its advances kept on our side for measuring.</summary>
 internal sealed class FontFace : IDisposable
 {
@@ -18,19 +71,23 @@ internal sealed class FontFace : IDisposable
     /// <summary>Raylib sizes a font by ascent minus descent; the UI sizes it by the em. This converts.</summary>
     public float EmToPixelHeight { get; }
 
-    public unsafe FontFace(byte[] ttf, int baseSize, int[] codepoints)
+    public unsafe FontFace(byte[] ttf, FontRaster raster)
     {
-        Font = Raylib.LoadFontFromMemory(".ttf", ttf, baseSize, codepoints, codepoints.Length);
+        int baseSize = raster.BaseSize;
+        Font = raster.Upload();
         if (Font.Texture.Id == 0 || Font.GlyphCount == 0 || Font.BaseSize != baseSize)
+        {
+            if (Font.Glyphs != null) Raylib.UnloadFont(Font);
+            Font = default;
             throw new ShellException("Could not load the game's font (Roboto) into the graphics driver.");
+        }
         // Raylib keeps each glyph's picture too, for drawing text into images on the CPU, which the
-        // game never does: the card's atlas is all it draws from (the 512-pixel glyphs alone are ~10 MB).
+        // game never does: the card's atlas is all it draws from (the 512-pixel glyphs are megabytes).
         for (int i = 0; i < Font.GlyphCount; i++)
         {
             Raylib.UnloadImage(Font.Glyphs[i].Image);
             Font.Glyphs[i].Image = default;
         }
-        Raylib.GenTextureMipmaps(ref Font.Texture);
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         EmToPixelHeight = ReadEmToPixelHeight(ttf);
         advance = new float[Font.GlyphCount];
@@ -125,13 +182,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         this.boldTtf = boldTtf;
     }
 
+    // Dashes, quotes, bullet, ellipsis, angle quotes, euro, trade mark and the two arrows of the key help.
+    private static readonly int[] TypographicMarks = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2192 };
+
+    // The times sign and the ellipsis, beside ASCII in a large atlas.
+    private static readonly int[] LargeMarks = { 0xD7, 0x2026 };
+
     /// <summary>Every character the game's texts use: ASCII, Latin-1 and Latin Extended-A, the typographic marks, the arrows of the key help.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2192 });
+        list.AddRange(TypographicMarks);
         return list.ToArray();
     }
 
@@ -142,7 +205,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         if (size <= AsciiUpTo)
         {
             for (int c = 32; c <= 126; c++) list.Add(c);
-            list.AddRange(new[] { 0xD7, 0x2026 });
+            list.AddRange(LargeMarks);
         }
         else
         {
@@ -153,13 +216,38 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    public static FontSet Load()
+    // Every atlas, rasterised on worker threads from the moment the process asks for the fonts
+    // (before the window opens): index 0 the base atlas, then one per large size.
+    private static Task<FontRaster>[]? regularRasters, boldRasters;
+    private static byte[]? regularBytes, boldBytes;
+
+    /// <summary>Starts rasterising every atlas off the main thread; <see cref="Load"/> then only uploads them.</summary>
+    public static void Prepare()
+    {
+        if (regularRasters is not null) return;
+        regularBytes = Resource("Fonts.Roboto-Regular.ttf");
+        boldBytes = Resource("Fonts.Roboto-Bold.ttf");
+        regularRasters = Rasterise(regularBytes);
+        boldRasters = Rasterise(boldBytes);
+    }
+
+    private static Task<FontRaster>[] Rasterise(byte[] ttf)
     {
         var cps = Codepoints();
-        var regularTtf = Resource("Fonts.Roboto-Regular.ttf");
-        var boldTtf = Resource("Fonts.Roboto-Bold.ttf");
-        var regular = new FontFace(regularTtf, BaseSize, cps);
-        try { return new FontSet(regular, new FontFace(boldTtf, BaseSize, cps), regularTtf, boldTtf); }
+        return new[] { Task.Run(() => new FontRaster(ttf, BaseSize, cps)) }
+            .Concat(LargeSizes.Select(size => Task.Run(() => new FontRaster(ttf, size, LargeCodepoints(size))))).ToArray();
+    }
+
+    /// <summary>The prepared raster, taken once (a second font set, a test's second window, rasterises its own), or a new one.</summary>
+    private static FontRaster Take(Task<FontRaster>[]? rasters, int index, byte[] ttf, int size, int[] codepoints)
+        => rasters is not null && Interlocked.Exchange(ref rasters[index], null!) is { } ready ? ready.Result : new FontRaster(ttf, size, codepoints);
+
+    public static FontSet Load()
+    {
+        Prepare();
+        var cps = Codepoints();
+        var regular = new FontFace(regularBytes!, Take(regularRasters, 0, regularBytes!, BaseSize, cps));
+        try { return new FontSet(regular, new FontFace(boldBytes!, Take(boldRasters, 0, boldBytes!, BaseSize, cps)), regularBytes!, boldBytes!); }
         catch { regular.Dispose(); throw; }
     }
 
@@ -199,7 +287,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private FontFace? LoadLarge(bool bold, int step)
     {
         int size = LargeSizes[step];
-        try { return new FontFace(bold ? boldTtf : regularTtf, size, LargeCodepoints(size)); }
+        var ttf = bold ? boldTtf : regularTtf;
+        try { return new FontFace(ttf, Take(bold ? boldRasters : regularRasters, step + 1, ttf, size, LargeCodepoints(size))); }
         catch (ShellException)
         {
             // A driver that cannot take a texture this large still draws the text, only softer.
@@ -219,7 +308,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
-    public float Width(string text, float fontSize, bool bold)
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         var face = Face(bold);
         float line = 0, widest = 0;
@@ -235,7 +324,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public float LineHeight(float fontSize) => fontSize * Regular.EmToPixelHeight;
 
     /// <summary>The code point at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
-    public static int NextCodepoint(string s, ref int i)
+    public static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

@@ -97,31 +97,58 @@ public static class CourseLooks
         for (int c = 0; c < Chapters; c++) Register(c, Looks[c]);
     }
 
-    private static void Register(int c, Look k)
+    /// <summary>A chapter's textures: painted once per process, by whichever thread asks first.</summary>
+    private sealed record ChapterArt(Texture2D Road, Texture2D Underside0, Texture2D Underside1, Texture2D? Water, Texture2D Podium, Texture2D Single);
+
+    private static readonly Lazy<ChapterArt>[] Art = Enumerable.Range(0, Chapters)
+        .Select(c => new Lazy<ChapterArt>(() => Paint(c, Looks[c]), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    /// <summary>Paints every chapter's textures side by side (on worker threads at start-up), so no scene waits for them.</summary>
+    public static void PaintAll(ParallelOptions options) => Parallel.For(0, Chapters, options, c => _ = Art[c].Value);
+
+    private static ChapterArt Paint(int c, Look k)
     {
         string n = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int seed = 101 + c * 13;
-
-        var road = new Material("Road_" + n, Color.White)
+        var water = k.WaterDeep is Color deep && k.WaterLight is Color light ? Textures.Ripples("Water_" + n, deep, light, seed + 3) : null;
+        var podium = Textures.Make("RoundPodium_" + n, 64, 64, (u, v, _, _) =>
         {
-            MainTexture = Textures.RoadTop("Road_" + n, k.Paver, k.Grout, k.Edge, k.EdgeStripe, k.Rows, k.Columns, seed),
+            // Caps map u, v over the disc: a rim ring and concentric bands; the side is the rim colour.
+            float r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
+            if (r > 0.86f) return k.PodiumRim;
+            return ((int)(r * 5f) & 1) == 0 ? k.Podium : Textures.Shade(k.Podium, 0.88f);
+        });
+        return new ChapterArt(
+            Textures.RoadTop("Road_" + n, k.Paver, k.Grout, k.Edge, k.EdgeStripe, k.Rows, k.Columns, seed),
+            Cliff("Underside_" + n + "_0", k, seed + 1, k.Bottom),
+            Cliff("Underside_" + n + "_1", k, seed + 2, null),
+            water,
+            podium,
+            Textures.Planks("RoadSingle_" + n, k.Single, k.SingleGap, 6, seed + 4));
+    }
+
+    private static void Register(int c, Look k)
+    {
+        string n = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var art = Art[c].Value;
+
+        Assets.Register("Material/Road_" + n, new Material("Road_" + n, Color.White)
+        {
+            MainTexture = art.Road,
             Emission = k.Glow * 0.5f,
-        };
-        Assets.Register("Material/Road_" + n, road);
+        });
 
-        var under0 = new Material("UndersideRoad_" + n + "_0", Color.White)
+        Assets.Register("Material/UndersideRoad_" + n + "_0", new Material("UndersideRoad_" + n + "_0", Color.White)
         {
-            MainTexture = Cliff("Underside_" + n + "_0", k, seed + 1, k.Bottom),
+            MainTexture = art.Underside0,
             Emission = k.Glow * 0.3f,
-        };
-        Assets.Register("Material/UndersideRoad_" + n + "_0", under0);
+        });
 
-        var under1 = new Material("UndersideRoad_" + n + "_1", Color.White)
+        Assets.Register("Material/UndersideRoad_" + n + "_1", new Material("UndersideRoad_" + n + "_1", Color.White)
         {
-            MainTexture = Cliff("Underside_" + n + "_1", k, seed + 2, null),
+            MainTexture = art.Underside1,
             Emission = k.Glow * 0.3f,
-        };
-        Assets.Register("Material/UndersideRoad_" + n + "_1", under1);
+        });
 
         Assets.Register("Material/Skybox_" + n, new Material("Skybox_" + n, k.SkyTop, ShaderKind.Sky)
         {
@@ -130,32 +157,25 @@ public static class CourseLooks
             AccentColor = k.Accent ?? Color.White,
         });
 
-        if (k.WaterDeep is Color deep && k.WaterLight is Color light)
+        if (art.Water is { } water)
         {
-            var water = new Material("Water_" + n, Color.White)
+            Assets.Register("Material/Water_" + n, new Material("Water_" + n, Color.White)
             {
-                MainTexture = Textures.Ripples("Water_" + n, deep, light, seed + 3),
+                MainTexture = water,
                 MainTextureScale = new(WaterWaves.TextureRepeats, WaterWaves.TextureRepeats),
                 Emission = 0.05f,
-            };
-            Assets.Register("Material/Water_" + n, water);
+            });
         }
 
         Assets.Register("Material/RoundPodium_" + n, new Material("RoundPodium_" + n, Color.White)
         {
-            MainTexture = Textures.Make("RoundPodium_" + n, 64, 64, (u, v, _, _) =>
-            {
-                // Caps map u, v over the disc: a rim ring and concentric bands; the side is the rim colour.
-                float r = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
-                if (r > 0.86f) return k.PodiumRim;
-                return ((int)(r * 5f) & 1) == 0 ? k.Podium : Textures.Shade(k.Podium, 0.88f);
-            }),
+            MainTexture = art.Podium,
             Emission = k.Glow * 0.4f,
         });
 
         Assets.Register("Material/RoadSingle_" + n, new Material("RoadSingle_" + n, Color.White)
         {
-            MainTexture = Textures.Planks("RoadSingle_" + n, k.Single, k.SingleGap, 6, seed + 4),
+            MainTexture = art.Single,
             Emission = k.Glow * 0.4f,
         });
     }

@@ -61,6 +61,9 @@ public static class GameSounds
         ("WinSound", new[] { WinFanfare() }),
     });
 
+    /// <summary>Makes the samples now, off the main thread at start-up, so the sound manager finds them made.</summary>
+    public static void Synthesise() => _ = Clips.Value;
+
     /// <summary>Creates the sound manager object (it keeps itself across scene loads).</summary>
     public static AudioManager CreateManager()
     {

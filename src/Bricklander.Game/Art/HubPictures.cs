@@ -33,14 +33,22 @@ public static class HubPictures
     /// <summary>A wave crest band for the bottom of the splash.</summary>
     public static Texture2D SplashWaves => Get("SplashWaves", DrawWaves, 256, 64);
 
+    /// <summary>Paints the menu's pictures side by side, ahead of the first game scene.</summary>
+    public static void Warm(ParallelOptions options) => Parallel.Invoke(options, () => _ = NoAds, () => _ = Bricks, () => _ = Clock);
+
     private static Texture2D Get(string key, Action<Painter> draw, int width = S, int height = S)
     {
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;
-            var p = new Painter(width, height);
-            draw(p);
-            var made = p.ToTexture(key);
+        }
+        // Drawn outside the lock so that pictures can be drawn side by side; the first one filed wins.
+        var p = new Painter(width, height);
+        draw(p);
+        var made = p.ToTexture(key);
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
             cache[key] = made;
             return made;
         }

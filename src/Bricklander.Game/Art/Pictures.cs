@@ -146,7 +146,7 @@ public static class Pictures
     }
 
     /// <summary>Draws every named picture now, on all cores: the start-up pays for it once, while the splash shows.</summary>
-    public static void Warm() => Parallel.ForEach(Catalogue().ToArray(), e => e.draw());
+    public static void Warm(ParallelOptions? options = null) => Parallel.ForEach(Catalogue().ToArray(), options ?? new(), e => e.draw());
 
     /// <summary>Draws every named picture and files it as asset "Picture/" + name (the asset table is per engine).</summary>
     public static void RegisterAll()

@@ -21,7 +21,7 @@ public static class RacePictures
     public static readonly Vector2 DialPivot = new(0.5f, 24f / 340f);
 
     /// <summary>The swinging pointer, its hub at the bottom.</summary>
-    public static Texture2D Pointer => Get("MultiplierPointer", DrawPointer, 64, 256);
+    public static Texture2D DialPointer => Get("MultiplierPointer", DrawPointer, 64, 256);
 
     /// <summary>Where the pointer turns, as a fraction of its picture from the left and bottom.</summary>
     public static readonly Vector2 PointerPivot = new(0.5f, 32f / 256f);
@@ -67,24 +67,14 @@ public static class RacePictures
         return lazy.Value;
     }
 
-    private static int warming;
-
-    /// <summary>
-    /// Paints every race picture and plate face on worker threads, once per process, so that
-    /// neither the first game scene nor the bonus run stops to paint them.
-    /// </summary>
-    public static void WarmInBackground()
-    {
-        if (Interlocked.Exchange(ref warming, 1) == 1) return;
-        var all = Catalogue().ToArray();
-        Task.Run(() => Parallel.ForEach(all, e => e.draw()));
-    }
+    /// <summary>Paints every race picture and plate face side by side, so that neither the first game scene nor the bonus run stops to paint them.</summary>
+    public static void Warm(ParallelOptions options) => Parallel.ForEach(Catalogue().ToArray(), options, e => e.draw());
 
     /// <summary>Every race picture, for the preview and warming at start-up.</summary>
     public static IEnumerable<(string name, Func<Texture2D> draw)> Catalogue()
     {
         yield return ("MultiplierDial", () => Dial);
-        yield return ("MultiplierPointer", () => Pointer);
+        yield return ("MultiplierPointer", () => DialPointer);
         yield return ("RetryGlyph", () => Retry);
         yield return ("SkipGlyph", () => Skip);
         yield return ("SwipeArrows", () => SwipeArrows);

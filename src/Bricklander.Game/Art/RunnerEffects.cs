@@ -24,7 +24,8 @@ public static class RunnerEffects
             Drag = 2.5f,
         })));
 
-    public static Template PickupSparkle { get; } = new("PickupBrickFX", go => OneShot(go, 1f, Burst with
+    // The one-shots' presets are made once; a template runs at every pickup and every laid brick.
+    private static readonly ParticlePreset Sparkle = Burst with
     {
         Shape = ParticleShape.Sphere,
         ShapeRadius = 0.3f,
@@ -38,10 +39,14 @@ public static class RunnerEffects
         EndSizeScale = 0.2f,
         Confetti = true,
         SpinSpeed = 540f,
-    }));
+    };
 
-    public static Template PutDownRipple { get; } = new("PutDownBrickFX", go => OneShot(go, 1f,
-        Drops(burst: 12, speed: 3.2f, spread: 75f, life: 0.45f, size: 0.16f, gravity: 1.2f, Color.White, Color.FromHex("#9FE3FF")) with { ShapeRadius = 0.7f }));
+    private static readonly ParticlePreset Ripple =
+        Drops(burst: 12, speed: 3.2f, spread: 75f, life: 0.45f, size: 0.16f, gravity: 1.2f, Color.White, Color.FromHex("#9FE3FF")) with { ShapeRadius = 0.7f };
+
+    public static Template PickupSparkle { get; } = new("PickupBrickFX", go => OneShot(go, 1f, Sparkle));
+
+    public static Template PutDownRipple { get; } = new("PutDownBrickFX", go => OneShot(go, 1f, Ripple));
 
     public static Template JumpGlitter { get; } = new("JumpFX", go => Emitter(go, "Glitter", new ParticlePreset
     {

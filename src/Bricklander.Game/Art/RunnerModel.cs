@@ -9,15 +9,15 @@ namespace Bricklander.Game.Art;
 /// <summary>What a built runner model hands to its controller.</summary>
 public sealed class RunnerParts
 {
-    public required Transform Model;
-    public required Animator Animator;
-    public required SkinnedMeshRenderer Skin;
-    public required Transform PointBrick;
-    public required Transform Head;
-    public required GameObject PumpkinHat;
-    public required GameObject JokerHat;
-    public required GameObject VampireWing;
-    public required GameObject Crown;
+    public required Transform Model { get; set; }
+    public required Animator Animator { get; set; }
+    public required SkinnedMeshRenderer Skin { get; set; }
+    public required Transform PointBrick { get; set; }
+    public required Transform Head { get; set; }
+    public required GameObject PumpkinHat { get; set; }
+    public required GameObject JokerHat { get; set; }
+    public required GameObject VampireWing { get; set; }
+    public required GameObject Crown { get; set; }
 }
 
 /// <summary>
@@ -305,8 +305,8 @@ public static class RunnerModel
 /// </summary>
 public sealed class SkinMirror : Component
 {
-    public SkinnedMeshRenderer? source;
-    public MeshRenderer[] parts = Array.Empty<MeshRenderer>();
+    public SkinnedMeshRenderer? source { get; set; }
+    public MeshRenderer[] parts { get; set; } = Array.Empty<MeshRenderer>();
     private Material? shown;
 
     protected override void Start() => Apply();

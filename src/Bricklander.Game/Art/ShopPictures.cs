@@ -41,14 +41,27 @@ public static class ShopPictures
         DrawBrick(p, a, b);
     }, 160, 160);
 
+    /// <summary>Paints every card, tab and brick picture side by side, ahead of the shop's first opening.</summary>
+    public static void Warm(ParallelOptions options)
+    {
+        var all = new List<Func<Texture2D>> { () => CoinCard, () => AdCard, () => TabIdle, () => TabHover, () => TabActive, () => WornFrame, () => RunnerFace };
+        for (int skin = 0; skin < Skins.BlockSkinCount; skin++) { int k = skin; all.Add(() => Brick(k)); }
+        Parallel.ForEach(all, options, draw => draw());
+    }
+
     private static Texture2D Get(string key, Action<Painter> draw, int width, int height)
     {
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;
-            var p = new Painter(width, height);
-            draw(p);
-            var made = p.ToTexture("Shop" + key);
+        }
+        // Drawn outside the lock so that pictures can be drawn side by side; the first one filed wins.
+        var p = new Painter(width, height);
+        draw(p);
+        var made = p.ToTexture("Shop" + key);
+        lock (gate)
+        {
+            if (cache.TryGetValue(key, out var t)) return t;
             cache[key] = made;
             return made;
         }

@@ -39,6 +39,17 @@ public static class Skins
         new("Joker", "#7B3FC4", "#3CC46B", Pattern.Split),
     };
 
+    // A skin's picture never changes: painted once per process (ahead of time at start-up), while
+    // each game scene gets materials of its own.
+    private static readonly Lazy<Texture2D>[] runnerPictures = Enumerable.Range(0, runnerSkins.Length).Select(i => new Lazy<Texture2D>(() =>
+    {
+        var s = runnerSkins[i];
+        return Picture("Skin_" + i, s.Pattern, Color.FromHex(s.A), Color.FromHex(s.B), Color.FromHex(s.C));
+    }, LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    /// <summary>Paints every runner skin's picture side by side.</summary>
+    public static void Warm(ParallelOptions options) => Parallel.ForEach(runnerPictures, options, p => _ = p.Value);
+
     /// <summary>Runner-skin materials indexed by skin id.</summary>
     public static List<Material> RunnerMaterials()
     {
@@ -48,7 +59,7 @@ public static class Skins
             var s = runnerSkins[i];
             var m = new Material("Skin_" + i, Color.White)
             {
-                MainTexture = Picture("Skin_" + i, s.Pattern, Color.FromHex(s.A), Color.FromHex(s.B), Color.FromHex(s.C)),
+                MainTexture = runnerPictures[i].Value,
                 Emission = s.Pattern == Pattern.Sheen ? 0.12f : 0f,
             };
             list.Add(m);

@@ -47,21 +47,13 @@ internal static class Textures
         return sum / norm;
     }
 
-    // Pictures never change once drawn, so every engine of the process shares them.
-    private static readonly Dictionary<string, Texture2D> drawn = new(StringComparer.Ordinal);
+    // Pictures never change once drawn, so every engine of the process shares them. Each is painted
+    // once, by the first thread that asks; others asking for it wait, those asking for another paint
+    // theirs side by side.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture2D>> drawn = new(StringComparer.Ordinal);
 
     public static Texture2D Make(string name, int w, int h, Func<float, float, int, int, Color> pixel, FilterMode filter = FilterMode.Bilinear)
-    {
-        lock (drawn)
-        {
-            if (!drawn.TryGetValue(name, out var t))
-            {
-                t = Draw(name, w, h, pixel, filter);
-                drawn[name] = t;
-            }
-            return t;
-        }
-    }
+        => drawn.GetOrAdd(name, n => new Lazy<Texture2D>(() => Draw(n, w, h, pixel, filter), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     private static Texture2D Draw(string name, int w, int h, Func<float, float, int, int, Color> pixel, FilterMode filter)
     {

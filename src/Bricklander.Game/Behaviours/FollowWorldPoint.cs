@@ -14,17 +14,19 @@ namespace Bricklander.Game.Behaviours;
 /// </summary>
 public class FollowWorldPoint : Component
 {
-    public Transform? target;
-    public Vector3 offset = new(0f, 2.3f, 0f);
+    public Transform? target { get; set; }
+    public Vector3 offset { get; set; } = new(0f, 2.3f, 0f);
 
     /// <summary>Distances beyond the player's own label over which the label fades out; 0 for a label that never fades.</summary>
-    public float fadeFrom, fadeTo;
+    public float fadeFrom { get; set; }
+    public float fadeTo { get; set; }
 
     /// <summary>The label gives way to nearer labels it would overlap: it moves up a step or two, or hides.</summary>
-    public bool giveWay;
+    public bool giveWay { get; set; }
 
     private static readonly List<FollowWorldPoint> shown = new();
     private static int laidOutFrame = -1;
+    private static readonly List<(Vector2 min, Vector2 max)> taken = new();
 
     /// <summary>Where the label stands this frame, bottom centre, in canvas units (for the tests).</summary>
     public Vector2 Placed => GameObject.GetRectTransform()?.anchoredPosition ?? Vector2.Zero;
@@ -56,7 +58,7 @@ public class FollowWorldPoint : Component
         float reference = 0f;
         foreach (var f in shown)
             if (!f.giveWay && f.visible) { reference = f.distance; break; }
-        var taken = new List<(Vector2 min, Vector2 max)>(shown.Count);
+        taken.Clear();
         foreach (var f in shown) f.Settle(taken, reference);
     }
 

@@ -11,13 +11,13 @@ namespace Bricklander.Game.Behaviours;
 public sealed class UiMotion : Component
 {
     /// <summary>Canvas units of a side-to-side slide; 0 for none.</summary>
-    public float slide;
+    public float slide { get; set; }
 
     /// <summary>How much the widget grows and shrinks about its size; 0 for none.</summary>
-    public float pulse;
+    public float pulse { get; set; }
 
     /// <summary>Cycles per second.</summary>
-    public float rate = 1f;
+    public float rate { get; set; } = 1f;
 
     private RectTransform? rect;
     private Vector2 home;

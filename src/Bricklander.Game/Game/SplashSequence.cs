@@ -10,7 +10,7 @@ public sealed class SplashSequence : Component
 
     protected override void Start() => StartCoroutine(LoadGame());
 
-    private IEnumerator LoadGame()
+    private static IEnumerator LoadGame()
     {
         yield return new WaitForSeconds(1f);
         var load = SceneManager.LoadSceneAsync(GameSceneIndex);

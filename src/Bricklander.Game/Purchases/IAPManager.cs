@@ -95,14 +95,14 @@ public partial class IAPManager : Singleton<IAPManager>, IStoreListener
         storeOf = Engine.Current;
     }
 
-    public void OnInitializeFailed(InitializationFailureReason error)
-        => Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
+    public void OnInitializeFailed(InitializationFailureReason reason)
+        => Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
 
-    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
     {
         try
         {
-            var product = args.PurchasedProduct;
+            var product = e.PurchasedProduct;
             if (string.Equals(product.Definition.Id, GameManagerUI.NoAdsProduct, StringComparison.Ordinal)) ApplyNoAds();
             // Without the store's metadata there is nothing to report.
             if (product.Metadata is not { } meta) return PurchaseProcessingResult.Complete;

@@ -284,7 +284,7 @@ public static class RaceScreens
         var dialSize = new Vector2(620, 330);
         var dial = Picture(panel, "Multiplier Dial", RacePictures.Dial, Anchor.Top, new Vector2(0, -34), dialSize);
         var pivot = new Vector2((RacePictures.DialPivot.X - 0.5f) * dialSize.X, (RacePictures.DialPivot.Y - 0.5f) * dialSize.Y);
-        var pointer = Picture(dial, "Pointer Spin", RacePictures.Pointer, Anchor.Center, pivot, new Vector2(59, 237));
+        var pointer = Picture(dial, "Pointer Spin", RacePictures.DialPointer, Anchor.Center, pivot, new Vector2(59, 237));
         pointer.rectTransform.pivot = RacePictures.PointerPivot;
         ui.pointerSpin = pointer.rectTransform;
 

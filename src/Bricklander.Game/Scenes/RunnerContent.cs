@@ -196,7 +196,7 @@ public static class RunnerContent
 /// <summary>Keeps the pile on the runner's back as the body under it grows.</summary>
 public sealed class PileFollow : Component
 {
-    public Transform? point;
+    public Transform? point { get; set; }
 
     protected override void LateUpdate()
     {
@@ -208,7 +208,7 @@ public sealed class PileFollow : Component
 /// <summary>Plays the run faster as the runner speeds up, so its feet keep up with the ground.</summary>
 public sealed class RunPace : Component
 {
-    public Player? player;
+    public Player? player { get; set; }
     private Platform.Animation.Animator? anim;
 
     protected override void Awake() => anim = GetComponent<Platform.Animation.Animator>();

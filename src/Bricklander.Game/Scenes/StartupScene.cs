@@ -29,6 +29,16 @@ public static class StartupScene
 /// <summary>The splash: the game's name over a sky and the sea, with a stack of bricks for a logo.</summary>
 public static class SplashScreen
 {
+    private static readonly Color[] BrickColours = new[] { "#E94F37", "#F5A623", "#3DC45B", "#2D9CDB", "#8E6CEF", "#EF476F" }.Select(Color.FromHex).ToArray();
+
+    /// <summary>The splash's pictures, which the first frame shows.</summary>
+    public static void Paint()
+    {
+        _ = HubPictures.SplashSky;
+        _ = HubPictures.SplashWaves;
+        foreach (var c in BrickColours) _ = HubPictures.Brick(c);
+    }
+
     public static void Build()
     {
         var canvas = UiFactory.CreateCanvas("Splash Canvas");
@@ -43,7 +53,6 @@ public static class SplashScreen
         waves.rectTransform.fillWindow = false;
 
         var logo = UiKit.Group(canvas, "Logo", Anchor.Center, new Vector2(0, 330), new Vector2(600, 420));
-        var colours = new[] { "#E94F37", "#F5A623", "#3DC45B", "#2D9CDB", "#8E6CEF", "#EF476F" };
         int k = 0;
         for (int row = 0; row < 3; row++)
         {
@@ -51,7 +60,7 @@ public static class SplashScreen
             for (int i = 0; i < count; i++)
             {
                 float x = (i - (count - 1) * 0.5f) * 190f;
-                var brick = UiKit.Picture(logo, "Brick", HubPictures.Brick(Color.FromHex(colours[k++ % colours.Length])),
+                var brick = UiKit.Picture(logo, "Brick", HubPictures.Brick(BrickColours[k++ % BrickColours.Length]),
                     Anchor.Bottom, new Vector2(x, row * 100f), new Vector2(200, 200));
                 brick.rectTransform.rotation = (k % 2 == 0 ? 4f : -3f);
             }
@@ -86,7 +95,7 @@ public static class GameContent
 {
     public static void RegisterScenes()
     {
-        RacePictures.WarmInBackground();
+        ArtWarmup.Start();
         CourseTemplates.RegisterAll();
         SceneManager.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
         SceneManager.Register(GameScene.BuildIndex, GameScene.Name, GameScene.Build);

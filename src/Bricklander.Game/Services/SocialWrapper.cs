@@ -59,16 +59,16 @@ public sealed class SocialWrapper
 }
 
 /// <summary>A map from a first key to a map from a second key to a value.</summary>
-public class MultiKeyDictionary<K1, K2, V> : Dictionary<K1, Dictionary<K2, V>> where K1 : notnull where K2 : notnull
+public class MultiKeyDictionary<TKey1, TKey2, TValue> : Dictionary<TKey1, Dictionary<TKey2, TValue>> where TKey1 : notnull where TKey2 : notnull
 {
     /// <summary>The inner map of <paramref name="key1"/>, made (and kept) empty when there is none.</summary>
-    public new Dictionary<K2, V> this[K1 key1]
+    public new Dictionary<TKey2, TValue> this[TKey1 key1]
     {
         get
         {
             if (!TryGetValue(key1, out var inner))
             {
-                inner = new Dictionary<K2, V>();
+                inner = new Dictionary<TKey2, TValue>();
                 base[key1] = inner;
             }
             return inner;
@@ -76,5 +76,5 @@ public class MultiKeyDictionary<K1, K2, V> : Dictionary<K1, Dictionary<K2, V>> w
         set => base[key1] = value;
     }
 
-    public bool ContainsKey(K1 key1, K2 key2) => TryGetValue(key1, out var inner) && inner.ContainsKey(key2);
+    public bool ContainsKey(TKey1 key1, TKey2 key2) => TryGetValue(key1, out var inner) && inner.ContainsKey(key2);
 }

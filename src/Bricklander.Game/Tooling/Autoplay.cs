@@ -68,19 +68,19 @@ public static class Autoplay
 public sealed class AutoPilot : Component, IVirtualFinger
 {
     /// <summary>Reference pixels the finger may slide in one frame (a quick but human swipe).</summary>
-    public float maxSlidePerFrame = 32f;
+    public float maxSlidePerFrame { get; set; } = 32f;
 
     /// <summary>Water a laid brick carries the runner over, with some to spare (see the laid brick's size).</summary>
-    public float waterPerBrick = 1.5f;
+    public float waterPerBrick { get; set; } = 1.5f;
 
     /// <summary>Bricks kept in hand beyond what a crossing needs.</summary>
-    public int spareBricks = 5;
+    public int spareBricks { get; set; } = 5;
 
     /// <summary>The shortest saving along the road that makes a crossing worth it.</summary>
-    public float minGain = 10f;
+    public float minGain { get; set; } = 10f;
 
     /// <summary>Seconds in the menu before the pilot taps play.</summary>
-    public float startDelay = 1f;
+    public float startDelay { get; set; } = 1f;
 
     private Player? player;
     private RoadMap? map;
@@ -308,7 +308,7 @@ public sealed class AutoPilot : Component, IVirtualFinger
         return best;
     }
 
-    private Transform? NextPad(Player p, RoadMap road, Vector3 pos)
+    private static Transform? NextPad(Player p, RoadMap road, Vector3 pos)
     {
         var f = Flat(p.myTransform.Forward);
         if (f.LengthSquared() < 1e-6f) return null;

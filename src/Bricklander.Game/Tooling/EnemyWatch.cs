@@ -30,7 +30,7 @@ public static class EnemyWatch
 public sealed class EnemyWatcher : Component
 {
     /// <summary>Seconds a followed rival keeps the camera before another may take it.</summary>
-    public float hold = 3f;
+    public float hold { get; set; } = 3f;
 
     private EnemyStateController? followed;
     private float since;

@@ -16,16 +16,16 @@ namespace Bricklander.Game.Tooling;
 public sealed class NewcomerPilot : Component, IVirtualFinger
 {
     /// <summary>Seconds between what happens and the hand reacting to it.</summary>
-    public float reactionDelay = 0.25f;
+    public float reactionDelay { get; set; } = 0.25f;
 
     /// <summary>Reference pixels the hand slides in one frame at most (a calm drag).</summary>
-    public float maxSlidePerFrame = 24f;
+    public float maxSlidePerFrame { get; set; } = 24f;
 
     /// <summary>How far along the road the eye looks for a point to steer at, nearest first.</summary>
-    public float nearLook = 4f;
-    public float farLook = 16f;
+    public float nearLook { get; set; } = 4f;
+    public float farLook { get; set; } = 16f;
 
-    public float startDelay = 1.5f;
+    public float startDelay { get; set; } = 1.5f;
 
     private readonly PilotScreens screens = new();
     private readonly Queue<(float time, Vector3 position, Vector3 forward)> seen = new();

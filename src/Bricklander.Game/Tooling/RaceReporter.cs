@@ -9,22 +9,22 @@ namespace Bricklander.Game.Tooling;
 public sealed class RaceReportOptions
 {
     /// <summary>One JSON object per race, one per line.</summary>
-    public string? ReportPath;
+    public string? ReportPath { get; set; }
 
     /// <summary>One JSON line appended on every phase change.</summary>
-    public string? StatusPath;
+    public string? StatusPath { get; set; }
 
     /// <summary>Races to play before the run ends (with a report).</summary>
-    public int Races = 1;
+    public int Races { get; set; } = 1;
 
     /// <summary>Press play and answer the end screens here (when no pilot does it).</summary>
-    public bool Drive;
+    public bool Drive { get; set; }
 
     /// <summary>Game seconds a race may last before it is given up as a timeout.</summary>
-    public float TimeLimit = 240f;
+    public float TimeLimit { get; set; } = 240f;
 
     /// <summary>Ends the process once the last race has been reported.</summary>
-    public bool QuitWhenDone = true;
+    public bool QuitWhenDone { get; set; } = true;
 }
 
 /// <summary>One race as the report writes it.</summary>
@@ -56,23 +56,23 @@ public sealed record RaceRecord
 
 /// <summary>
 /// Follows the game from the outside for scripts and end-to-end tests: writes a status line on every
-/// phase change (menu, race, continue, bonus, win, game-over, reload) and, at the end of each race,
+/// phase change (splash, menu, race, continue, bonus, win, game-over, reload) and, at the end of each race,
 /// a report of how it went. It reads the game's public state only; with <see cref="RaceReportOptions.Drive"/>
 /// it also taps what a player would tap (play, collect, retry), through the same operations the
 /// buttons call.
 /// </summary>
-public sealed class RaceReporter : Component
+public sealed class RaceReporter : Component, IFrameHook
 {
-    public const string Menu = "menu", Shop = "shop", Racing = "race", Continue = "continue", Bonus = "bonus", Win = "win", GameOver = "game-over", Reload = "reload";
+    public const string Splash = "splash", Menu = "menu", Shop = "shop", Racing = "race", Continue = "continue", Bonus = "bonus", Win = "win", GameOver = "game-over", Reload = "reload";
 
     private static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
-    public RaceReportOptions options = new();
+    public RaceReportOptions options { get; set; } = new();
 
     /// <summary>Races reported so far.</summary>
     public int Reported { get; private set; }
 
-    public string phase = "";
+    public string phase { get; set; } = "";
 
     private GameManagerUI? game;
     private bool raceOn;
@@ -89,6 +89,7 @@ public sealed class RaceReporter : Component
     private int[] lastRivalBricks = Array.Empty<int>();
     private float phaseSince;
     private bool sawGameScene;
+    private bool splashEnded, splashReported;
     private readonly List<string> errors = new();
     private bool writeFailed;
 
@@ -107,13 +108,24 @@ public sealed class RaceReporter : Component
     {
         Log.LineWritten += OnLog;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        Engine.Current.Hooks.Add(this);
     }
 
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLog;
         SceneManager.sceneLoaded -= OnSceneLoaded;
+        Engine.Current.Hooks.Remove(this);
     }
+
+    // A frame that ended on the start-up scene is drawn and shown by the time the next one begins.
+    void IFrameHook.BeginFrame()
+    {
+        if (splashEnded && !splashReported) Status(Splash);
+        splashReported |= splashEnded;
+    }
+
+    void IFrameHook.EndFrame() => splashEnded |= SceneManager.GetActiveScene().BuildIndex == Bricklander.Game.Scenes.StartupScene.BuildIndex;
 
     private void OnLog(LogLevel level, string text)
     {

@@ -7,7 +7,7 @@ public sealed class AudioClip
 {
     public AudioClip(string name, short[] samples, int sampleRate = 44100)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;

@@ -6,7 +6,7 @@ namespace Bricklander.Platform.Audio;
 public interface IAudioDevice
 {
     /// <summary>Starts a voice; the handle is the device's.</summary>
-    object? Play(AudioClip clip, float volume, float pitch, bool loop);
+    object? Play(AudioClip clip, float volume, float pitch, bool looping);
     void Stop(object voice);
     bool IsPlaying(object voice);
     void SetVolume(object voice, float volume, float pitch);

@@ -22,8 +22,8 @@ public sealed class PeakLimiter
 
     public PeakLimiter(int sampleRate, int channels, float ceiling, float lookaheadSeconds = 0.0015f, float releaseSeconds = 0.06f)
     {
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         if (!(ceiling > 0f)) throw new ArgumentOutOfRangeException(nameof(ceiling));
         this.channels = channels;
         this.ceiling = ceiling;

@@ -13,8 +13,8 @@ public sealed class SilentAudioDevice : IAudioDevice
     private bool paused;
     private double pausedAt;
 
-    public object? Play(AudioClip clip, float volume, float pitch, bool loop)
-        => new Voice { End = Time.realtimeSinceStartup + clip.Length / Math.Max(0.01f, pitch), Loop = loop };
+    public object? Play(AudioClip clip, float volume, float pitch, bool looping)
+        => new Voice { End = Time.realtimeSinceStartup + clip.Length / Math.Max(0.01f, pitch), Loop = looping };
 
     // A voice started on another device (the device was swapped under a playing source) simply
     // counts as finished here.
@@ -31,9 +31,9 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void SetVolume(object voice, float volume, float pitch) { }
 
-    public void PauseAll(bool p)
+    public void PauseAll(bool paused)
     {
-        paused = p;
-        if (p) pausedAt = Time.realtimeSinceStartup;
+        this.paused = paused;
+        if (paused) pausedAt = Time.realtimeSinceStartup;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Bricklander.Platform.Core;
@@ -123,7 +124,8 @@ public abstract partial class Component : EngineObject
 
     // ---- timed sequences ----
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Coroutines.Start(this, routine);
-    public void StopCoroutine(Coroutine? routine) { if (routine is not null) Engine.Current.Coroutines.Stop(routine); }
+    [SuppressMessage("Performance", "CA1822", Justification = "Called on a component like its StartCoroutine, whose partner it is.")]
+    public void StopCoroutine(Coroutine? routine) { if (routine is not null) CoroutineRunner.Stop(routine); }
     public void StopAllCoroutines() => Engine.Current.Coroutines.StopAll(this);
 
     // ---- shortcuts the game code uses everywhere ----

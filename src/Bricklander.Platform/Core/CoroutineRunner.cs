@@ -23,7 +23,7 @@ internal sealed class CoroutineRunner
         return co;
     }
 
-    public void Stop(Coroutine co)
+    public static void Stop(Coroutine co)
     {
         co.IsRunning = false;
     }
@@ -83,7 +83,7 @@ internal sealed class CoroutineRunner
         }
     }
 
-    private void Advance(Coroutine co)
+    private static void Advance(Coroutine co)
     {
         while (co.IsRunning)
         {

@@ -25,7 +25,8 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<string, StableList<GameObject>> byTag = new(StringComparer.Ordinal);
 
     private readonly List<Component> pendingStarts = new();
-    private readonly List<Component> pendingAwake = new();
+    private List<Component> pendingAwake = new();
+    private readonly Stack<List<Component>> spareAwakeLists = new();
     private int constructionDepth;
 
     private readonly List<EngineObject> destroyQueue = new();
@@ -218,6 +219,25 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
     }
 
+    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy }
+
+    // As Guard, without a delegate made for each call: thousands of objects come and go in a race.
+    private void Call(Component c, Lifecycle step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case Lifecycle.Awake: c.CallAwake(); break;
+                case Lifecycle.Enable: c.CallOnEnable(); break;
+                case Lifecycle.Start: c.CallStart(); break;
+                case Lifecycle.Disable: c.CallOnDisable(); break;
+                default: c.CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, c); }
+    }
+
     private void FlushStarts()
     {
         if (pendingStarts.Count == 0) return;
@@ -229,7 +249,7 @@ public sealed class Engine : IDisposable
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             pendingStarts[i] = null!;
             c.startQueued = false;
-            Guard(c.CallStart, c);
+            Call(c, Lifecycle.Start);
         }
         pendingStarts.RemoveAll(c => c is null);
     }
@@ -308,24 +328,30 @@ public sealed class Engine : IDisposable
     private void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Awake may create further objects; those are created outside the construction and awake at once.
-        var batch = pendingAwake.ToArray();
-        pendingAwake.Clear();
-        foreach (var c in batch)
+        // Awake may create further objects; those are created outside the construction and awake
+        // at once, or in a construction of their own that collects into a fresh list.
+        var batch = pendingAwake;
+        pendingAwake = spareAwakeLists.Count > 0 ? spareAwakeLists.Pop() : new List<Component>();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
             if (!c.IsDestroyed && !c.awoken && c.GameObject.ActiveInHierarchy) AwakeAndEnable(c);
+        }
+        batch.Clear();
+        spareAwakeLists.Push(batch);
     }
 
     private void AwakeAndEnable(Component c)
     {
         if (!c.awoken)
         {
-            Guard(c.CallAwake, c);
+            Call(c, Lifecycle.Awake);
             if (c.IsDestroyed || c.IsMarkedForDestroy) return;
         }
         if (c.Enabled && !c.enableCalled && c.GameObject.ActiveInHierarchy)
         {
             c.enableCalled = true;
-            Guard(c.CallOnEnable, c);
+            Call(c, Lifecycle.Enable);
             QueueStart(c);
         }
     }
@@ -348,7 +374,7 @@ public sealed class Engine : IDisposable
     {
         if (!c.enableCalled || c.IsDestroyed) return;
         c.enableCalled = false;
-        Guard(c.CallOnDisable, c);
+        Call(c, Lifecycle.Disable);
     }
 
     internal void RefreshEnabled(Component c)
@@ -423,8 +449,8 @@ public sealed class Engine : IDisposable
         if (c.IsDestroyed) return;
         if (c is Transform && !objectGoing) return;
         c.IsMarkedForDestroy = true;
-        if (c.enableCalled) { c.enableCalled = false; Guard(c.CallOnDisable, c); }
-        if (c.awoken) Guard(c.CallOnDestroy, c);
+        if (c.enableCalled) { c.enableCalled = false; Call(c, Lifecycle.Disable); }
+        if (c.awoken) Call(c, Lifecycle.Destroy);
         Invoker.Cancel(c, null);
         Coroutines.StopAll(c);
         allComponents.Remove(c);
@@ -442,7 +468,7 @@ public sealed class Engine : IDisposable
         MoveToScene(root, Scenes.Persistent);
     }
 
-    internal void MoveToScene(GameObject go, Scene? scene)
+    internal static void MoveToScene(GameObject go, Scene? scene)
     {
         go.Scene?.RemoveRoot(go);
         SetSceneRecursive(go, scene);

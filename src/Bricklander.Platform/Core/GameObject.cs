@@ -68,7 +68,7 @@ public sealed class GameObject : EngineObject
     {
         bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         if (Transform.Parent is not null && !ReferenceEquals(Transform.Parent.GameObject.Scene, Scene))
-            Engine.Current.MoveToScene(this, Transform.Parent.GameObject.Scene);
+            Engine.MoveToScene(this, Transform.Parent.GameObject.Scene);
         else if (Transform.Parent is null && Scene is not null && !Scene.ContainsRoot(this))
             Scene.AddRoot(this);
         if (Transform.Parent is not null) Scene?.RemoveRoot(this);

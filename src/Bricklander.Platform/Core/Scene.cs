@@ -22,14 +22,34 @@ public sealed class Scene
 
     public GameObject[] GetRootGameObjects() => roots.ToArray();
 
-    internal bool ContainsRoot(GameObject go) => roots.Contains(go);
-    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
-    internal int IndexOfRoot(GameObject go) => roots.IndexOf(go);
+    // By reference, newest first: a race adds thousands of roots (laid bricks) and parents or
+    // destroys objects made moments ago, which stand at the end.
+    internal bool ContainsRoot(GameObject go) => LastIndexOf(go) >= 0;
+    internal void AddRoot(GameObject go) { if (LastIndexOf(go) < 0) roots.Add(go); }
+
+    /// <summary>A root made just now, which no scene holds yet.</summary>
+    internal void AddNewRoot(GameObject go) => roots.Add(go);
+
+    internal void RemoveRoot(GameObject go)
+    {
+        int at = LastIndexOf(go);
+        if (at >= 0) roots.RemoveAt(at);
+    }
+
+    internal int IndexOfRoot(GameObject go) => LastIndexOf(go);
+
+    private int LastIndexOf(GameObject go)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(roots[i], go)) return i;
+        return -1;
+    }
 
     internal void SetRootIndex(GameObject go, int index)
     {
-        if (!roots.Remove(go)) return;
+        int at = LastIndexOf(go);
+        if (at < 0) return;
+        roots.RemoveAt(at);
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 

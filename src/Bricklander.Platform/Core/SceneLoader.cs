@@ -37,7 +37,7 @@ internal sealed class SceneLoader
     public void AdoptNewObject(GameObject go)
     {
         go.Scene = Active;
-        Active.AddRoot(go);
+        Active.AddNewRoot(go);
     }
 
     /// <summary>Runs at the end of a frame: immediate loads now, background loads one frame after they were asked for.</summary>

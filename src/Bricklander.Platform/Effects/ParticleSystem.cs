@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Rendering;
@@ -10,7 +11,9 @@ namespace Bricklander.Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private Particle[] particles = new Particle[64];
+    // Taken at the first emission, as large as the effect is expected to hold at once, and given
+    // back when the effect goes: one-shot sparkles come and go hundreds of times a race.
+    private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float emitCarry;
     private float playTime;
@@ -186,7 +189,7 @@ public sealed class ParticleSystem : Component
         var rot = Transform.Rotation;
         for (int k = 0; k < n && count < MaxParticles; k++)
         {
-            if (count == particles.Length) Array.Resize(ref particles, Math.Min(MaxParticles, particles.Length * 2));
+            if (count == particles.Length) Grow();
             var (offset, dir) = ShapeSample();
             particles[count++] = new Particle
             {
@@ -199,6 +202,28 @@ public sealed class ParticleSystem : Component
                 Spin = SpinSpeed * (Core.Random.value * 2f - 1f),
             };
         }
+    }
+
+    private void Grow()
+    {
+        var bigger = ArrayPool<Particle>.Shared.Rent(Math.Min(MaxParticles, particles.Length == 0 ? ExpectedAtOnce() : particles.Length * 2));
+        particles.AsSpan(0, count).CopyTo(bigger);
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = bigger;
+    }
+
+    protected override void OnDestroy()
+    {
+        count = 0;
+        if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
+        particles = Array.Empty<Particle>();
+    }
+
+    // A burst and a stream's longest lives' worth; an effect that holds more grows as needed.
+    private int ExpectedAtOnce()
+    {
+        float stream = float.IsFinite(RateOverTime) ? Math.Max(0f, RateOverTime) * Math.Max(0f, StartLifetime + StartLifetimeRandom) : 0f;
+        return (int)Math.Clamp(Math.Max(0, BurstCount) + MathF.Ceiling(Math.Min(stream, 1e6f)) + 1f, 4f, 1e6f);
     }
 
     /// <summary>The colour and size of a particle now (the shell draws these).</summary>

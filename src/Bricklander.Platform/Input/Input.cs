@@ -136,22 +136,22 @@ public static class Input
     /// Called by the shell once per frame with the raw state it read. Works out the touch phase and a
     /// delta that is zero on the first frame of a press (the first reading after start is stale).
     /// </summary>
-    public static void Feed(Vector2 pointer, bool buttonHeld, IEnumerable<KeyCode> keysHeld, string text = "", float scroll = 0f, int screenWidth = 0)
+    public static void Feed(Vector2 position, bool buttonHeld, IEnumerable<KeyCode> keysHeld, string text = "", float scroll = 0f, int screenWidth = 0)
     {
-        mousePosition = pointer;
+        mousePosition = position;
         pointerDown = buttonHeld && !pointerWasHeld;
         pointerUp = !buttonHeld && pointerWasHeld;
         pointerHeld = buttonHeld;
         // Read once per press: a change on the settings screen applies from the next drag on.
         if (pointerDown) dragSensitivity = SavedSteerSensitivity();
         float scale = (screenWidth > 0 ? ReferenceWidth / screenWidth : 1f) * dragSensitivity;
-        var delta = pointerDown ? Vector2.Zero : (pointer - lastPointer) * scale;
-        if (pointerDown) touch = new Touch(0, TouchPhase.Began, pointer, Vector2.Zero);
-        else if (buttonHeld) touch = new Touch(0, delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, pointer, delta);
-        else if (pointerUp) touch = new Touch(0, TouchPhase.Ended, pointer, delta);
+        var delta = pointerDown ? Vector2.Zero : (position - lastPointer) * scale;
+        if (pointerDown) touch = new Touch(0, TouchPhase.Began, position, Vector2.Zero);
+        else if (buttonHeld) touch = new Touch(0, delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary, position, delta);
+        else if (pointerUp) touch = new Touch(0, TouchPhase.Ended, position, delta);
         else touch = null;
         pointerWasHeld = buttonHeld;
-        lastPointer = pointer;
+        lastPointer = position;
 
         down.Clear(); up.Clear();
         now.Clear();

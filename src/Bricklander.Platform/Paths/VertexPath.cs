@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Bricklander.Platform.Core;
 
@@ -59,6 +60,7 @@ public sealed class VertexPath
     public Transform? Transform => transform;
 
     /// <summary>The path's up direction in its own space.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "A property of the path, read from a path like its points; every path is upright today.")]
     public Vector3 up => Vector3.UnitY;
 
     public Vector3 GetPoint(int i) => transform is null ? localPoints[i] : transform.TransformPoint(localPoints[i]);

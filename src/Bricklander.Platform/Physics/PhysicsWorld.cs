@@ -587,7 +587,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         massDirty.Clear();
     }
 
-    internal void ApplyMass(Rigidbody rb)
+    internal static void ApplyMass(Rigidbody rb)
     {
         var body = rb.body!;
         bool anySolidVolume = false;

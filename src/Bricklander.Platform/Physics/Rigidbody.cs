@@ -73,7 +73,7 @@ public sealed class Rigidbody : Component
         {
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be positive.");
             mass = value;
-            if (body is not null) world!.ApplyMass(this);
+            if (body is not null) PhysicsWorld.ApplyMass(this);
         }
     }
 

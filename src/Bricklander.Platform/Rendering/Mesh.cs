@@ -26,7 +26,7 @@ public sealed class Mesh
         get => subMeshes.Count;
         set
         {
-            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value));
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
             while (subMeshes.Count < value) subMeshes.Add(Array.Empty<int>());
             while (subMeshes.Count > value) subMeshes.RemoveAt(subMeshes.Count - 1);
         }

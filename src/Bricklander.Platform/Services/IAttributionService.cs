@@ -6,7 +6,7 @@ namespace Bricklander.Platform.Services;
 /// </summary>
 public interface IAttributionService
 {
-    void SetDebug(bool on);
+    void SetDebug(bool enabled);
 
     void Init(string developerKey, string appId);
 

@@ -27,7 +27,7 @@ public interface ISocialService
     void API(string query, GraphMethod method, Action<SocialResult>? callback);
 
     /// <summary>Opens the invitation dialog; with no <paramref name="to"/> the player picks the friends.</summary>
-    void AppRequest(string message, IEnumerable<string>? to, IEnumerable<object>? filters, IEnumerable<string>? excludeIds,
+    void AppRequest(string message, IEnumerable<string>? recipientIds, IEnumerable<object>? filters, IEnumerable<string>? excludeIds,
         int? maxRecipients, string data, string title, Action<SocialResult> callback);
 
     void GetAppLink(Action<AppLinkResult> callback);

@@ -5,7 +5,7 @@ public interface IStoreListener
 {
     void OnInitialized(IStoreController controller, IExtensionProvider extensions);
 
-    void OnInitializeFailed(InitializationFailureReason error);
+    void OnInitializeFailed(InitializationFailureReason reason);
 
     PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e);
 

@@ -9,10 +9,20 @@ internal sealed class EmblemPainter
     private readonly int size;
     private readonly Vector4[] px;
 
+    // A new product's picture is painted in the frame its advert first shows, often mid-race: the
+    // megabyte of working colour is kept for the next one rather than left to a full collection.
+    [ThreadStatic] private static Vector4[]? spare;
+
     public EmblemPainter(int size)
     {
         this.size = size;
-        px = new Vector4[size * size];
+        if (spare is { } kept && kept.Length == size * size)
+        {
+            spare = null;
+            Array.Clear(kept);
+            px = kept;
+        }
+        else px = new Vector4[size * size];
     }
 
     /// <summary>Fills where <paramref name="distance"/> (in unit coordinates, negative inside) is below 0.</summary>
@@ -121,6 +131,7 @@ internal sealed class EmblemPainter
             t.Pixels[i] = new Color(p.X, p.Y, p.Z, p.W).ToColor32();
         }
         t.Apply();
+        spare = px;
         return t;
     }
 }

@@ -34,7 +34,7 @@ public sealed class SimulatedAttribution : IAttributionService
 
     public string? EventsPath => folder is null ? null : Path.Combine(folder, EventsFile);
 
-    public void SetDebug(bool on) => Debug = on;
+    public void SetDebug(bool enabled) => Debug = enabled;
 
     public void Init(string developerKey, string appId) => hasKey = !string.IsNullOrWhiteSpace(developerKey);
 

@@ -52,7 +52,7 @@ public sealed class SimulatedMediation : IAdMediationService
 
     public void SetUserId(string userId) => UserId = userId ?? "";
 
-    public void SetSdkKey(string key) => sdkKey = key ?? "";
+    public void SetSdkKey(string sdkKey) => this.sdkKey = sdkKey ?? "";
 
     public void Initialize()
     {

@@ -41,11 +41,11 @@ public sealed class SimulatedRemoteConfig : IRemoteConfig
 
     public RemoteFetchInfo Info => inFlight > 0 ? last with { Status = RemoteFetchStatus.Pending } : last;
 
-    public void SetDefaults(IReadOnlyDictionary<string, object> values, Action onStored)
+    public void SetDefaults(IReadOnlyDictionary<string, object> defaults, Action onStored)
     {
-        ArgumentNullException.ThrowIfNull(values);
+        ArgumentNullException.ThrowIfNull(defaults);
         ArgumentNullException.ThrowIfNull(onStored);
-        foreach (var (k, v) in values) defaults[k] = Text(v);
+        foreach (var (k, v) in defaults) this.defaults[k] = Text(v);
         dispatcher.Post(onStored);
     }
 

@@ -259,11 +259,11 @@ public sealed class SimulatedSocial : ISocialService
         }
     }
 
-    public void AppRequest(string message, IEnumerable<string>? to, IEnumerable<object>? filters, IEnumerable<string>? excludeIds,
+    public void AppRequest(string message, IEnumerable<string>? recipientIds, IEnumerable<object>? filters, IEnumerable<string>? excludeIds,
         int? maxRecipients, string data, string title, Action<SocialResult> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var toList = to?.Where(t => !string.IsNullOrEmpty(t)).Distinct(StringComparer.Ordinal).ToList();
+        var toList = recipientIds?.Where(t => !string.IsNullOrEmpty(t)).Distinct(StringComparer.Ordinal).ToList();
         var exclude = new HashSet<string>(excludeIds ?? Array.Empty<string>(), StringComparer.Ordinal);
         dispatcher.Post(() =>
         {

@@ -6,7 +6,7 @@ namespace Bricklander.Platform.UI;
 /// <summary>Roboto's average proportions, for headless runs where no font is loaded.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public float Width(string text, float fontSize, bool bold)
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float w = 0;
         foreach (var ch in text)

@@ -7,7 +7,7 @@ namespace Bricklander.Platform.UI;
 public interface ITextMeasurer
 {
     /// <summary>Width in pixels of one line of <paramref name="text"/> at <paramref name="fontSize"/> pixels.</summary>
-    float Width(string text, float fontSize, bool bold);
+    float Width(ReadOnlySpan<char> text, float fontSize, bool bold);
 
     /// <summary>Distance between two lines' tops at <paramref name="fontSize"/> pixels.</summary>
     float LineHeight(float fontSize);

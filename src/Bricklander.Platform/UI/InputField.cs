@@ -210,7 +210,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                 }
                 else if (char.IsLowSurrogate(ch)) continue; // half a character on its own
                 if (characterLimit > 0 && sb.Length + units > characterLimit) break;
-                sb.Insert(at, typed.Substring(i, units));
+                sb.Insert(at, typed.AsSpan(i, units));
                 at += units;
                 i += units - 1;
             }

@@ -27,6 +27,12 @@ public static class RichText
     {
         into.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        if (!text.Contains('<'))
+        {
+            // No tag can start: one run, the text itself (a label's text changing every frame costs nothing more).
+            into.Add(new TextRun(text, null, bold, null));
+            return;
+        }
         var sb = new StringBuilder(text.Length);
         var colors = new List<Color>();
         var sizes = new List<float>();

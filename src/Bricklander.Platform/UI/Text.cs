@@ -152,7 +152,7 @@ public sealed class Text : Graphic
     {
         int after = Math.Clamp(caretFromEnd, 0, text.Length);
         if (after == 0) return layout.EndX;
-        return layout.EndX - UiText.Measurer.Width(text[^after..], usedSizePx, bold);
+        return layout.EndX - UiText.Measurer.Width(text.AsSpan(text.Length - after), usedSizePx, bold);
     }
 
     internal RectF CaretBox(float widthPx)

@@ -31,7 +31,7 @@ public sealed class AdFacadeTests : ServicesTest
         Seconds(3f);
         Assert.Null(Sim.Stage.Card);
         Assert.Empty(rewards);
-        Assert.Equal(new[] { "monetize_reward_no_internet(Reason=Reborn,detail=)", "monetize_interstitial_no_internet(Reason=Reborn,detail=)" }, AdEvents);
+        Assert.Equal(["monetize_reward_no_internet(Reason=Reborn,detail=)", "monetize_interstitial_no_internet(Reason=Reborn,detail=)"], AdEvents);
         Assert.False(AppOpenAdManager.ResumeFromeAds);
     }
 
@@ -51,11 +51,11 @@ public sealed class AdFacadeTests : ServicesTest
         Assert.Empty(rewards);
 
         CloseCard(card);
-        Assert.Equal(new[] { 1 }, rewards);
+        Assert.Equal([1], rewards);
         Assert.False(AppOpenAdManager.ResumeFromeAds);
         // A stray second report of the same request pays nothing more.
         ads.onGetReward?.Invoke(1);
-        Assert.Equal(new[] { 1 }, rewards);
+        Assert.Equal([1], rewards);
         // The next video is on its way again.
         WaitUntilLoaded(ads.Mediation.IsLoadRewardedAd);
     }
@@ -87,14 +87,14 @@ public sealed class AdFacadeTests : ServicesTest
         var status = ads.ShowAdsReward(OnCompleteTest, "UpgrateStartBlock", true);
 
         Assert.Equal(RewardAdStatus.ShowInterstitialReward, status);
-        Assert.Equal(new[] { "Monetize_no_reward" }, AdEvents);
+        Assert.Equal(["Monetize_no_reward"], AdEvents);
         var card = WaitForCard();
         Assert.Equal(AdCardKind.Interstitial, card.Kind);
         Assert.False(card.CanClose);
         Seconds(1f);
         Assert.Empty(rewards);
         CloseCard(card);
-        Assert.Equal(new[] { 1 }, rewards);
+        Assert.Equal([1], rewards);
 
         // The next interstitial between levels pays nothing.
         WaitUntilLoaded(ads.Mediation.IsLoadInterstitial);
@@ -102,7 +102,7 @@ public sealed class AdFacadeTests : ServicesTest
         var next = WaitForCard();
         Seconds(1f);
         CloseCard(next);
-        Assert.Equal(new[] { 1 }, rewards);
+        Assert.Equal([1], rewards);
     }
 
     [Fact]
@@ -129,12 +129,11 @@ public sealed class AdFacadeTests : ServicesTest
         var status = ads.ShowAdsReward(OnCompleteTest, "UseSkinReward", true);
 
         Assert.Equal(RewardAdStatus.NoVideoNoInterstitialReward, status);
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "Monetize_no_reward",
             "monetize_reward_no_internet(Reason=UseSkinReward,detail=)",
             "monetize_interstitial_no_internet(Reason=UseSkinReward,detail=)",
-        }, AdEvents);
+        ], AdEvents);
         Assert.DoesNotContain("monetize_no_reward", AdEvents);
         Assert.NotNull(ads.onClosed);
         Seconds(2f);
@@ -277,13 +276,13 @@ public sealed class AdFacadeChoiceTests : ServicesTest
 
         Assert.Equal(RewardAdStatus.ShowInterstitialReward, ads.ShowAdsReward(got.Add, "BuffStartBlock", true));
 
-        Assert.Equal(new[] { "BuffStartBlock" }, fake.RewardedInterstitial.Shows);
+        Assert.Equal(["BuffStartBlock"], fake.RewardedInterstitial.Shows);
         Assert.True(AppOpenAdManager.ResumeFromeAds);
         fake.RewardedInterstitial.RaiseDisplayed("BuffStartBlock");
         fake.RewardedInterstitial.RaiseReward("BuffStartBlock");
         fake.RewardedInterstitial.RaiseReward("BuffStartBlock");
         fake.RewardedInterstitial.RaiseHidden("BuffStartBlock");
-        Assert.Equal(new[] { 1 }, got);
+        Assert.Equal([1], got);
         Assert.False(AppOpenAdManager.ResumeFromeAds);
     }
 
@@ -294,7 +293,7 @@ public sealed class AdFacadeChoiceTests : ServicesTest
         var got = new List<int>();
         fake.Interstitial.Ready = true;
         ads.ShowAdsReward(got.Add, "UpgrateIndieIncome", true);
-        Assert.Equal(new[] { "UpgrateIndieIncome" }, fake.Interstitial.Shows);
+        Assert.Equal(["UpgrateIndieIncome"], fake.Interstitial.Shows);
 
         var other = new List<int>();
         ads.RegisterInterstitialListener(null, null, null, other.Add);

@@ -95,12 +95,12 @@ public abstract class ServicesTest : GameTest
         Step(2);
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         AnalyticManager.EventComposed -= OnEvent;
         GameSettings.Reset();
         Platform.Input.Input.Reset();
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }
 
@@ -119,7 +119,8 @@ public sealed class FakeMediation : IAdMediationService
 
     public event Action? Initialized;
     public bool IsInitialized { get; private set; }
-    public string UserId = "", Key = "";
+    public string UserId { get; set; } = "";
+    public string Key { get; set; } = "";
     public Channel Interstitial { get; }
     public Channel Rewarded { get; }
     public Channel RewardedInterstitial { get; }
@@ -142,7 +143,7 @@ public sealed class FakeMediation : IAdMediationService
     {
         public AdFormat Format => format;
         public List<float> LoadTimes { get; } = new();
-        public bool Ready;
+        public bool Ready { get; set; }
         public List<string> Shows { get; } = new();
 
         public void Load(string adUnitId) => LoadTimes.Add(Time.time);

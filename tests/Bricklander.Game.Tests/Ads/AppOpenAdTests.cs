@@ -8,7 +8,7 @@ public sealed class AppOpenAdTests : ServicesTest
 {
     private static AppOpenAdManager Manager => AppOpenAdManager.Instance;
 
-    private void StartLauncher() => new GameObject("AppOpenAdLauncher").AddComponent<AppOpenAdLauncher>();
+    private static void StartLauncher() => new GameObject("AppOpenAdLauncher").AddComponent<AppOpenAdLauncher>();
 
     private void Resume()
     {

@@ -62,7 +62,7 @@ public sealed class MediationControllerTests : ServicesTest
         var f = format == AdFormat.Interstitial ? fake.Interstitial : fake.Rewarded;
         var waits = new List<int>();
         for (int i = 0; i < 7; i++) waits.Add((int)MathF.Round(FailAndTimeTheRetry(f)));
-        Assert.Equal(new[] { 2, 4, 8, 16, 32, 64, 64 }, waits);
+        Assert.Equal([2, 4, 8, 16, 32, 64, 64], waits);
 
         f.RaiseLoaded();
         Assert.Equal(2, (int)MathF.Round(FailAndTimeTheRetry(f)));
@@ -140,12 +140,11 @@ public sealed class MediationControllerTests : ServicesTest
             .Select(l => JsonDocument.Parse(l).RootElement)
             .Select(e => e.GetProperty("event").GetString() + " " + string.Join(",", e.GetProperty("values").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString())))
             .ToList();
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "event_interstitial_ad_impression event_interstitial_ad_impression=NextLevel",
             "event_interstitial_ad_clicked interstitial_ad_clicked=OpenShop",
             "event_video_reward_clicked clicked_video=Reborn",
-        }, events);
+        ], events);
     }
 }
 

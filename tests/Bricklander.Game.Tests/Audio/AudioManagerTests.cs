@@ -10,16 +10,17 @@ public sealed class ListeningDevice : IAudioDevice
 {
     public sealed class Voice
     {
-        public required AudioClip Clip;
-        public float Volume, Pitch;
-        public bool Stopped;
+        public required AudioClip Clip { get; set; }
+        public float Volume { get; set; }
+        public float Pitch { get; set; }
+        public bool Stopped { get; set; }
     }
 
     public List<Voice> Voices { get; } = new();
 
     public IEnumerable<string> Playing => Voices.Where(v => !v.Stopped).Select(v => v.Clip.Name);
 
-    public object? Play(AudioClip clip, float volume, float pitch, bool loop)
+    public object? Play(AudioClip clip, float volume, float pitch, bool looping)
     {
         var v = new Voice { Clip = clip, Volume = volume, Pitch = pitch };
         Voices.Add(v);
@@ -52,7 +53,7 @@ public class AudioManagerTests : GameTest
     {
         var names = GameSounds.Create().Select(s => s.name).ToArray();
         Assert.Equal(
-            new[] { "BonusCoin", "CollectBlock", "Countdown", "Falldown", "GameOver", "JumpPlatform", "PlayerJump", "PutDown", "UIButton", "WinSound" },
+            ["BonusCoin", "CollectBlock", "Countdown", "Falldown", "GameOver", "JumpPlatform", "PlayerJump", "PutDown", "UIButton", "WinSound"],
             names.OrderBy(n => n, StringComparer.Ordinal));
     }
 
@@ -88,7 +89,7 @@ public class AudioManagerTests : GameTest
         m.Play("PutDown");
         m.Play("PutDown");
         m.Play("CollectBlock");
-        Assert.Equal(new[] { "PutDown", "CollectBlock" }, ears.Playing);
+        Assert.Equal(["PutDown", "CollectBlock"], ears.Playing);
         Assert.Equal(3, ears.Voices.Count);
     }
 
@@ -99,7 +100,7 @@ public class AudioManagerTests : GameTest
         m.Play("WinSound");
         Gm.sound = false;
         Step();
-        Assert.Equal(new[] { "WinSound" }, ears.Playing);
+        Assert.Equal(["WinSound"], ears.Playing);
     }
 
     [Theory]
@@ -133,7 +134,7 @@ public class AudioManagerTests : GameTest
         Assert.Same(first, AudioManager.Instance);
         Assert.Equal(sources, first.GameObject.GetComponents<AudioSource>());
         first.Play("BonusCoin");
-        Assert.Equal(new[] { "BonusCoin" }, ears.Playing);
+        Assert.Equal(["BonusCoin"], ears.Playing);
     }
 
     [Fact]
@@ -181,7 +182,7 @@ public class SynthesisedSoundTests
     {
         var byLoudness = Made.OrderByDescending(s => Loudness.MaxShortTerm(s.clip!)).Select(s => s.name).ToArray();
         Assert.Equal("WinSound", byLoudness[0]);
-        Assert.Equal(new[] { "PutDown", "UIButton" }, byLoudness[^2..].Order(StringComparer.Ordinal));
+        Assert.Equal(["PutDown", "UIButton"], byLoudness[^2..].Order(StringComparer.Ordinal));
         // Clear of the next loudest by a margin the ear notices.
         Assert.True(Lufs("WinSound") > Lufs(byLoudness[1]) + 2f);
         Assert.True(Lufs("CollectBlock") < Lufs("WinSound") - 5f, "a stream of pickups must stay under the fanfare");

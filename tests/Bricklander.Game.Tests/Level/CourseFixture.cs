@@ -23,10 +23,10 @@ public abstract class CourseTest : GameTest
 
     protected string DataRoot { get; private set; }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Application.dataPath = "";
-        base.Dispose();
+        base.Dispose(disposing);
     }
 
     /// <summary>Reads the levels committed with the game instead of the test's own.</summary>
@@ -99,11 +99,11 @@ public static class TestLevels
     public static string Straight(float length = 100f, string blocks = "", string extra = "", int? lines = 0, float posX = 0f)
     {
         var sb = new StringBuilder("{");
-        if (lines is int l) sb.Append($"\"numOfLine\": {l}, ");
-        sb.Append($"\"point\": [{V(0, 0, 0)}, {V(0, 0, length / 2)}, {V(0, 0, length)}], ");
-        sb.Append($"\"pos\": {V(posX, 0, 0)}, \"rotation\": {V(0, 0, 0)}, \"scale\": {V(1, 1, 1)}, ");
+        if (lines is int l) sb.Append(CultureInfo.InvariantCulture, $"\"numOfLine\": {l}, ");
+        sb.Append(CultureInfo.InvariantCulture, $"\"point\": [{V(0, 0, 0)}, {V(0, 0, length / 2)}, {V(0, 0, length)}], ");
+        sb.Append(CultureInfo.InvariantCulture, $"\"pos\": {V(posX, 0, 0)}, \"rotation\": {V(0, 0, 0)}, \"scale\": {V(1, 1, 1)}, ");
         if (extra.Length > 0) sb.Append(extra).Append(", ");
-        sb.Append($"\"block\": [{blocks}]}}");
+        sb.Append(CultureInfo.InvariantCulture, $"\"block\": [{blocks}]}}");
         return sb.ToString();
     }
 

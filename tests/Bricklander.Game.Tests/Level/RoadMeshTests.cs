@@ -51,12 +51,12 @@ public sealed class RoadMeshTests : IDisposable
         var road = Road(3.5f, 4f);
         road.UpdateRoad();
         var m = road.mesh!;
-        Assert.Equal(new[] { 0, 10, 1, 1, 10, 11 }, m.GetTriangles(0)[..6]);
-        Assert.Equal(new[] { 13, 12, 3, 3, 12, 2 }, m.GetTriangles(1)[..6]);
-        Assert.Equal(new[] { 4, 6, 16, 14, 4, 16, 0, 0, 0, 0, 0, 0 }, m.GetTriangles(2)[..12]);
-        Assert.Equal(new[] { 6, 8, 18, 16, 6, 18, 7, 19, 9, 17, 19, 7 }, m.GetTriangles(3)[..12]);
-        Assert.Equal(new[] { 5, 17, 7, 15, 17, 5, 0, 0, 0, 0, 0, 0 }, m.GetTriangles(4)[..12]);
-        Assert.Equal(new[] { 10, 20, 11, 11, 20, 21 }, m.GetTriangles(0)[6..12]);
+        Assert.Equal([0, 10, 1, 1, 10, 11], m.GetTriangles(0)[..6]);
+        Assert.Equal([13, 12, 3, 3, 12, 2], m.GetTriangles(1)[..6]);
+        Assert.Equal([4, 6, 16, 14, 4, 16, 0, 0, 0, 0, 0, 0], m.GetTriangles(2)[..12]);
+        Assert.Equal([6, 8, 18, 16, 6, 18, 7, 19, 9, 17, 19, 7], m.GetTriangles(3)[..12]);
+        Assert.Equal([5, 17, 7, 15, 17, 5, 0, 0, 0, 0, 0, 0], m.GetTriangles(4)[..12]);
+        Assert.Equal([10, 20, 11, 11, 20, 21], m.GetTriangles(0)[6..12]);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class EndOfRaceTests : RaceTest
         var ui = gm.gameoverUI!.GetComponent<GameOverUI>()!;
         Step();
         Assert.Equal("Level 6", ui.levelText.text);
-        Assert.Equal(new[] { true, true, false, false }, ui.progressLocation.progressFills.Select(f => f.ActiveSelf));
+        Assert.Equal([true, true, false, false], ui.progressLocation.progressFills.Select(f => f.ActiveSelf));
         Assert.True(gm.inEndTime);
 
         Time.timeScale = 0f;
@@ -44,7 +44,7 @@ public sealed class EndOfRaceTests : RaceTest
         var p = Finish.Transform.Position;
         Assert.Equal(new Vector3(p.X, 0f, p.Z), gm.player.Transform.Position);
         Assert.True(Shown(gm.progressLocation));
-        Assert.Equal(new[] { true, true, true, true }, gm.progressLocation!.progressFills.Select(f => f.ActiveSelf));
+        Assert.Equal([true, true, true, true], gm.progressLocation!.progressFills.Select(f => f.ActiveSelf));
     }
 
     [Fact]

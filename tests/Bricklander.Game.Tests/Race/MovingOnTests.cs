@@ -30,7 +30,7 @@ public sealed class MovingOnTests : RaceTest
             case Way.Skip:
                 gm.GameOver(4);
                 gm.SkipLevel();
-                Assert.Equal(new[] { "SkipLevel" }, Fake.Rewarded.Shows);
+                Assert.Equal(["SkipLevel"], Fake.Rewarded.Shows);
                 Fake.Rewarded.RaiseReward("SkipLevel");
                 break;
         }

@@ -70,7 +70,7 @@ public sealed class StreakAndContinueTests : RaceTest
         Fake.Rewarded.RaiseLoaded();
 
         gm.CotinueButton();
-        Assert.Equal(new[] { "Reborn" }, Fake.Rewarded.Shows);
+        Assert.Equal(["Reborn"], Fake.Rewarded.Shows);
         Assert.True(Shown(ui));
         Fake.Rewarded.RaiseReward("Reborn");
         Step();

@@ -23,7 +23,7 @@ public abstract class RaceTest : ServicesTest
 {
     public const float CourseLength = 200f;
 
-    protected readonly FakeMediation Fake = new();
+    protected FakeMediation Fake { get; } = new();
 
     protected RaceTest()
     {
@@ -101,7 +101,7 @@ public abstract class RaceTest : ServicesTest
     }
 
     /// <summary>A rival with a body the finish sees, ready to cross.</summary>
-    protected GameObject RivalBody(int i)
+    protected static GameObject RivalBody(int i)
     {
         EndOf(Rivals[i]);
         return Body("EnemyBody", Rivals[i].Transform);
@@ -113,9 +113,9 @@ public abstract class RaceTest : ServicesTest
 
     protected static string TextOf(Component parent, string path) => parent.Transform.Find(path)!.GameObject.GetComponent<Text>()!.text;
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Application.dataPath = "";
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }

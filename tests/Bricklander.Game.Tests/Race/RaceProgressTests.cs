@@ -114,7 +114,7 @@ public sealed class RaceProgressTests : RaceTest
             Step();
             seen.Add(gm.gameUI.rankText.text);
         }
-        Assert.Equal(new[] { "1st", "1st", "1st", "1st", "2nd" }, seen);
+        Assert.Equal(["1st", "1st", "1st", "1st", "2nd"], seen);
     }
 
     [Fact]

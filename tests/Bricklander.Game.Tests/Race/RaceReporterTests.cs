@@ -19,7 +19,7 @@ public sealed class RaceReporterTests : RaceTest
         QuitWhenDone = false,
     });
 
-    private List<JsonElement> Lines(string file) => File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+    private static List<JsonElement> Lines(string file) => File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement).ToList();
 
     private List<string> Phases() => Lines(StatusFile).Select(l => l.GetProperty("phase").GetString()!).ToList();
 
@@ -47,7 +47,7 @@ public sealed class RaceReporterTests : RaceTest
         Assert.True(report.GetProperty("frames").GetInt32() > 0);
         Assert.Equal(0, report.GetProperty("errors").GetArrayLength());
         Assert.Equal(1, reporter.Reported);
-        Assert.Equal(new[] { "menu", "race", "game-over" }, Phases());
+        Assert.Equal(["menu", "race", "game-over"], Phases());
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public sealed class RaceReporterTests : RaceTest
         Step(3);
 
         var reports = Lines(ReportFile);
-        Assert.Equal(new[] { "win", "fell" }, reports.Select(r => r.GetProperty("outcome").GetString()));
+        Assert.Equal(["win", "fell"], reports.Select(r => r.GetProperty("outcome").GetString()));
         Assert.Equal(50, reports[0].GetProperty("coinsAfter").GetInt32());
         Assert.Equal(1, reports[0].GetProperty("bonusMultiplier").GetInt32());
-        Assert.Equal(new[] { 1, 2 }, reports.Select(r => r.GetProperty("race").GetInt32()));
-        Assert.Equal(new[] { "menu", "race", "win", "reload", "menu", "race", "continue" }, Phases());
+        Assert.Equal([1, 2], reports.Select(r => r.GetProperty("race").GetInt32()));
+        Assert.Equal(["menu", "race", "win", "reload", "menu", "race", "continue"], Phases());
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class RaceReporterTests : RaceTest
         Step(5);
 
         Assert.Empty(File.ReadAllLines(ReportFile));
-        Assert.Equal(new[] { "race", "continue", "race" }, Phases());
+        Assert.Equal(["race", "continue", "race"], Phases());
     }
 
     [Fact]

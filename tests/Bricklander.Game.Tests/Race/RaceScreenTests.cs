@@ -18,7 +18,7 @@ public sealed class RaceScreenTests : RaceTest
             Assert.False(gm.inGame);
             Step();
         }
-        Assert.Equal(new[] { "3", "2", "1", "GO !" }, seen);
+        Assert.Equal(["3", "2", "1", "GO !"], seen);
         Assert.False(Shown(gm.mainUI));
 
         Time.timeScale = 0f;
@@ -101,7 +101,7 @@ public sealed class RaceScreenTests : RaceTest
         Assert.Equal(5, win.multi);
 
         win.GetBonusCoin();
-        Assert.Equal(new[] { "ClaimMultiBonusCoin" }, Fake.Rewarded.Shows);
+        Assert.Equal(["ClaimMultiBonusCoin"], Fake.Rewarded.Shows);
         Fake.Rewarded.RaiseReward("ClaimMultiBonusCoin");
 
         Assert.Equal(10 + 300, gm.coin);
@@ -136,13 +136,13 @@ public sealed class RaceScreenTests : RaceTest
     public void The_menu_draws_the_bar_for_the_level_and_a_win_one_step_further()
     {
         var gm = Race(level: 6);
-        Assert.Equal(new[] { true, true, true, false }, gm.progressLocation!.progressFills.Select(f => f.ActiveSelf));
+        Assert.Equal([true, true, true, false], gm.progressLocation!.progressFills.Select(f => f.ActiveSelf));
         gm.Play();
         Assert.False(Shown(gm.progressLocation));
         gm.stackOfBrick.numOfBrick = 0;
         gm.SpawnBonusCoin(Finish.Transform);
         Assert.True(Shown(gm.progressLocation));
-        Assert.Equal(new[] { true, true, true, true }, gm.progressLocation.progressFills.Select(f => f.ActiveSelf));
+        Assert.Equal([true, true, true, true], gm.progressLocation.progressFills.Select(f => f.ActiveSelf));
     }
 
     [Fact]

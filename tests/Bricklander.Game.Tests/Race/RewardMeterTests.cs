@@ -89,7 +89,7 @@ public sealed class RewardMeterTests : RaceTest
         Fake.Rewarded.RaiseLoaded();
 
         gm.UseNewSkin();
-        Assert.Equal(new[] { "UseSkinReward" }, Fake.Rewarded.Shows);
+        Assert.Equal(["UseSkinReward"], Fake.Rewarded.Shows);
         Fake.Rewarded.RaiseReward("UseSkinReward");
         Step();
 

@@ -6,7 +6,7 @@ namespace Bricklander.Game.Tests.Runners;
 
 public class CameraFollowTests : RunnerTest
 {
-    private CameraFollow Cam => Gm.cameraFollow;
+    private static CameraFollow Cam => Gm.cameraFollow;
 
     private static float LookError(Transform cam, Vector3 at)
         => Vector3.Distance(cam.Forward, Vector3.Normalize(at - cam.Position));

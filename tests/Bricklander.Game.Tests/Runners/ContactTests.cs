@@ -33,7 +33,7 @@ public class ContactTests : RunnerTest
         return new Rival(go, stack, rb, controller, fly);
     }
 
-    private Push Push => Player.GetComponent<Push>()!;
+    private static Push Push => Player.GetComponent<Push>()!;
 
     private (Rival rival, Push push) Meeting(float speed, int mine, int theirs)
     {
@@ -192,7 +192,7 @@ public class ContactTests : RunnerTest
     }
 
     // A box that turns into the runner's path, with the course obstacles' component.
-    private GameObject Obstacle(Vector3 at, Vector3 size)
+    private static GameObject Obstacle(Vector3 at, Vector3 size)
     {
         var go = new GameObject("Obstacle");
         go.Transform.Position = at;

@@ -11,9 +11,12 @@ public sealed class EnemyStateMachineTests : RivalTest
     /// <summary>A state that only counts what the controller does to it.</summary>
     public sealed class CountingState : EnemyState
     {
-        public int inits, enters, updates, exits;
-        public int enteredFrame = -1;
-        public readonly List<int> updateFrames = new();
+        public int inits { get; set; }
+        public int enters { get; set; }
+        public int updates { get; set; }
+        public int exits { get; set; }
+        public int enteredFrame { get; set; } = -1;
+        public List<int> updateFrames { get; } = new();
 
         public override void InitState(EnemyStateController context) { base.InitState(context); inits++; }
         public override void OnStateEnter() { base.OnStateEnter(); enters++; enteredFrame = Time.frameCount; }

@@ -5,7 +5,7 @@ namespace Bricklander.Game.Tests.Runners;
 
 public class GroundCheckTests : RunnerTest
 {
-    private GroundCheck Sensor(string tag = GameObject.Untagged)
+    private static GroundCheck Sensor(string tag = GameObject.Untagged)
     {
         var go = new GameObject("Sensor") { Tag = tag };
         return go.AddComponent<GroundCheck>();

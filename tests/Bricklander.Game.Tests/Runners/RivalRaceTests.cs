@@ -147,6 +147,6 @@ public sealed class RivalRaceTests : CourseTest
         Build(0);
         var (path, rivals, seen) = Race();
         Assert.True(seen.Sum(w => w.shortcuts) >= 1, "no rival took a shortcut: most bricks " + string.Join(", ", seen.Select(w => w.mostBricks)));
-        Assert.True(seen.Count(w => w.finishFrame >= 0) >= 1);
+        Assert.Contains(seen, w => w.finishFrame >= 0);
     }
 }

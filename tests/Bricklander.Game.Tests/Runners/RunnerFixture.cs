@@ -25,11 +25,11 @@ public abstract class RunnerTest : CourseTest
 
     protected ListeningDevice Ears { get; } = new();
 
-    protected Player Player => Gm.player;
+    protected static Player Player => Gm.player;
 
-    protected StackOfBrick Stack => Gm.player.stackOfBrick;
+    protected static StackOfBrick Stack => Gm.player.stackOfBrick;
 
-    protected Transform Body => Gm.player.myTransform;
+    protected static Transform Body => Gm.player.myTransform;
 
     /// <summary>Sounds started so far with this name.</summary>
     protected int Played(string name) => Ears.Voices.Count(v => v.Clip.Name == name);
@@ -50,7 +50,7 @@ public abstract class RunnerTest : CourseTest
     }
 
     /// <summary>Starts the race as the play button does.</summary>
-    protected void Race()
+    protected static void Race()
     {
         Gm.inGame = true;
     }

@@ -35,13 +35,12 @@ public sealed class GameServicesTests : ServicesTest
         // The fetched switch is not applied to the app-open adverts.
         Assert.True(Bricklander.Game.Ads.AppOpenAdManager.ConfigOpenApp);
         var texts = log.Lines.Select(l => Log.StripTags(l.Text)).ToList();
-        Assert.Equal(new[]
-        {
+        Assert.Equal([
             "Cloud services initialized successfully",
             "RemoteConfig configured and ready!", "Default AppOpenAds True", "Default AppResumeAds True",
             "Fetch completed successfully!",
-        }, texts.Where(t => t.StartsWith("Cloud", StringComparison.Ordinal) || t.StartsWith("RemoteConfig", StringComparison.Ordinal) || t.StartsWith("Default", StringComparison.Ordinal) || t.StartsWith("Fetch", StringComparison.Ordinal)));
-        Assert.Equal(new[] { "Login" }, Events);
+        ], texts.Where(t => t.StartsWith("Cloud", StringComparison.Ordinal) || t.StartsWith("RemoteConfig", StringComparison.Ordinal) || t.StartsWith("Default", StringComparison.Ordinal) || t.StartsWith("Fetch", StringComparison.Ordinal)));
+        Assert.Equal(["Login"], Events);
     }
 
     [Fact]
@@ -136,7 +135,7 @@ public sealed class AnalyticsTests : ServicesTest
         Assert.Null(Component.FindObjectOfType<GameServices>());
         AnalyticManager.LogEvent("level_start", AnalyticParam.level, "3");
         Assert.NotNull(Component.FindObjectOfType<GameServices>());
-        Assert.Equal(new[] { "level_start(level=3)" }, Events);
+        Assert.Equal(["level_start(level=3)"], Events);
         Assert.Equal(0, Sim.Attribution.EventsWritten);
     }
 
@@ -158,7 +157,7 @@ public sealed class AnalyticsTests : ServicesTest
     {
         Install();
         AnalyticManager.LogWatchAds("Reborn", 3L);
-        Assert.Equal(new[] { "watch_ads(Reason=Reborn,Amount=3)" }, Events);
+        Assert.Equal(["watch_ads(Reason=Reborn,Amount=3)"], Events);
     }
 
     [Fact]

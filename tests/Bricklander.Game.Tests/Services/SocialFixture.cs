@@ -63,8 +63,8 @@ public abstract class SocialTest : ServicesTest
 /// <summary>A social network that answers every graph query at once with the text the test sets, and records what it was asked.</summary>
 public sealed class FakeSocial : ISocialService
 {
-    public string Answer = "{}";
-    public string AnswerError = "";
+    public string Answer { get; set; } = "{}";
+    public string AnswerError { get; set; } = "";
     public List<string> Queries { get; } = new();
 
     public bool IsInitialized => true;
@@ -83,7 +83,7 @@ public sealed class FakeSocial : ISocialService
         callback?.Invoke(new SocialResult(AnswerError, false, Answer));
     }
 
-    public void AppRequest(string message, IEnumerable<string>? to, IEnumerable<object>? filters, IEnumerable<string>? excludeIds, int? maxRecipients, string data, string title, Action<SocialResult> callback)
+    public void AppRequest(string message, IEnumerable<string>? recipientIds, IEnumerable<object>? filters, IEnumerable<string>? excludeIds, int? maxRecipients, string data, string title, Action<SocialResult> callback)
         => callback(new SocialResult(AnswerError, false, Answer));
 
     public void GetAppLink(Action<AppLinkResult> callback) => callback(new AppLinkResult("", ""));

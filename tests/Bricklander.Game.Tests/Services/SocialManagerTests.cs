@@ -40,7 +40,7 @@ public sealed class SocialLoginTests : SocialTest
         sm.GetAvatarLinkSuccessAction = url => avatar = url;
         using var _ = sm.Login().Subscribe(events.Add);
         var dialog = WaitForDialog();
-        Assert.Equal(new[] { "public_profile", "email", "gaming_user_picture" }, dialog.Rows.Select(r => r.Detail));
+        Assert.Equal(["public_profile", "email", "gaming_user_picture"], dialog.Rows.Select(r => r.Detail));
         Assert.True(Runner.Engine.IsSuspended);
         Tap(dialog.ConfirmButton.Center);
         Assert.True(Runner.StepUntil(() => avatar is not null, 120));
@@ -169,10 +169,10 @@ public sealed class SocialInviteTests : SocialTest
 
     public static TheoryData<string, string[]> Links() => new()
     {
-        { "x://a?request_ids=12,34&x=1", new[] { "request_ids=12,34", "x=1" } },
-        { "x://a?name=Ada%20Moss&emoji=%F0%9F%A7%B1", new[] { "name=Ada Moss", "emoji=\U0001F9F1" } },
-        { "x://a?a=1&b=&c=3#frag", new[] { "a=1", "b=", "c=3" } },
-        { "x://a?plus=1+2", new[] { "plus=1+2" } },
+        { "x://a?request_ids=12,34&x=1", ["request_ids=12,34", "x=1"] },
+        { "x://a?name=Ada%20Moss&emoji=%F0%9F%A7%B1", ["name=Ada Moss", "emoji=\U0001F9F1"] },
+        { "x://a?a=1&b=&c=3#frag", ["a=1", "b=", "c=3"] },
+        { "x://a?plus=1+2", ["plus=1+2"] },
         // Ignored whole: a key twice, an escape that is cut short or not hex, bytes that are not UTF-8, a huge address.
         { "x://a?a=1&a=2", Array.Empty<string>() },
         { "x://a?a=1&b=%4", Array.Empty<string>() },
@@ -199,8 +199,8 @@ public sealed class SocialInviteTests : SocialTest
         sm.GetRequestInvite("bricklander://open?request_ids=9001,9002");
         Seconds(1f);
 
-        Assert.Equal(new[] { "9001_500", "9004_500" }, reported);
-        Assert.Equal(new[] { "DELETE /9001_500", "DELETE /9002_500", "DELETE /9003_500", "DELETE /9004_500" },
+        Assert.Equal(["9001_500", "9004_500"], reported);
+        Assert.Equal(["DELETE /9001_500", "DELETE /9002_500", "DELETE /9003_500", "DELETE /9004_500"],
             Sim.Social.Queries.Where(q => q.StartsWith("DELETE", StringComparison.Ordinal)));
         // Deleted on the network: the next look finds none.
         sm.GetRequestInvite("bricklander://open?request_ids=9001,9002");
@@ -224,7 +224,7 @@ public sealed class SocialInviteTests : SocialTest
             cursors.Add(PlayerPrefs.GetString("SocialNextInvitableFriends", "x"));
         }
 
-        Assert.Equal(new[] { 50, 50, 2, 50 }, pages.Select(p => p.Count));
+        Assert.Equal([50, 50, 2, 50], pages.Select(p => p.Count));
         Assert.Equal(102, pages.Take(3).SelectMany(p => p).Distinct().Count());
         Assert.Equal(pages[0], pages[3]);
         Assert.All(new[] { cursors[0], cursors[1] }, c => Assert.NotEqual("", c));
@@ -304,7 +304,7 @@ public sealed class SocialInviteTests : SocialTest
         sm.ShareToFeed();
         var dialog = WaitForDialog();
         Assert.Equal("Share to your feed", dialog.Title);
-        Assert.Equal(new[] { "Play!", "bricklander.example" }, dialog.Rows.Select(r => r.Text));
+        Assert.Equal(["Play!", "bricklander.example"], dialog.Rows.Select(r => r.Text));
         Assert.Equal("Lets have a great adventure.", dialog.Rows[0].Detail);
         dialog.Confirm();
         Seconds(0.5f);
@@ -351,13 +351,13 @@ public sealed class SocialHostileAnswerTests : SocialTest
 
     public static TheoryData<string, string, int, string[]> RequestAnswers() => new()
     {
-        { "two requests", """{"data":[{"id":"1_5","data":"d"},{"id":"2_5","data":""}]}""", 1, new[] { "DELETE /1_5", "DELETE /2_5" } },
+        { "two requests", """{"data":[{"id":"1_5","data":"d"},{"id":"2_5","data":""}]}""", 1, ["DELETE /1_5", "DELETE /2_5"] },
         { "not JSON", "{\"data\":[", -1, Array.Empty<string>() },
         { "empty", "", -1, Array.Empty<string>() },
         { "data not a list", """{"data":{"id":"1_5"}}""", 0, Array.Empty<string>() },
         { "answer a list", """[{"id":"1_5","data":"d"}]""", 0, Array.Empty<string>() },
         { "ids that are paths", """{"data":[{"id":"me/friends","data":"d"},{"id":"1_5?x=1","data":"d"},{"id":"","data":"d"},{"id":"../5","data":"d"}]}""", 0, Array.Empty<string>() },
-        { "wrong types", """{"data":[{"id":15,"data":"d"},{"id":"1_5","data":7},null,3,"x"]}""", 0, new[] { "DELETE /1_5" } },
+        { "wrong types", """{"data":[{"id":15,"data":"d"},{"id":"1_5","data":7},null,3,"x"]}""", 0, ["DELETE /1_5"] },
         { "duplicate keys", """{"data":[{"id":"1_5","id":"me","data":"d"}]}""", -1, Array.Empty<string>() },
         { "deep nesting", "{\"data\":" + new string('[', 3000) + new string(']', 3000) + "}", -1, Array.Empty<string>() },
         { "huge", "{\"data\":[],\"pad\":\"" + new string('x', 1_100_000) + "\"}", -1, Array.Empty<string>() },
@@ -457,7 +457,7 @@ public sealed class SocialPartsTests
         wrapper.OnEventStream(new LoginEvent(new SocialResult("", false, ""), true));
         wrapper.OnEventStream(new LoginEvent(new SocialResult("no", false, ""), false));
         wrapper.OnEventStream(new LoginEvent(new SocialResult("", false, ""), true));
-        Assert.Equal(new[] { "login" }, seen);
+        Assert.Equal(["login"], seen);
         Assert.Equal("no", end!.Message);
         // The ended subscription is gone from the wrapper; publishing still reaches nobody harmlessly.
         wrapper.OnEventStream(new LogoutEvent());

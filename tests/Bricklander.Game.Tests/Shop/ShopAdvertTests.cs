@@ -75,7 +75,7 @@ public sealed class ShopAdvertTests : ShopAdvertTest
 
         var now = GameManagerUI.Instance;
         Assert.Equal(3, now.currentSkin);
-        Assert.Equal(new[] { 0, 3 }, now.listSkin);
+        Assert.Equal([0, 3], now.listSkin);
         Assert.Equal(1, now.listSkinSeen[3]);
         Assert.Equal(3, Platform.Storage.PlayerPrefs.GetInt("currentSkin", -1));
         Assert.Same(now.listAllSkinMaterial[3], now.player.skinnedMeshRenderer!.Material);

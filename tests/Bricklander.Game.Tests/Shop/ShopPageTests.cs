@@ -17,8 +17,8 @@ public sealed class ShopPageTests : ShopTest
         Assert.Equal(Enumerable.Range(0, gm.numOfPlayerSkins), shop.skinButtons.Select(b => b.GetShopItem().skinId));
         Assert.Equal(Enumerable.Range(0, gm.numOfBlockSkins), shop.skinBlockButtons.Select(b => b.GetShopItem().skinId));
         // The brick page waits behind its tab: its cards are drawn all the same.
-        Assert.Equal(new[] { 0 }, shop.skinButtons.Select((b, i) => (b, i)).Where(x => x.b.boughtImage!.ActiveSelf).Select(x => x.i));
-        Assert.Equal(new[] { 0 }, shop.skinBlockButtons.Select((b, i) => (b, i)).Where(x => x.b.boughtImage!.ActiveSelf).Select(x => x.i));
+        Assert.Equal([0], shop.skinButtons.Select((b, i) => (b, i)).Where(x => x.b.boughtImage!.ActiveSelf).Select(x => x.i));
+        Assert.Equal([0], shop.skinBlockButtons.Select((b, i) => (b, i)).Where(x => x.b.boughtImage!.ActiveSelf).Select(x => x.i));
     }
 
     [Fact]

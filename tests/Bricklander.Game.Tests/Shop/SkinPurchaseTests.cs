@@ -86,7 +86,7 @@ public sealed class SkinPurchaseTests : ShopTest
         gm.BuySkin(wood);
         Step();
         Assert.Equal(0, gm.coin);
-        Assert.Equal(new[] { 0, 1 }, gm.listBlockSkin);
+        Assert.Equal([0, 1], gm.listBlockSkin);
 
         // Coins taken elsewhere after the page was drawn: the page still says affordable, the purchase does not run.
         var tomato = shop.skinButtons[1];

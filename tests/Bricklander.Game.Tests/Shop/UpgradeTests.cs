@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bricklander.Platform.Effects;
 
 namespace Bricklander.Game.Tests.Shop;
@@ -17,7 +18,7 @@ public sealed class UpgradeTests : ShopTest
         Store(p => p.SetInt("coin", coins));
         var gm = LoadGame();
         var menu = gm.mainUI!;
-        Assert.Equal(1000.ToString(), (upgrade == Upgrade.StartBricks ? menu.increaseBlockStartCostText : menu.increaseIndieIncomeCostText)!.text);
+        Assert.Equal(1000.ToString(CultureInfo.InvariantCulture), (upgrade == Upgrade.StartBricks ? menu.increaseBlockStartCostText : menu.increaseIndieIncomeCostText)!.text);
 
         Step(30);
         if (upgrade == Upgrade.StartBricks) gm.IncreaseStartBlock();

@@ -22,7 +22,7 @@ public class AnimatorTests : EngineTest
         return c;
     }
 
-    private (Animator anim, Transform arm) Model()
+    private static (Animator anim, Transform arm) Model()
     {
         var root = new GameObject("model");
         var arm = new GameObject("Arm");

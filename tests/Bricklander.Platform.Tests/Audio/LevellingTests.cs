@@ -96,7 +96,7 @@ public class ClipTakeTests : EngineTest
     private sealed class Ears : IAudioDevice
     {
         public readonly List<AudioClip> Played = new();
-        public object? Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip); return clip; }
+        public object? Play(AudioClip clip, float volume, float pitch, bool looping) { Played.Add(clip); return clip; }
         public void Stop(object voice) { }
         public bool IsPlaying(object voice) => false;
         public void SetVolume(object voice, float volume, float pitch) { }

@@ -16,10 +16,15 @@ public abstract class EngineTest : IDisposable
 
     protected void Step(int frames = 1) => Runner.Step(frames);
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
         Runner.Dispose();
-        GC.SuppressFinalize(this);
     }
 }
 
@@ -28,9 +33,9 @@ public class Recorder : Component
 {
     public static readonly List<string> Journal = new();
 
-    public string Label = "";
-    public Action<Recorder>? OnStart;
-    public Action<Recorder>? OnUpdate;
+    public string Label { get; set; } = "";
+    public Action<Recorder>? OnStart { get; set; }
+    public Action<Recorder>? OnUpdate { get; set; }
 
     private void Note(string what) => Journal.Add($"{Label}.{what}");
 

@@ -24,13 +24,13 @@ public class LifecycleTests : EngineTest
     public void A_frame_runs_physics_then_updates_then_delayed_calls_then_late_updates()
     {
         var r = Make("a");
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, J);
+        Assert.Equal(["a.Awake", "a.OnEnable"], J);
         J.Clear();
 
         r.Invoke(nameof(Recorder.Ping), 0f);
         // One frame of 0.02 s holds exactly one physics step.
         Runner.Engine.Tick(0.02f);
-        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.Ping", "a.LateUpdate" }, J);
+        Assert.Equal(["a.Start", "a.FixedUpdate", "a.Update", "a.Ping", "a.LateUpdate"], J);
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public class LifecycleTests : EngineTest
         });
         SceneManager.LoadScene(1);
         Step();
-        int lastAwake = J.FindLastIndex(s => s.EndsWith(".Awake"));
-        int firstStart = J.FindIndex(s => s.EndsWith(".Start"));
-        Assert.Equal(3, J.Count(s => s.EndsWith(".Awake")));
+        int lastAwake = J.FindLastIndex(s => s.EndsWith(".Awake", StringComparison.Ordinal));
+        int firstStart = J.FindIndex(s => s.EndsWith(".Start", StringComparison.Ordinal));
+        Assert.Equal(3, J.Count(s => s.EndsWith(".Awake", StringComparison.Ordinal)));
         Assert.True(firstStart < 0 || firstStart > lastAwake);
         Step();
-        Assert.Equal(3, J.Count(s => s.EndsWith(".Start")));
+        Assert.Equal(3, J.Count(s => s.EndsWith(".Start", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class LifecycleTests : EngineTest
             Make("late");
         };
         Step(3);
-        var late = J.Where(s => s.StartsWith("late.")).ToList();
+        var late = J.Where(s => s.StartsWith("late.", StringComparison.Ordinal)).ToList();
         Assert.Equal("late.Awake", late[0]);
         Assert.Equal("late.OnEnable", late[1]);
         Assert.Equal("late.Start", late.First(s => s is "late.Start" or "late.Update" or "late.FixedUpdate"));
@@ -102,7 +102,7 @@ public class LifecycleTests : EngineTest
         a.GameObject.SetActive(false);
         b.Enabled = false;
         Step(2);
-        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable" }, J);
+        Assert.Equal(["a.OnDisable", "b.OnDisable"], J);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class LifecycleTests : EngineTest
         Step();
         Assert.Empty(J);
         parent.SetActive(true);
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, J);
+        Assert.Equal(["c.Awake", "c.OnEnable"], J);
         Step();
         Assert.Contains("c.Start", J);
     }
@@ -315,7 +315,7 @@ public class LifecycleTests : EngineTest
     [Fact]
     public void A_background_load_is_done_on_a_later_frame()
     {
-        SceneManager.Register(1, "Game", _ => new GameObject("fresh"));
+        SceneManager.Register(1, "Game", scene => _ = new GameObject("fresh"));
         var op = SceneManager.LoadSceneAsync(1);
         Assert.False(op.isDone);
         Step();

@@ -74,12 +74,12 @@ public class DragScaleTests : EngineTest
         Assert.Equal(share * In.KeySteerSpeed * Runner.FrameTime, dx, 2);
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         In.Reset();
         Screen.width = 540;
         PlayerPrefs.Store = null;
-        base.Dispose();
+        base.Dispose(disposing);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -51,7 +51,7 @@ public class PressQueueTests
         q.Press("b");
         Assert.False(q.HasPending);
         q.NextFrame();
-        Assert.Equal(new[] { "b" }, q.Held);
+        Assert.Equal(["b"], q.Held);
     }
 
     [Fact]
@@ -62,6 +62,6 @@ public class PressQueueTests
         q.Press("b");
         q.NextFrame();
         q.ReleaseAll(c => c == "a");
-        Assert.Equal(new[] { "b" }, Frames(q, 1));
+        Assert.Equal(["b"], Frames(q, 1));
     }
 }

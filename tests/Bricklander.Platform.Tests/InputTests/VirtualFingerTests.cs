@@ -71,10 +71,10 @@ public class VirtualFingerTests : EngineTest
         Assert.Null(Frame(None));
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         In.Reset();
         Screen.width = 540;
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -26,11 +26,16 @@ public abstract class PhysicsTest : IDisposable
     /// <summary>Runs frames of one physics step each.</summary>
     protected void Step(int steps = 1) => Runner.Step(steps);
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
         Time.timeScale = 1f;
         Runner.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>A flat road slab of <paramref name="size"/> units a side, its top at the object's height, tagged "Road".</summary>
@@ -72,10 +77,10 @@ public abstract class PhysicsTest : IDisposable
 /// <summary>Writes down every contact call with the physics step it came in.</summary>
 public sealed class ContactLog : Component
 {
-    public readonly List<(int Step, string Kind, string Other, string Tag)> Calls = new();
-    public readonly List<Collision> Collisions = new();
+    public List<(int Step, string Kind, string Other, string Tag)> Calls { get; } = new();
+    public List<Collision> Collisions { get; } = new();
 
-    public Action<Collider>? OnEnter;
+    public Action<Collider>? OnEnter { get; set; }
 
     private static int StepNow => PhysicsWorld.Current?.StepCount ?? -1;
 
@@ -88,13 +93,13 @@ public sealed class ContactLog : Component
     protected internal override void OnTriggerStay(Collider other) => Calls.Add((StepNow, "stay", other.Name, other.Tag));
     protected internal override void OnTriggerExit(Collider other) => Calls.Add((StepNow, "exit", other.Name, other.Tag));
 
-    protected internal override void OnCollisionEnter(Collision c)
+    protected internal override void OnCollisionEnter(Collision collision)
     {
-        Calls.Add((StepNow, "begin", c.GameObject.Name, c.Tag));
-        Collisions.Add(c);
+        Calls.Add((StepNow, "begin", collision.GameObject.Name, collision.Tag));
+        Collisions.Add(collision);
     }
 
-    protected internal override void OnCollisionExit(Collision c) => Calls.Add((StepNow, "end", c.GameObject.Name, c.Tag));
+    protected internal override void OnCollisionExit(Collision collision) => Calls.Add((StepNow, "end", collision.GameObject.Name, collision.Tag));
 
     public int Count(string kind, string? other = null) => Calls.Count(c => c.Kind == kind && (other is null || c.Other == other));
 

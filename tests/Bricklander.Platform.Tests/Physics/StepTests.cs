@@ -56,9 +56,8 @@ public class StepTests : PhysicsTest
         Assert.NotEqual(first, Run(43));
     }
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (Engine.HasCurrent) base.Dispose();
-        GC.SuppressFinalize(this);
+        if (Engine.HasCurrent) base.Dispose(disposing);
     }
 }

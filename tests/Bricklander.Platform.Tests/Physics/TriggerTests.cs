@@ -9,7 +9,7 @@ public class TriggerTests : PhysicsTest
     public enum Carrier { FullyFrozen, Kinematic, SlidingOnly }
 
     /// <summary>A runner-like body carrying a small trigger sensor on a child object, as the ground sensor sits.</summary>
-    private (GameObject runner, ContactLog sensor) RunnerWithSensor(Vector3 at, Carrier carrier)
+    private static (GameObject runner, ContactLog sensor) RunnerWithSensor(Vector3 at, Carrier carrier)
     {
         var runner = GameObject.Create("Runner", at);
         Body(runner, carrier switch
@@ -174,7 +174,7 @@ public class TriggerTests : PhysicsTest
         var solid = road ? Road(Vector3.Zero) : Box("Wall", new Vector3(1f, 0f, 1f), Vector3.One);
         string name = solid.Name;
         Step(3);
-        Assert.Equal(new[] { "enter", "stay", "stay" }, sensor.Kinds(name));
+        Assert.Equal(["enter", "stay", "stay"], sensor.Kinds(name));
         solid.SetActive(false);
         Step(2);
         Assert.Equal(1, sensor.Count("exit", name));

@@ -56,7 +56,7 @@ public class MeshBuilderTests
         b.Add(Primitives.Box(Vector3.One), Matrix4x4.Identity, slot: 1);
         var mesh = b.Build("m");
         Assert.Equal(4, mesh.SubMeshCount);
-        Assert.Equal(new[] { 36, 36, 0, 3 }, Enumerable.Range(0, 4).Select(s => mesh.GetTriangles(s).Length));
+        Assert.Equal([36, 36, 0, 3], Enumerable.Range(0, 4).Select(s => mesh.GetTriangles(s).Length));
         Assert.Null(mesh.Colors);
 
         var tinted = new MeshBuilder { Tint = new Color32(200, 10, 10) };

@@ -60,7 +60,7 @@ public sealed class AppOpenSimulatorTests : SimulatedTest
         ad.Show();
         Assert.Empty(heard);
         Step();
-        Assert.Equal(new[] { "presented", "impression", "paid USD some" }, heard);
+        Assert.Equal(["presented", "impression", "paid USD some"], heard);
         var card = Services.Stage.Card!;
         Assert.Equal(AdCardKind.AppOpen, card.Kind);
         Assert.True(Runner.Engine.IsSuspended);

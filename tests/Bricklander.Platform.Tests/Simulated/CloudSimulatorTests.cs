@@ -12,10 +12,10 @@ public sealed class CloudSimulatorTests : SimulatedTest
 
     public CloudSimulatorTests() => LocalClock.Source = () => now;
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         LocalClock.Source = null;
-        base.Dispose();
+        base.Dispose(disposing);
     }
 
     private Task FetchNow(TimeSpan expiration)

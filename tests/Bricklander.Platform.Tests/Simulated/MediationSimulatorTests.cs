@@ -71,7 +71,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Services.Mediation.Rewarded.Load(Unit);
         Assert.Empty(heard);
         Step();
-        Assert.Equal(new[] { "load failed -5601" }, heard);
+        Assert.Equal(["load failed -5601"], heard);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Services.Mediation.Interstitial.Show(Unit, "NextLevel");
         Assert.Empty(heard);
         Step();
-        Assert.Equal(new[] { "display failed -5603 NextLevel" }, heard);
+        Assert.Equal(["display failed -5603 NextLevel"], heard);
         Assert.Null(Services.Stage.Card);
     }
 
@@ -120,13 +120,13 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Assert.Equal(frame, Time.frameCount);
         Assert.Equal(gameTime, Time.time);
         // Nothing reaches the game while the card is up.
-        Assert.Equal(new[] { "displayed Reborn" }, heard);
+        Assert.Equal(["displayed Reborn"], heard);
 
         Tap(card.CloseButton.Center);
         Assert.True(card.IsClosed);
         Assert.False(Runner.Engine.IsSuspended);
         Step();
-        Assert.Equal(new[] { "displayed Reborn", "reward Reborn", "hidden Reborn" }, heard);
+        Assert.Equal(["displayed Reborn", "reward Reborn", "hidden Reborn"], heard);
         Assert.True(counter.Updates > updates);
     }
 
@@ -140,7 +140,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Tap(card.CloseButton.Center);
         Step(3);
         Assert.False(card.RewardEarned);
-        Assert.Equal(new[] { "displayed SkipLevel", "hidden SkipLevel" }, heard);
+        Assert.Equal(["displayed SkipLevel", "hidden SkipLevel"], heard);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Tap(card.CloseButton.Center);
         Assert.True(card.IsClosed);
         Step();
-        Assert.Equal(new[] { "displayed OpenShop", "clicked OpenShop", "hidden OpenShop" }, heard);
+        Assert.Equal(["displayed OpenShop", "clicked OpenShop", "hidden OpenShop"], heard);
     }
 
     [Theory]
@@ -226,7 +226,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
         heard.Clear();
         f.Show(Unit, "PopupNoAd");
         Step();
-        Assert.Equal(new[] { "display failed -4205 PopupNoAd" }, heard);
+        Assert.Equal(["display failed -4205 PopupNoAd"], heard);
         Assert.False(Runner.Engine.IsSuspended);
     }
 
@@ -244,7 +244,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Services.Mediation.Interstitial.Show(Unit, "NextLevel");
         Services.Mediation.Rewarded.Show(Unit, "Reborn");
         Step();
-        Assert.Equal(new[] { "displayed NextLevel", "display failed -5604 Reborn" }, heard);
+        Assert.Equal(["displayed NextLevel", "display failed -5604 Reborn"], heard);
         Assert.Equal(AdCardKind.Interstitial, Services.Stage.Card!.Kind);
     }
 

@@ -58,20 +58,25 @@ public abstract class SimulatedTest : IDisposable
         Assert.True(Runner.StepUntil(() => Services.Mediation.IsInitialized, 60));
     }
 
-    public virtual void Dispose()
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
     {
         Log.LineWritten -= Capture;
         Runner.Dispose();
         Input.Input.Reset();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
     }
 }
 
 /// <summary>Counts its frames, to see whether the game underneath is running.</summary>
 public sealed class FrameCounter : Component
 {
-    public int Updates;
+    public int Updates { get; set; }
 
     protected override void Update() => Updates++;
 }

@@ -53,7 +53,7 @@ public sealed class SimulatorSettingsTests : SimulatedTest
         Assert.Equal(0.5f, s.Mediation.InitLatencySeconds);
         Assert.Equal(CloudDependencyStatus.Available, s.Cloud.DependencyStatus);
         Assert.Equal(
-            new[] { "simulators.seed", "simulators.offline", "simulators.mediation.initLatency", "simulators.mediation.rewarded.fillRate", "simulators.cloud.dependencyStatus", "simulators.cloud.fetchFailure" },
+            ["simulators.seed", "simulators.offline", "simulators.mediation.initLatency", "simulators.mediation.rewarded.fillRate", "simulators.cloud.dependencyStatus", "simulators.cloud.fetchFailure"],
             problems.Select(p => p[..p.IndexOf(':')]));
         Assert.DoesNotContain(problems, p => p.Contains("sometimes", StringComparison.Ordinal));
     }
@@ -80,7 +80,7 @@ public sealed class SimulatorSettingsTests : SimulatedTest
             ("store.initFailures", "-1"), ("store.initFailureReason", "2"), ("store.purchaseFailure", "broke"),
             ("store.price", "NaN"), ("store.currency", "euro"), ("store.platform", "Amiga"), ("social.loginError", "maybe"));
         Assert.Equal(
-            new[] { "store.initFailures", "store.initFailureReason", "store.purchaseFailure", "store.price", "store.currency", "store.platform", "social.loginError" },
+            ["store.initFailures", "store.initFailureReason", "store.purchaseFailure", "store.price", "store.currency", "store.platform", "social.loginError"],
             problems.Select(p => p["simulators.".Length..p.IndexOf(':')]));
         Assert.Equal((0, null, 2.99m, "USD", (RuntimePlatform?)null), (bad.Store.InitFailures, bad.Store.PurchaseFailure, bad.Store.Price, bad.Store.Currency, bad.Store.Platform));
     }

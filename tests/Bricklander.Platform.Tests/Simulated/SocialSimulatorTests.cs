@@ -35,7 +35,7 @@ public sealed class SocialSimulatorTests : SimulatedTest
         Assert.Equal(SimulatedSocial.NotLoggedIn, Ask(social, "/me/").Error);
 
         SocialResult? login = null;
-        social.LogInWithReadPermissions(new[] { "public_profile" }, r => login = r);
+        social.LogInWithReadPermissions(["public_profile"], r => login = r);
         Assert.True(Runner.StepUntil(() => Services.Dialogs.Dialog is not null, 120));
         Step();
         Services.Dialogs.Dialog!.Confirm();
@@ -60,7 +60,7 @@ public sealed class SocialSimulatorTests : SimulatedTest
     {
         var social = StartSocial(graph);
         SocialResult? login = null;
-        social.LogInWithReadPermissions(new[] { "public_profile" }, r => login = r);
+        social.LogInWithReadPermissions(["public_profile"], r => login = r);
         Assert.True(Runner.StepUntil(() => login is not null, 120));
         Assert.Equal("The social network has no player to log in.", login!.Error);
         Assert.Contains(Lines, l => l.Contains("social network", StringComparison.Ordinal) && l.Contains("nobody", StringComparison.Ordinal));

@@ -24,7 +24,7 @@ public sealed class StoreSimulatorTests : SimulatedTest
             Heard.Add("initialized");
         }
 
-        public void OnInitializeFailed(InitializationFailureReason error) => Heard.Add("init failed " + error);
+        public void OnInitializeFailed(InitializationFailureReason reason) => Heard.Add("init failed " + reason);
 
         public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
         {
@@ -163,7 +163,7 @@ public sealed class StoreSimulatorTests : SimulatedTest
             Services.Store.Initialize(l, builder);
             Seconds(0.3f);
         }
-        Assert.Equal(new[] { "init failed AppNotKnown", "init failed AppNotKnown", "initialized" }, l.Heard);
+        Assert.Equal(["init failed AppNotKnown", "init failed AppNotKnown", "initialized"], l.Heard);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public class ButtonTests : UiTest
     public void A_tap_calls_the_wired_operation_once()
     {
         Tap(OnButton);
-        Assert.Equal(new[] { "Play" }, receiver.Calls);
+        Assert.Equal(["Play"], receiver.Calls);
         Frame(OnButton, hold: false);
         Assert.Single(receiver.Calls);
     }
@@ -36,7 +36,7 @@ public class ButtonTests : UiTest
         button.onClick.AddCall(receiver, nameof(Receiver.OpenLevel), 3);
         button.onClick.AddListener(() => receiver.Calls.Add("listener"));
         Tap(OnButton);
-        Assert.Equal(new[] { "Play", "OpenLevel 3", "listener" }, receiver.Calls);
+        Assert.Equal(["Play", "OpenLevel 3", "listener"], receiver.Calls);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class ButtonTests : UiTest
         Assert.Equal(2, lines.Count);
         Assert.Contains("Pley", lines[0]);
         Tap(OnButton);
-        Assert.Equal(new[] { "Play" }, receiver.Calls);
+        Assert.Equal(["Play"], receiver.Calls);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class ButtonTests : UiTest
         button.onClick.AddCall(receiver, nameof(Receiver.Play));
         int errors = Log.ErrorCount;
         Tap(OnButton);
-        Assert.Equal(new[] { "Play" }, receiver.Calls);
+        Assert.Equal(["Play"], receiver.Calls);
         Assert.Equal(errors + 1, Log.ErrorCount);
     }
 
@@ -107,7 +107,7 @@ public class ButtonTests : UiTest
         Frame(OffButton, hold: true);
         Frame(OnButton, hold: true);
         Release(OnButton);
-        Assert.Equal(new[] { "Play" }, receiver.Calls);
+        Assert.Equal(["Play"], receiver.Calls);
     }
 
     [Fact]
@@ -116,11 +116,11 @@ public class ButtonTests : UiTest
         button.onClick.AddListener(() => button.GameObject.SetActive(false));
         Tap(OnButton);
         Tap(OnButton);
-        Assert.Equal(new[] { "Play" }, receiver.Calls);
+        Assert.Equal(["Play"], receiver.Calls);
         Assert.Equal(0, Drawn.Count);
     }
 
-    private Color BackgroundColour() => Drawn[0].Color;
+    private static Color BackgroundColour() => Drawn[0].Color;
 
     [Fact]
     public void Hover_press_and_disabled_each_tint_the_button_and_a_press_squeezes_it()

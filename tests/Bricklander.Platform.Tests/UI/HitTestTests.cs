@@ -103,8 +103,8 @@ public class HitTestTests : UiTest
         Frame(At(560, 500), hold: false);  // still over the tab
         Tap(At(500, 500));
         Frame(At(900, 1500), hold: false); // onto the other widget
-        Assert.Equal(new[] { "tab enter", "tab click", "tab exit" }, h.Log);
-        Assert.Equal(new[] { "other enter" }, other.Log);
+        Assert.Equal(["tab enter", "tab click", "tab exit"], h.Log);
+        Assert.Equal(["other enter"], other.Log);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class HitTestTests : UiTest
         var probe = new GameObject("steering").AddComponent<SteeringProbe>();
         Step();
         Press(At(500, 500));
-        Assert.Equal(new[] { true }, probe.Seen);
+        Assert.Equal([true], probe.Seen);
     }
 
     private sealed class SteeringProbe : Component

@@ -36,7 +36,7 @@ public class InputFieldTests : UiTest
         Assert.True(field.isFocused);
         Type("Bob");
         Assert.Equal("Bob", field.text);
-        Assert.Equal(new[] { "B", "Bo", "Bob" }, changes);
+        Assert.Equal(["B", "Bo", "Bob"], changes);
         Assert.Equal("Bob", field.textComponent!.text);
     }
 
@@ -106,7 +106,7 @@ public class InputFieldTests : UiTest
         Assert.False(field.placeholder.Enabled);
         field.SetTextWithoutNotify("");
         Assert.True(field.placeholder.Enabled);
-        Assert.Equal(new[] { "Player" }, changes);
+        Assert.Equal(["Player"], changes);
     }
 
     [Fact]

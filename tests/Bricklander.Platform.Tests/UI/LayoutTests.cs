@@ -131,7 +131,7 @@ public class LayoutTests : UiTest
         panel.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
         Step();
         var alphas = Drawn.AsSpan().ToArray().Select(c => c.Color.A).ToArray();
-        Assert.Equal(new[] { 0.5f, 0.4f }, alphas);
+        Assert.Equal([0.5f, 0.4f], alphas);
         Assert.NotNull(label);
     }
 

@@ -30,7 +30,7 @@ public class PausedGameTests : UiTest
         Keys("", Input.KeyCode.Enter);
 
         Assert.Equal(0f, Time.time);
-        Assert.Equal(new[] { "Play", "Named Zed" }, receiver.Calls);
+        Assert.Equal(["Play", "Named Zed"], receiver.Calls);
         Assert.Equal(1f, slider.value);
     }
 

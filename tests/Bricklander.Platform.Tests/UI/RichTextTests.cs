@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.UI;
 
@@ -7,7 +8,7 @@ public class RichTextTests : UiTest
 {
     /// <summary>Runs written as "text|colour|b|size" joined by " ; " (colour as #RRGGBBAA or -).</summary>
     private static string Describe(IEnumerable<TextRun> runs) => string.Join(" ; ", runs.Select(r =>
-        $"{r.Text}|{(r.Color is { } c ? Hex(c) : "-")}|{(r.Bold ? "b" : "")}|{r.Size?.ToString() ?? ""}"));
+        $"{r.Text}|{(r.Color is { } c ? Hex(c) : "-")}|{(r.Bold ? "b" : "")}|{r.Size?.ToString(CultureInfo.InvariantCulture) ?? ""}"));
 
     private static string Hex(Color c) => $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}{(int)MathF.Round(c.A * 255):X2}";
 
@@ -48,7 +49,7 @@ public class RichTextTests : UiTest
         t.rectTransform.Place(Anchor.Center, default, new System.Numerics.Vector2(800, 100));
         Step();
         var runs = Drawn.AsSpan().ToArray();
-        Assert.Equal(new[] { "You are ", "1st", "!" }, runs.Select(r => r.Text));
+        Assert.Equal(["You are ", "1st", "!"], runs.Select(r => r.Text));
         Assert.Equal(new Color(1, 0.843f, 0, 0.5f), runs[1].Color with { G = MathF.Round(runs[1].Color.G, 3) });
         Assert.Equal(0.5f, runs[0].Color.A);
         // The runs sit side by side on one line.

@@ -45,7 +45,7 @@ public class SliderTests : UiTest
         Release(AtValue(0.75f));
         Frame(AtValue(0.1f), hold: false); // moving without a press changes nothing
         Assert.Equal(0.75f, slider.value, 3);
-        Assert.Equal(new[] { "Volume 0.25", "Volume 0.5", "Volume 0.75" }, receiver.Calls);
+        Assert.Equal(["Volume 0.25", "Volume 0.5", "Volume 0.75"], receiver.Calls);
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public class SliderTests : UiTest
         slider.SetValueWithoutNotify(0.3f);
         slider.value = float.NaN;
         Assert.Equal(0f, slider.value);
-        Assert.Equal(new[] { "Volume 1", "Volume 0" }, receiver.Calls);
+        Assert.Equal(["Volume 1", "Volume 0"], receiver.Calls);
     }
 
     [Fact]
@@ -100,6 +100,6 @@ public class SliderTests : UiTest
         var trigger = slider.GameObject.AddComponent<EventTrigger>();
         trigger.onPointerClick.AddCall(receiver, nameof(Receiver.Play));
         Tap(AtValue(0.9f));
-        Assert.Equal(new[] { "Volume 1", "Play" }, receiver.Calls);
+        Assert.Equal(["Volume 1", "Play"], receiver.Calls);
     }
 }

@@ -13,7 +13,7 @@ public class TextLayoutTests : UiTest
         return t;
     }
 
-    private UiCommand[] Runs() => Drawn.AsSpan().ToArray().Where(c => c.Kind == UiCommandKind.Text).ToArray();
+    private static UiCommand[] Runs() => Drawn.AsSpan().ToArray().Where(c => c.Kind == UiCommandKind.Text).ToArray();
 
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 170, 430)]
@@ -47,6 +47,27 @@ public class TextLayoutTests : UiTest
         Assert.Equal(lines, runs.Select(r => r.Text));
         for (int i = 1; i < runs.Length; i++) Assert.True(runs[i].Rect.Y > runs[i - 1].Rect.Y);
         if (s.Contains("\n\n")) Assert.Equal(2 * 23.4f, runs[1].Rect.Y - runs[0].Rect.Y, 3); // the empty line keeps its height
+    }
+
+    [Theory]
+    [InlineData("aaa bbb ccc ddd eee", "Hi")]           // fewer lines than the layout before
+    [InlineData("Hi", "aaaaaaaaaa bb")]                  // more, one of them cut between letters
+    [InlineData("a\r\nb", "ab\rcd ef")]                // carriage returns are dropped, even inside a word
+    [InlineData("<b>aa</b> bb", "aa <color=red>bb</color> cc")]
+    public void A_label_laid_out_again_draws_what_a_new_label_with_that_text_draws(string before, string after)
+    {
+        var reused = Label(before, boxW: 100);
+        reused.alignment = TextAnchor.UpperLeft;
+        Step();
+        reused.text = after;
+        Step();
+        var again = Runs();
+        reused.GameObject.SetActive(false);
+        Label(after, boxW: 100).alignment = TextAnchor.UpperLeft;
+        Step();
+        var fresh = Runs();
+        Assert.Equal(fresh.Select(r => (r.Text, r.Rect, r.Color, r.Bold)), again.Select(r => (r.Text, r.Rect, r.Color, r.Bold)));
+        Assert.DoesNotContain(fresh, r => r.Text!.Contains('\r'));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Input;
@@ -48,7 +49,7 @@ public abstract class UiTest : EngineTest
     }
 
     /// <summary>A plain image placed by centre and size in canvas units (the window shows canvas units at half size).</summary>
-    protected Image Box(string name, Component parent, float cx, float cy, float w, float h)
+    protected static Image Box(string name, Component parent, float cx, float cy, float w, float h)
     {
         var img = UiFactory.CreateImage(parent, name, null, Color.White);
         img.rectTransform.Place(Anchor.BottomLeft, new Vector2(cx - w / 2, cy - h / 2), new Vector2(w, h));
@@ -58,18 +59,18 @@ public abstract class UiTest : EngineTest
     /// <summary>Window point of a canvas point on the 540 × 960 window (y up in canvas units).</summary>
     protected static Vector2 At(float canvasX, float canvasY) => new(canvasX * 0.5f, 960 - canvasY * 0.5f);
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Input.Input.Reset();
         Time.timeScale = 1f;
-        base.Dispose();
+        base.Dispose(disposing);
     }
 }
 
 /// <summary>Notes the operations that controls call on it, as a screen component would receive them.</summary>
 public sealed class Receiver : Component
 {
-    public readonly List<string> Calls = new();
+    public List<string> Calls { get; } = new();
 
     public void Play() => Calls.Add("Play");
 
@@ -79,5 +80,6 @@ public sealed class Receiver : Component
 
     public void Named(string s) => Calls.Add($"Named {s}");
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Controls reach their target's methods by name on the instance.")]
     public void Fail() => throw new InvalidOperationException("boom");
 }

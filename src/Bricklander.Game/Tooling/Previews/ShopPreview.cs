@@ -29,7 +29,7 @@ public static class ShopPreview
         bool fresh = gm.coin == 0 && gm.listSkin is [0] && gm.listBlockSkin is [0];
         if (!fresh) return;
         gm.IncreaseCoin(1750);
-        gm.listSkin.AddRange(new[] { 2, 4, 7 });
+        gm.listSkin.AddRange([2, 4, 7]);
         gm.currentSkin = 7;
         if (gm.listSkinSeen.Count > 6) gm.listSkinSeen[6] = 1;
         if (gm.listSkinSeen.Count > 16) gm.listSkinSeen[16] = 2;

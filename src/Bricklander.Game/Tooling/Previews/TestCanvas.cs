@@ -16,14 +16,14 @@ public sealed class TestCanvas : Component
 {
     private static readonly Color Orange = new(1f, 0.58f, 0.18f);
 
-    public Text Title = null!;
-    public Text Caption = null!;
-    public Button Button = null!;
-    public Image Ring = null!;
-    public Image Bar = null!;
-    public Image Diamond = null!;
-    public Text Ticker = null!;
-    public AudioSource Click = null!;
+    public Text Title { get; set; } = null!;
+    public Text Caption { get; set; } = null!;
+    public Button Button { get; set; } = null!;
+    public Image Ring { get; set; } = null!;
+    public Image Bar { get; set; } = null!;
+    public Image Diamond { get; set; } = null!;
+    public Text Ticker { get; set; } = null!;
+    public AudioSource Click { get; set; } = null!;
 
     /// <summary>Clicks so far (a click is a press and a release both on the button).</summary>
     public int Clicks { get; private set; }

@@ -300,7 +300,7 @@ public sealed class BallDrop : Component
 /// <summary>Turns its object about the vertical axis.</summary>
 public sealed class Spinner : Component
 {
-    public float DegreesPerSecond = 45f;
+    public float DegreesPerSecond { get; set; } = 45f;
 
     protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.deltaTime, Space.World);
 }

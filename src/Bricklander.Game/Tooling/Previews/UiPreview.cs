@@ -217,9 +217,9 @@ public static class UiPreview
 /// <summary>Keeps the preview's meters moving in real time.</summary>
 public sealed class PreviewMotion : Component
 {
-    public RectTransform? glow;
-    public Image? ring;
-    public Image? bar;
+    public RectTransform? glow { get; set; }
+    public Image? ring { get; set; }
+    public Image? bar { get; set; }
 
     protected override void Update()
     {
