@@ -32,6 +32,13 @@ internal sealed unsafe class FontRaster
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(Glyphs, &recs, GlyphCount, baseSize, Padding, 0);
         Recs = recs;
+        // Each glyph's own picture is in the atlas now; raylib would keep it for drawing text into
+        // images on the CPU, which the game never does (the 512-pixel glyphs are megabytes).
+        for (int i = 0; i < GlyphCount; i++)
+        {
+            Raylib.UnloadImage(Glyphs[i].Image);
+            Glyphs[i].Image = default;
+        }
         // Mipmapped here rather than by the graphics driver: a software one does it on the main
         // thread, at a tenth of a second for the two base atlases.
         Raylib.ImageMipmaps(&atlas);
@@ -80,13 +87,6 @@ internal sealed class FontFace : IDisposable
             if (Font.Glyphs != null) Raylib.UnloadFont(Font);
             Font = default;
             throw new ShellException("Could not load the game's font (Roboto) into the graphics driver.");
-        }
-        // Raylib keeps each glyph's picture too, for drawing text into images on the CPU, which the
-        // game never does: the card's atlas is all it draws from (the 512-pixel glyphs are megabytes).
-        for (int i = 0; i < Font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(Font.Glyphs[i].Image);
-            Font.Glyphs[i].Image = default;
         }
         Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         EmToPixelHeight = ReadEmToPixelHeight(ttf);
