@@ -39,6 +39,7 @@ public static class CourseBench
             int warm = 5, measured = options.Frames ?? 25;
             var build = new List<double>();
             var firstStep = new List<double>();
+            var framesToStep = new List<int>();
             Counts counts = default;
             for (int i = 0; i < warm + measured; i++)
             {
@@ -50,18 +51,29 @@ public static class CourseBench
                 builder.OnSceneLoaded(SceneManager.GetActiveScene(), LoadSceneMode.Single);
                 long t1 = Stopwatch.GetTimestamp();
                 if (!GameManagerUI.Instance.loadMapComplete) throw new InvalidOperationException($"Course {course} did not complete.");
-                // The next frame runs the first physics steps, which build the road's collision.
-                long t2 = Stopwatch.GetTimestamp();
-                run.Step();
-                long t3 = Stopwatch.GetTimestamp();
+                // The road's collision joins the physics over the next frames, before the first step.
+                var world = Platform.Physics.PhysicsWorld.Current!;
+                int stepsBefore = world.StepCount, frames = 0;
+                double worst = 0;
+                do
+                {
+                    long t2 = Stopwatch.GetTimestamp();
+                    run.Engine.Tick(run.FrameTime);
+                    worst = Math.Max(worst, Stats.Ms(Stopwatch.GetTimestamp() - t2));
+                    frames++;
+                }
+                while (world.StepCount == stepsBefore && frames < 1000);
                 if (i < warm) continue;
                 build.Add(Stats.Ms(t1 - t0));
-                firstStep.Add(Stats.Ms(t3 - t2));
+                firstStep.Add(worst);
+                framesToStep.Add(frames);
                 counts = Count();
             }
             Stats.Print("course-build", build, string.Create(CultureInfo.InvariantCulture,
                 $" (course {course}, road {length:0} long: {counts.Vertices} road vertices, {counts.Bricks} bricks, {counts.Pieces} pieces; aim: median <= 30 ms)"));
-            Stats.Print("course-first-frame", firstStep, " (the frame after the build: the road's collision joins the physics)");
+            framesToStep.Sort();
+            Stats.Print("course-first-frame", firstStep, string.Create(CultureInfo.InvariantCulture,
+                $" (the worst frame from the build to the first physics step, {framesToStep[framesToStep.Count / 2]} frames (median): the road's collision joins the physics, then the step)"));
             return 0;
         }
         finally

@@ -40,7 +40,8 @@ public static class RaceBench
                 bool racing = Racing(reporter);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
-                run.Step();
+                // Frame by frame, the frames held while the road joins the physics included.
+                run.Engine.Tick(run.FrameTime);
                 long t1 = Stopwatch.GetTimestamp();
                 double ms = Stats.Ms(t1 - t0);
                 if (reporter.Reported == 0)

@@ -12,12 +12,19 @@ public static class NearestVertex
 {
     public static int Find(VertexPath path, Vector3 pos, int stride)
     {
+        // The path's pose is read once for the whole search, not once a vertex: the same sums as
+        // the path's own GetPoint, so the same vertex wins.
+        if (path.Transform is { } t)
+        {
+            var localToWorld = t.LocalToWorldMatrix;
+            return Find(path, localToWorld, pos, stride);
+        }
         int result = 0;
         float best = float.PositiveInfinity;
         int count = path.NumPoints;
         for (int i = 0; i < count - stride; i += stride)
         {
-            float d = Vector3.Distance(path.GetPoint(i), pos);
+            float d = Vector3.Distance(path.localPoints[i], pos);
             if (d < best) { best = d; result = i; }
         }
         return result;

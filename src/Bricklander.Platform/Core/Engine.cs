@@ -67,6 +67,12 @@ public sealed class Engine : IDisposable
     /// <summary>The physics world, stepped after the components' physics steps (set by the physics layer).</summary>
     public IPhysicsStepper? Physics { get; set; }
 
+    /// <summary>Milliseconds a frame gives the physics world for taking in a large collider ahead of its step.</summary>
+    public const double PrepareBudgetMs = 6.0;
+
+    /// <summary>True while the last frame was held for the physics world to take in a large collider.</summary>
+    public bool IsPreparing { get; private set; }
+
     /// <summary>Systems that want a call at fixed points of the frame (preferences, tweens, audio).</summary>
     public List<IFrameHook> Hooks { get; } = new();
 
@@ -115,7 +121,11 @@ public sealed class Engine : IDisposable
     {
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
-        if (IsSuspended)
+        // A course's road joining the physics is too much for one frame: it goes in over a few,
+        // while the game waits as it does under an advert, so its first step still sees all of it.
+        // A press in the meantime is the player's: the rest goes in at once and the frame runs.
+        IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
+        if (IsPreparing || IsSuspended)
         {
             Time.unscaledDeltaTime = real;
             Time.realtimeSinceStartup += real;

@@ -31,13 +31,24 @@ public sealed class HeadlessRunner : IDisposable
 
     public float FrameTime { get; set; }
 
-    /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
-    public void Step() => Engine.Tick(FrameTime);
+    /// <summary>
+    /// Runs one frame of the game, <see cref="FrameTime"/> long. Frames the engine holds while the
+    /// physics takes in a course's road (see <see cref="Engine.IsPreparing"/>) come first, each as
+    /// long in real time, and count as part of it.
+    /// </summary>
+    public void Step()
+    {
+        Engine.Tick(FrameTime);
+        for (int held = 0; Engine.IsPreparing && held < MaxHeldFrames; held++) Engine.Tick(FrameTime);
+    }
 
     public void Step(int frames)
     {
-        for (int i = 0; i < frames; i++) Engine.Tick(FrameTime);
+        for (int i = 0; i < frames; i++) Step();
     }
+
+    // Each held frame takes in a slice, so a hold always ends; this only stops a broken world.
+    private const int MaxHeldFrames = 100_000;
 
     /// <summary>Runs frames until the condition holds; false if it still did not after <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
@@ -45,7 +56,7 @@ public sealed class HeadlessRunner : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Engine.Tick(FrameTime);
+            Step();
         }
         return condition();
     }

@@ -5,4 +5,19 @@ public interface IPhysicsStepper
 {
     /// <summary>Advances the world by one fixed step and raises the contact calls.</summary>
     void Step(float dt);
+
+    /// <summary>
+    /// The open scenes are about to be discarded (the kept objects too when
+    /// <paramref name="keepPersistent"/> is false): a world with nothing that outlives them may
+    /// drop everything at once instead of taking each collider out in turn.
+    /// </summary>
+    void SceneUnloading(bool keepPersistent);
+
+    /// <summary>
+    /// Takes in, within about <paramref name="budgetMs"/>, part of what joined since the last step
+    /// when that is too much for one frame (a course's road). True while some of it remains: the
+    /// frame loop then holds the game, so that the first step still sees all of it at once. An
+    /// infinite budget takes in all of it now.
+    /// </summary>
+    bool Prepare(double budgetMs);
 }

@@ -74,6 +74,7 @@ internal sealed class SceneLoader
     /// <summary>Discards every object of the open scenes (and of the kept ones when the engine shuts down).</summary>
     public void UnloadAll(bool includePersistent)
     {
+        engine.Physics?.SceneUnloading(keepPersistent: !includePersistent);
         foreach (var s in loaded.ToArray())
         {
             foreach (var root in s.GetRootGameObjects()) engine.DestroyImmediate(root);

@@ -102,6 +102,9 @@ public static class Input
     /// <summary>Pointer position in window pixels (the mouse, even with no button held).</summary>
     public static Vector2 mousePosition { get; private set; }
 
+    /// <summary>A button, key or touch went down this frame (before any overlay claimed it).</summary>
+    internal static bool PressedThisFrame => pointerDown || down.Count > 0;
+
     public static bool GetMouseButton(int button) => button == 0 && pointerHeld && !pointerClaimed;
     public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown && !pointerClaimed;
     public static bool GetMouseButtonUp(int button) => button == 0 && pointerUp && !pointerClaimed;

@@ -38,12 +38,22 @@ public sealed class MeshCollider : Collider
     /// <summary>Makes one shape per triangle, placed in the host body's frame.</summary>
     internal void CreateTriangles(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
+        var tm = CreateMesh(offset, rotation, scale);
+        if (tm is null) return;
+        int count = tm.Indices.Length;
+        if (into.Capacity < into.Count + count) into.Capacity = into.Count + count;
+        for (int i = 0; i < count; i++) into.Add(new TrianglePart(tm, i, this));
+    }
+
+    /// <summary>The mesh's triangles placed in the host body's frame, or null when it has none.</summary>
+    internal TriangleMesh? CreateMesh(Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
         builtMeshVersion = sharedMesh?.Version ?? 0;
         var mesh = sharedMesh;
-        if (mesh is null) return;
+        if (mesh is null) return null;
         var src = mesh.Vertices;
         var tris = mesh.Triangles;
-        if (src.Length == 0 || tris.Length < 3) return;
+        if (src.Length == 0 || tris.Length < 3) return null;
 
         var verts = new JVector[src.Length];
         bool identity = offset == Vector3.Zero && rotation.IsIdentity;
@@ -68,9 +78,6 @@ public sealed class MeshCollider : Collider
             indices = flipped;
         }
 
-        var tm = new TriangleMesh(verts, indices, ignoreDegenerated: true);
-        int count = tm.Indices.Length;
-        if (into.Capacity < into.Count + count) into.Capacity = into.Count + count;
-        for (int i = 0; i < count; i++) into.Add(new TrianglePart(tm, i, this));
+        return new TriangleMesh(verts, indices, ignoreDegenerated: true);
     }
 }

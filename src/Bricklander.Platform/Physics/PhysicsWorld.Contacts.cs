@@ -175,7 +175,16 @@ public sealed partial class PhysicsWorld
         // Both bodies of a pair raise the event; take it once, from the first body that listens.
         if (!ReferenceEquals(arbiter.Body1, self) && arbiter.Body1.Tag is Rigidbody) return;
         ref var data = ref arbiter.Handle.Data;
-        if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2)) return;
+        shapeOwners.TryGetValue(data.Key.Key1, out var c1);
+        shapeOwners.TryGetValue(data.Key.Key2, out var c2);
+        if (c1 is null || c2 is null)
+        {
+            // A shape of no rigid body's is a static collider's: the body of the pair tagged with it.
+            var fixedSide = arbiter.Body1.Tag as Collider ?? arbiter.Body2.Tag as Collider;
+            if (fixedSide is null || (c1 is null && c2 is null)) return;
+            c1 ??= fixedSide;
+            c2 ??= fixedSide;
+        }
         if (ReferenceEquals(c1, c2)) return;
         ulong key = Key(c1, c2);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(collisionPairs, key, out bool exists);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Bricklander.Platform.Core;
 using Jitter2;
@@ -24,7 +25,7 @@ namespace Bricklander.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 {
-    private readonly World world;
+    private World world;
     private readonly Engine engine;
     private readonly List<Collider> colliders = new();
     // The transform and last seen version of each listed collider, side by side, so that the scan
@@ -38,7 +39,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private readonly List<Rigidbody> freshBodies = new();
     private readonly List<Rigidbody> massDirty = new();
     private readonly List<Collider> moved = new();
+    // The collider of each shape on a rigid body (a static collider's shapes have a body of their own, tagged with it).
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private int shapeCount;
     private bool attachmentsDirty;
     private bool disposed;
     private bool stepping;
@@ -47,19 +50,21 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private PhysicsWorld(Engine engine)
     {
         this.engine = engine;
-        world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
-            SubstepCount = 2,
-            Gravity = new JVector(0f, -9.81f, 0f),
-            BroadPhaseFilter = new SolidsOnly(),
-            // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
-        };
+        world = NewWorld(new JVector(0f, -9.81f, 0f));
         sweepPre = SweepPre;
         sweepPost = SweepPost;
     }
+
+    private static World NewWorld(JVector gravity) => new()
+    {
+        SolveMode = SolveMode.Deterministic,
+        // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
+        SubstepCount = 2,
+        Gravity = gravity,
+        BroadPhaseFilter = new SolidsOnly(),
+        // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
+        NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+    };
 
     /// <summary>Gives the engine its physics world (once; later calls return the same world).</summary>
     public static PhysicsWorld Install(Engine engine)
@@ -87,15 +92,46 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     public int ColliderCount => colliders.Count + pendingColliders.Count;
 
     /// <summary>Shapes in the Jitter world (one per convex collider, one per mesh triangle).</summary>
-    public int ShapeCount => shapeOwners.Count;
+    public int ShapeCount => shapeCount;
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        ForgetAll();
+        world.Dispose();
+        if (ReferenceEquals(engine.Physics, this)) engine.Physics = null;
+    }
+
+    /// <summary>
+    /// Every collider and body is about to leave with its scene. Taking the road's tens of thousands
+    /// of triangles out of the tree one by one costs a frame of its own, so when nothing in the world
+    /// outlives the unload the Jitter world is dropped whole and a fresh one takes its place; the
+    /// leaving colliders then find themselves out of the world already. Their open contacts end
+    /// without calls, as they would for objects destroyed with their scene.
+    /// </summary>
+    public void SceneUnloading(bool keepPersistent)
+    {
+        if (disposed) return;
+        if (keepPersistent)
+        {
+            var kept = engine.Scenes.Persistent;
+            foreach (var c in colliders) if (ReferenceEquals(c.GameObject.Scene, kept)) return;
+            foreach (var c in pendingColliders) if (ReferenceEquals(c.GameObject.Scene, kept)) return;
+            foreach (var rb in bodies) if (ReferenceEquals(rb.GameObject.Scene, kept)) return;
+            foreach (var rb in pendingBodies) if (ReferenceEquals(rb.GameObject.Scene, kept)) return;
+        }
+        var gravity = world.Gravity;
+        ForgetAll();
+        world.Dispose();
+        world = NewWorld(gravity);
+    }
+
+    private void ForgetAll()
+    {
         foreach (var c in colliders) ForgetCollider(c);
         foreach (var c in pendingColliders) ForgetCollider(c);
-        foreach (var rb in bodies) { rb.world = null; rb.body = null; }
+        foreach (var rb in bodies) { rb.world = null; rb.body = null; rb.massQueued = false; rb.listIndex = -1; rb.colliders.Clear(); }
         foreach (var rb in pendingBodies) rb.world = null;
         colliders.Clear();
         Array.Clear(watches);
@@ -105,9 +141,15 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         bodies.Clear();
         pendingBodies.Clear();
         shapeOwners.Clear();
+        shapeCount = 0;
+        freshBodies.Clear();
+        massDirty.Clear();
+        foreach (var c in moved) c.queued = false;
+        moved.Clear();
+        attachmentsDirty = false;
+        staged = null;
+        nextPending = 0;
         ClearContacts();
-        world.Dispose();
-        if (ReferenceEquals(engine.Physics, this)) engine.Physics = null;
     }
 
     private static void ForgetCollider(Collider c)
@@ -143,7 +185,42 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     /// <summary>Brings in everything enabled since the last step, so that steps and ray casts see it.</summary>
-    internal void Flush()
+    internal void Flush() => Advance(long.MaxValue);
+
+    /// <summary>
+    /// A collider of more shapes than this (a course's road) is built over several frames when
+    /// the frame loop asks for it ahead of the step; anything smaller goes in at once.
+    /// </summary>
+    internal const int ShapesInOneGo = 4096;
+
+    // How many shapes one go of a staged build makes or adds before it looks at the clock.
+    private const int SliceShapes = 512;
+
+    public bool Prepare(double budgetMs)
+    {
+        if (disposed) return false;
+        if (staged is null && PendingShapes() <= ShapesInOneGo) return false;
+        long deadline = double.IsFinite(budgetMs)
+            ? Stopwatch.GetTimestamp() + (long)(budgetMs * Stopwatch.Frequency / 1000.0)
+            : long.MaxValue;
+        return !Advance(deadline);
+    }
+
+    private int PendingShapes()
+    {
+        int n = 0;
+        for (int i = nextPending; i < pendingColliders.Count; i++)
+            n += pendingColliders[i] is MeshCollider { SharedMesh: { } m } ? m.TriangleCount : 1;
+        return n;
+    }
+
+    /// <summary>
+    /// Brings in what is pending, in the order it came, until the clock passes
+    /// <paramref name="deadline"/> (Stopwatch ticks); true once all of it is in. A staged build
+    /// makes the same Jitter calls in the same order as a build in one go, only spread out, so
+    /// the world it leaves is the same.
+    /// </summary>
+    private bool Advance(long deadline)
     {
         if (pendingBodies.Count > 0)
         {
@@ -158,23 +235,41 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             for (int i = colliders.Count - 1; i >= 0; i--)
             {
                 var c = colliders[i];
+                if (ReferenceEquals(staged?.Collider, c)) continue;
                 if (!c.built || c.rebuild || !ReferenceEquals(FindRegistered(c), c.owner)) Rebuild(c);
             }
         }
-        if (pendingColliders.Count > 0)
+        for (; nextPending < pendingColliders.Count; nextPending++)
         {
-            for (int i = 0; i < pendingColliders.Count; i++)
+            var c = pendingColliders[nextPending];
+            if (!ReferenceEquals(staged?.Collider, c))
             {
-                var c = pendingColliders[i];
+                // Left (or came back and was listed already) while a staged build held the list.
+                if (!ReferenceEquals(c.world, this) || c.Listed) continue;
                 c.listIndex = colliders.Count;
                 colliders.Add(c);
                 if (watches.Length < colliders.Count) Array.Resize(ref watches, watches.Length * 2);
                 watches[c.listIndex] = new Watch { Transform = c.Transform, Version = c.syncedVersion };
-                if (c is MeshCollider mc) meshColliders.Add(mc);
-                Build(c);
+                if (c is MeshCollider mc && deadline != long.MaxValue && mc.SharedMesh is { } m && m.TriangleCount > ShapesInOneGo)
+                {
+                    meshColliders.Add(mc);
+                    BeginStaged(mc);
+                }
+                else
+                {
+                    if (c is MeshCollider mesh) meshColliders.Add(mesh);
+                    Build(c);
+                }
             }
-            pendingColliders.Clear();
+            if (staged is not null && !ContinueStaged(staged, deadline)) return false;
+            if (Stopwatch.GetTimestamp() > deadline && nextPending + 1 < pendingColliders.Count)
+            {
+                nextPending++;
+                return false;
+            }
         }
+        pendingColliders.Clear();
+        nextPending = 0;
         ApplyMasses();
         if (freshBodies.Count > 0)
         {
@@ -186,6 +281,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             }
             freshBodies.Clear();
         }
+        return true;
     }
 
     private void SyncBodies(float dt)
@@ -368,7 +464,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (!ReferenceEquals(c.world, this)) return;
         if (!c.Listed)
         {
-            pendingColliders.Remove(c);
+            int at = pendingColliders.IndexOf(c);
+            if (at >= 0)
+            {
+                pendingColliders.RemoveAt(at);
+                if (at < nextPending) nextPending--;
+            }
             c.world = null;
             return;
         }
@@ -531,8 +632,96 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             c.host = owner.body;
             MarkMass(owner);
         }
-        foreach (var part in c.parts) shapeOwners[part.ShapeId] = c;
+        if (owner is not null) foreach (var part in c.parts) shapeOwners[part.ShapeId] = c;
+        shapeCount += c.parts.Count;
         Queue(c);
+    }
+
+    // ================================================================ building over several frames
+
+    /// <summary>A large mesh collider on its way into the world over several frames.</summary>
+    private sealed class StagedBuild
+    {
+        public required MeshCollider Collider;
+        public TriangleMesh? Mesh;
+        public readonly List<RigidBodyShape> Made = new();
+        public readonly List<RigidBodyShape> Slice = new();
+        public int Added;
+    }
+
+    private StagedBuild? staged;
+    private int nextPending;
+
+    // The same steps as Build, in the same order: the pose and frame, every triangle made, the
+    // host body made, the triangles added, the body turned static.
+    private void BeginStaged(MeshCollider c)
+    {
+        var t = c.Transform;
+        _ = t.Position;
+        SetSynced(c, t.Version);
+        var owner = FindRegistered(c);
+        c.owner = owner;
+        c.rebuild = false;
+        c.shapeDirty = false;
+        Frame(c, owner, out var offset, out var rotation, out var scale);
+        c.frameOffset = offset;
+        c.frameRotation = rotation;
+        c.frameScale = scale;
+        staged = new StagedBuild { Collider = c, Mesh = c.CreateMesh(offset, rotation, scale) };
+    }
+
+    /// <summary>Goes on with the staged build until the deadline; true once the collider is in.</summary>
+    private bool ContinueStaged(StagedBuild s, long deadline)
+    {
+        var c = s.Collider;
+        int total = s.Mesh?.Indices.Length ?? 0;
+        while (s.Made.Count < total)
+        {
+            int end = Math.Min(total, s.Made.Count + SliceShapes);
+            for (int i = s.Made.Count; i < end; i++) s.Made.Add(new TrianglePart(s.Mesh!, i, c));
+            if (Stopwatch.GetTimestamp() > deadline) return false;
+        }
+        if (total > 0 && c.host is null)
+        {
+            if (c.owner is null)
+            {
+                var body = world.CreateRigidBody();
+                body.Tag = c;
+                var t = c.Transform;
+                body.Position = J.V(t.Position);
+                body.Orientation = J.Q(t.Rotation);
+                c.host = body;
+            }
+            else c.host = c.owner.body;
+        }
+        while (s.Added < total)
+        {
+            int n = Math.Min(SliceShapes, total - s.Added);
+            s.Slice.Clear();
+            for (int i = 0; i < n; i++) s.Slice.Add(s.Made[s.Added + i]);
+            // Shapes go on before the body turns static; the other way round it stays awake a while.
+            c.host!.AddShapes(s.Slice, MassInertiaUpdateMode.Preserve);
+            c.parts.AddRange(s.Slice);
+            s.Added += n;
+            if (s.Added < total && Stopwatch.GetTimestamp() > deadline) return false;
+        }
+        staged = null;
+        c.built = true;
+        if (total == 0) return true;
+        if (c.owner is null)
+        {
+            c.host!.MotionType = MotionType.Static;
+            world.ForceSleepIsland(c.host.Island);
+        }
+        else
+        {
+            c.owner.colliders.Add(c);
+            MarkMass(c.owner);
+            foreach (var part in c.parts) shapeOwners[part.ShapeId] = c;
+        }
+        shapeCount += c.parts.Count;
+        Queue(c);
+        return true;
     }
 
     /// <summary>
@@ -541,9 +730,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// </summary>
     private void Detach(Collider c, bool leaving)
     {
+        if (ReferenceEquals(staged?.Collider, c)) staged = null;
         if (leaving) DropContacts(c);
         else ForgetArbiters(c);
-        foreach (var part in c.parts) shapeOwners.Remove(part.ShapeId);
+        if (c.owner is not null) foreach (var part in c.parts) shapeOwners.Remove(part.ShapeId);
+        if (c.built) shapeCount -= c.parts.Count;
         if (c.host is not null)
         {
             if (c.owner is null)
