@@ -156,7 +156,27 @@ public static class RaceBench
         Stats.Print("race-window", race.Ms, string.Create(CultureInfo.InvariantCulture,
             $", {calls[calls.Count / 2]} draw calls/frame (median, max {calls[^1]}), {drawn[drawn.Count / 2]} triangles/frame (median, max {drawn[^1]}; {MeasuredTriangles} with every mesh in view drawn whole); {race.Outcome} (aim: median <= 12 ms)"));
         start.Print("level-start-window");
+        Console.WriteLine(PeakMemory("race-window-memory"));
         return 0;
+    }
+
+    /// <summary>
+    /// The process's peak resident memory so far (what the system counts: the runtime, the managed
+    /// heap, the driver and its textures) and the managed heap's committed part, from /proc.
+    /// </summary>
+    private static string PeakMemory(string name)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        string committed = string.Create(CultureInfo.InvariantCulture, $"managed heap {gc.TotalCommittedBytes / 1048576.0:0.0} MiB committed");
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long kb))
+                    return string.Create(CultureInfo.InvariantCulture, $"{name}: peak RSS {kb * 1024 / 1e6:0.0} MB ({committed}) (aim: <= 200 MB)");
+        }
+        catch (IOException) { }
+        return $"{name}: peak RSS not known here ({committed})";
     }
 
     private static bool Racing(RaceReporter reporter) => reporter.phase is RaceReporter.Racing or RaceReporter.Bonus;

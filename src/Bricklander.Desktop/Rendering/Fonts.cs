@@ -32,6 +32,13 @@ internal sealed unsafe class FontRaster
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(Glyphs, &recs, GlyphCount, baseSize, Padding, 0);
         Recs = recs;
+        // Each glyph's own picture is in the atlas now; raylib would keep it for drawing text into
+        // images on the CPU, which the game never does (the 512-pixel glyphs are megabytes).
+        for (int i = 0; i < GlyphCount; i++)
+        {
+            Raylib.UnloadImage(Glyphs[i].Image);
+            Glyphs[i].Image = default;
+        }
         // Mipmapped here rather than by the graphics driver: a software one does it on the main
         // thread, at a tenth of a second for the two base atlases.
         Raylib.ImageMipmaps(&atlas);

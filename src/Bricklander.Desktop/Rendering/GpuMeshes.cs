@@ -39,17 +39,12 @@ internal sealed class GpuChunk
     public uint Vao, Vbo, Ebo;
     public int VertexCount, IndexCount;
     public bool Dynamic;
-    // The chunk's own bounding sphere in the mesh's frame, so a long mesh is drawn only where it is in view.
-    public Vector3 Center;
-    public float Radius;
+    // Where the chunk lies and which way it faces in the mesh's frame, so a long mesh is drawn only where it is in view.
+    public PieceBounds Bounds;
 
     public unsafe void Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (ref readonly var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
-        Center = vertices.IsEmpty ? Vector3.Zero : (min + max) * 0.5f;
-        Radius = vertices.IsEmpty ? 0f : ((max - min) * 0.5f).Length();
+        Bounds = PieceBounds.Of(vertices, indices);
         if (Vao != 0 && vertices.Length == VertexCount && indices.Length == IndexCount)
         {
             // Same shape (a mesh animated in place): refill the buffers instead of rebuilding them.
@@ -82,10 +77,85 @@ internal sealed class GpuChunk
     }
 }
 
+/// <summary>
+/// A piece's bounding sphere and the cone its faces point into, in the mesh's frame. From inside
+/// the cone's back the card would cull every one of its triangles, so the piece need not be sent:
+/// the road's bottom never faces a camera above it, and its walls turn away from one between them.
+/// </summary>
+internal readonly struct PieceBounds
+{
+    public readonly Vector3 Center;
+    public readonly float Radius;
+    /// <summary>The mean direction the faces point to (zero when they point every way).</summary>
+    public readonly Vector3 Axis;
+    /// <summary>The largest distance of a face's unit normal from <see cref="Axis"/>.</summary>
+    public readonly float Spread;
+    /// <summary>The least height of a vertex along <see cref="Axis"/>.</summary>
+    public readonly float Floor;
+
+    private PieceBounds(Vector3 center, float radius, Vector3 axis, float spread, float floor)
+    {
+        Center = center;
+        Radius = radius;
+        Axis = axis;
+        Spread = spread;
+        Floor = floor;
+    }
+
+    /// <summary>The bounds of triangles as the card gets them (counter-clockwise from the front).</summary>
+    public static PieceBounds Of(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        if (vertices.IsEmpty) return default;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
+        var center = (min + max) * 0.5f;
+        float radius = ((max - min) * 0.5f).Length();
+
+        var sum = Vector3.Zero;
+        for (int i = 0; i + 2 < indices.Length; i += 3) sum += Front(vertices, indices, i);
+        if (sum.LengthSquared() < 1e-12f) return new PieceBounds(center, radius, Vector3.Zero, 2f, 0f);
+        var axis = Vector3.Normalize(sum);
+        float spread = 0f;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var n = Front(vertices, indices, i);
+            // A face too small to have a direction could point anywhere.
+            spread = MathF.Max(spread, n == Vector3.Zero ? 2f : (n - axis).Length());
+        }
+        float floor = float.MaxValue;
+        foreach (ref readonly var v in vertices) floor = MathF.Min(floor, Vector3.Dot(axis, v.Position));
+        return new PieceBounds(center, radius, axis, spread, floor);
+    }
+
+    private static Vector3 Front(ReadOnlySpan<GpuVertex> v, ReadOnlySpan<ushort> idx, int i)
+    {
+        var a = v[idx[i]].Position;
+        // The card's order is a, c, b of the world's clockwise a, b, c, whose front is (b − a) × (c − a).
+        var n = Vector3.Cross(v[idx[i + 2]].Position - a, v[idx[i + 1]].Position - a);
+        float len = n.Length();
+        return len > 0f && float.IsFinite(len) ? n / len : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// True when <paramref name="eye"/> (in the mesh's frame) sees only the back of every face:
+    /// for a face of unit normal n = axis + e and a vertex p, n · (eye − p) ≤ axis · eye − floor +
+    /// spread × |eye − p|, and |eye − p| is at most the eye's distance to the centre plus the radius.
+    /// </summary>
+    public bool FacesAwayFrom(Vector3 eye)
+    {
+        if (Spread >= 1f) return false;
+        float reach = Vector3.Distance(eye, Center) + Radius;
+        return Vector3.Dot(Axis, eye) - Floor + Spread * reach < 0f;
+    }
+}
+
 /// <summary>A mesh as the card holds it: per sub-mesh, one or more chunks, and a bounding sphere for culling.</summary>
 internal sealed class GpuMesh
 {
     public readonly List<List<GpuChunk>> SubMeshes = new();
+    /// <summary>Triangles each sub-mesh holds, those with no area (never sent) included.</summary>
+    public readonly List<int> SourceTriangles = new();
     public int Version = -1;
     public int Uploads;
     public int LastUsedFrame;
@@ -97,6 +167,7 @@ internal sealed class GpuMesh
         foreach (var s in SubMeshes)
             foreach (var c in s) c.Unload();
         SubMeshes.Clear();
+        SourceTriangles.Clear();
     }
 }
 
@@ -135,6 +206,9 @@ internal sealed class MeshSplitter
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            // A triangle with no area covers no pixel: the road's slab is half such triangles, and
+            // those that all point at its first vertex would stretch every piece back to the start.
+            if (Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]) == Vector3.Zero) continue;
             int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
             if (vCount + fresh > limit)
             {
@@ -254,8 +328,10 @@ internal sealed class MeshCache : IDisposable
         while (gpu.SubMeshes.Count < mesh.SubMeshCount) gpu.SubMeshes.Add(new List<GpuChunk>());
 
         int limit = PieceVertices(gpu.Radius);
+        gpu.SourceTriangles.Clear();
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
+            gpu.SourceTriangles.Add(mesh.GetTriangles(s).Length / 3);
             target = gpu.SubMeshes[s];
             targetUsed = 0;
             splitter.Split(mesh, s, limit, sink);

@@ -79,6 +79,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
 
     private Light? light;
     private Frustum frustum;
+    private Vector3 eyePosition;
     private readonly Action<int> bindInstances;
 
     public WorldRenderer(TextureCache textures)
@@ -145,6 +146,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         if (camera is null) return;
 
         frustum = new Frustum(view.ViewProjection);
+        eyePosition = view.Position;
         Collect(view, frame);
         UploadInstances();
 
@@ -235,7 +237,13 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             for (int s = 0; s < mesh.SubMeshCount && s < gpu.SubMeshes.Count; s++)
             {
                 var mat = MaterialFor(mats, s);
-                if (mat is null || gpu.SubMeshes[s].Count == 0) continue;
+                if (mat is null) continue;
+                if (gpu.SubMeshes[s].Count == 0)
+                {
+                    // Nothing to draw (no triangle of it has area), but the mesh holds them.
+                    TrianglesInViewWhole += gpu.SourceTriangles[s];
+                    continue;
+                }
                 var key = new BatchKey(mesh, s, mat);
                 if (!batches.TryGetValue(key, out var batch))
                 {
@@ -377,12 +385,13 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         // A long mesh drawn once (the road, the water) is drawn only in the pieces the view holds;
         // what repeats is drawn whole, its copies already culled one by one.
         bool cullPieces = b.Count == 1 && chunks.Count > 1;
+        var eye = LocalEye(cullPieces, b.Instances[0].Model);
         bool materialSet = false;
+        TrianglesInViewWhole += b.Gpu.SourceTriangles[b.SubMesh] * b.Count;
         foreach (var chunk in chunks)
         {
             int triangles = chunk.IndexCount / 3 * b.Count;
-            TrianglesInViewWhole += triangles;
-            if (cullPieces && !InView(chunk, b.Instances[0].Model)) continue;
+            if (cullPieces && !InView(chunk, b.Instances[0].Model, eye)) continue;
             if (!materialSet) { SetMaterial(b.Material, frame); materialSet = true; }
             TrianglesDrawn += triangles;
             Rlgl.EnableVertexArray(chunk.Vao);
@@ -393,12 +402,24 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         InstancesDrawn += b.Count;
     }
 
-    private bool InView(GpuChunk chunk, in Matrix4x4 model)
+    private bool InView(GpuChunk chunk, in Matrix4x4 model, Vector3? eye)
     {
-        var centre = Vector3.Transform(chunk.Center, model);
+        ref readonly var bounds = ref chunk.Bounds;
+        if (eye is { } local && bounds.FacesAwayFrom(local)) return false;
+        var centre = Vector3.Transform(bounds.Center, model);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        return frustum.Intersects(centre, chunk.Radius * scale);
+        return frustum.Intersects(centre, bounds.Radius * scale);
+    }
+
+    /// <summary>
+    /// The camera in the frame of a mesh drawn in pieces, for telling which pieces face away. A
+    /// mirroring matrix turns which side is the front, so its pieces are only culled against the view.
+    /// </summary>
+    private Vector3? LocalEye(bool cullPieces, in Matrix4x4 model)
+    {
+        if (!cullPieces || model.GetDeterminant() <= 0f || !Matrix4x4.Invert(model, out var inverse)) return null;
+        return Vector3.Transform(eyePosition, inverse);
     }
 
     /// <summary>Points the bound vertex array's per-instance slots at <paramref name="start"/> in the shared buffer.</summary>
