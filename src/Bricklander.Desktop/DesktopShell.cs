@@ -116,6 +116,8 @@ public sealed class DesktopShell : IDisposable
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
         engine.Tick(Raylib.GetFrameTime());
+        // Between a scene's unload and the next one's build the window keeps its last picture.
+        if (engine.IsBetweenScenes && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
 

@@ -79,8 +79,14 @@ public sealed class Engine : IDisposable
     /// <summary>Milliseconds a frame gives the physics world for taking in a large collider ahead of its step.</summary>
     public const double PrepareBudgetMs = 6.0;
 
-    /// <summary>True while the last frame was held for the physics world to take in a large collider.</summary>
+    /// <summary>
+    /// True while the game waits: the last frame was held for the physics world to take in a large
+    /// collider, or a scene was unloaded and the one replacing it is built in the next frame.
+    /// </summary>
     public bool IsPreparing { get; private set; }
+
+    /// <summary>True while the old scene is gone and the new one not yet built: nothing to draw.</summary>
+    public bool IsBetweenScenes => Scenes.BuildPending;
 
     /// <summary>Systems that want a call at fixed points of the frame (preferences, tweens, audio).</summary>
     public List<IFrameHook> Hooks { get; } = new();
@@ -131,16 +137,25 @@ public sealed class Engine : IDisposable
         var clock = Time.Local.Of(this);
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
+        // A scene that replaces another is built in a frame of its own after the unload, held as
+        // below. A press in that frame runs the frame, so the game still sees it.
+        if (Scenes.BuildPending)
+        {
+            Scenes.BuildDeferred();
+            if (!Input.Input.PressedThisFrame)
+            {
+                IsPreparing = true;
+                Hold(clock, real);
+                return;
+            }
+        }
         // A course's road joining the physics is too much for one frame: it goes in over a few,
         // while the game waits as it does under an advert, so its first step still sees all of it.
         // A press in the meantime is the player's: the rest goes in at once and the frame runs.
         IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
         if (IsPreparing || IsSuspended)
         {
-            clock.unscaledDeltaTime = real;
-            clock.realtimeSinceStartup += real;
-            clock.deltaTime = 0f;
-            RunOverlays(real);
+            Hold(clock, real);
             return;
         }
         clock.frameCount++;
@@ -190,9 +205,19 @@ public sealed class Engine : IDisposable
         Scenes.ProcessPending();
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
+        if (Scenes.BuildPending) IsPreparing = true;
 
         // 6. overlays draw over the finished frame
         Input.Input.pointerClaimed = false;
+        RunOverlays(real);
+    }
+
+    // A frame in which the game waits: no steps, no game time, only real time and the overlays.
+    private void Hold(Time.Clocks clock, float real)
+    {
+        clock.unscaledDeltaTime = real;
+        clock.realtimeSinceStartup += real;
+        clock.deltaTime = 0f;
         RunOverlays(real);
     }
 

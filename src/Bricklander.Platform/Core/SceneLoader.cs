@@ -7,6 +7,9 @@ internal sealed class SceneLoader
     private readonly Dictionary<int, (string name, Action<Scene> build)> recipes = new();
     private readonly List<(int index, LoadSceneMode mode, AsyncOperation? op, int requestedFrame)> pending = new();
     private readonly List<Scene> loaded = new();
+    // A load that replaced a built scene: the old one went at the end of its frame, this one is
+    // built in the next (see Engine.Tick), so no single frame carries both.
+    private (int index, AsyncOperation? op)? deferred;
 
     public SceneLoader(Engine engine)
     {
@@ -43,20 +46,42 @@ internal sealed class SceneLoader
     /// <summary>Runs at the end of a frame: immediate loads now, background loads one frame after they were asked for.</summary>
     public void ProcessPending()
     {
-        for (int i = 0; i < pending.Count; i++)
+        for (int i = 0; i < pending.Count && deferred is null; i++)
         {
             var p = pending[i];
             if (p.op is not null && p.requestedFrame >= Time.frameCount) continue;
             pending.RemoveAt(i--);
-            Load(p.index, p.mode);
+            if (p.mode == LoadSceneMode.Single)
+            {
+                bool replacing = loaded.Exists(s => s.BuildIndex >= 0);
+                UnloadAll(includePersistent: false);
+                // Loads asked for after this one wait until it is built.
+                if (replacing)
+                {
+                    deferred = (p.index, p.op);
+                    return;
+                }
+            }
+            Build(p.index, p.mode);
             p.op?.Complete();
         }
     }
 
-    private void Load(int index, LoadSceneMode mode)
+    /// <summary>True between the unload of a replaced scene and the build of the one replacing it.</summary>
+    public bool BuildPending => deferred is not null;
+
+    /// <summary>Builds the scene whose load unloaded the old one at the end of the last frame.</summary>
+    public void BuildDeferred()
+    {
+        if (deferred is not { } d) return;
+        deferred = null;
+        Build(d.index, LoadSceneMode.Single);
+        d.op?.Complete();
+    }
+
+    private void Build(int index, LoadSceneMode mode)
     {
         var (name, build) = recipes[index];
-        if (mode == LoadSceneMode.Single) UnloadAll(includePersistent: false);
         var scene = new Scene(name, index);
         loaded.Add(scene);
         var previous = Active;
@@ -84,7 +109,10 @@ internal sealed class SceneLoader
         engine.Invoker.CancelScene(keepPersistent: !includePersistent);
         engine.Coroutines.StopScene(keepPersistent: !includePersistent);
         if (includePersistent)
+        {
+            deferred = null;
             foreach (var root in Persistent.GetRootGameObjects()) engine.DestroyImmediate(root);
+        }
         Active = new Scene("Untitled", -1) { IsLoaded = true };
         loaded.Add(Active);
     }

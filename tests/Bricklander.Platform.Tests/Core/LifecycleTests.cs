@@ -312,6 +312,39 @@ public class LifecycleTests : EngineTest
         Assert.DoesNotContain("lost.Ping", J);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_that_replaces_another_is_built_in_the_frame_after_the_unload(bool pressInBuildFrame)
+    {
+        SceneManager.Register(1, "Old", scene => _ = new GameObject("old"));
+        SceneManager.Register(2, "New", _ => new GameObject("new").AddComponent<Recorder>().Label = "new");
+        SceneManager.LoadScene(1);
+        Runner.Step();
+        Assert.NotNull(GameObject.Find("old"));
+
+        SceneManager.LoadScene(2);
+        Runner.Engine.Tick(0.02f);
+        // The old scene went at the end of the frame; the new one is not there yet and the game waits.
+        Assert.Null(GameObject.Find("old"));
+        Assert.Null(GameObject.Find("new"));
+        Assert.True(Runner.Engine.IsBetweenScenes);
+        Assert.True(Runner.Engine.IsPreparing);
+
+        int frame = Time.frameCount;
+        float time = Time.time;
+        J.Clear();
+        if (pressInBuildFrame) Input.Input.Feed(System.Numerics.Vector2.One, buttonHeld: true, []);
+        Runner.Engine.Tick(0.02f);
+        Assert.NotNull(GameObject.Find("new"));
+        Assert.False(Runner.Engine.IsBetweenScenes);
+        // Held unless a press came: then the frame runs, and the new scene starts in it.
+        Assert.Equal(pressInBuildFrame ? frame + 1 : frame, Time.frameCount);
+        Assert.Equal(pressInBuildFrame, Time.time > time);
+        Assert.Equal(pressInBuildFrame, J.Contains("new.Start"));
+        Assert.Equal(!pressInBuildFrame, Runner.Engine.IsPreparing);
+    }
+
     [Fact]
     public void A_background_load_is_done_on_a_later_frame()
     {
