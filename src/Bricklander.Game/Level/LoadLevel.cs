@@ -346,7 +346,9 @@ public class LoadLevel : Component
     }
 
     /// <summary>5. The nearest sampled vertex, every fifth one.</summary>
-    public int CaculateIndex(Vector3 pos, VertexPath path) => NearestVertex.Find(path, pos, 5);
+    public int CaculateIndex(Vector3 pos, VertexPath path) => nearest.Find(path, pos, 5);
+
+    private readonly NearestVertex.Placed nearest = new();
 
     /// <summary>7. Reflects an object's local pose across the vertical Y–Z plane.</summary>
     public void Mirror(Transform trans)

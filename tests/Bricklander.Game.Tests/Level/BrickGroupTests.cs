@@ -135,6 +135,37 @@ public class BrickGroupTests : CourseTest
     }
 
     [Fact]
+    public void The_kept_vertices_answer_as_the_search_does_when_the_pose_or_stride_changes()
+    {
+        var curve = new VertexPath(new BezierPath(new[] { Vector3.Zero, new Vector3(10, 0, 20), new Vector3(-5, 0, 40), new Vector3(0, 0, 60) }));
+        var holder = new GameObject("road");
+        var path = new VertexPath(new BezierPath(new[] { Vector3.Zero, new Vector3(10, 0, 20), new Vector3(-5, 0, 40), new Vector3(0, 0, 60) }), holder.Transform);
+        Assert.Equal(curve.NumPoints, path.NumPoints);
+        var kept = new NearestVertex.Placed();
+        Vector3[] probes = [new(0, 0, 0), new(3, 0, 12), new(-4, 0, 41), new(0, 0, 200), new(20, 5, 30)];
+        // Each pose in turn, then back to the first: a search must never answer from a pose gone by.
+        (Vector3 at, float turn, Vector3 scale, int stride)[] poses =
+        [
+            (Vector3.Zero, 0f, Vector3.One, 5),
+            (new Vector3(4, 0, -6), 0f, Vector3.One, 5),
+            (new Vector3(4, 0, -6), 0.7f, Vector3.One, 5),
+            (new Vector3(4, 0, -6), 0.7f, new Vector3(1.5f, 1, 1.5f), 5),
+            (new Vector3(4, 0, -6), 0.7f, new Vector3(1.5f, 1, 1.5f), 15),
+            (Vector3.Zero, 0f, Vector3.One, 5),
+        ];
+        foreach (var (at, turn, scale, stride) in poses)
+        {
+            holder.Transform.Position = at;
+            holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn);
+            holder.Transform.LocalScale = scale;
+            foreach (var p in probes)
+                Assert.Equal(NearestVertex.Find(path, holder.Transform.LocalToWorldMatrix, p, stride), kept.Find(path, p, stride));
+        }
+        // Another path (without a pose of its own) is searched as itself.
+        Assert.Equal(NearestVertex.Find(curve, probes[2], 5), kept.Find(curve, probes[2], 5));
+    }
+
+    [Fact]
     public void On_a_path_of_five_vertices_or_fewer_the_search_answers_0()
     {
         var path = new VertexPath(new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, 1) }));
