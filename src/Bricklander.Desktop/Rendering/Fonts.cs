@@ -216,38 +216,35 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
-    // Every atlas, rasterised on worker threads from the moment the process asks for the fonts
-    // (before the window opens): index 0 the base atlas, then one per large size.
-    private static Task<FontRaster>[]? regularRasters, boldRasters;
+    // The two base atlases, rasterised on worker threads from the moment the process asks for the
+    // fonts (before the window opens), since the first frame draws from them. The large ones are
+    // made the first time text that size is drawn: most runs show only one or two of those six,
+    // and a raster never taken would hold its megabytes for the life of the process.
+    private static Task<FontRaster>? regularBase, boldBase;
     private static byte[]? regularBytes, boldBytes;
 
-    /// <summary>Starts rasterising every atlas off the main thread; <see cref="Load"/> then only uploads them.</summary>
+    /// <summary>Starts rasterising the base atlases off the main thread; <see cref="Load"/> then only uploads them.</summary>
     public static void Prepare()
     {
-        if (regularRasters is not null) return;
+        if (regularBase is not null) return;
         regularBytes = Resource("Fonts.Roboto-Regular.ttf");
         boldBytes = Resource("Fonts.Roboto-Bold.ttf");
-        regularRasters = Rasterise(regularBytes);
-        boldRasters = Rasterise(boldBytes);
-    }
-
-    private static Task<FontRaster>[] Rasterise(byte[] ttf)
-    {
         var cps = Codepoints();
-        return new[] { Task.Run(() => new FontRaster(ttf, BaseSize, cps)) }
-            .Concat(LargeSizes.Select(size => Task.Run(() => new FontRaster(ttf, size, LargeCodepoints(size))))).ToArray();
+        byte[] regularTtf = regularBytes, boldTtf = boldBytes;
+        regularBase = Task.Run(() => new FontRaster(regularTtf, BaseSize, cps));
+        boldBase = Task.Run(() => new FontRaster(boldTtf, BaseSize, cps));
     }
 
-    /// <summary>The prepared raster, taken once (a second font set, a test's second window, rasterises its own), or a new one.</summary>
-    private static FontRaster Take(Task<FontRaster>[]? rasters, int index, byte[] ttf, int size, int[] codepoints)
-        => rasters is not null && Interlocked.Exchange(ref rasters[index], null!) is { } ready ? ready.Result : new FontRaster(ttf, size, codepoints);
+    /// <summary>The prepared base raster, taken once (a second font set, a test's second window, rasterises its own), or a new one.</summary>
+    private static FontRaster TakeBase(ref Task<FontRaster>? prepared, byte[] ttf, int[] codepoints)
+        => Interlocked.Exchange(ref prepared, null) is { } ready ? ready.Result : new FontRaster(ttf, BaseSize, codepoints);
 
     public static FontSet Load()
     {
         Prepare();
         var cps = Codepoints();
-        var regular = new FontFace(regularBytes!, Take(regularRasters, 0, regularBytes!, BaseSize, cps));
-        try { return new FontSet(regular, new FontFace(boldBytes!, Take(boldRasters, 0, boldBytes!, BaseSize, cps)), regularBytes!, boldBytes!); }
+        var regular = new FontFace(regularBytes!, TakeBase(ref regularBase, regularBytes!, cps));
+        try { return new FontSet(regular, new FontFace(boldBytes!, TakeBase(ref boldBase, boldBytes!, cps)), regularBytes!, boldBytes!); }
         catch { regular.Dispose(); throw; }
     }
 
@@ -288,7 +285,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         int size = LargeSizes[step];
         var ttf = bold ? boldTtf : regularTtf;
-        try { return new FontFace(ttf, Take(bold ? boldRasters : regularRasters, step + 1, ttf, size, LargeCodepoints(size))); }
+        try { return new FontFace(ttf, new FontRaster(ttf, size, LargeCodepoints(size))); }
         catch (ShellException)
         {
             // A driver that cannot take a texture this large still draws the text, only softer.

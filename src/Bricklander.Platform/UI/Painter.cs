@@ -112,15 +112,17 @@ public sealed class Painter
 
     private void Bleed(Color[] c, int passes)
     {
-        var next = (Color[])c.Clone();
+        // A pass reads the picture as it was before the pass, so what it colours waits in a list
+        // (only the rim around what is painted) rather than in a second copy of the whole picture.
+        var filled = new List<(int Index, Color Colour)>();
         for (int pass = 0; pass < passes; pass++)
         {
-            bool any = false;
+            filled.Clear();
             for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
                 int i = y * Width + x;
-                if (c[i].A > 0f || (c[i].R + c[i].G + c[i].B) > 0f) { next[i] = c[i]; continue; }
+                if (c[i].A > 0f || (c[i].R + c[i].G + c[i].B) > 0f) continue;
                 float r = 0, g = 0, b = 0, n = 0;
                 for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
@@ -131,11 +133,10 @@ public sealed class Painter
                     if (q.A <= 0f && q.R + q.G + q.B <= 0f) continue;
                     r += q.R; g += q.G; b += q.B; n++;
                 }
-                if (n > 0) { next[i] = new Color(r / n, g / n, b / n, 0f); any = true; }
-                else next[i] = c[i];
+                if (n > 0) filled.Add((i, new Color(r / n, g / n, b / n, 0f)));
             }
-            Array.Copy(next, c, c.Length);
-            if (!any) break;
+            foreach (var (i, colour) in filled) c[i] = colour;
+            if (filled.Count == 0) break;
         }
     }
 
