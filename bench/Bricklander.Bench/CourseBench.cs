@@ -44,7 +44,7 @@ public static class CourseBench
             var builder = Component.FindObjectOfType<LoadLevel>()!;
             GameManagerUI.Instance.level = course;
             long t0 = Stopwatch.GetTimestamp();
-            builder.OnSceneLoaded(SceneManager.GetActiveScene(), LoadSceneMode.Single);
+            builder.OnSceneLoaded(SceneManager.GetActiveScene(), LoadSceneMode.Replace);
             long t1 = Stopwatch.GetTimestamp();
             if (!GameManagerUI.Instance.loadMapComplete) throw new InvalidOperationException($"Course {course} did not complete.");
             // The road's collision joins the physics over the next frames, before the first step.

@@ -61,9 +61,9 @@ public static class FloorBench
     // the race's fog; built small and scaled up, so that the renderer keeps it as one piece.
     private static void Build(int triangles)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.75f, 0.86f, 0.95f);
-        RenderSettings.fogDensity = 0.006f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.75f, 0.86f, 0.95f);
+        RenderSettings.FogDensity = 0.006f;
         var cam = GameObject.Create("Camera", new Vector3(0f, 8f, -12f));
         cam.Transform.LookAt(new Vector3(0f, 0f, 14f));
         cam.AddComponent<Camera>().FieldOfView = 45f;

@@ -11,7 +11,7 @@ public static class FrameLoopBench
     private sealed class Ticker : Component
     {
         public float Sum;
-        protected override void Update() => Sum += Time.deltaTime;
+        protected override void Update() => Sum += Time.DeltaTime;
     }
 
     public static int Run(BenchOptions o)

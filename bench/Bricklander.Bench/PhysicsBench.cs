@@ -110,7 +110,7 @@ public static class PhysicsBench
     public static int Step(BenchOptions o)
     {
         int steps = o.Frames ?? 1_000;
-        using var runner = new HeadlessRunner(userFolder: null, seed: 1, frameTime: Time.fixedDeltaTime);
+        using var runner = new HeadlessRunner(userFolder: null, seed: 1, frameTime: Time.FixedDeltaTime);
         var world = PhysicsWorld.Current!;
 
         var road = new GameObject("Road") { Tag = "Road" };
@@ -144,12 +144,12 @@ public static class PhysicsBench
         float dist = 5f;
         void Move()
         {
-            dist += 10f * Time.fixedDeltaTime;
+            dist += 10f * Time.FixedDeltaTime;
             for (int i = 0; i < runners.Length; i++) runners[i].Transform.Position = RunnerAt(i, dist);
         }
 
         // Let the pickups fall, settle and sleep, as they have before the race starts.
-        for (int s = 0; s < 150; s++) { Move(); world.Step(Time.fixedDeltaTime); }
+        for (int s = 0; s < 150; s++) { Move(); world.FixedStep(Time.FixedDeltaTime); }
 
         var ms = new List<double>(steps);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -157,7 +157,7 @@ public static class PhysicsBench
         {
             Move();
             long t0 = Stopwatch.GetTimestamp();
-            world.Step(Time.fixedDeltaTime);
+            world.FixedStep(Time.FixedDeltaTime);
             ms.Add(Stats.Ms(Stopwatch.GetTimestamp() - t0));
         }
 
@@ -171,7 +171,7 @@ public static class PhysicsBench
     public static int Road(BenchOptions o)
     {
         int rounds = o.Frames ?? 30;
-        using var runner = new HeadlessRunner(userFolder: null, seed: 1, frameTime: Time.fixedDeltaTime);
+        using var runner = new HeadlessRunner(userFolder: null, seed: 1, frameTime: Time.FixedDeltaTime);
         var world = PhysicsWorld.Current!;
         var mesh = RoadMesh();
         var ms = new List<double>(rounds);

@@ -260,7 +260,7 @@ public static class RaceBench
 
         public void Install()
         {
-            SceneManager.sceneLoaded += (scene, _) =>
+            SceneManager.SceneLoaded += (scene, _) =>
             {
                 if (scene.BuildIndex == GameScene.BuildIndex) new GameObject("PilotClockStart").AddComponent<ClockStart>().Clock = this;
             };
@@ -268,7 +268,7 @@ public static class RaceBench
 
         public void InstallAfter()
         {
-            SceneManager.sceneLoaded += (scene, _) =>
+            SceneManager.SceneLoaded += (scene, _) =>
             {
                 if (scene.BuildIndex == GameScene.BuildIndex) new GameObject("PilotClockStop").AddComponent<ClockStop>().Clock = this;
             };
@@ -308,10 +308,10 @@ public static class RaceBench
         void OnLoaded(Scene scene, LoadSceneMode mode)
         {
             if (scene.BuildIndex != StartupScene.BuildIndex) return;
-            SceneManager.sceneLoaded -= OnLoaded;
+            SceneManager.SceneLoaded -= OnLoaded;
             PlayerPrefs.SetInt("level", level);
         }
-        SceneManager.sceneLoaded += OnLoaded;
+        SceneManager.SceneLoaded += OnLoaded;
         SceneManager.LoadScene(StartupScene.BuildIndex);
     }
 

@@ -23,7 +23,7 @@ public static class ScaleBench
         return RaceBench.Headless("race-crowd", $"{Rivals} rivals", () =>
         {
             // The shipped scene with more rivals, in rows on the road ahead of the others, before the course is built.
-            SceneManager.sceneLoaded += (scene, _) =>
+            SceneManager.SceneLoaded += (scene, _) =>
             {
                 if (scene.BuildIndex != GameScene.BuildIndex || GameManagerUI.Instance is not { } gm) return;
                 var more = new List<EnemyStateController>(gm.gameUI?.enemy ?? Array.Empty<EnemyStateController>());

@@ -109,9 +109,9 @@ public sealed class DesktopShell : IDisposable
         presence.Update(Raylib.IsWindowFocused() && !off, off);
         TrackNormalBounds();
 
-        Screen.width = Raylib.GetScreenWidth();
-        Screen.height = Raylib.GetScreenHeight();
-        input.Feed(buttonAway: !Application.isFocused);
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        input.Feed(buttonAway: !Application.IsFocused);
         if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
@@ -159,7 +159,7 @@ public sealed class DesktopShell : IDisposable
     private void ApplyFrameRate()
     {
         if (unthrottled) return;
-        int want = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        int want = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
         if (want == targetFps) return;
         targetFps = want;
         Raylib.SetTargetFPS(want);

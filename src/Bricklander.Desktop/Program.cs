@@ -47,7 +47,7 @@ public static class Program
         string? scratch = options.Preview is Preview.Course or Preview.Screen ? Directory.CreateTempSubdirectory("bricklander-preview-").FullName : null;
         var dataFolder = UserData.ResolveDataFolder(options.DataDir, GameFiles.Names);
         UserData.Configure(userFolder, dataFolder, GameFiles.Names);
-        Log.Info($"Bricklander {Application.version}: saves and log in {userFolder}, data from {dataFolder}, seed {seed}.");
+        Log.Info($"Bricklander {Application.Version}: saves and log in {userFolder}, data from {dataFolder}, seed {seed}.");
         if (!Directory.Exists(dataFolder)) Log.Warning($"The data folder {dataFolder} does not exist; levels will be missing.");
 
         try
@@ -105,7 +105,7 @@ public static class Program
         using var runner = new HeadlessRunner(userFolder, seed);
         SceneList.Open(o);
         int frame = HeadlessLoop(runner, o, Thread.Sleep);
-        Log.Info($"Headless run ended after {frame} frames ({Time.time:0.00} s of game time).");
+        Log.Info($"Headless run ended after {frame} frames ({Time.GameTime:0.00} s of game time).");
         return ExitOk;
     }
 
@@ -140,7 +140,7 @@ public static class Program
         engine.Hooks.Add(prefs);
 
         DesktopShell shell;
-        try { shell = new DesktopShell(engine, rememberIn: Application.persistentDataPath); }
+        try { shell = new DesktopShell(engine, rememberIn: Application.PersistentDataPath); }
         catch
         {
             engine.Quit();

@@ -18,14 +18,14 @@ public static class SceneList
         void OnLoaded(Scene scene, LoadSceneMode mode)
         {
             if (scene.BuildIndex != StartupScene.BuildIndex) return;
-            SceneManager.sceneLoaded -= OnLoaded;
+            SceneManager.SceneLoaded -= OnLoaded;
             if (PlayerPrefs.Store is null) return;
             int playable = Game.SaveSystem.PlayableLevel(level);
             if (playable != level) Log.Warning($"--level {level} is past the last level; playing level {playable}.");
             PlayerPrefs.SetInt("level", playable);
             Log.Info($"Playing level {playable} (--level).");
         }
-        SceneManager.sceneLoaded += OnLoaded;
+        SceneManager.SceneLoaded += OnLoaded;
     }
 
     /// <summary>Registers the scenes for <paramref name="options"/> and asks for the first one to load.</summary>
@@ -60,7 +60,7 @@ public static class SceneList
         }
         if (options.Preview == Preview.Course)
         {
-            int index0 = SceneManager.sceneCountInBuildSettings;
+            int index0 = SceneManager.SceneCountInBuildSettings;
             SceneManager.Register(index0, CoursePreview.Name, scene => CoursePreview.Build(scene, options.PreviewCourse, options.PreviewChapter));
             SceneManager.LoadScene(index0);
             return;
@@ -79,7 +79,7 @@ public static class SceneList
             _ => (TestScene.Name, (Action<Scene>)TestScene.Build),
         };
         // After the game's scenes, so that previews never take a build index of its own.
-        int index = SceneManager.sceneCountInBuildSettings;
+        int index = SceneManager.SceneCountInBuildSettings;
         SceneManager.Register(index, name, build);
         SceneManager.LoadScene(index);
     }

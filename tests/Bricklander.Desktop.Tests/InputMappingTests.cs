@@ -12,7 +12,7 @@ public class InputMappingTests
     // Each frame: presses raylib queued (in order) and the keys down at the look; returns what the game holds per frame.
     private static List<string> Play(params (KeyCode[] queued, KeyCode[] down)[] frames)
     {
-        var queue = new PressQueue<KeyCode>();
+        var queue = new PressBuffer<KeyCode>();
         var edges = new FrameEdges<KeyCode>();
         var held = new List<string>();
         foreach (var (queued, down) in frames)

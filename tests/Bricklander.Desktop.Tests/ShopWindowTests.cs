@@ -137,7 +137,7 @@ public sealed class ShopWindowTests : IDisposable
                              "rewarded": { "latency": 0.3, "fillRate": 1, "displayFailureRate": 0 } } } }
             """);
         File.WriteAllText(Path.Combine(prefs, "prefs.json"),
-            $$"""{ "version": 1, "ints": { "coin": {{coins}} }, "strings": { "Version": "{{Bricklander.Platform.Core.Application.version}}" } }""");
+            $$"""{ "version": 1, "ints": { "coin": {{coins}} }, "strings": { "Version": "{{Bricklander.Platform.Core.Application.Version}}" } }""");
         window.StartGame("--prefs-dir", prefs, "--data-dir", window.StraightCourseData(), "--level", "0", "--seed", "5", "--status", status);
     }
 

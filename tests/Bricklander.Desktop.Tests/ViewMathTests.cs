@@ -24,8 +24,8 @@ public sealed class ViewMathTests : IDisposable
     [MemberData(nameof(Poses))]
     public void World_points_land_where_the_engine_camera_puts_them(Vector3 position, Vector3 euler, float fov)
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         var go = new GameObject("cam");
         go.Transform.Position = position;
         go.Transform.EulerAngles = euler;

@@ -59,16 +59,16 @@ public sealed class WindowPresenceTests : IDisposable
     {
         runner.Step(10);
         presence.Update(windowFocused: false, minimisedOrHidden: false);
-        float heldAt = Time.time;
+        float heldAt = Time.GameTime;
         runner.Step(30);
-        Assert.Equal(heldAt, Time.time);
+        Assert.Equal(heldAt, Time.GameTime);
 
         // The click lands on the window and gives it the focus in the same frame.
         presence.Update(windowFocused: true, minimisedOrHidden: false);
         Input.Feed(new Vector2(100, 100), true, Array.Empty<KeyCode>());
         runner.Step();
         Assert.Equal(1, listener.presses);
-        Assert.True(Time.time > heldAt);
+        Assert.True(Time.GameTime > heldAt);
     }
 
     [Fact]

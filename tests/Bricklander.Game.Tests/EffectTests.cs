@@ -14,10 +14,10 @@ public class EffectTests : GameTest
 
         Step(20);
         Assert.False(fx.IsDestroyed);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Step(60);
         Assert.False(fx.IsDestroyed);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Step(15);
         Assert.True(fx.IsDestroyed);
     }
@@ -37,7 +37,7 @@ public class EffectTests : GameTest
         particle.RateOverTime = 60f;
         go.AddComponent<UnscaleTimeFX>();
         particle.Play();
-        Time.timeScale = timeScale;
+        Time.TimeScale = timeScale;
 
         Step(60);
 

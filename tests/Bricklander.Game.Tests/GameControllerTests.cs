@@ -20,7 +20,7 @@ public class FirstLaunchTests : GameTest
         Assert.Equal(0, gm.offCoin);
         Assert.False(gm.indieincomeUI.GameObject.ActiveSelf);
         Assert.True(gm.mainUI!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Player", gm.player.playerName.text);
+        Assert.Equal("Player", gm.player.playerName.Content);
         Assert.Equal("", Prefs.GetString("playerName"));
         Assert.Equal(7, gm.rankPoint.Length);
         Assert.Equal(1, gm.bonusCoin!.GetComponent<BonusCoin>()!.bonus);
@@ -82,15 +82,15 @@ public class SceneReloadTests : GameTest
         var gm = LoadGame();
         gm.GetCoinIndieIncome();
         Assert.Equal(1540, gm.coin);
-        Assert.Equal("1540", gm.coinUI.coinText.text);
+        Assert.Equal("1540", gm.coinUI.coinText.Content);
         gm.Play();
         gm.PauseGame();
 
         gm.BackToMenu();
         Step();
 
-        Assert.Equal(1f, Time.timeScale);
-        Assert.False(AudioListener.pause);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
         Assert.Equal(100, Gm.coin);
         Assert.Equal(100, OnDisk().GetInt("coin"));
         Assert.False(Gm.inGame);
@@ -140,21 +140,21 @@ public class PhaseAndPauseTests : GameTest
         gm.Play();
 
         gm.PauseGame();
-        float frozen = Time.time;
+        float frozen = Time.GameTime;
         Step(30);
 
         Assert.True(gm.backtomenuDialog.ActiveSelf);
-        Assert.True(AudioListener.pause);
-        Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(frozen, Time.time);
+        Assert.True(AudioListener.Pause);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(frozen, Time.GameTime);
 
         gm.ResumeGame();
         Step();
 
         Assert.False(gm.backtomenuDialog.ActiveSelf);
-        Assert.False(AudioListener.pause);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.True(Time.time > frozen);
+        Assert.False(AudioListener.Pause);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(Time.GameTime > frozen);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class PhaseAndPauseTests : GameTest
         gm.IncreaseCoin(-30);
 
         Assert.Equal(-30, gm.coin);
-        Assert.Equal("-30", gm.coinUI.coinText.text);
+        Assert.Equal("-30", gm.coinUI.coinText.Content);
     }
 }
 
@@ -233,7 +233,7 @@ public class AdvertRuleTests : GameTest
     {
         Store(p =>
         {
-            p.SetString("Version", Application.version);
+            p.SetString("Version", Application.Version);
             p.SetInt("noAds", noAds);
         });
         Launch();
@@ -278,11 +278,11 @@ public class PlayerNameTests : GameTest
         gm.mainUI!.InputPlayerName("Mira");
 
         Assert.Equal("Mira", Prefs.GetString("playerName"));
-        Assert.Equal("Mira", gm.player.playerName.text);
+        Assert.Equal("Mira", gm.player.playerName.Content);
 
         Relaunch();
         gm = LoadGame();
-        Assert.Equal("Mira", gm.player.playerName.text);
+        Assert.Equal("Mira", gm.player.playerName.Content);
     }
 }
 

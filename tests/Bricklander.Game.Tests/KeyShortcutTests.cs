@@ -56,10 +56,10 @@ public class KeyShortcutTests : ScreenTest
         var gm = Racing();
         Press(pause);
         Assert.True(gm.backtomenuDialog.ActiveSelf);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Press(resume);
         Assert.False(gm.backtomenuDialog.ActiveSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class OfflineIncomeTests : GameTest
         var gm = LoadGame();
 
         Assert.Equal(720, gm.offCoin);
-        Assert.Equal("$ 720", gm.indieincomeUI.indieIncomeText.text);
+        Assert.Equal("$ 720", gm.indieincomeUI.indieIncomeText.Content);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class OfflineIncomeTests : GameTest
         gm.GetCoinIndieIncome();
 
         Assert.Equal(730, gm.coin);
-        Assert.Equal("730", gm.coinUI.coinText.text);
+        Assert.Equal("730", gm.coinUI.coinText.Content);
         Assert.False(gm.indieincomeUI.GameObject.ActiveSelf);
         Assert.True(gm.mainUI!.GameObject.ActiveSelf);
         Step();

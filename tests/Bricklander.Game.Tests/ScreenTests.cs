@@ -15,8 +15,8 @@ public abstract class ScreenTest : GameTest
 
     protected ScreenTest()
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         UiText.Measurer = new ApproximateTextMeasurer();
     }
 
@@ -64,8 +64,8 @@ public abstract class ScreenTest : GameTest
     protected static Vector2 CenterOf(Component widget)
     {
         var rt = widget.GetRectTransform()!;
-        Assert.True(rt.hasLayout, $"'{widget.Name}' has not been laid out; is it shown?");
-        return rt.screenCenter;
+        Assert.True(rt.HasLayout, $"'{widget.Name}' has not been laid out; is it shown?");
+        return rt.ScreenCenter;
     }
 
     protected static T Find<T>(string name) where T : class
@@ -80,7 +80,7 @@ public abstract class ScreenTest : GameTest
     protected override void Dispose(bool disposing)
     {
         Input.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         base.Dispose(disposing);
     }
 }
@@ -105,11 +105,11 @@ public class MenuScreenTests : ScreenTest
         Assert.False(gm.gameStartUI.GameObject.ActiveSelf);
 
         Tap(Find<Button>("Pause Button"));
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(gm.backtomenuDialog.ActiveSelf);
 
         Tap(Find<Button>("Resume Button"));
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(gm.backtomenuDialog.ActiveSelf);
     }
 
@@ -127,7 +127,7 @@ public class MenuScreenTests : ScreenTest
 
         Assert.NotSame(first, Gm);
         Assert.False(Gm.inGame);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.True(Gm.mainUI!.GameObject.ActiveInHierarchy);
     }
 
@@ -137,16 +137,16 @@ public class MenuScreenTests : ScreenTest
         var gm = LoadGame();
         Idle();
         var field = Find<InputField>("Name Field");
-        Assert.Equal("Player", field.textComponent!.text);
-        Assert.Equal("Player", gm.player.playerName.text);
+        Assert.Equal("Player", field.TextComponent!.Content);
+        Assert.Equal("Player", gm.player.playerName.Content);
 
         Tap(field);
         Type("Ada<b>");
         Frame(new Vector2(270, 700), false, "", KeyCode.Enter);
 
         Assert.Equal("Ada<b>", Prefs.GetString("playerName"));
-        Assert.Equal("Ada<b>", gm.player.playerName.text);
-        Assert.False(gm.player.playerName.richText);
+        Assert.Equal("Ada<b>", gm.player.playerName.Content);
+        Assert.False(gm.player.playerName.RichText);
     }
 
     [Fact]
@@ -165,9 +165,9 @@ public class MenuScreenTests : ScreenTest
             Idle();
         }
 
-        Assert.Equal("", field.text);
+        Assert.Equal("", field.Text);
         Assert.Equal("", Prefs.GetString("playerName"));
-        Assert.Equal("Player", gm.player.playerName.text);
+        Assert.Equal("Player", gm.player.playerName.Content);
     }
 
     [Fact]
@@ -176,16 +176,16 @@ public class MenuScreenTests : ScreenTest
         var gm = LoadGame();
         Idle();
         var label = gm.player.playerName;
-        float widthOfDefault = label.GetRectTransform()!.screenRect.Width;
+        float widthOfDefault = label.GetRectTransform()!.ScreenRect.Width;
 
         Tap(Find<InputField>("Name Field"));
         Type("Bartholomew Xeno");
         Idle();
 
-        Assert.Equal("Bartholomew Xeno", label.text);
-        Assert.True(label.resolvedFontSize < label.fontSize);
+        Assert.Equal("Bartholomew Xeno", label.Content);
+        Assert.True(label.ResolvedFontSize < label.FontSize);
         var rt = label.GetRectTransform()!;
-        float drawn = UiText.Measurer.Width(label.text, label.resolvedFontSize, true) * rt.screenRect.Width / rt.width;
+        float drawn = UiText.Measurer.Width(label.Content, label.ResolvedFontSize, true) * rt.ScreenRect.Width / rt.Width;
         Assert.True(drawn <= widthOfDefault + 0.5f, $"{drawn} px of name in a {widthOfDefault} px label");
     }
 
@@ -203,10 +203,10 @@ public class MenuScreenTests : ScreenTest
         for (int i = 0; i < 30; i++)
         {
             Frame(new Vector2(270, 700), false, i == 0 ? typed : "", key);
-            Assert.Equal(0, Input.touchCount);
+            Assert.Equal(0, Input.TouchCount);
         }
         Idle();
-        Assert.Equal("Al" + typed, field.text);
+        Assert.Equal("Al" + typed, field.Text);
     }
 
     [Fact]
@@ -231,9 +231,9 @@ public class MenuScreenTests : ScreenTest
         Idle();
 
         var field = Find<InputField>("Name Field");
-        Assert.Equal("Mira", ((Text)field.placeholder!).text);
-        Assert.Equal("", field.text);
-        Assert.Equal("Mira", gm.player.playerName.text);
+        Assert.Equal("Mira", ((Text)field.Placeholder!).Content);
+        Assert.Equal("", field.Text);
+        Assert.Equal("Mira", gm.player.playerName.Content);
     }
 
     [Fact]
@@ -242,9 +242,9 @@ public class MenuScreenTests : ScreenTest
         LoadGame();
         Idle();
         var field = Find<InputField>("Name Field");
-        var hint = (Text)field.placeholder!;
+        var hint = (Text)field.Placeholder!;
 
-        Assert.Equal("Enter your name...", hint.text);
+        Assert.Equal("Enter your name...", hint.Content);
         Assert.False(hint.Enabled);
         Tap(field);
         Type("x");
@@ -277,16 +277,16 @@ public class MenuScreenTests : ScreenTest
 
         var menu = LoadGame().mainUI!;
 
-        Assert.Equal(blockLevel, menu.increaseBlockStartLevelText!.text);
-        Assert.Equal(boost, menu.adBlocks!.text);
+        Assert.Equal(blockLevel, menu.increaseBlockStartLevelText!.Content);
+        Assert.Equal(boost, menu.adBlocks!.Content);
         Assert.Equal(blockPriced, menu.coinImage2!.GameObject.ActiveSelf);
         Assert.Equal(blockPriced, menu.increaseBlockStartCostText!.GameObject.ActiveSelf);
         Assert.Equal(!blockPriced, menu.adImage2!.GameObject.ActiveSelf);
         Assert.Equal(!blockPriced, menu.adText2!.GameObject.ActiveSelf);
-        Assert.Equal(incomeLevel, menu.increaseIndieIncomeLevelText!.text);
+        Assert.Equal(incomeLevel, menu.increaseIndieIncomeLevelText!.Content);
         Assert.Equal(incomePriced, menu.increaseIndieIncomeCostText!.GameObject.ActiveSelf);
         Assert.Equal(!incomePriced, menu.adImage1!.GameObject.ActiveSelf);
-        if (incomePriced) Assert.Equal(incomePrice, menu.increaseIndieIncomeCostText.text);
+        if (incomePriced) Assert.Equal(incomePrice, menu.increaseIndieIncomeCostText.Content);
     }
 
     [Fact]
@@ -309,7 +309,7 @@ public class MenuScreenTests : ScreenTest
         Tap(Find<Button>("Collect Button"));
 
         Assert.Equal(720, gm.coin);
-        Assert.Equal("720", gm.coinUI.coinText.text);
+        Assert.Equal("720", gm.coinUI.coinText.Content);
         Assert.True(gm.mainUI!.GameObject.ActiveInHierarchy);
     }
 
@@ -333,9 +333,9 @@ public class SettingsScreenTests : ScreenTest
         return Gm.settingDialog.GetComponent<SettingUI>()!;
     }
 
-    private static Vector2 OffEnd(Slider s) { var r = s.GetRectTransform()!.screenRect; return new Vector2(r.X + r.Width * 0.1f, r.Center.Y); }
+    private static Vector2 OffEnd(Slider s) { var r = s.GetRectTransform()!.ScreenRect; return new Vector2(r.X + r.Width * 0.1f, r.Center.Y); }
 
-    private static Vector2 OnEnd(Slider s) { var r = s.GetRectTransform()!.screenRect; return new Vector2(r.X + r.Width * 0.9f, r.Center.Y); }
+    private static Vector2 OnEnd(Slider s) { var r = s.GetRectTransform()!.ScreenRect; return new Vector2(r.X + r.Width * 0.9f, r.Center.Y); }
 
     [Fact]
     public void Both_switches_start_on_for_a_new_player()
@@ -344,10 +344,10 @@ public class SettingsScreenTests : ScreenTest
         var ui = OpenSettings();
 
         Assert.True(ui.vibrate && ui.sound);
-        Assert.Equal(1f, ui.vibrator.value);
-        Assert.Equal(1f, ui.sounder.value);
-        Assert.Same(Icons.SoundOnPicture, ui.SoundImage.sprite);
-        Assert.Same(Icons.VibrateOnPicture, ui.VibrateImage.sprite);
+        Assert.Equal(1f, ui.vibrator.Value);
+        Assert.Equal(1f, ui.sounder.Value);
+        Assert.Same(Icons.SoundOnPicture, ui.SoundImage.Sprite);
+        Assert.Same(Icons.VibrateOnPicture, ui.VibrateImage.Sprite);
     }
 
     [Fact]
@@ -360,7 +360,7 @@ public class SettingsScreenTests : ScreenTest
 
         Assert.Equal(1, Prefs.GetInt("sound"));
         Assert.False(Gm.sound);
-        Assert.Equal(0f, ui.sounder.value);
+        Assert.Equal(0f, ui.sounder.Value);
         Tap(Find<Button>("Close Button"));
         Assert.False(Gm.settingDialog.ActiveSelf);
 
@@ -370,8 +370,8 @@ public class SettingsScreenTests : ScreenTest
         Assert.True(Gm.vibrate);
         ui = OpenSettings();
         Assert.False(ui.sound);
-        Assert.Equal(0f, ui.sounder.value);
-        Assert.Same(Icons.SoundOffPicture, ui.SoundImage.sprite);
+        Assert.Equal(0f, ui.sounder.Value);
+        Assert.Same(Icons.SoundOffPicture, ui.SoundImage.Sprite);
     }
 
     [Fact]
@@ -383,13 +383,13 @@ public class SettingsScreenTests : ScreenTest
         Drag(OnEnd(ui.vibrator), OffEnd(ui.vibrator));
         Assert.False(Gm.vibrate);
         Assert.Equal(1, Prefs.GetInt("vibrate"));
-        Assert.Same(Icons.VibrateOffPicture, ui.VibrateImage.sprite);
+        Assert.Same(Icons.VibrateOffPicture, ui.VibrateImage.Sprite);
 
         Tap(ui.vibrator);
         Assert.True(Gm.vibrate);
         Assert.Equal(0, Prefs.GetInt("vibrate"));
-        Assert.Equal(1f, ui.vibrator.value);
-        Assert.Same(Icons.VibrateOnPicture, ui.VibrateImage.sprite);
+        Assert.Equal(1f, ui.vibrator.Value);
+        Assert.Same(Icons.VibrateOnPicture, ui.VibrateImage.Sprite);
     }
 
     [Theory]
@@ -416,14 +416,14 @@ public class SettingsScreenTests : ScreenTest
         LoadGame();
         var ui = OpenSettings();
 
-        ui.vibrator.value = 0f;
+        ui.vibrator.Value = 0f;
         Assert.False(Gm.vibrate);
         Step();
         ui.OnClickVibrateSlider();
 
         Assert.True(Gm.vibrate);
         Assert.True(ui.vibrate);
-        Assert.Equal(1f, ui.vibrator.value);
+        Assert.Equal(1f, ui.vibrator.Value);
         Assert.Equal(0, Prefs.GetInt("vibrate"));
     }
 }

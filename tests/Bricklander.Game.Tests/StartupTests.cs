@@ -29,7 +29,7 @@ public class VersionCheckTests : GameTest
         Assert.False(gm.buyNoAds);
         Assert.True(gm.sound);
         var disk = OnDisk();
-        Assert.Equal(Application.version, disk.GetString("Version"));
+        Assert.Equal(Application.Version, disk.GetString("Version"));
         Assert.False(disk.HasKey("coin"));
         Assert.False(disk.HasKey("noAds"));
         Assert.False(disk.HasKey("playerName"));

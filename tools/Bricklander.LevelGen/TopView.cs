@@ -37,7 +37,7 @@ internal static class TopView
         float x0 = MathF.Min(min.X, max.X) - margin, x1 = MathF.Max(min.X, max.X) + margin;
         float z0 = MathF.Min(min.Z, max.Z) - margin, z1 = MathF.Max(min.Z, max.Z) + margin;
         int w = (int)MathF.Ceiling((x1 - x0) / unitsPerPixel), h = (int)MathF.Ceiling((z1 - z0) / unitsPerPixel);
-        var img = new Canvas(w, h, RenderSettings.skybox?.SecondaryColor ?? Color.Gray);
+        var img = new Canvas(w, h, RenderSettings.Skybox?.SecondaryColor ?? Color.Gray);
         var light = Vector3.Normalize(new Vector3(-0.4f, 1f, 0.3f));
 
         foreach (var r in Component.FindObjectsOfType<MeshRenderer>())

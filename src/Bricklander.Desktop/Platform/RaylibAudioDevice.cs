@@ -89,7 +89,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IFrameHook, IDisposable
         return voice;
     }
 
-    public void Stop(object voice)
+    public void StopVoice(object voice)
     {
         if (voice is not Voice v || v.Done || closed) return;
         Raylib.StopSound(v.Sound);

@@ -30,8 +30,8 @@ internal sealed class RaylibInput : IDisposable
     // More than any field holds; a clipboard of a whole document is not pasted whole.
     private const int PasteLimit = 256;
 
-    private readonly PressQueue<KeyCode> keys = new();
-    private readonly PressQueue<int> mouse = new();
+    private readonly PressBuffer<KeyCode> keys = new();
+    private readonly PressBuffer<int> mouse = new();
     private readonly FrameEdges<KeyCode> keyEdges = new();
     private readonly FrameEdges<int> mouseEdges = new();
     private readonly List<KeyCode> pressedThisFrame = new(8);
@@ -108,7 +108,7 @@ internal sealed class RaylibInput : IDisposable
         held.Clear();
         foreach (var k in keys.Held) held.Add(k);
         foreach (var k in pad.Held) if (!held.Contains(k)) held.Add(k);
-        Input.steerAxis = pad.Steer;
+        Input.SteerAxis = pad.Steer;
 
         typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
@@ -149,7 +149,7 @@ internal sealed class RaylibInput : IDisposable
 
 /// <summary>
 /// Turns what raylib tells at the start of a frame — presses queued since the last frame, in
-/// order, and which controls are down now — into presses and releases for a <see cref="PressQueue{T}"/>.
+/// order, and which controls are down now — into presses and releases for a <see cref="PressBuffer{T}"/>.
 /// A control queued as pressed but up now was tapped within the frame: pressed, then released.
 /// </summary>
 public sealed class FrameEdges<T> where T : notnull
@@ -159,7 +159,7 @@ public sealed class FrameEdges<T> where T : notnull
 
     /// <param name="pressedInOrder">Presses since the last frame, oldest first (empty for a source that queues none).</param>
     /// <param name="watched">Every control to look at, so that one pressed without a queued press (a full queue, a polled source) still counts.</param>
-    public void Frame(PressQueue<T> queue, IReadOnlyList<T> pressedInOrder, IReadOnlyList<T> watched, Func<T, bool> downNow)
+    public void Frame(PressBuffer<T> queue, IReadOnlyList<T> pressedInOrder, IReadOnlyList<T> watched, Func<T, bool> downNow)
     {
         seen.Clear();
         for (int i = 0; i < pressedInOrder.Count; i++)

@@ -141,7 +141,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             ? new ViewMath(camera, width, height)
             : new ViewMath(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 1000f, width, height);
 
-        Raylib.ClearBackground(ToRaylib(RenderSettings.fog ? RenderSettings.fogColor : SkyHorizon()));
+        Raylib.ClearBackground(ToRaylib(RenderSettings.Fog ? RenderSettings.FogColor : SkyHorizon()));
         DrawSky(view, width, height);
         if (camera is null) return;
 
@@ -182,11 +182,11 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         EvictBatches(frame);
     }
 
-    private static Color SkyHorizon() => RenderSettings.skybox is { Shader: ShaderKind.Sky } m ? m.SecondaryColor : DefaultSkyHorizon;
+    private static Color SkyHorizon() => RenderSettings.Skybox is { Shader: ShaderKind.Sky } m ? m.SecondaryColor : DefaultSkyHorizon;
 
     private unsafe void DrawSky(in ViewMath view, int width, int height)
     {
-        var sb = RenderSettings.skybox;
+        var sb = RenderSettings.Skybox;
         var top = sb is { Shader: ShaderKind.Sky } ? sb.Color : DefaultSkyTop;
         var horizon = SkyHorizon();
         var screen = new Vector2(width, height);
@@ -198,7 +198,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         var accentV = new Vector3(accent.R, accent.G, accent.B);
         int detail = sb is { Shader: ShaderKind.Sky } ? (int)sb.Detail : 0;
         var camPos = view.Position;
-        float time = Bricklander.Platform.Core.Time.time;
+        float time = Bricklander.Platform.Core.Time.GameTime;
         Raylib.BeginShaderMode(sky);
         Raylib.SetShaderValue(sky, locSkyAccent, &accentV, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyCamPos, &camPos, ShaderUniformDataType.Vec3);
@@ -351,12 +351,12 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         }
         Rlgl.SetUniform(locLightDirection, &dir, Gl.UniformVec3, 1);
         Rlgl.SetUniform(locLightColor, &col, Gl.UniformVec3, 1);
-        var amb = RenderSettings.ambientLight;
+        var amb = RenderSettings.AmbientLight;
         var ambV = new Vector3(amb.R, amb.G, amb.B);
         Rlgl.SetUniform(locAmbient, &ambV, Gl.UniformVec3, 1);
-        var fog = RenderSettings.fogColor;
+        var fog = RenderSettings.FogColor;
         var fogV = new Vector3(fog.R, fog.G, fog.B);
-        float density = RenderSettings.fog ? Math.Max(0f, RenderSettings.fogDensity) : 0f;
+        float density = RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f;
         Rlgl.SetUniform(locFogColor, &fogV, Gl.UniformVec3, 1);
         Rlgl.SetUniform(locFogDensity, &density, Gl.UniformFloat, 1);
         int unit = 0;

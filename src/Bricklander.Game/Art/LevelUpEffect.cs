@@ -37,7 +37,7 @@ public static class LevelUpEffect
             Drag = 2.2f,
             SpinSpeed = 360f,
         }.AddTo(go);
-        go.AddComponent<UiParticles>().sprite = Pictures.Star;
+        go.AddComponent<UiParticles>().Sprite = Pictures.Star;
 
         var flash = new GameObject("Flash");
         flash.Transform.SetParent(go.Transform, false);
@@ -55,7 +55,7 @@ public static class LevelUpEffect
             StartColor2 = new Color(1f, 1f, 1f, 0.6f),
             EndSizeScale = 2.6f,
         }.AddTo(flash);
-        flash.AddComponent<UiParticles>().sprite = Pictures.Glow;
+        flash.AddComponent<UiParticles>().Sprite = Pictures.Glow;
 
         stars.PlayOnAwake = true;
         glow.PlayOnAwake = true;

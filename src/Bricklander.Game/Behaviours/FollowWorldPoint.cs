@@ -35,7 +35,7 @@ public class FollowWorldPoint : Component
     private static readonly EngineLocal<Labels> OfEngine = new(() => new Labels());
 
     /// <summary>Where the label stands this frame, bottom centre, in canvas units (for the tests).</summary>
-    public Vector2 Placed => GameObject.GetRectTransform()?.anchoredPosition ?? Vector2.Zero;
+    public Vector2 Placed => GameObject.GetRectTransform()?.AnchoredPosition ?? Vector2.Zero;
 
     private Graphic? graphic;
     private float baseAlpha = -1f;
@@ -55,8 +55,8 @@ public class FollowWorldPoint : Component
     {
         // The first label to run in a frame places them all, nearest first, so each knows what is in front of it.
         var labels = OfEngine.Value;
-        if (labels.laidOutFrame == Time.frameCount) return;
-        labels.laidOutFrame = Time.frameCount;
+        if (labels.laidOutFrame == Time.FrameCount) return;
+        labels.laidOutFrame = Time.FrameCount;
         var shown = labels.shown;
         var cam = Camera.Main;
         foreach (var f in shown) f.Place(cam);
@@ -79,13 +79,13 @@ public class FollowWorldPoint : Component
         var canvas = GetComponentInParent<Canvas>();
         if (rt is null || cam is null || canvas is null || target == null || !GameObject.ActiveInHierarchy) return;
         var p = cam.WorldToScreenPoint(target.Position + offset);
-        var (scale, _) = canvas.Fit(Screen.width, Screen.height);
+        var (scale, _) = canvas.Fit(Screen.Width, Screen.Height);
         if (!(p.Z > 0f) || scale <= 0f)
         {
-            rt.anchoredPosition = new Vector2(-10_000f, -10_000f);
+            rt.AnchoredPosition = new Vector2(-10_000f, -10_000f);
             return;
         }
-        at = new Vector2(p.X / scale, (Screen.height - p.Y) / scale);
+        at = new Vector2(p.X / scale, (Screen.Height - p.Y) / scale);
         distance = Vector3.Distance(cam.Transform.Position, target.Position);
         visible = true;
     }
@@ -95,7 +95,7 @@ public class FollowWorldPoint : Component
         var rt = GameObject.GetRectTransform();
         if (rt is null || !visible) return;
         graphic ??= GetComponent<Graphic>();
-        if (graphic is not null && baseAlpha < 0f) baseAlpha = graphic.color.A;
+        if (graphic is not null && baseAlpha < 0f) baseAlpha = graphic.Color.A;
         float beyond = Math.Max(0f, distance - reference);
         float alpha = fadeTo > fadeFrom ? 1f - Math.Clamp((beyond - fadeFrom) / (fadeTo - fadeFrom), 0f, 1f) : 1f;
 
@@ -110,11 +110,11 @@ public class FollowWorldPoint : Component
             else pos += new Vector2(0f, size.Y * step);
         }
         if (alpha > 0f) taken.Add(Box(pos, size));
-        rt.anchoredPosition = pos;
+        rt.AnchoredPosition = pos;
         if (graphic is not null)
         {
-            var c = graphic.color;
-            graphic.color = new Color(c.R, c.G, c.B, baseAlpha * alpha);
+            var c = graphic.Color;
+            graphic.Color = new Color(c.R, c.G, c.B, baseAlpha * alpha);
         }
     }
 
@@ -122,8 +122,8 @@ public class FollowWorldPoint : Component
     private Vector2 Footprint(RectTransform rt)
     {
         if (graphic is Text t)
-            return new Vector2(Math.Min(rt.sizeDelta.X, Math.Max(1, t.text.Length) * t.fontSize * 0.58f + 12f), t.fontSize * 1.05f);
-        return rt.sizeDelta;
+            return new Vector2(Math.Min(rt.SizeDelta.X, Math.Max(1, t.Content.Length) * t.FontSize * 0.58f + 12f), t.FontSize * 1.05f);
+        return rt.SizeDelta;
     }
 
     // Pivot at the bottom centre of the label.

@@ -8,5 +8,5 @@ public sealed class Spin : Component
 {
     public float degreesPerSecond { get; set; } = 90f;
 
-    protected override void Update() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.deltaTime, Space.Self);
+    protected override void Update() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.DeltaTime, Space.Self);
 }

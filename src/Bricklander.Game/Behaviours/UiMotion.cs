@@ -25,18 +25,18 @@ public sealed class UiMotion : Component
     protected override void Start()
     {
         rect = GetComponent<RectTransform>();
-        if (rect is not null) home = rect.anchoredPosition;
+        if (rect is not null) home = rect.AnchoredPosition;
     }
 
     protected override void Update()
     {
         if (rect is null) return;
-        float s = MathF.Sin(Time.realtimeSinceStartup * rate * MathF.Tau);
-        if (slide != 0f) rect.anchoredPosition = home + new Vector2(slide * s, 0f);
+        float s = MathF.Sin(Time.RealtimeSinceStartup * rate * MathF.Tau);
+        if (slide != 0f) rect.AnchoredPosition = home + new Vector2(slide * s, 0f);
         if (pulse != 0f)
         {
             float k = 1f + pulse * s;
-            rect.scale = new Vector2(k, k);
+            rect.Scale = new Vector2(k, k);
         }
     }
 }

@@ -40,10 +40,10 @@ public class AccountUI : Component
     public void Refresh()
     {
         var s = Social;
-        if (s is null || !s.IsInit) accountText.text = "Connecting to the social network...";
-        else if (s.IsLogin) accountText.text = playerName.Length > 0 ? "Logged in as " + playerName : "Logged in";
-        else accountText.text = "Log in to invite your friends";
-        loginCaption.text = s is not null && s.IsLogin ? "LOG OUT" : "LOG IN";
+        if (s is null || !s.IsInit) accountText.Content = "Connecting to the social network...";
+        else if (s.IsLogin) accountText.Content = playerName.Length > 0 ? "Logged in as " + playerName : "Logged in";
+        else accountText.Content = "Log in to invite your friends";
+        loginCaption.Content = s is not null && s.IsLogin ? "LOG OUT" : "LOG IN";
         if (s is not null && s.IsLogin && playerName.Length == 0) FetchName();
     }
 
@@ -131,12 +131,12 @@ public class AccountUI : Component
 
     private void Say(string message)
     {
-        messageText.text = message;
+        messageText.Content = message;
         CancelInvoke(nameof(ClearMessage));
         Invoke(nameof(ClearMessage), messageSeconds);
     }
 
-    public void ClearMessage() => messageText.text = "";
+    public void ClearMessage() => messageText.Content = "";
 
     private static void PlaySound() => AudioManager.Instance?.Play("UIButton");
 }

@@ -9,5 +9,5 @@ public class CoinUI : Component
 {
     public Text coinText = null!;
 
-    public void setCoinText(int c) => coinText.text = c.ToString(CultureInfo.InvariantCulture);
+    public void setCoinText(int c) => coinText.Content = c.ToString(CultureInfo.InvariantCulture);
 }

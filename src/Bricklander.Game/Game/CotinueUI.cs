@@ -48,10 +48,10 @@ public class CotinueUI : Component
         while (t < duration)
         {
             float left = 1f - t / duration;
-            img.fillAmount = left;
-            roundHeart.fillAmount = left;
+            img.FillAmount = left;
+            roundHeart.FillAmount = left;
             yield return null;
-            t = heldAt >= 0f ? Math.Min(heldAt, 1f) * duration : t + Time.unscaledDeltaTime;
+            t = heldAt >= 0f ? Math.Min(heldAt, 1f) * duration : t + Time.UnscaledDeltaTime;
         }
         // The offer may have been taken or declined while the last frame was waiting.
         if (disabled) yield break;
@@ -73,7 +73,7 @@ public class CotinueUI : Component
 
     private void ShowOffer(bool on)
     {
-        if (title != null) title.text = on ? offerTitle : lostTitle;
+        if (title != null) title.Content = on ? offerTitle : lostTitle;
         lostEmblem?.SetActive(!on);
     }
 }

@@ -165,7 +165,7 @@ public partial class GameManagerUI
     /// </summary>
     private static bool SecondTap(ref float last)
     {
-        float now = Time.realtimeSinceStartup;
+        float now = Time.RealtimeSinceStartup;
         if (now - last < Shop.ShopButton.DoubleTapSeconds) return true;
         last = now;
         return false;

@@ -43,11 +43,11 @@ public partial class GameManagerUI
 
     public void CollectBlock()
     {
-        float now = Time.time;
+        float now = Time.GameTime;
         if (now < timeCollectBlock + 1.5f)
         {
             block += 1;
-            if (gameUI != null) gameUI.increaseText.text = "+ " + block.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (gameUI != null) gameUI.increaseText.Content = "+ " + block.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         else
         {
@@ -64,7 +64,7 @@ public partial class GameManagerUI
         PlaySound("UIButton");
         if (gameUI != null) gameUI.GameObject.SetActive(false);
         if (cotinueUI != null) cotinueUI.GameObject.SetActive(true);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
     }
 
     public void CotinueButton()
@@ -82,7 +82,7 @@ public partial class GameManagerUI
             cotinueUI.DisableCotinueButton();
             cotinueUI.GameObject.SetActive(false);
         }
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         player.Rewind();
         cameraFollow.Rewind();
     }
@@ -90,7 +90,7 @@ public partial class GameManagerUI
     public void NoThankButton()
     {
         PlaySound("UIButton");
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         player.isDead = false;
         if (cotinueUI != null) cotinueUI.DisableCotinueButton();
     }

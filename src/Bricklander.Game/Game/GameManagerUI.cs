@@ -189,7 +189,7 @@ public partial class GameManagerUI : Component
         bonusCoin = marker;
 
         var storedName = PlayerPrefs.GetString("playerName", "");
-        player.playerName.text = string.IsNullOrEmpty(storedName) ? "Player" : storedName;
+        player.playerName.Content = string.IsNullOrEmpty(storedName) ? "Player" : storedName;
 
         HandOutRivalSkins();
     }
@@ -239,21 +239,21 @@ public partial class GameManagerUI : Component
     public void PauseGame()
     {
         backtomenuDialog.SetActive(true);
-        AudioListener.pause = true;
-        Time.timeScale = 0f;
+        AudioListener.Pause = true;
+        Time.TimeScale = 0f;
     }
 
     public void ResumeGame()
     {
-        Time.timeScale = 1f;
-        AudioListener.pause = false;
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
         backtomenuDialog.SetActive(false);
     }
 
     public void BackToMenu()
     {
-        Time.timeScale = 1f;
-        AudioListener.pause = false;
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
         SceneManager.LoadScene(GameSceneIndex);
     }
 
@@ -342,7 +342,7 @@ public partial class GameManagerUI : Component
         s ??= "";
         PlayerPrefs.SetString("playerName", s);
         // A cleared field leaves the runner with the default name, as a new game shows it, not with none.
-        player.playerName.text = s.Length == 0 ? "Player" : s;
+        player.playerName.Content = s.Length == 0 ? "Player" : s;
     }
 
     // ---- removing adverts ----

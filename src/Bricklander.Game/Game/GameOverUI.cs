@@ -18,7 +18,7 @@ public class GameOverUI : Component
     {
         int level = GameManagerUI.Instance.level;
         progressLocation.setProgress(level);
-        levelText.text = "Level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        levelText.Content = "Level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         StartCoroutine(SkipTimer());
     }
 
@@ -27,9 +27,9 @@ public class GameOverUI : Component
         float t = 0f;
         while (t < duration)
         {
-            fadeOutImg.fillAmount = t / duration;
+            fadeOutImg.FillAmount = t / duration;
             yield return null;
-            t += Time.unscaledDeltaTime;
+            t += Time.UnscaledDeltaTime;
         }
         skipLevelButton.SetActive(false);
     }

@@ -38,17 +38,17 @@ public class GameStartUI : Component
 
     private void Show(string s)
     {
-        countdownText.text = s;
-        shownAt = Time.time;
+        countdownText.Content = s;
+        shownAt = Time.GameTime;
     }
 
     // Each digit lands big and settles, so the count reads at a glance.
     protected override void Update()
     {
-        var rt = countdownText.rectTransform;
-        float k = Math.Clamp((Time.time - shownAt) / 0.25f, 0f, 1f);
+        var rt = countdownText.RectTransform;
+        float k = Math.Clamp((Time.GameTime - shownAt) / 0.25f, 0f, 1f);
         float s = 1f + 0.6f * (1f - k) * (1f - k);
-        rt.scale = new System.Numerics.Vector2(s, s);
-        countdownText.color = countdownText.color with { A = Math.Clamp(k * 3f, 0f, 1f) };
+        rt.Scale = new System.Numerics.Vector2(s, s);
+        countdownText.Color = countdownText.Color with { A = Math.Clamp(k * 3f, 0f, 1f) };
     }
 }

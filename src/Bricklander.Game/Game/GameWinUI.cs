@@ -30,21 +30,21 @@ public class GameWinUI : Component
 
     public void setCoinText(int c)
     {
-        collectCoinText.text = Amount(c);
-        bonusCoinText.text = Amount(c);
-        multiText.text = "GET X1";
+        collectCoinText.Content = Amount(c);
+        bonusCoinText.Content = Amount(c);
+        multiText.Content = "GET X1";
         coin = c;
     }
 
     protected override void Update()
     {
-        pointerSpin.rotation = 90f * MathF.Sin(speed * Time.time);
+        pointerSpin.Rotation = 90f * MathF.Sin(speed * Time.GameTime);
         if (coin == 0) return;
-        float angle = pointerSpin.rotation;
+        float angle = pointerSpin.Rotation;
         if (angle > 180f) angle -= 360f;
         float a = MathF.Abs(angle);
-        (multi, multiText.text) = Band(a);
-        bonusCoinText.text = Amount(Times(coin, multi));
+        (multi, multiText.Content) = Band(a);
+        bonusCoinText.Content = Amount(Times(coin, multi));
     }
 
     /// <summary>The multiplier and its caption for a pointer <paramref name="a"/> degrees off the middle.</summary>

@@ -8,5 +8,5 @@ public class IndieIncomeUI : Component
 {
     public Text indieIncomeText = null!;
 
-    public void setText(string s) => indieIncomeText.text = "$ " + s;
+    public void setText(string s) => indieIncomeText.Content = "$ " + s;
 }

@@ -83,10 +83,10 @@ public class InviteNotice : Component
 
     private void Say(string message)
     {
-        text.text = message;
+        text.Content = message;
         var settings = GameManagerUI.Instance ? GameManagerUI.Instance.settingDialog : null;
         if (GameObject.GetRectTransform() is { } rect)
-            rect.anchoredPosition = settings is not null && settings.ActiveInHierarchy ? BelowSettings : OnMenu;
+            rect.AnchoredPosition = settings is not null && settings.ActiveInHierarchy ? BelowSettings : OnMenu;
         // Shown again while up: its timer starts over.
         pill.SetActive(false);
         pill.SetActive(true);

@@ -21,7 +21,7 @@ public class KeyShortcuts : Component
     protected override void Update()
     {
         // Typing (a name): Enter, Esc and Space belong to the field, also on the frame it lets go of them.
-        bool typing = EventSystem.isEditingText;
+        bool typing = EventSystem.IsEditingText;
         bool wasTyping = typedLastFrame;
         typedLastFrame = typing;
         if (typing || wasTyping) return;
@@ -85,7 +85,7 @@ public class KeyShortcuts : Component
         foreach (var button in screen.GetComponentsInChildren<Button>())
         {
             if (button.GameObject.Name != name || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) continue;
-            button.onClick.Invoke();
+            button.Click.Invoke();
             return true;
         }
         return false;

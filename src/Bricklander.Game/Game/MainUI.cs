@@ -27,30 +27,30 @@ public class MainUI : Component
     {
         if (playerName is null) return;
         var stored = PlayerPrefs.GetString("playerName", "");
-        var hint = playerName.placeholder as Text;
+        var hint = playerName.Placeholder as Text;
         if (!string.IsNullOrEmpty(stored))
         {
-            if (hint is not null) hint.text = stored;
+            if (hint is not null) hint.Content = stored;
         }
         else
         {
-            if (hint is not null) hint.text = "Enter your name...";
-            if (playerName.textComponent is not null) playerName.textComponent.text = "Player";
+            if (hint is not null) hint.Content = "Enter your name...";
+            if (playerName.TextComponent is not null) playerName.TextComponent.Content = "Player";
             // The default name stands in the field; the hint returns once the player clears it.
-            if (playerName.placeholder is not null) playerName.placeholder.Enabled = false;
+            if (playerName.Placeholder is not null) playerName.Placeholder.Enabled = false;
         }
     }
 
     public void setIncreaseStartBlockText(int lv)
     {
-        if (increaseBlockStartLevelText is not null) increaseBlockStartLevelText.text = "Lv " + Digits(lv);
-        if (adBlocks is not null) adBlocks.text = "+ " + Digits(lv + 4) + " Blocks";
+        if (increaseBlockStartLevelText is not null) increaseBlockStartLevelText.Content = "Lv " + Digits(lv);
+        if (adBlocks is not null) adBlocks.Content = "+ " + Digits(lv + 4) + " Blocks";
         ShowPrice(lv, adImage2, adText2, coinImage2, increaseBlockStartCostText);
     }
 
     public void setIncreaseIndieIncomeText(int lv)
     {
-        if (increaseIndieIncomeLevelText is not null) increaseIndieIncomeLevelText.text = "Lv " + Digits(lv);
+        if (increaseIndieIncomeLevelText is not null) increaseIndieIncomeLevelText.Content = "Lv " + Digits(lv);
         ShowPrice(lv, adImage1, adText1, coinImage1, increaseIndieIncomeCostText);
     }
 
@@ -63,7 +63,7 @@ public class MainUI : Component
         SetShown(adText, !affordable);
         SetShown(coinImage, affordable);
         SetShown(costText, affordable);
-        if (affordable && costText is not null) costText.text = price.ToString(CultureInfo.InvariantCulture);
+        if (affordable && costText is not null) costText.Content = price.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void SetShown(Component? c, bool shown)

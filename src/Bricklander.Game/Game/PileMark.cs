@@ -37,30 +37,30 @@ public class PileMark : Component
         var canvas = GetComponentInParent<Canvas>();
         if (rt is null || cam is null || canvas is null || stack == null || stack.pointBrick is null) return;
 
-        if (text is not null && text.text != shownText)
+        if (text is not null && text.Content != shownText)
         {
-            shownText = text.text;
-            poppedAt = Time.time;
+            shownText = text.Content;
+            poppedAt = Time.GameTime;
         }
-        float k = Math.Clamp((Time.time - poppedAt) / 0.22f, 0f, 1f);
+        float k = Math.Clamp((Time.GameTime - poppedAt) / 0.22f, 0f, 1f);
         float pop = 1f + 0.45f * (1f - k) * (1f - k);
-        rt.scale = new Vector2(pop, pop);
+        rt.Scale = new Vector2(pop, pop);
 
         int shown = Math.Min(stack.numOfBrick, StackOfBrick.MaxShown);
         var top = stack.pointBrick.Position + Vector3.UnitY * (StackOfBrick.BrickStep * Math.Max(0, shown - 1) + above);
         var p = cam.WorldToScreenPoint(top);
-        var (scale, _) = canvas.Fit(Screen.width, Screen.height);
+        var (scale, _) = canvas.Fit(Screen.Width, Screen.Height);
         if (!(p.Z > 0f) || scale <= 0f)
         {
-            rt.anchoredPosition = new Vector2(-10_000f, -10_000f);
+            rt.AnchoredPosition = new Vector2(-10_000f, -10_000f);
             return;
         }
         // A pile taller than the view keeps its count in sight, just under the top bar.
-        float height = Screen.height / scale;
-        float y = (Screen.height - p.Y) / scale;
-        if (clearOf is { } name && name.GameObject.ActiveInHierarchy && name.anchoredPosition.Y > -5000f)
-            y = Math.Max(y, name.anchoredPosition.Y + name.sizeDelta.Y);
+        float height = Screen.Height / scale;
+        float y = (Screen.Height - p.Y) / scale;
+        if (clearOf is { } name && name.GameObject.ActiveInHierarchy && name.AnchoredPosition.Y > -5000f)
+            y = Math.Max(y, name.AnchoredPosition.Y + name.SizeDelta.Y);
         y = Math.Min(y, height - topMargin);
-        rt.anchoredPosition = new Vector2(p.X / scale, y);
+        rt.AnchoredPosition = new Vector2(p.X / scale, y);
     }
 }

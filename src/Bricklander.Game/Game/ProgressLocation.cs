@@ -23,13 +23,13 @@ public class ProgressLocation : Component
         int step = lv - group * 4;
         for (int i = 0; i < progressFills.Length; i++) progressFills[i].SetActive(i <= step);
         for (int i = 0; i < levelText.Length; i++)
-            levelText[i].text = (4L * group + i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            levelText[i].Content = (4L * group + i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         int n = locationIcons.Length;
         if (n == 0) return;
         int c = group % n;
         if (c < 0) c += n;
-        currentChapter.sprite = locationIcons[c];
-        nextChapter.sprite = locationIcons[c == n - 1 ? 0 : c + 1];
+        currentChapter.Sprite = locationIcons[c];
+        nextChapter.Sprite = locationIcons[c == n - 1 ? 0 : c + 1];
     }
 
     private static int FloorDiv(int a, int b) => (int)Math.Floor(a / (double)b);

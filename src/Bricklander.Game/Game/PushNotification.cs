@@ -8,5 +8,5 @@ public class PushNotification : Component
 {
     public Text text = null!;
 
-    public void setText(string s) => text.text = "You 've push " + s;
+    public void setText(string s) => text.Content = "You 've push " + s;
 }

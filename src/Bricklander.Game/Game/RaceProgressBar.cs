@@ -30,9 +30,9 @@ public class RaceProgressBar : Component
     {
         var path = gameUI.path;
         if (path is not { HasPath: true } || gameUI.player == null) return;
-        float ease = Math.Clamp(Time.unscaledDeltaTime * 8f, 0f, 1f);
+        float ease = Math.Clamp(Time.UnscaledDeltaTime * 8f, 0f, 1f);
         shown += (Fraction(path, gameUI.player.Transform.Position) - shown) * ease;
-        fill.fillAmount = shown;
+        fill.FillAmount = shown;
         Place(playerDot, shown);
 
         if (rivalShown.Length != rivalDots.Length) rivalShown = new float[rivalDots.Length];
@@ -51,10 +51,10 @@ public class RaceProgressBar : Component
     /// <summary>The share of the road behind a runner at <paramref name="pos"/>, from 0 at the start to 1 at the finish.</summary>
     public static float Fraction(Platform.Paths.PathComponent path, Vector3 pos)
     {
-        int count = path.path.NumPoints;
+        int count = path.Path.NumPoints;
         if (count < 2) return 0f;
-        return Math.Clamp(NearestVertex.Find(path.path, pos, Stride) / (float)(count - 1 - Stride), 0f, 1f);
+        return Math.Clamp(NearestVertex.Find(path.Path, pos, Stride) / (float)(count - 1 - Stride), 0f, 1f);
     }
 
-    private void Place(RectTransform dot, float f) => dot.anchoredPosition = new Vector2(-length * 0.5f + length * f, dot.anchoredPosition.Y);
+    private void Place(RectTransform dot, float f) => dot.AnchoredPosition = new Vector2(-length * 0.5f + length * f, dot.AnchoredPosition.Y);
 }

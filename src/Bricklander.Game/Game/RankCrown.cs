@@ -9,5 +9,5 @@ public sealed class RankCrown : Component
     public Text rankText = null!;
     public Image crown = null!;
 
-    protected override void LateUpdate() => crown.Enabled = rankText.text == "1st";
+    protected override void LateUpdate() => crown.Enabled = rankText.Content == "1st";
 }

@@ -39,7 +39,7 @@ public class RewardUI : Component
 
     public void SetSkinImage(int i)
     {
-        skinReward.sprite = i >= 0 && i < listSkin.Length ? listSkin[i] : fallbackSkin;
+        skinReward.Sprite = i >= 0 && i < listSkin.Length ? listSkin[i] : fallbackSkin;
     }
 
     public void ShowNoThankButton() => nothankButton.GameObject.SetActive(true);
@@ -56,16 +56,16 @@ public class RewardUI : Component
         float t = 0f;
         while (t < duration)
         {
-            percentFill.fillAmount = from + (to - from) * t / duration;
-            percentReward.text = ((int)((per - 25) + 26f * t / duration)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            percentFill.FillAmount = from + (to - from) * t / duration;
+            percentReward.Content = ((int)((per - 25) + 26f * t / duration)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
             yield return null;
-            t += Time.unscaledDeltaTime;
+            t += Time.UnscaledDeltaTime;
         }
     }
 
     protected override void Update()
     {
         // The glow turns a quarter turn a second.
-        auraImg.rectTransform.rotation += 90f * Time.deltaTime;
+        auraImg.RectTransform.Rotation += 90f * Time.DeltaTime;
     }
 }

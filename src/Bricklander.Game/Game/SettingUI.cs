@@ -38,12 +38,12 @@ public class SettingUI : Component
     {
         int v = PlayerPrefs.GetInt("vibrate", 0);
         vibrate = v == 0;
-        VibrateImage.sprite = v == 0 ? VibrateOn : VibrateOff;
+        VibrateImage.Sprite = v == 0 ? VibrateOn : VibrateOff;
         vibrator.SetValueWithoutNotify(v == 0 ? 1f : 0f);
 
         int s = PlayerPrefs.GetInt("sound", 0);
         sound = s == 0;
-        SoundImage.sprite = s == 0 ? SoundOn : SoundOff;
+        SoundImage.Sprite = s == 0 ? SoundOn : SoundOff;
         sounder.SetValueWithoutNotify(s == 0 ? 1f : 0f);
 
         float sensitivity = SteeringPreference.Load();
@@ -61,17 +61,17 @@ public class SettingUI : Component
 
     private void ShowSteering(float v)
     {
-        if (steeringText != null) steeringText.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{v:0.0}");
+        if (steeringText != null) steeringText.Content = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"x{v:0.0}");
     }
 
     protected override void Update()
     {
-        if (Platform.Input.Input.GetMouseButtonDown(0)) pressFrame = Time.frameCount;
+        if (Platform.Input.Input.GetMouseButtonDown(0)) pressFrame = Time.FrameCount;
     }
 
     public void VibrateSliderValueChanged(float value)
     {
-        vibrateMovedFrame = Time.frameCount;
+        vibrateMovedFrame = Time.FrameCount;
         SetVibrate(value != 0f);
     }
 
@@ -84,7 +84,7 @@ public class SettingUI : Component
 
     public void SoundSliderValueChanged(float value)
     {
-        soundMovedFrame = Time.frameCount;
+        soundMovedFrame = Time.FrameCount;
         SetSound(value != 0f);
     }
 
@@ -99,7 +99,7 @@ public class SettingUI : Component
     // the current frame even if this dialog's own step has not noted it yet.
     private bool MovedByThisPress(int movedFrame)
     {
-        int press = Platform.Input.Input.GetMouseButtonDown(0) ? Time.frameCount : pressFrame;
+        int press = Platform.Input.Input.GetMouseButtonDown(0) ? Time.FrameCount : pressFrame;
         return press >= 0 && movedFrame >= press;
     }
 
@@ -107,7 +107,7 @@ public class SettingUI : Component
     {
         PlayerPrefs.SetInt("vibrate", on ? 0 : 1);
         GameManagerUI.Instance.vibrate = on;
-        VibrateImage.sprite = on ? VibrateOn : VibrateOff;
+        VibrateImage.Sprite = on ? VibrateOn : VibrateOff;
         vibrate = on;
     }
 
@@ -115,7 +115,7 @@ public class SettingUI : Component
     {
         PlayerPrefs.SetInt("sound", on ? 0 : 1);
         GameManagerUI.Instance.sound = on;
-        SoundImage.sprite = on ? SoundOn : SoundOff;
+        SoundImage.Sprite = on ? SoundOn : SoundOff;
         sound = on;
     }
 }

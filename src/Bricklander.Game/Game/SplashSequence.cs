@@ -14,6 +14,6 @@ public sealed class SplashSequence : Component
     {
         yield return new WaitForSeconds(1f);
         var load = SceneManager.LoadSceneAsync(GameSceneIndex);
-        while (!load.isDone) yield return null;
+        while (!load.IsDone) yield return null;
     }
 }

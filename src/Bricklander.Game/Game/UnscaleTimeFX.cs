@@ -16,12 +16,12 @@ public sealed class UnscaleTimeFX : Component
     protected override void Update()
     {
         if (particle == null) return;
-        float scale = Time.timeScale;
+        float scale = Time.TimeScale;
         bool advance = particle.Loop ? scale < 0.01f || scale > 0.01f : scale < 0.01f;
         if (!advance) return;
         // The effect already steps itself by game time; adding the difference makes it run on
         // real time as a whole, without restarting it.
-        float extra = Time.unscaledDeltaTime - Time.deltaTime;
+        float extra = Time.UnscaledDeltaTime - Time.DeltaTime;
         if (extra > 0f) particle.Simulate(extra, withChildren: true, restart: false);
     }
 }

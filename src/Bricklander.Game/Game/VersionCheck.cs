@@ -14,11 +14,11 @@ public sealed class VersionCheck : Component
     protected override void Awake()
     {
         var stored = PlayerPrefs.GetString("Version", "");
-        if (string.IsNullOrWhiteSpace(stored) || stored != Application.version)
+        if (string.IsNullOrWhiteSpace(stored) || stored != Application.Version)
         {
             KeepOldSave(stored);
             PlayerPrefs.DeleteAll();
-            PlayerPrefs.SetString("Version", Application.version);
+            PlayerPrefs.SetString("Version", Application.Version);
         }
     }
 
@@ -32,7 +32,7 @@ public sealed class VersionCheck : Component
         store.Save();
         var copy = store.KeepCopyAside(label);
         string kept = copy is null ? "it could not be kept" : $"the old file is kept as {copy}";
-        Log.Warning($"Saved progress was written by {written}, this is version {Application.version}: starting afresh; {kept}.");
+        Log.Warning($"Saved progress was written by {written}, this is version {Application.Version}: starting afresh; {kept}.");
     }
 
     // The version string lands in a file name: only letters, digits, dots and dashes.

@@ -55,7 +55,7 @@ public sealed class BendLookAhead : Component
                 want = Weight(forward, toAhead, gentle, most);
             }
         }
-        weight = Mathx.Lerp(weight, want, Math.Clamp(ease * Time.deltaTime, 0f, 1f));
+        weight = Mathx.Lerp(weight, want, Math.Clamp(ease * Time.DeltaTime, 0f, 1f));
         return Blend(forward, toAhead, weight);
     }
 
@@ -100,7 +100,7 @@ public sealed class BendLookAhead : Component
     {
         var road = GameObject.FindWithTag("Road");
         var pc = road != null ? road.GetComponent<PathComponent>() : null;
-        return pc is { HasPath: true } ? pc.path : null;
+        return pc is { HasPath: true } ? pc.Path : null;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

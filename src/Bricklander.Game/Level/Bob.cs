@@ -20,7 +20,7 @@ public class Bob : Component
 
     protected override void Update()
     {
-        float angle = maxAngle * MathF.Sin(Time.time * speed);
+        float angle = maxAngle * MathF.Sin(Time.GameTime * speed);
         pointRotation.Rotation = Euler.FromEuler(parent.Forward * angle);
     }
 }

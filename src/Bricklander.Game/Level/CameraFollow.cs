@@ -44,7 +44,7 @@ public class CameraFollow : Component
         if (game is not null && game.inShop) return;
         if (tartgetTranform is null) return;
         var t = tartgetTranform.Position;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         if (!cameraFocus && game is not null && game.inBonusTime)
         {
             BonusFollow(t, dt);
@@ -103,9 +103,9 @@ public class CameraFollow : Component
     private Vector3? NextPlate(Vector3 t, Vector3 fwd)
     {
         // Plates are laid one every fifth of a second at the start of the run; a look twice a second keeps up.
-        if (platesFoundAt < 0 || Time.frameCount - platesFoundAt >= 30)
+        if (platesFoundAt < 0 || Time.FrameCount - platesFoundAt >= 30)
         {
-            platesFoundAt = Time.frameCount;
+            platesFoundAt = Time.FrameCount;
             plates.Clear();
             foreach (var go in GameObject.FindGameObjectsWithTag("BonusCoin")) plates.Add(go.Transform);
         }

@@ -22,7 +22,7 @@ public class Door : Component
 
     protected override void Update()
     {
-        float opening = (MathF.Sin(Time.time * 6f / time) * 0.5f + 0.5f) * 4f;
+        float opening = (MathF.Sin(Time.GameTime * 6f / time) * 0.5f + 0.5f) * 4f;
         var f = Transform.Forward;
         var v = Vector3.Transform(new Vector3(-f.Z, 0f, f.X), QuarterTurn);
         right_Door.Position = rightStartPosition + v * opening;

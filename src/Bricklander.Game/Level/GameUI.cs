@@ -33,7 +33,7 @@ public class GameUI : Component
     protected override void Start()
     {
         path = GameObject.FindWithTag("Road")?.GetComponent<PathComponent>();
-        increaseText.text = "";
+        increaseText.Content = "";
         if (swipetuturnImg != null) Destroy(swipetuturnImg, 1f);
     }
 
@@ -41,7 +41,7 @@ public class GameUI : Component
     {
         // A zero or negative interval from the scene would divide by zero; every frame is the nearest sense.
         int every = interval > 0 ? interval : 1;
-        if (Time.frameCount % every != 0) return;
+        if (Time.FrameCount % every != 0) return;
         DisplayRank(CurrentRank());
     }
 
@@ -79,7 +79,7 @@ public class GameUI : Component
     {
         if (e.currentState is EnemyStateEnd end)
         {
-            int count = path?.path.NumPoints ?? 0;
+            int count = path?.Path.NumPoints ?? 0;
             return end.first ? count + 20 : count - 5;
         }
         return Progress(e.Transform.Position);
@@ -90,7 +90,7 @@ public class GameUI : Component
     public void DisplayRank(int rank)
     {
         if (rank < 0) return;
-        rankText.text = rank switch
+        rankText.Content = rank switch
         {
             0 => "",
             1 => "1st",
@@ -100,7 +100,7 @@ public class GameUI : Component
         };
     }
 
-    public int CaculateIndex(Vector3 pos, PathComponent path) => NearestVertex.Find(path.path, pos, Stride);
+    public int CaculateIndex(Vector3 pos, PathComponent path) => NearestVertex.Find(path.Path, pos, Stride);
 
     public void FadeOut()
     {
@@ -111,16 +111,16 @@ public class GameUI : Component
     private IEnumerator Fade()
     {
         const float duration = 1.5f;
-        if (rimAlpha < 0f) (rimAlpha, shadowAlpha) = (increaseText.outlineColor.A, increaseText.shadowColor.A);
+        if (rimAlpha < 0f) (rimAlpha, shadowAlpha) = (increaseText.OutlineColor.A, increaseText.ShadowColor.A);
         float t = 0f;
         while (t < duration)
         {
             float a = 1f - t / duration;
-            increaseText.color = increaseText.color with { A = a };
-            increaseText.outlineColor = increaseText.outlineColor with { A = rimAlpha * a };
-            increaseText.shadowColor = increaseText.shadowColor with { A = shadowAlpha * a };
+            increaseText.Color = increaseText.Color with { A = a };
+            increaseText.OutlineColor = increaseText.OutlineColor with { A = rimAlpha * a };
+            increaseText.ShadowColor = increaseText.ShadowColor with { A = shadowAlpha * a };
             yield return null;
-            t += Time.deltaTime;
+            t += Time.DeltaTime;
         }
     }
 }

@@ -323,7 +323,7 @@ public static partial class LevelValidator
         if (path is null) return;
         if (path.NumPoints < LevelLimits.MinMainVertices)
         {
-            c.Add("point", $"the road is {path.length:0.##} long ({path.NumPoints} vertices); the finish needs at least {LevelLimits.MinMainVertices} vertices ({(LevelLimits.MinMainVertices - 1) * VertexPath.DefaultSpacing} units)");
+            c.Add("point", $"the road is {path.Length:0.##} long ({path.NumPoints} vertices); the finish needs at least {LevelLimits.MinMainVertices} vertices ({(LevelLimits.MinMainVertices - 1) * VertexPath.DefaultSpacing} units)");
             return;
         }
         // While set pieces are placed the main road stands at pos with its scale, not yet turned.
@@ -400,7 +400,7 @@ public static partial class LevelValidator
     /// </summary>
     public static RoadShape Measure(VertexPath path, Vector3 scale)
     {
-        var p = path.localPoints;
+        var p = path.LocalPoints;
         int n = p.Length;
         if (n < 2) return new RoadShape(0f, 0f, 0f);
         var along = new float[n];

@@ -55,9 +55,9 @@ public class LoadLevel : Component
 
     public const string FallbackCourse = "0";
 
-    protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
+    protected override void OnEnable() => SceneManager.SceneLoaded += OnSceneLoaded;
 
-    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
+    protected override void OnDisable() => SceneManager.SceneLoaded -= OnSceneLoaded;
 
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
@@ -66,7 +66,7 @@ public class LoadLevel : Component
         chapter = ch;
         mirror = mir;
         StartCoroutine(CreateRoad(course.ToString(CultureInfo.InvariantCulture)));
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
     /// <summary>Course, chapter and mirror flag of a level; levels from 24 on draw their course anew each time.</summary>
@@ -120,14 +120,14 @@ public class LoadLevel : Component
         var roadMaterial = Assets.Load<Material>("Material/Road_" + c);
         var underside0 = Assets.Load<Material>("Material/UndersideRoad_" + c + "_0");
         var underside1 = Assets.Load<Material>("Material/UndersideRoad_" + c + "_1");
-        RenderSettings.skybox = Assets.Load<Material>("Material/Skybox_" + c);
+        RenderSettings.Skybox = Assets.Load<Material>("Material/Skybox_" + c);
 
         // 6.
         var water = GameObject.FindWithTag("WaterPlane");
         if (chapter < 4)
         {
             var waterMaterial = Assets.Load<Material>("Material/Water_" + c);
-            if (chapter < colors.Length) RenderSettings.fogColor = colors[chapter];
+            if (chapter < colors.Length) RenderSettings.FogColor = colors[chapter];
             var waterRenderer = water?.GetComponent<MeshRenderer>();
             if (waterRenderer is not null) waterRenderer.Material = waterMaterial;
         }
@@ -135,8 +135,8 @@ public class LoadLevel : Component
 
         // 7.
         pathCreator = road.AddComponent<PathComponent>();
-        pathCreator.bezierPath = new BezierPath(points, isClosed: false, PathSpace.XZ);
-        float length = pathCreator.path.length;
+        pathCreator.BezierPath = new BezierPath(points, isClosed: false, PathSpace.XZ);
+        float length = pathCreator.Path.Length;
 
         // 8.
         var creator = road.AddComponent<RoadCreator>();
@@ -155,7 +155,7 @@ public class LoadLevel : Component
         road.Transform.LocalScale = mapData.scale;
 
         // 10.
-        var path = pathCreator.path;
+        var path = pathCreator.Path;
         foreach (var block in mapData.block) SpawnBlocks(block, path);
 
         // 11.
@@ -223,9 +223,9 @@ public class LoadLevel : Component
         {
             var request = WebRequest.Get(joined);
             yield return request;
-            if (request.error is not null) problems.Add(new LevelProblem(relative, "", "cannot be fetched: " + request.error));
-            else if (request.text is { Length: > LevelLimits.MaxFileBytes }) problems.Add(new LevelProblem(relative, "", $"is larger than the {LevelLimits.MaxFileBytes} bytes a level file may have"));
-            else { done(request.text); yield break; }
+            if (request.Error is not null) problems.Add(new LevelProblem(relative, "", "cannot be fetched: " + request.Error));
+            else if (request.Text is { Length: > LevelLimits.MaxFileBytes }) problems.Add(new LevelProblem(relative, "", $"is larger than the {LevelLimits.MaxFileBytes} bytes a level file may have"));
+            else { done(request.Text); yield break; }
             done(null);
             yield break;
         }
@@ -272,8 +272,8 @@ public class LoadLevel : Component
         var underside1 = Assets.Load<Material>("Material/UndersideRoad_" + c + "_1");
 
         var linePath = go.AddComponent<PathComponent>();
-        linePath.bezierPath = new BezierPath(line.point, isClosed: false, PathSpace.XZ);
-        float length = linePath.path.length;
+        linePath.BezierPath = new BezierPath(line.point, isClosed: false, PathSpace.XZ);
+        float length = linePath.Path.Length;
 
         var creator = go.AddComponent<RoadCreator>();
         creator.roadWidth = 3.5f;
@@ -289,19 +289,19 @@ public class LoadLevel : Component
         go.Transform.LocalScale = new Vector3(2f, 2f, 2f);
         go.Transform.Position += line.pos;
 
-        var path = linePath.path;
+        var path = linePath.Path;
         foreach (var block in line.block) SpawnBlocks(block, path);
 
         foreach (var p in line.bob)
         {
             int k = CaculateIndex(p, path);
-            var f = path.localPoints[k] - path.localPoints[k - 1];
+            var f = path.LocalPoints[k] - path.LocalPoints[k - 1];
             Instantiate(bob, path.GetPoint(k), Euler.LookRotation(f, Up));
         }
         foreach (var p in line.door)
         {
             int k = CaculateIndex(p, path);
-            var f = path.localPoints[k] - path.localPoints[k - 1];
+            var f = path.LocalPoints[k] - path.LocalPoints[k - 1];
             Instantiate(door, path.GetPoint(k) + new Vector3(0, 2, 0), Euler.LookRotation(f, Up) * Euler.FromEuler(0, 90, 0));
         }
 
@@ -317,7 +317,7 @@ public class LoadLevel : Component
     {
         var a = new Vector3(block.X, block.Y, block.Z);
         int k = CaculateIndex(a, path);
-        var d = Vector3.Normalize(path.localPoints[k + 1] - path.localPoints[k]);
+        var d = Vector3.Normalize(path.LocalPoints[k + 1] - path.LocalPoints[k]);
         var s = new Vector3(-d.Z, 0f, d.X);
         int n = (int)block.W;
         int prev = 0;
@@ -325,7 +325,7 @@ public class LoadLevel : Component
         {
             int c = Random.Range(0, n - prev);
             prev = c;
-            float v = Random.value;
+            float v = Random.Value;
             for (int j = 0; j < c; j++)
             {
                 var p = path.GetPoint(k) + s * 3f * i + d * (v * rangeToSpawnBlock) + d * (distanceBetweenBlock * j);
@@ -340,7 +340,7 @@ public class LoadLevel : Component
         int k = CaculateIndex(pos, path);
         int count = path.NumPoints;
         if (count > 15 && k > count - 15) k = count - 15;
-        var d = Vector3.Normalize(path.localPoints[k + 1] - path.localPoints[k]);
+        var d = Vector3.Normalize(path.LocalPoints[k + 1] - path.LocalPoints[k]);
         var s = new Vector3(-d.Z, 0f, d.X);
         Instantiate(blockPrefabs, path.GetPoint(k) + s * i * 3.5f + new Vector3(0, 0.25f, 0), Euler.LookRotation(d, Up));
     }
@@ -385,7 +385,7 @@ public class LoadLevel : Component
         {
             if (mirror) map.bob[i] = MirrorPoint(map.bob[i]);
             int k = CaculateIndex(map.bob[i], path);
-            var f = path.localPoints[k] - path.localPoints[k - 1];
+            var f = path.LocalPoints[k] - path.LocalPoints[k - 1];
             Instantiate(bob, path.GetPoint(k), Euler.LookRotation(f, Up));
         }
 
@@ -393,7 +393,7 @@ public class LoadLevel : Component
         {
             if (mirror) map.door[i] = MirrorPoint(map.door[i]);
             int k = CaculateIndex(map.door[i], path);
-            var f = path.localPoints[k + 5] - path.localPoints[k - 5];
+            var f = path.LocalPoints[k + 5] - path.LocalPoints[k - 5];
             Instantiate(door, path.GetPoint(k), Euler.LookRotation(f, Up) * Euler.FromEuler(0, 90, 0));
         }
 
@@ -509,7 +509,7 @@ public class LoadLevel : Component
     private void PlaceFinish(VertexPath path)
     {
         int h = path.NumPoints;
-        var f = Vector3.Normalize(path.localPoints[h - 10] - path.localPoints[h - 11]);
+        var f = Vector3.Normalize(path.LocalPoints[h - 10] - path.LocalPoints[h - 11]);
         var s = new Vector3(-f.Z, 0f, f.X);
         var finish = Instantiate(destination, path.GetPoint(h - 10) + new Vector3(0, 0.1f, 0), Euler.LookRotation(f, Up));
         var gm = GameManagerUI.Instance;

@@ -24,7 +24,7 @@ public static class NearestVertex
         int count = path.NumPoints;
         for (int i = 0; i < count - stride; i += stride)
         {
-            float d = Vector3.Distance(path.localPoints[i], pos);
+            float d = Vector3.Distance(path.LocalPoints[i], pos);
             if (d < best) { best = d; result = i; }
         }
         return result;

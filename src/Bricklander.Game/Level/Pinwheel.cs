@@ -10,6 +10,6 @@ public class Pinwheel : Component
 
     protected override void Update()
     {
-        pointRotation.Rotate(System.Numerics.Vector3.UnitY, 360f / rotationInterval * Time.deltaTime, Space.Self);
+        pointRotation.Rotate(System.Numerics.Vector3.UnitY, 360f / rotationInterval * Time.DeltaTime, Space.Self);
     }
 }

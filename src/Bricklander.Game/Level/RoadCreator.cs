@@ -40,7 +40,7 @@ public class RoadCreator : Component
         AssignMeshComponents();
         AssignMaterials();
         var pathComponent = GetComponent<PathComponent>() ?? throw new InvalidOperationException($"'{Name}' has no path to build a road on.");
-        CreateRoadMesh(pathComponent.path);
+        CreateRoadMesh(pathComponent.Path);
         meshCollider!.SharedMesh = mesh;
     }
 
@@ -75,7 +75,7 @@ public class RoadCreator : Component
     public void CreateRoadMesh(VertexPath path)
     {
         int n = path.NumPoints;
-        bool closed = path.isClosedLoop;
+        bool closed = path.IsClosedLoop;
         var verts = new Vector3[n * 10];
         var uvs = new Vector2[n * 10];
         var normals = new Vector3[n * 10];
@@ -92,23 +92,23 @@ public class RoadCreator : Component
 
         for (int i = 0; i < n; i++)
         {
-            var tangent = path.localTangents[i];
+            var tangent = path.LocalTangents[i];
             Vector3 right, up;
             if (flat)
             {
-                right = path.localNormals[i];
+                right = path.LocalNormals[i];
                 up = Vector3.Cross(tangent, right);
             }
             else
             {
-                up = path.up;
+                up = path.Up;
                 right = Vector3.Cross(up, tangent);
             }
-            var p = path.localPoints[i];
+            var p = path.LocalPoints[i];
             var a = p - right * half;
             var b = p + right * half;
             var down = up * thickness;
-            float t = path.times[i];
+            float t = path.Times[i];
             int v = i * 10;
 
             verts[v + 0] = a; normals[v + 0] = up; uvs[v + 0] = new Vector2(0, t);

@@ -9,6 +9,6 @@ public class SpinRoad : Component
 
     protected override void Update()
     {
-        Transform.Rotate(System.Numerics.Vector3.UnitZ, 360f / rotationInterval * Time.deltaTime, Space.Self);
+        Transform.Rotate(System.Numerics.Vector3.UnitZ, 360f / rotationInterval * Time.DeltaTime, Space.Self);
     }
 }

@@ -54,12 +54,12 @@ public class WaterWaves : Component
             float x = MathF.Round(c.X / CellSize) * CellSize, z = MathF.Round(c.Z / CellSize) * CellSize;
             if (x != p.X || z != p.Z) Transform.Position = new Vector3(x, p.Y, z);
         }
-        Swell(Time.time);
+        Swell(Time.GameTime);
         if (meshRenderer?.Material is { } m)
         {
             // The picture is laid on the grid, so keep it fixed to the world as the grid moves.
             var pos = Transform.Position;
-            m.MainTextureOffset = new Vector2(pos.X / TileSize + drift.X * Time.time, pos.Z / TileSize + drift.Y * Time.time);
+            m.MainTextureOffset = new Vector2(pos.X / TileSize + drift.X * Time.GameTime, pos.Z / TileSize + drift.Y * Time.GameTime);
         }
     }
 

@@ -25,7 +25,7 @@ public class BodyScale : Component
         float target = TargetScale(n);
         // One step towards the target, only in the frame the count changes: a pickup streak grows
         // the body in visible pulses rather than a slow swell.
-        trans.LocalScale = Vector3.Lerp(trans.LocalScale, new Vector3(target), Math.Clamp(Time.deltaTime * 40f, 0f, 1f));
+        trans.LocalScale = Vector3.Lerp(trans.LocalScale, new Vector3(target), Math.Clamp(Time.DeltaTime * 40f, 0f, 1f));
     }
 
     /// <summary>The uniform scale a count of bricks aims for.</summary>

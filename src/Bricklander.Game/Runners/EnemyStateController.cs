@@ -28,7 +28,7 @@ public class EnemyStateController : Component
     protected override void Start()
     {
         StartCoroutine(StartUp());
-        if (enemyName != null) enemyName.text = RandomNames.Next(NamesInUse());
+        if (enemyName != null) enemyName.Content = RandomNames.Next(NamesInUse());
     }
 
     // Two rivals of one race called the same would read as a mistake, so each takes a name the
@@ -37,7 +37,7 @@ public class EnemyStateController : Component
     {
         var taken = new HashSet<string>(StringComparer.Ordinal);
         foreach (var other in FindObjectsOfType<EnemyStateController>())
-            if (other != this && other.enemyName != null) taken.Add(other.enemyName.text);
+            if (other != this && other.enemyName != null) taken.Add(other.enemyName.Content);
         return taken;
     }
 

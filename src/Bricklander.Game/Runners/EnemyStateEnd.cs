@@ -33,7 +33,7 @@ public class EnemyStateEnd : EnemyState
         if (walk)
         {
             EnemyStateGround.TurnTowards(Transform, target);
-            Transform.Translate(Transform.Forward * (Time.deltaTime * WalkSpeed), Space.World);
+            Transform.Translate(Transform.Forward * (Time.DeltaTime * WalkSpeed), Space.World);
         }
         if (Vector3.Distance(Transform.Position, target) < 1.1f)
         {

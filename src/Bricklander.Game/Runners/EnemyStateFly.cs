@@ -43,7 +43,7 @@ public class EnemyStateFly : EnemyState
         // However low the throw, a rival stays in the air for a full second.
         if (timer < 1f)
         {
-            timer += Time.deltaTime;
+            timer += Time.DeltaTime;
             return;
         }
 

@@ -59,7 +59,7 @@ public class EnemyStateGround : EnemyState
         var road = GameObject.FindWithTag("Road");
         var pc = road != null ? road.GetComponent<PathComponent>() : null;
         if (pc == null || !pc.HasPath) throw new InvalidOperationException("The first object tagged \"Road\" carries no path.");
-        return pc.path;
+        return pc.Path;
     }
 
     public override void OnStateEnter()
@@ -130,7 +130,7 @@ public class EnemyStateGround : EnemyState
         var otherStack = other.GetComponent<StackOfBrick>();
         if (otherStack == null || otherStack.numOfBrick <= stackOfBrick.numOfBrick) return;
         if (moveSpeed <= moveSpeedDefault) return;
-        if (Random.value >= 0.1f) return;
+        if (Random.Value >= 0.1f) return;
 
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         var f = other.Transform.Forward;
@@ -234,6 +234,6 @@ public class EnemyStateGround : EnemyState
         dir.Y = 0f;
         if (dir.LengthSquared() < 1e-12f) return;
         var look = Euler.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
-        t.Rotation = Quaternion.Slerp(t.Rotation, look, Mathx.Clamp01(Time.deltaTime * 80f));
+        t.Rotation = Quaternion.Slerp(t.Rotation, look, Mathx.Clamp01(Time.DeltaTime * 80f));
     }
 }

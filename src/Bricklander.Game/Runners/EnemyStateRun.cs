@@ -41,7 +41,7 @@ public class EnemyStateRun : EnemyStateGround
         if (walkPointSet)
         {
             TurnTowards(Transform, walkPoint);
-            Transform.Translate(Transform.Forward * (Time.deltaTime * moveSpeed), Space.World);
+            Transform.Translate(Transform.Forward * (Time.DeltaTime * moveSpeed), Space.World);
         }
         else
         {
@@ -59,7 +59,7 @@ public class EnemyStateRun : EnemyStateGround
             return;
         }
 
-        if (Time.frameCount % 5 == 0 && stackOfBrick.numOfBrick >= ShortcutBricks && ground.isInRoad)
+        if (Time.FrameCount % 5 == 0 && stackOfBrick.numOfBrick >= ShortcutBricks && ground.isInRoad)
         {
             var x = CheckPoint(path, blockLength + 5f, Transform, v);
             if (x != Vector3.Zero && CaculatePreIndex(path, x) > prePointIndex + MinShortcutVertices)
@@ -89,8 +89,8 @@ public class EnemyStateRun : EnemyStateGround
     /// </summary>
     public void SearchWalkPoint()
     {
-        float r1 = Random.value;
-        float r2 = Random.value;
+        float r1 = Random.Value;
+        float r2 = Random.Value;
         int a = CaculatePreIndex(path, Transform.Position);
         prePointIndex = a;
         onShortcut = false;

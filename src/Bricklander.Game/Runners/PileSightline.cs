@@ -38,7 +38,7 @@ public sealed class PileSightline : Component
         float reach = Flat(ahead - eye);
 
         var pile = stack.parent;
-        for (int i = 0; i < pile.childCount; i++)
+        for (int i = 0; i < pile.ChildCount; i++)
         {
             var brick = pile.GetChild(i);
             var r = brick.GameObject.GetComponent<MeshRenderer>();

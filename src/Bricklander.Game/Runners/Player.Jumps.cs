@@ -117,7 +117,7 @@ public partial class Player
         }
         // Only the forward sensor caught the edge: climb back up onto it.
         anim.SetBool("getBack", true);
-        myTransform.Position += myTransform.Forward * (Time.deltaTime * 60f);
+        myTransform.Position += myTransform.Forward * (Time.DeltaTime * 60f);
         isJumping = false;
         blockInput = true;
         Invoke(nameof(GetBackPlatform), 1f);
@@ -194,7 +194,7 @@ public partial class Player
         blockInput = false;
         isDead = false;
         first = true;
-        path = GameObject.FindWithTag("Road")?.GetComponent<PathComponent>()?.path;
+        path = GameObject.FindWithTag("Road")?.GetComponent<PathComponent>()?.Path;
         if (path is not null && path.NumPoints > 0)
         {
             int i = CaculatePreIndex(path, myTransform.Position);

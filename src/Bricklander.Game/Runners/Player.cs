@@ -132,7 +132,7 @@ public partial class Player : Component
             stackOfBrick.ClearBrick(GameObject);
             particle3?.Stop();
             var target = game.rankPoint[rank];
-            float dt = Time.deltaTime;
+            float dt = Time.DeltaTime;
             if (!fall)
             {
                 var d = target - myTransform.Position;
@@ -170,7 +170,7 @@ public partial class Player : Component
         // A fully frozen body is only ever moved by the game itself, which may put it anywhere.
         if (!settledFree || rb is null || rb.Constraints == RigidbodyConstraints.FreezeAll) return;
         var now = myTransform.Position;
-        if (Vector3.Distance(now, settled) <= MaxThrowSpeed * Time.deltaTime + 0.5f) return;
+        if (Vector3.Distance(now, settled) <= MaxThrowSpeed * Time.DeltaTime + 0.5f) return;
         myTransform.Position = settled;
         rb.Velocity = Vector3.Zero;
     }
@@ -179,7 +179,7 @@ public partial class Player : Component
 
     public void Run()
     {
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         float s = Math.Clamp(modelTransform.LocalScale.X * 0.75f, 1f, 1.8f);
         if (cameraFollow is not null)
             cameraFollow.offset = Vector2.Lerp(cameraFollow.offset, new Vector2(35f * s, 15f * s), Math.Clamp(dt * 10f, 0f, 1f));
@@ -215,7 +215,7 @@ public partial class Player : Component
         if (moveSpeed > moveSpeedDefaut) Play(particle1);
         else particle1?.Stop();
 
-        if (Input.touchCount > 0)
+        if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);
             if (touch.Phase == TouchPhase.Moved)
@@ -240,11 +240,11 @@ public partial class Player : Component
             if (n >= 1)
             {
                 AudioManager.Instance?.Play("PutDown");
-                if (n >= 51 || Time.realtimeSinceStartup - timer > 0.052f)
+                if (n >= 51 || Time.RealtimeSinceStartup - timer > 0.052f)
                 {
                     stackOfBrick.DropBrick(GameObject);
                     isGrounded = false;
-                    timer = Time.realtimeSinceStartup;
+                    timer = Time.RealtimeSinceStartup;
                 }
             }
             else if (!isJumping)

@@ -76,7 +76,7 @@ public class Push : Component
         if (game?.pushDialog is { } dialog)
         {
             dialog.GameObject.SetActive(true);
-            dialog.setText(controller.enemyName?.text ?? "");
+            dialog.setText(controller.enemyName?.Content ?? "");
         }
     }
 

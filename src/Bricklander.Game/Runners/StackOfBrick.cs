@@ -48,7 +48,7 @@ public class StackOfBrick : Component
         numOfBrick--;
         int n = numOfBrick;
         // A pile built partly by increaseBrick has fewer bricks than the count: nothing to take off then.
-        if (n < MaxShown && n < parent.childCount) Destroy(parent.GetChild(n).GameObject);
+        if (n < MaxShown && n < parent.ChildCount) Destroy(parent.GetChild(n).GameObject);
         float offset = n <= 19 ? 0f : -0.3f;
         var p = myTrans.Position;
         var pos = new Vector3(p.X, -0.1f, p.Z) + myTrans.Forward * offset;
@@ -88,7 +88,7 @@ public class StackOfBrick : Component
     // new pile built in the same frame counts its children from zero.
     private void ClearPile()
     {
-        for (int i = parent.childCount - 1; i >= 0; i--)
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
         {
             var child = parent.GetChild(i);
             child.SetParent(null, true);

@@ -60,10 +60,10 @@ public static class GameScene
         sun.AddComponent<Light>().Intensity = 1.1f;
 
         // The chapter's fog replaces this one for the water chapters; the sky chapters keep it.
-        RenderSettings.fog = true;
+        RenderSettings.Fog = true;
         var (fog, density) = CourseLooks.SkyFog(PlayerPrefs.GetInt("level", 0) / 4 % CourseLooks.Chapters);
-        RenderSettings.fogColor = fog;
-        RenderSettings.fogDensity = density;
+        RenderSettings.FogColor = fog;
+        RenderSettings.FogDensity = density;
 
         CourseTemplates.WaterPlane.Instantiate(new Vector3(0f, WaterHeight, 0f), Quaternion.Identity);
 

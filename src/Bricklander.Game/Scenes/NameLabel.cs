@@ -40,24 +40,24 @@ public static class NameLabel
 
         var canvas = UiFactory.CreateCanvas("Name Labels", sortingOrder: look.SortingOrder);
         var window = UiFactory.CreateRect("Window", canvas).Stretch();
-        window.fillWindow = true;
+        window.FillWindow = true;
         var label = UiFactory.CreateText(window, objectName, text, look.FontSize, Color.White);
-        label.bold = true;
-        label.wordWrap = false;
+        label.Bold = true;
+        label.WordWrap = false;
         // Names are typed by players; they are shown as typed, never read as colour tags.
-        label.richText = false;
-        label.outlineWidth = 4f;
-        label.outlineColor = look.Outline;
-        label.rectTransform.anchorMin = label.rectTransform.anchorMax = Vector2.Zero;
-        label.rectTransform.pivot = new Vector2(0.5f, 0f);
-        label.rectTransform.sizeDelta = new Vector2(look.Width, 70f);
+        label.RichText = false;
+        label.OutlineWidth = 4f;
+        label.OutlineColor = look.Outline;
+        label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = Vector2.Zero;
+        label.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        label.RectTransform.SizeDelta = new Vector2(look.Width, 70f);
         if (look.BestFitMinSize > 0f)
         {
-            label.bestFit = true;
-            label.bestFitMinSize = look.BestFitMinSize;
+            label.BestFit = true;
+            label.BestFitMinSize = look.BestFitMinSize;
         }
         // Off the window until the first frame places it.
-        label.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
+        label.RectTransform.AnchoredPosition = new Vector2(-10_000f, -10_000f);
         var follow = label.GameObject.AddComponent<FollowWorldPoint>();
         follow.target = anchor.Transform;
         follow.offset = Vector3.Zero;

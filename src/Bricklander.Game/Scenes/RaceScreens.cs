@@ -32,13 +32,13 @@ public static class RaceScreens
         var at = new Vector2(0, -470);
         var stage = WindowWide(root, "Count Stage");
         var glow = Picture(stage, "Glow", Pictures.Glow, Anchor.Center, at, new Vector2(760, 760));
-        glow.color = new Color(1f, 1f, 1f, 0.55f);
+        glow.Color = new Color(1f, 1f, 1f, 0.55f);
         glow.GameObject.AddComponent<UiMotion>().pulse = 0.06f;
         var digits = Label(stage, "Countdown Text", "3", 380f, Sunny, Anchor.Center, at, new Vector2(900, 440));
-        digits.outlineWidth = 12f;
-        digits.outlineColor = Darker(Orange, 0.45f);
-        digits.shadowOffset = new Vector2(0, -16);
-        digits.shadowColor = new Color(0f, 0f, 0f, 0.35f);
+        digits.OutlineWidth = 12f;
+        digits.OutlineColor = Darker(Orange, 0.45f);
+        digits.ShadowOffset = new Vector2(0, -16);
+        digits.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         start.countdownText = digits;
         Caption(stage, "Get Ready", "GET READY!", 72f, Anchor.Center, at + new Vector2(0, 300), new Vector2(800, 100));
         screen.SetActive(false);
@@ -55,11 +55,11 @@ public static class RaceScreens
         gameUI.enemy = rivals;
 
         var badge = Box(root, "Rank Badge", new Color(0f, 0f, 0f, 0.38f), Anchor.Top, new Vector2(0, -48), new Vector2(300, 140), 70f);
-        badge.raycastTarget = false;
+        badge.RaycastTarget = false;
         var crown = Picture(badge, "Crown", Pictures.Crown, Anchor.Top, new Vector2(0, 52), new Vector2(110, 110));
-        crown.raycastTarget = false;
+        crown.RaycastTarget = false;
         gameUI.rankText = Caption(badge, "Rank Text", "1st", 96f, Anchor.Center, new Vector2(0, -6), new Vector2(260, 120));
-        gameUI.rankText.outlineWidth = 5f;
+        gameUI.rankText.OutlineWidth = 5f;
         var wear = badge.GameObject.AddComponent<RankCrown>();
         wear.rankText = gameUI.rankText;
         wear.crown = crown;
@@ -68,18 +68,18 @@ public static class RaceScreens
 
         // The pickup streak pops over the runner's pile, where the bricks land.
         var marks = Fill(root, "Pile Marks");
-        marks.fillWindow = true;
+        marks.FillWindow = true;
         var increase = Label(marks, "Increase Text", "", 96f, Sunny, Anchor.Center, Vector2.Zero, new Vector2(420, 130));
-        increase.outlineWidth = 7f;
-        increase.outlineColor = Darker(Orange, 0.5f);
-        increase.shadowOffset = new Vector2(0, -8);
-        increase.raycastTarget = false;
-        increase.rectTransform.anchorMin = increase.rectTransform.anchorMax = Vector2.Zero;
-        increase.rectTransform.pivot = new Vector2(0.5f, 0f);
-        increase.rectTransform.anchoredPosition = new Vector2(-10_000f, -10_000f);
+        increase.OutlineWidth = 7f;
+        increase.OutlineColor = Darker(Orange, 0.5f);
+        increase.ShadowOffset = new Vector2(0, -8);
+        increase.RaycastTarget = false;
+        increase.RectTransform.AnchorMin = increase.RectTransform.AnchorMax = Vector2.Zero;
+        increase.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        increase.RectTransform.AnchoredPosition = new Vector2(-10_000f, -10_000f);
         var mark = increase.GameObject.AddComponent<PileMark>();
         mark.stack = player.GetComponent<StackOfBrick>();
-        mark.clearOf = player.playerName?.rectTransform;
+        mark.clearOf = player.playerName?.RectTransform;
         gameUI.increaseText = increase;
 
         var hint = Group(root, "Swipe Tutorial", Anchor.Bottom, new Vector2(0, 330), new Vector2(700, 380));
@@ -101,14 +101,14 @@ public static class RaceScreens
         progress.gameUI = gameUI;
         progress.length = length;
         var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.32f), Anchor.Center, Vector2.Zero, new Vector2(length + 24, 24), 12f);
-        track.raycastTarget = false;
-        track.outlineWidth = 3f;
-        track.outlineColor = new Color(1f, 1f, 1f, 0.55f);
+        track.RaycastTarget = false;
+        track.OutlineWidth = 3f;
+        track.OutlineColor = new Color(1f, 1f, 1f, 0.55f);
         var fill = Box(track, "Fill", Sunny, Anchor.Center, Vector2.Zero, new Vector2(length + 24, 24), 12f);
-        fill.raycastTarget = false;
-        fill.filled = true;
-        fill.fillMethod = ImageFillMethod.Horizontal;
-        fill.fillAmount = 0f;
+        fill.RaycastTarget = false;
+        fill.Filled = true;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 0f;
         progress.fill = fill;
 
         // A little chequered flag at the finish end.
@@ -117,23 +117,23 @@ public static class RaceScreens
         {
             var square = Box(flag, "Square", i % 3 == 0 ? Color.White : Ink, Anchor.Center,
                 new Vector2(i % 2 == 0 ? -10 : 10, i < 2 ? 10 : -10), new Vector2(20, 20));
-            square.raycastTarget = false;
+            square.RaycastTarget = false;
         }
 
         progress.rivalDots = new RectTransform[rivals];
         for (int i = 0; i < rivals; i++)
         {
             var dot = Box(bar, "Rival Dot", new Color(1f, 1f, 1f, 0.9f), Anchor.Center, new Vector2(-length * 0.5f, 0), new Vector2(26, 26), 13f);
-            dot.raycastTarget = false;
-            dot.outlineWidth = 3f;
-            dot.outlineColor = new Color(0.2f, 0.1f, 0.2f, 0.6f);
-            progress.rivalDots[i] = dot.rectTransform;
+            dot.RaycastTarget = false;
+            dot.OutlineWidth = 3f;
+            dot.OutlineColor = new Color(0.2f, 0.1f, 0.2f, 0.6f);
+            progress.rivalDots[i] = dot.RectTransform;
         }
         var you = Box(bar, "Player Dot", Blue, Anchor.Center, new Vector2(-length * 0.5f, 0), new Vector2(42, 42), 21f);
-        you.raycastTarget = false;
-        you.outlineWidth = 5f;
-        you.outlineColor = Color.White;
-        progress.playerDot = you.rectTransform;
+        you.RaycastTarget = false;
+        you.OutlineWidth = 5f;
+        you.OutlineColor = Color.White;
+        progress.playerDot = you.RectTransform;
     }
 
     // ------------------------------------------------------------------ continue
@@ -145,7 +145,7 @@ public static class RaceScreens
         var ui = screen.AddComponent<CotinueUI>();
         Backdrop(root, 0.62f);
         var title = Caption(root, "Title", "CONTINUE?", 120f, Anchor.Center, new Vector2(0, 600), new Vector2(900, 160));
-        title.outlineWidth = 6f;
+        title.OutlineWidth = 6f;
         ui.title = title;
 
         var heartBox = Group(root, "Heart Box", Anchor.Center, new Vector2(0, 200), new Vector2(480, 480));
@@ -155,22 +155,22 @@ public static class RaceScreens
         beat.rate = 1.6f;
         // The ring belongs to the heart: the two go when the offer ends.
         var track = Picture(heart, "Ring Track", Pictures.Ring, Anchor.Center, new Vector2(0, -6), new Vector2(480, 480));
-        track.color = new Color(1f, 1f, 1f, 0.18f);
+        track.Color = new Color(1f, 1f, 1f, 0.18f);
         var ring = Picture(heart, "Round Heart", Pictures.Ring, Anchor.Center, new Vector2(0, -6), new Vector2(480, 480));
-        ring.color = Color.FromHex("#FF5A7A");
-        ring.filled = true;
-        ring.fillMethod = ImageFillMethod.Radial360;
-        ring.fillOrigin = 2;
-        ring.fillClockwise = true;
+        ring.Color = Color.FromHex("#FF5A7A");
+        ring.Filled = true;
+        ring.FillMethod = ImageFillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillClockwise = true;
         ui.heart = heart;
         ui.roundHeart = ring;
 
         // In the heart's place once the offer has gone: the same heart, drained of colour.
         var lost = Group(heartBox, "Lost Emblem", Anchor.Center, Vector2.Zero, new Vector2(480, 480));
         var lostRing = Picture(lost, "Ring", Pictures.Ring, Anchor.Center, Vector2.Zero, new Vector2(480, 480));
-        lostRing.color = new Color(1f, 1f, 1f, 0.12f);
+        lostRing.Color = new Color(1f, 1f, 1f, 0.12f);
         var lostHeart = Picture(lost, "Heart", Pictures.Heart, Anchor.Center, new Vector2(0, 6), new Vector2(270, 270));
-        lostHeart.color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
+        lostHeart.Color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
         lost.GameObject.SetActive(false);
         ui.lostEmblem = lost.GameObject;
 
@@ -179,11 +179,11 @@ public static class RaceScreens
         Icons.AdBadge(cont, Anchor.Left, new Vector2(40, 0), 110f);
         Caption(cont, "Caption", "CONTINUE", 76f, Anchor.Right, new Vector2(-60, 20), new Vector2(440, 110));
         var timerTrack = Box(cont, "Timer Track", new Color(0f, 0f, 0f, 0.28f), Anchor.Right, new Vector2(-80, -52), new Vector2(400, 26), 13f);
-        timerTrack.raycastTarget = false;
+        timerTrack.RaycastTarget = false;
         var timerFill = Box(timerTrack, "Timer Fill", Color.FromHex("#F4FFE8"), Anchor.Center, Vector2.Zero, new Vector2(400, 26), 13f);
-        timerFill.raycastTarget = false;
-        timerFill.filled = true;
-        timerFill.fillMethod = ImageFillMethod.Horizontal;
+        timerFill.RaycastTarget = false;
+        timerFill.Filled = true;
+        timerFill.FillMethod = ImageFillMethod.Horizontal;
         ui.cotinueButton = cont;
 
         var retry = Button(root, "Retry Button", "", Orange, Anchor.Center, new Vector2(0, -200), new Vector2(600, 180), gm, nameof(GameManagerUI.Retry), radius: 90f);
@@ -195,10 +195,10 @@ public static class RaceScreens
         // The only control once the time is up, so it must look like one.
         var noThanks = TextButton(root, "NoThank Button", "No, thanks", new Vector2(0, -200), gm, nameof(GameManagerUI.NoThankButton));
         var pill = noThanks.GetComponent<Image>()!;
-        pill.color = new Color(1f, 1f, 1f, 0.14f);
-        pill.cornerRadius = 60f;
-        noThanks.GameObject.GetRectTransform()!.sizeDelta = new Vector2(520, 120);
-        ButtonText(noThanks).fontSize = 60f;
+        pill.Color = new Color(1f, 1f, 1f, 0.14f);
+        pill.CornerRadius = 60f;
+        noThanks.GameObject.GetRectTransform()!.SizeDelta = new Vector2(520, 120);
+        ButtonText(noThanks).FontSize = 60f;
         ui.NoThankButton = noThanks.GameObject;
         // Laid out as the offer opens: continue and the heart, the other two come later.
         ui.retryButton.SetActive(false);
@@ -220,22 +220,22 @@ public static class RaceScreens
 
         var emblem = Group(root, "Emblem", Anchor.Center, new Vector2(0, 360), new Vector2(420, 420));
         var halo = Picture(emblem, "Halo", Pictures.Disc, Anchor.Center, Vector2.Zero, new Vector2(400, 400));
-        halo.color = new Color(1f, 0.3f, 0.4f, 0.25f);
+        halo.Color = new Color(1f, 0.3f, 0.4f, 0.25f);
         Picture(emblem, "Cross", Pictures.Close, Anchor.Center, Vector2.Zero, new Vector2(280, 280));
         var title = Caption(root, "Title", "LEVEL FAILED", 120f, Anchor.Center, new Vector2(0, 70), new Vector2(960, 160));
-        title.color = Color.FromHex("#FFE2E8");
-        title.outlineWidth = 7f;
-        title.outlineColor = Darker(Red, 0.5f);
+        title.Color = Color.FromHex("#FFE2E8");
+        title.OutlineWidth = 7f;
+        title.OutlineColor = Darker(Red, 0.5f);
 
         var skip = Button(root, "SkipLevel Button", "", Purple, Anchor.Center, new Vector2(0, -200), new Vector2(700, 180), gm, nameof(GameManagerUI.SkipLevel), radius: 90f);
         var ringTrack = Picture(skip, "Ring Track", Pictures.Ring, Anchor.Left, new Vector2(22, 0), new Vector2(150, 150));
-        ringTrack.color = new Color(1f, 1f, 1f, 0.25f);
+        ringTrack.Color = new Color(1f, 1f, 1f, 0.25f);
         var ring = Picture(skip, "Timer Ring", Pictures.Ring, Anchor.Left, new Vector2(22, 0), new Vector2(150, 150));
-        ring.filled = true;
-        ring.fillMethod = ImageFillMethod.Radial360;
-        ring.fillOrigin = 2;
-        ring.color = Sunny;
-        ring.fillAmount = 0f;
+        ring.Filled = true;
+        ring.FillMethod = ImageFillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.Color = Sunny;
+        ring.FillAmount = 0f;
         Icons.AdBadge(skip, Anchor.Left, new Vector2(52, 0), 90f);
         Caption(skip, "Caption", "SKIP LEVEL", 68f, Anchor.Center, new Vector2(20, 0), new Vector2(340, 110));
         Picture(skip, "Glyph", RacePictures.Skip, Anchor.Right, new Vector2(-30, 0), new Vector2(84, 84));
@@ -263,9 +263,9 @@ public static class RaceScreens
         Backdrop(root, 0.12f);
 
         var title = Label(root, "Title", "LEVEL COMPLETE!", 112f, Sunny, Anchor.Top, new Vector2(0, -330), new Vector2(780, 150));
-        title.outlineWidth = 8f;
-        title.outlineColor = Darker(Orange, 0.5f);
-        title.shadowOffset = new Vector2(0, -10);
+        title.OutlineWidth = 8f;
+        title.OutlineColor = Darker(Orange, 0.5f);
+        title.ShadowOffset = new Vector2(0, -10);
         foreach (float x in new[] { -455f, 455f })
         {
             var star = Picture(root, "Star", Pictures.Star, Anchor.Top, new Vector2(x, -355), new Vector2(84, 84));
@@ -276,17 +276,17 @@ public static class RaceScreens
         // behind. Placed on the window, where the camera puts the winner, so that a banner's strip
         // at the bottom does not push it up over the dance.
         var panel = Box(WindowWide(root, "Panel Stage"), "Panel", new Color(Night.R, Night.G, Night.B, 0.94f), Anchor.Center, new Vector2(0, -415), new Vector2(980, 750), 64f);
-        panel.shadowOffset = new Vector2(0, -14);
-        panel.shadowColor = new Color(0f, 0f, 0f, 0.3f);
-        panel.outlineWidth = 6f;
-        panel.outlineColor = new Color(1f, 1f, 1f, 0.12f);
+        panel.ShadowOffset = new Vector2(0, -14);
+        panel.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+        panel.OutlineWidth = 6f;
+        panel.OutlineColor = new Color(1f, 1f, 1f, 0.12f);
 
         var dialSize = new Vector2(620, 330);
         var dial = Picture(panel, "Multiplier Dial", RacePictures.Dial, Anchor.Top, new Vector2(0, -34), dialSize);
         var pivot = new Vector2((RacePictures.DialPivot.X - 0.5f) * dialSize.X, (RacePictures.DialPivot.Y - 0.5f) * dialSize.Y);
         var pointer = Picture(dial, "Pointer Spin", RacePictures.DialPointer, Anchor.Center, pivot, new Vector2(59, 237));
-        pointer.rectTransform.pivot = RacePictures.PointerPivot;
-        ui.pointerSpin = pointer.rectTransform;
+        pointer.RectTransform.Pivot = RacePictures.PointerPivot;
+        ui.pointerSpin = pointer.RectTransform;
 
         var bonus = Button(panel, "BonusCoin Button", "", Green, Anchor.Bottom, new Vector2(0, 170), new Vector2(720, 180), ui, nameof(GameWinUI.GetBonusCoin), radius: 90f);
         bonus.GameObject.AddComponent<UiMotion>().pulse = 0.035f;
@@ -297,7 +297,7 @@ public static class RaceScreens
         ui.bonusCoinText = Caption(amount, "BonusCoin Text", "0", 68f, Anchor.Left, new Vector2(150, 0), new Vector2(300, 84), TextAnchor.MiddleLeft);
 
         var collect = Button(panel, "GetCoin Button", "", Paper, Anchor.Bottom, new Vector2(0, 30), new Vector2(560, 116), ui, nameof(GameWinUI.GetCoin), radius: 58f);
-        collect.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.3f);
+        collect.GetComponent<Image>()!.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
         Label(collect, "Caption", "COLLECT", 50f, Ink, Anchor.Left, new Vector2(48, 0), new Vector2(240, 84), TextAnchor.MiddleLeft);
         Icons.Coin(collect, Anchor.Left, new Vector2(300, 0), 66f);
         ui.collectCoinText = Label(collect, "CollectCoin Text", "0", 52f, Ink, Anchor.Left, new Vector2(378, 0), new Vector2(160, 84), TextAnchor.MiddleLeft);
@@ -324,17 +324,17 @@ public static class RaceScreens
         ui.fallbackSkin = Pictures.DefaultBrickSkin(0);
 
         var track = Box(card, "Percent Track", Color.FromHex("#E3DDF7"), Anchor.Center, new Vector2(0, -130), new Vector2(680, 84), 42f);
-        track.raycastTarget = false;
-        track.outlineWidth = 5f;
-        track.outlineColor = Color.FromHex("#B8A6F0");
+        track.RaycastTarget = false;
+        track.OutlineWidth = 5f;
+        track.OutlineColor = Color.FromHex("#B8A6F0");
         var fill = Box(track, "Percent Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(680, 84), 42f);
-        fill.filled = true;
-        fill.fillMethod = ImageFillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
+        fill.Filled = true;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
         ui.percentFill = fill;
         ui.percentReward = Caption(track, "Percent Text", "0%", 60f, Anchor.Center, Vector2.Zero, new Vector2(300, 80));
-        ui.percentReward.outlineColor = new Color(0.3f, 0.2f, 0.5f, 0.7f);
+        ui.percentReward.OutlineColor = new Color(0.3f, 0.2f, 0.5f, 0.7f);
         Label(card, "Hint", "Win races to unlock a new brick skin", 40f, Muted, Anchor.Center, new Vector2(0, -220), new Vector2(760, 60), bold: false);
 
         ui.cotinueButton = Button(card, "Continue Button", "CONTINUE", Green, Anchor.Bottom, new Vector2(0, 70), new Vector2(560, 160), gm, nameof(GameManagerUI.CloseRewardUI), 72f);
@@ -360,14 +360,14 @@ public static class RaceScreens
         var bar = Group(parent, name, Anchor.Top, at, new Vector2(620, 120));
         var progress = bar.GameObject.AddComponent<ProgressLocation>();
         var track = Box(bar, "Track", new Color(0f, 0f, 0f, 0.3f), Anchor.Center, Vector2.Zero, new Vector2(420, 56), 28f);
-        track.raycastTarget = false;
+        track.RaycastTarget = false;
         for (int i = 0; i < 4; i++)
         {
             float x = -153f + i * 102f;
             var seg = Box(track, "Segment " + i, new Color(1f, 1f, 1f, 0.35f), Anchor.Center, new Vector2(x, 0), new Vector2(92, 40), 20f);
-            seg.raycastTarget = false;
+            seg.RaycastTarget = false;
             var fill = Box(seg, "Fill", Gold, Anchor.Center, Vector2.Zero, new Vector2(92, 40), 20f);
-            fill.raycastTarget = false;
+            fill.RaycastTarget = false;
             fill.GameObject.SetActive(i == 0);
             Caption(seg, "Level Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, Anchor.Center, Vector2.Zero, new Vector2(100, 40));
         }
@@ -402,7 +402,7 @@ public static class RaceScreens
     public static RectTransform WindowWide(Component parent, string name)
     {
         var stage = Fill(parent, name);
-        stage.fillWindow = true;
+        stage.FillWindow = true;
         return stage;
     }
 
@@ -411,11 +411,11 @@ public static class RaceScreens
         var b = UiFactory.CreateButton(parent, name, label, null, new Color(0f, 0f, 0f, 0f), 52f);
         b.GetRectTransform()!.Place(Anchor.Center, at, new Vector2(440, 100));
         var text = ButtonText(b);
-        text.color = new Color(1f, 1f, 1f, 0.85f);
-        text.bold = false;
-        text.outlineWidth = 2f;
-        text.outlineColor = new Color(0f, 0f, 0f, 0.3f);
-        b.onClick.AddCall(target, method);
+        text.Color = new Color(1f, 1f, 1f, 0.85f);
+        text.Bold = false;
+        text.OutlineWidth = 2f;
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.3f);
+        b.Click.AddCall(target, method);
         return b;
     }
 }

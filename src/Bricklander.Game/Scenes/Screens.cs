@@ -53,7 +53,7 @@ public static class Screens
         var holder = Group(canvas, "SaveWarning", Anchor.Bottom, new Vector2(0, 160), new Vector2(860, 112));
         var warning = holder.GameObject.AddComponent<SaveWarning>();
         var pill = Box(holder, "Panel", new Color(0.55f, 0.08f, 0.12f, 0.85f), Anchor.Center, Vector2.Zero, new Vector2(860, 112), 32f);
-        pill.raycastTarget = false;
+        pill.RaycastTarget = false;
         Caption(pill, "Title", SaveWarning.Message, 38f, Anchor.Top, new Vector2(0, -10), new Vector2(820, 50));
         Label(pill, "Detail", SaveWarning.Detail, 26f, Paper, Anchor.Bottom, new Vector2(0, 10), new Vector2(820, 44), bold: false);
         warning.panel = pill.GameObject;
@@ -80,15 +80,15 @@ public static class Screens
         var field = UiFactory.CreateInputField(root.GetRectTransform()!, "Name Field", "Enter your name...", 48f);
         field.Rect().Place(Anchor.Top, new Vector2(0, -360), new Vector2(560, 100));
         var fieldBox = field.GetComponent<Image>()!;
-        fieldBox.cornerRadius = 52f;
-        fieldBox.color = new Color(1f, 1f, 1f, 0.92f);
-        fieldBox.shadowOffset = new Vector2(0, -6);
-        fieldBox.shadowColor = Shade;
-        field.textComponent!.alignment = TextAnchor.MiddleCenter;
-        field.textComponent.bold = true;
-        ((Text)field.placeholder!).alignment = TextAnchor.MiddleCenter;
-        field.characterLimit = CharacterLimit;
-        field.onValueChanged.AddCall(menu, nameof(MainUI.InputPlayerName));
+        fieldBox.CornerRadius = 52f;
+        fieldBox.Color = new Color(1f, 1f, 1f, 0.92f);
+        fieldBox.ShadowOffset = new Vector2(0, -6);
+        fieldBox.ShadowColor = Shade;
+        field.TextComponent!.Alignment = TextAnchor.MiddleCenter;
+        field.TextComponent.Bold = true;
+        ((Text)field.Placeholder!).Alignment = TextAnchor.MiddleCenter;
+        field.CharacterLimit = CharacterLimit;
+        field.ValueChanged.AddCall(menu, nameof(MainUI.InputPlayerName));
         menu.playerName = field;
 
         var shop = Button(root.GetRectTransform()!, "Shop Button", "", Orange, Anchor.TopRight, new Vector2(-40, -196), new Vector2(128, 128), gm, nameof(GameManagerUI.OpenShop), radius: 36f);
@@ -100,7 +100,7 @@ public static class Screens
         menu.adBlocks = Caption(boost, "adBlocks", "+ 5 Blocks", 54f, Anchor.Right, new Vector2(-40, 0), new Vector2(300, 90), TextAnchor.MiddleRight);
 
         var play = Button(root.GetRectTransform()!, "Play Button", "PLAY", Green, Anchor.Bottom, new Vector2(0, 560), new Vector2(600, 180), gm, nameof(GameManagerUI.StartCountdown), 96f);
-        ButtonText(play).outlineWidth = 4f;
+        ButtonText(play).OutlineWidth = 4f;
 
         var bricks = UpgradeCard(root.GetRectTransform()!, "Start Block Upgrade", "START BRICKS", Anchor.BottomLeft, new Vector2(50, 190), gm, nameof(GameManagerUI.IncreaseStartBlock), Icons.Bricks);
         menu.increaseBlockStartLevelText = bricks.level;
@@ -125,17 +125,17 @@ public static class Screens
         GameManagerUI gm, string method, Action<Component, float> icon)
     {
         var b = Button(parent, name, "", Paper, anchor, at, new Vector2(470, 320), gm, method, radius: 48f);
-        b.GetComponent<Image>()!.shadowColor = new Color(0f, 0f, 0f, 0.28f);
+        b.GetComponent<Image>()!.ShadowColor = new Color(0f, 0f, 0f, 0.28f);
         Label(b, "Title", title, 38f, Ink, Anchor.Top, new Vector2(0, -58), new Vector2(420, 54));
         var iconBox = Group(b, "Icon", Anchor.Center, new Vector2(0, 4), new Vector2(120, 120));
         icon(iconBox, 112f);
 
         var badge = Box(b, "Level Badge", Blue, Anchor.Top, new Vector2(0, 33), new Vector2(150, 66), 33f);
-        badge.raycastTarget = false;
+        badge.RaycastTarget = false;
         var level = Caption(badge, "Level", "Lv 1", 40f, Anchor.Center, Vector2.Zero, new Vector2(130, 56));
 
         var price = Box(b, "Price", Green, Anchor.Bottom, new Vector2(0, 20), new Vector2(390, 88), 44f);
-        price.raycastTarget = false;
+        price.RaycastTarget = false;
         var coin = Icons.Coin(price, Anchor.Left, new Vector2(16, 0), 66f);
         var cost = Caption(price, "Cost", "1000", 50f, Anchor.Right, new Vector2(-34, 0), new Vector2(250, 80), TextAnchor.MiddleRight);
         var ad = Icons.AdBadge(price, Anchor.Left, new Vector2(16, 0), 70f);
@@ -148,7 +148,7 @@ public static class Screens
     private static CoinUI BuildCoin(Canvas canvas)
     {
         var pill = Box(canvas, "CoinUI", new Color(0f, 0f, 0f, 0.38f), Anchor.TopRight, new Vector2(-40, -58), new Vector2(320, 104), 52f);
-        pill.raycastTarget = false;
+        pill.RaycastTarget = false;
         var coinUI = pill.GameObject.AddComponent<CoinUI>();
         Icons.Coin(pill, Anchor.Left, new Vector2(12, 0), 84f);
         coinUI.coinText = Caption(pill, "Coin Text", "0", 56f, Anchor.Right, new Vector2(-34, 0), new Vector2(200, 90), TextAnchor.MiddleRight);
@@ -162,7 +162,7 @@ public static class Screens
         var root = Screen(canvas, "GameUI");
         var gameUI = root.AddComponent<GameUI>();
         var pause = Button(root.GetRectTransform()!, "Pause Button", "", new Color(0f, 0f, 0f, 0.4f), Anchor.TopLeft, new Vector2(40, -48), new Vector2(120, 120), gm, nameof(GameManagerUI.PauseGame));
-        pause.GetComponent<Image>()!.shadowOffset = Vector2.Zero;
+        pause.GetComponent<Image>()!.ShadowOffset = Vector2.Zero;
         Icons.Pause(pause, 100f);
         return gameUI;
     }
@@ -178,7 +178,7 @@ public static class Screens
     private static PushNotification BuildPush(Canvas canvas)
     {
         var pill = Box(canvas, "PushDialog", new Color(0f, 0f, 0f, 0.55f), Anchor.Top, new Vector2(0, -330), new Vector2(760, 110), 55f);
-        pill.raycastTarget = false;
+        pill.RaycastTarget = false;
         var push = pill.GameObject.AddComponent<PushNotification>();
         push.text = Caption(pill, "Text", "", 48f, Anchor.Center, Vector2.Zero, new Vector2(700, 90));
         pill.GameObject.AddComponent<Notification>();
@@ -189,7 +189,7 @@ public static class Screens
     private static GameObject BuildNotEnoughGold(Canvas canvas)
     {
         var pill = Box(canvas, "NotEnoughGoldDialog", new Color(0.12f, 0.12f, 0.16f, 0.85f), Anchor.Center, new Vector2(0, 260), new Vector2(720, 140), 70f);
-        pill.raycastTarget = false;
+        pill.RaycastTarget = false;
         Icons.Coin(pill, Anchor.Left, new Vector2(26, 0), 88f);
         Caption(pill, "Text", "Not enough coins!", 56f, Anchor.Right, new Vector2(-40, 0), new Vector2(560, 110));
         pill.GameObject.AddComponent<Notification>();
@@ -242,7 +242,7 @@ public static class Screens
     {
         var account = root.AddComponent<AccountUI>();
         var row = Box(card, "Account Row", PaperDim, Anchor.Center, new Vector2(0, -170), new Vector2(700, 170), 40f);
-        row.raycastTarget = false;
+        row.RaycastTarget = false;
         Label(row, "Title", "Friends", 54f, Ink, Anchor.Left, new Vector2(40, 26), new Vector2(380, 70), TextAnchor.MiddleLeft);
         account.accountText = Label(row, "Account Text", "", 32f, Muted, Anchor.Left, new Vector2(40, -34), new Vector2(400, 50), TextAnchor.MiddleLeft, bold: false);
         var login = Button(row, "Login Button", "LOG IN", Blue, Anchor.Right, new Vector2(-30, 4), new Vector2(230, 100), account, nameof(AccountUI.OnClickLogin), 40f);
@@ -261,9 +261,9 @@ public static class Screens
         var holder = Group(canvas, "InviteNotice", Anchor.Top, new Vector2(0, -470), new Vector2(900, 130));
         var notice = holder.GameObject.AddComponent<InviteNotice>();
         var pill = Box(holder, "Pill", new Color(0.23f, 0.36f, 0.86f, 0.92f), Anchor.Center, Vector2.Zero, new Vector2(900, 130), 65f);
-        pill.raycastTarget = false;
-        pill.shadowOffset = new Vector2(0, -8);
-        pill.shadowColor = Shade;
+        pill.RaycastTarget = false;
+        pill.ShadowOffset = new Vector2(0, -8);
+        pill.ShadowColor = Shade;
         notice.text = Caption(pill, "Text", "", 44f, Anchor.Center, Vector2.Zero, new Vector2(840, 100));
         pill.GameObject.AddComponent<Notification>().duration = 4f;
         pill.GameObject.SetActive(false);
@@ -273,26 +273,26 @@ public static class Screens
     private static (Image, Slider) SwitchRow(Image card, string name, string label, Texture2D picture, Vector2 at, SettingUI ui, string changed, string tapped)
     {
         var row = Box(card, name + " Row", PaperDim, Anchor.Center, at, new Vector2(700, 170), 40f);
-        row.raycastTarget = false;
+        row.RaycastTarget = false;
         var icon = Icons.SettingPicture(row, picture, Anchor.Left, new Vector2(30, 0), 110f);
         Label(row, "Label", label, 54f, Ink, Anchor.Left, new Vector2(160, 0), new Vector2(300, 90), TextAnchor.MiddleLeft);
 
         var slider = UiFactory.CreateSlider(row, name + " Switch", new Color(0.6f, 0.64f, 0.7f), Green, Color.White, 90f, 80f);
         slider.Rect().Place(Anchor.Right, new Vector2(-36, 0), new Vector2(190, 90));
-        slider.wholeNumbers = true;
+        slider.WholeNumbers = true;
         // A switch: the track is the whole pill, and its fill is the green of "on".
         var background = slider.Transform.Find("Background")!.GameObject.GetComponent<Image>()!;
-        background.cornerRadius = 45f;
+        background.CornerRadius = 45f;
         var fillArea = slider.Transform.Find("Fill Area")!.GameObject.GetComponent<RectTransform>()!;
         fillArea.StretchHorizontally(Anchor.Center, 90f);
-        slider.fillRect!.GameObject.GetComponent<Image>()!.cornerRadius = 45f;
-        slider.fillRect.sizeDelta = Vector2.Zero;
-        slider.fillRect.pivot = new Vector2(0.5f, 0.5f);
-        slider.handleRect!.GameObject.GetComponent<Image>()!.cornerRadius = 38f;
-        slider.handleRect.sizeDelta = new Vector2(76f, -14f);
+        slider.FillRect!.GameObject.GetComponent<Image>()!.CornerRadius = 45f;
+        slider.FillRect.SizeDelta = Vector2.Zero;
+        slider.FillRect.Pivot = new Vector2(0.5f, 0.5f);
+        slider.HandleRect!.GameObject.GetComponent<Image>()!.CornerRadius = 38f;
+        slider.HandleRect.SizeDelta = new Vector2(76f, -14f);
         slider.SetValueWithoutNotify(1f);
-        slider.onValueChanged.AddCall(ui, changed);
-        slider.GameObject.AddComponent<EventTrigger>().onPointerClick.AddCall(ui, tapped);
+        slider.ValueChanged.AddCall(ui, changed);
+        slider.GameObject.AddComponent<EventTrigger>().PointerClick.AddCall(ui, tapped);
         return (icon, slider);
     }
 
@@ -300,16 +300,16 @@ public static class Screens
     private static (Slider, Text) SteeringRow(Image card, Vector2 at, SettingUI ui)
     {
         var row = Box(card, "Steering Row", PaperDim, Anchor.Center, at, new Vector2(700, 170), 40f);
-        row.raycastTarget = false;
+        row.RaycastTarget = false;
         Label(row, "Label", "Steering", 54f, Ink, Anchor.TopLeft, new Vector2(40, -14), new Vector2(300, 70), TextAnchor.MiddleLeft);
         var value = Label(row, "Value", "x1.0", 46f, Muted, Anchor.TopRight, new Vector2(-40, -14), new Vector2(200, 70), TextAnchor.MiddleRight);
         var slider = UiFactory.CreateSlider(row, "Steering Slider", new Color(0.6f, 0.64f, 0.7f), Blue, Color.White, 26f, 56f);
         slider.Rect().Place(Anchor.Bottom, new Vector2(0, 26), new Vector2(600, 56));
-        slider.minValue = SteeringPreference.Min;
-        slider.maxValue = SteeringPreference.Max;
-        slider.wholeNumbers = false;
+        slider.MinValue = SteeringPreference.Min;
+        slider.MaxValue = SteeringPreference.Max;
+        slider.WholeNumbers = false;
         slider.SetValueWithoutNotify(SteeringPreference.Default);
-        slider.onValueChanged.AddCall(ui, nameof(SettingUI.SteeringSliderValueChanged));
+        slider.ValueChanged.AddCall(ui, nameof(SettingUI.SteeringSliderValueChanged));
         return (slider, value);
     }
 
@@ -325,9 +325,9 @@ public static class Screens
         var noThanks = UiFactory.CreateButton(card, "NoThank Button", "No, thanks", null, new Color(0f, 0f, 0f, 0f), 44f);
         noThanks.Rect().Place(Anchor.Bottom, new Vector2(0, 50), new Vector2(400, 90));
         var noThanksText = ButtonText(noThanks);
-        noThanksText.color = Muted;
-        noThanksText.bold = false;
-        noThanks.onClick.AddCall(gm, nameof(GameManagerUI.ClosePopupNoAds));
+        noThanksText.Color = Muted;
+        noThanksText.Bold = false;
+        noThanks.Click.AddCall(gm, nameof(GameManagerUI.ClosePopupNoAds));
         popup.buttonNoThank = noThanks.GameObject;
         root.SetActive(false);
         return popup;
@@ -360,7 +360,7 @@ public static class Screens
     {
         const float rowHeight = 64f, top = -600f, keysWidth = 340f, doesWidth = 360f;
         var panel = Box(card, "Key Help", PaperDim, Anchor.Top, new Vector2(0, top + 20f), new Vector2(700, Controls.Length * rowHeight + 40f), 32f);
-        panel.raycastTarget = false;
+        panel.RaycastTarget = false;
         for (int i = 0; i < Controls.Length; i++)
         {
             var (keys, does) = Controls[i];

@@ -34,7 +34,7 @@ public static class ShopScreen
     public static readonly Template CardRunner = new("ShopCardRunner", go =>
     {
         var view = go.AddComponent<UiModel>();
-        view.viewPitch = 14f;
+        view.ViewPitch = 14f;
         var figure = new GameObject("Figure");
         figure.Transform.SetParent(go.Transform, false);
         // The figure's middle on the spot where the card puts it, a little above the card's middle.
@@ -62,26 +62,26 @@ public static class ShopScreen
         shop.blockSkins = SkinCatalogue.BrickSkins();
 
         var head = Box(rt, "Header", Orange, Anchor.Top, Vector2.Zero, new Vector2(1080, HeaderHeight));
-        head.rectTransform.StretchHorizontally(Anchor.Top, HeaderHeight);
-        head.shadowOffset = new Vector2(0, -8);
-        head.shadowColor = new Color(0f, 0f, 0f, 0.18f);
+        head.RectTransform.StretchHorizontally(Anchor.Top, HeaderHeight);
+        head.ShadowOffset = new Vector2(0, -8);
+        head.ShadowColor = new Color(0f, 0f, 0f, 0.18f);
         Caption(head, "Title", "SHOP", 84f, Anchor.Center, new Vector2(0, -6), new Vector2(320, 120));
         var back = Button(head, "Back Button", "BACK", Blue, Anchor.Left, new Vector2(40, -6), new Vector2(230, 104), gm, nameof(GameManagerUI.CloseShop), 52f);
-        back.pressedScale = 0.94f;
+        back.PressedScale = 0.94f;
 
         var tabs = Group(rt, "Tabs", Anchor.Top, new Vector2(0, -TabsTop), new Vector2(PageWidth, TabHeight));
         var page = Box(rt, "Pages", Paper, Anchor.Top, new Vector2(0, -PageTop), new Vector2(PageWidth, 100), 44f);
         // From under the tabs down to the banner's strip, however tall the window.
-        page.rectTransform.anchorMin = new Vector2(0.5f, 0f);
-        page.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-        page.rectTransform.pivot = new Vector2(0.5f, 1f);
-        page.rectTransform.sizeDelta = new Vector2(PageWidth, -(PageTop + PageBottomGap));
-        page.rectTransform.anchoredPosition = new Vector2(0, -PageTop);
-        page.shadowOffset = new Vector2(0, -10);
-        page.shadowColor = Shade;
+        page.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
+        page.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        page.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        page.RectTransform.SizeDelta = new Vector2(PageWidth, -(PageTop + PageBottomGap));
+        page.RectTransform.AnchoredPosition = new Vector2(0, -PageTop);
+        page.ShadowOffset = new Vector2(0, -10);
+        page.ShadowColor = Shade;
         // The top corners square, so the tabs meet the page.
         var flush = Box(page, "Page Top", Paper, Anchor.Top, Vector2.Zero, new Vector2(PageWidth, 60));
-        flush.raycastTarget = false;
+        flush.RaycastTarget = false;
 
         var runners = Group(page, "Runner Page", Anchor.Top, new Vector2(0, -22), new Vector2(PageWidth - 40, 5 * (RunnerCard.Y + RunnerRowGap)));
         var bricks = Group(page, "Brick Page", Anchor.Top, new Vector2(0, -34), new Vector2(PageWidth - 40, 2 * (BrickCard.Y + 30)));
@@ -119,17 +119,17 @@ public static class ShopScreen
     private static T Card<T>(RectTransform page, string name, string tag, Vector2 at, Vector2 size, GameManagerUI gm) where T : ShopButton, new()
     {
         var face = UiFactory.CreateImage(page, name, ShopPictures.CoinCard, Color.White);
-        face.preserveAspect = false;
-        face.sliceBorder = new Vector4(ShopPictures.CardBorder);
-        face.rectTransform.Place(Anchor.Top, at + new Vector2(0, size.Y * 0.5f), size);
+        face.PreserveAspect = false;
+        face.SliceBorder = new Vector4(ShopPictures.CardBorder);
+        face.RectTransform.Place(Anchor.Top, at + new Vector2(0, size.Y * 0.5f), size);
         face.GameObject.Tag = tag;
         var button = face.GameObject.AddComponent<Button>();
-        button.pressedScale = 0.95f;
+        button.PressedScale = 0.95f;
         var card = face.GameObject.AddComponent<T>();
         card.coinBackground = ShopPictures.CoinCard;
         card.adBackground = ShopPictures.AdCard;
         card.buttonBackground = face;
-        button.onClick.AddCall(gm, nameof(GameManagerUI.BuySkin), card);
+        button.Click.AddCall(gm, nameof(GameManagerUI.BuySkin), card);
         return card;
     }
 
@@ -137,10 +137,10 @@ public static class ShopScreen
     private static void CardParts(ShopButton b, Vector2 card, float pillY)
     {
         var worn = UiFactory.CreateImage(b, "Bought Panel", ShopPictures.WornFrame, Color.White);
-        worn.preserveAspect = false;
-        worn.sliceBorder = new Vector4(ShopPictures.CardBorder);
-        worn.rectTransform.Place(Anchor.Top, new Vector2(0, 2), card + new Vector2(8, -4));
-        worn.raycastTarget = false;
+        worn.PreserveAspect = false;
+        worn.SliceBorder = new Vector4(ShopPictures.CardBorder);
+        worn.RectTransform.Place(Anchor.Top, new Vector2(0, 2), card + new Vector2(8, -4));
+        worn.RaycastTarget = false;
         b.boughtImagePanel = worn.GameObject;
 
         // The pill carries its icon; the figure or count is written over it.
@@ -150,9 +150,9 @@ public static class ShopScreen
         b.adCost = PillText(b, "Ad Cost", pillY, "0/1");
 
         var badge = Box(b, "Worn", Green, Anchor.Bottom, new Vector2(0, pillY), Pill, Pill.Y * 0.5f);
-        badge.raycastTarget = false;
-        badge.shadowOffset = new Vector2(0, -5);
-        badge.shadowColor = Darker(Green, 0.4f);
+        badge.RaycastTarget = false;
+        badge.ShadowOffset = new Vector2(0, -5);
+        badge.ShadowColor = Darker(Green, 0.4f);
         Picture(badge, "Tick", Pictures.Tick, Anchor.Left, new Vector2(12, 0), new Vector2(44, 44));
         Caption(badge, "Text", "WORN", 36f, Anchor.Right, new Vector2(-22, 0), new Vector2(120, 48));
         b.boughtImage = badge.GameObject;
@@ -163,9 +163,9 @@ public static class ShopScreen
     private static Image PillWithIcon(ShopButton b, string name, Color pill, float y, Texture2D icon)
     {
         var box = Box(b, name, pill, Anchor.Bottom, new Vector2(0, y), Pill, Pill.Y * 0.5f);
-        box.raycastTarget = false;
-        box.shadowOffset = new Vector2(0, -5);
-        box.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+        box.RaycastTarget = false;
+        box.ShadowOffset = new Vector2(0, -5);
+        box.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         Picture(box, "Icon", icon, Anchor.Left, new Vector2(4, 1), new Vector2(50, 50));
         return box;
     }
@@ -173,9 +173,9 @@ public static class ShopScreen
     private static Text PillText(ShopButton b, string name, float y, string text)
     {
         var t = Label(b, name, text, 40f, Color.White, Anchor.Bottom, new Vector2(18, y), new Vector2(Pill.X - 80f, Pill.Y), TextAnchor.MiddleCenter);
-        t.outlineWidth = 2f;
-        t.outlineColor = new Color(0f, 0f, 0f, 0.35f);
-        t.raycastTarget = false;
+        t.OutlineWidth = 2f;
+        t.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
+        t.RaycastTarget = false;
         return t;
     }
 
@@ -199,15 +199,15 @@ public static class ShopScreen
     private static TabButton Tab(RectTransform bar, string name, string label, float x, Texture2D icon)
     {
         var face = UiFactory.CreateImage(bar, name, ShopPictures.TabIdle, Color.White);
-        face.preserveAspect = false;
-        face.sliceBorder = new Vector4(ShopPictures.TabBorder, ShopPictures.TabBorder, ShopPictures.TabBorder, 4f);
-        face.rectTransform.Place(Anchor.Bottom, new Vector2(x, 0), new Vector2(PageWidth * 0.5f - 16f, TabHeight));
+        face.PreserveAspect = false;
+        face.SliceBorder = new Vector4(ShopPictures.TabBorder, ShopPictures.TabBorder, ShopPictures.TabBorder, 4f);
+        face.RectTransform.Place(Anchor.Bottom, new Vector2(x, 0), new Vector2(PageWidth * 0.5f - 16f, TabHeight));
         var tab = face.GameObject.AddComponent<TabButton>();
         Picture(face, "Icon", icon, Anchor.Left, new Vector2(46, -2), new Vector2(84, 84));
         Label(face, "Label", label, 50f, Ink, Anchor.Center, new Vector2(34, -2), new Vector2(300, 80));
         // Dims an unselected tab's face; hidden on the selected one and under the pointer.
         var dim = Box(face, "Not Selected", new Color(0.25f, 0.12f, 0f, 0.18f), Anchor.Center, Vector2.Zero, new Vector2(PageWidth * 0.5f - 16f, TabHeight), 0f);
-        dim.raycastTarget = false;
+        dim.RaycastTarget = false;
         tab.noSelectImg = dim;
         return tab;
     }

@@ -43,14 +43,14 @@ public static class SplashScreen
     {
         var canvas = UiFactory.CreateCanvas("Splash Canvas");
         var sky = UiFactory.CreateImage(canvas, "Sky", HubPictures.SplashSky);
-        sky.preserveAspect = false;
-        sky.rectTransform.Stretch();
-        sky.rectTransform.fillWindow = true;
+        sky.PreserveAspect = false;
+        sky.RectTransform.Stretch();
+        sky.RectTransform.FillWindow = true;
 
         var waves = UiFactory.CreateImage(canvas, "Waves", HubPictures.SplashWaves);
-        waves.preserveAspect = false;
-        waves.rectTransform.StretchHorizontally(Anchor.Bottom, 420f);
-        waves.rectTransform.fillWindow = false;
+        waves.PreserveAspect = false;
+        waves.RectTransform.StretchHorizontally(Anchor.Bottom, 420f);
+        waves.RectTransform.FillWindow = false;
 
         var logo = UiKit.Group(canvas, "Logo", Anchor.Center, new Vector2(0, 330), new Vector2(600, 420));
         int k = 0;
@@ -62,20 +62,20 @@ public static class SplashScreen
                 float x = (i - (count - 1) * 0.5f) * 190f;
                 var brick = UiKit.Picture(logo, "Brick", HubPictures.Brick(BrickColours[k++ % BrickColours.Length]),
                     Anchor.Bottom, new Vector2(x, row * 100f), new Vector2(200, 200));
-                brick.rectTransform.rotation = (k % 2 == 0 ? 4f : -3f);
+                brick.RectTransform.Rotation = (k % 2 == 0 ? 4f : -3f);
             }
         }
 
         var title = UiKit.Caption(canvas, "Title", "BRICKLANDER", 150f, Anchor.Center, new Vector2(0, 40), new Vector2(1000, 190));
-        title.outlineWidth = 7f;
-        title.outlineColor = Color.FromHex("#123C7A");
-        title.shadowOffset = new Vector2(0, -12);
-        title.shadowColor = new Color(0f, 0f, 0.1f, 0.35f);
+        title.OutlineWidth = 7f;
+        title.OutlineColor = Color.FromHex("#123C7A");
+        title.ShadowOffset = new Vector2(0, -12);
+        title.ShadowColor = new Color(0f, 0f, 0.1f, 0.35f);
         var tagline = UiKit.Caption(canvas, "Tagline", "Stack bricks. Pave your way. Win the race!", 50f, Anchor.Center, new Vector2(0, -90), new Vector2(960, 80));
-        tagline.bold = false;
+        tagline.Bold = false;
 
         var loading = UiKit.Caption(canvas, "Loading", "Loading...", 46f, Anchor.Bottom, new Vector2(0, 200), new Vector2(600, 70));
-        loading.bold = false;
+        loading.Bold = false;
     }
 }
 

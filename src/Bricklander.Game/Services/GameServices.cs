@@ -35,7 +35,7 @@ public class GameServices : Singleton<GameServices>
         attribution.SetDebug(false);
         attribution.Init(GameConst.ATTRIBUTION_DEV_KEY, "");
         attribution.Start();
-        Application.targetFrameRate = 60;
+        Application.TargetFrameRate = 60;
     }
 
     public void InitCloudServices()
@@ -117,5 +117,5 @@ public class GameServices : Singleton<GameServices>
         }
     }
 
-    protected override void OnApplicationPause(bool paused) => Time.timeScale = paused ? 0f : 1f;
+    protected override void OnApplicationPause(bool paused) => Time.TimeScale = paused ? 0f : 1f;
 }

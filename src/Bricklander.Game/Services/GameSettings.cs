@@ -56,7 +56,7 @@ public static class GameSettings
         => TryGet(key, out var v) && bool.TryParse(v, out var b) ? b : Bad(key, fallback);
 
     /// <summary>Reads the settings from the application's data folder and user data folder.</summary>
-    public static void Load() => Load(Application.dataPath, Application.persistentDataPath);
+    public static void Load() => Load(Application.DataPath, Application.PersistentDataPath);
 
     /// <summary>Reads the settings from these folders (either may be empty); the user folder wins.</summary>
     public static void Load(string? dataFolder, string? userFolder)

@@ -9,7 +9,7 @@ public class PutdownBrickShop : Component
 
     public void SetPutdownBrick(int skin)
     {
-        for (int i = Transform.childCount - 1; i >= 0; i--)
+        for (int i = Transform.ChildCount - 1; i >= 0; i--)
         {
             var child = Transform.GetChild(i);
             child.SetParent(null, true);

@@ -49,20 +49,20 @@ public class ShopButton : Component
         }
         else if (item.ad)
         {
-            if (buttonBackground is not null) buttonBackground.sprite = adBackground;
+            if (buttonBackground is not null) buttonBackground.Sprite = adBackground;
             ShowPrice(false);
             ShowAdvert(true);
             setAdText();
         }
         else
         {
-            if (buttonBackground is not null) buttonBackground.sprite = coinBackground;
+            if (buttonBackground is not null) buttonBackground.Sprite = coinBackground;
             ShowPrice(true);
             if (coinCost is not null)
             {
-                coinCost.text = item.coinCost.ToString(CultureInfo.InvariantCulture);
+                coinCost.Content = item.coinCost.ToString(CultureInfo.InvariantCulture);
                 // Read once, here: the colour follows the balance only when the page is redrawn.
-                coinCost.color = GameManagerUI.Instance.coin < item.coinCost ? TooDear : Affordable;
+                coinCost.Color = GameManagerUI.Instance.coin < item.coinCost ? TooDear : Affordable;
             }
             ShowAdvert(false);
         }
@@ -82,7 +82,7 @@ public class ShopButton : Component
     {
         if (adCost is null) return;
         int watched = item.skinId >= 0 && item.skinId < seen.Count ? seen[item.skinId] : 0;
-        adCost.text = watched.ToString(CultureInfo.InvariantCulture) + "/" + item.adCost.ToString(CultureInfo.InvariantCulture);
+        adCost.Content = watched.ToString(CultureInfo.InvariantCulture) + "/" + item.adCost.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ public class ShopButton : Component
 
     internal bool IsSecondTap()
     {
-        float now = Time.realtimeSinceStartup;
+        float now = Time.RealtimeSinceStartup;
         if (now - lastTap < DoubleTapSeconds) return true;
         lastTap = now;
         return false;

@@ -5,7 +5,7 @@ public class SkinBlockButton : SkinCard
 {
     public override void setImage()
     {
-        if (skinImage is not null) skinImage.sprite = item.image;
+        if (skinImage is not null) skinImage.Sprite = item.image;
     }
 
     protected override List<int> Owned(GameManagerUI gm) => gm.listBlockSkin;

@@ -16,7 +16,7 @@ public class SkinButton : SkinCard
 
     public override void setImage()
     {
-        if (Transform.childCount != PartsWithoutPreview || player is null) return;
+        if (Transform.ChildCount != PartsWithoutPreview || player is null) return;
         var preview = player.Instantiate(Transform.Position - Transform.Up * 0.015f, FacingViewer);
         preview.GetComponent<PlayerModel>()?.SetSkin(item.skinId);
         preview.Transform.SetParent(Transform, true);

@@ -62,6 +62,6 @@ public class TabGroup : Component
 
     private static void SetLook(TabButton tab, Texture2D? look)
     {
-        if (tab.bachground is not null) tab.bachground.sprite = look;
+        if (tab.bachground is not null) tab.bachground.Sprite = look;
     }
 }

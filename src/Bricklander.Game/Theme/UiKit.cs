@@ -33,18 +33,18 @@ public static class UiKit
     public static Image Box(Component parent, string name, Color color, Anchor anchor, Vector2 at, Vector2 size, float radius = 0f)
     {
         var img = UiFactory.CreateImage(parent, name, null, color);
-        img.preserveAspect = false;
-        img.cornerRadius = radius;
-        img.rectTransform.Place(anchor, at, size);
+        img.PreserveAspect = false;
+        img.CornerRadius = radius;
+        img.RectTransform.Place(anchor, at, size);
         return img;
     }
 
     public static Image Picture(Component parent, string name, Texture2D? picture, Anchor anchor, Vector2 at, Vector2 size)
     {
         var img = UiFactory.CreateImage(parent, name, picture, Color.White);
-        img.preserveAspect = true;
-        img.raycastTarget = false;
-        img.rectTransform.Place(anchor, at, size);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        img.RectTransform.Place(anchor, at, size);
         return img;
     }
 
@@ -52,11 +52,11 @@ public static class UiKit
         TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
         var t = UiFactory.CreateText(parent, name, text, size, color, align);
-        t.bold = bold;
-        t.wordWrap = false;
-        t.bestFit = true;
-        t.bestFitMinSize = size * 0.5f;
-        t.rectTransform.Place(anchor, at, box);
+        t.Bold = bold;
+        t.WordWrap = false;
+        t.BestFit = true;
+        t.BestFitMinSize = size * 0.5f;
+        t.RectTransform.Place(anchor, at, box);
         return t;
     }
 
@@ -65,9 +65,9 @@ public static class UiKit
         TextAnchor align = TextAnchor.MiddleCenter)
     {
         var t = Label(parent, name, text, size, Color.White, anchor, at, box, align);
-        t.outlineWidth = 3f;
-        t.outlineColor = new Color(0f, 0f, 0f, 0.35f);
-        t.shadowOffset = new Vector2(0f, -4f);
+        t.OutlineWidth = 3f;
+        t.OutlineColor = new Color(0f, 0f, 0f, 0.35f);
+        t.ShadowOffset = new Vector2(0f, -4f);
         return t;
     }
 
@@ -80,14 +80,14 @@ public static class UiKit
     {
         var b = UiFactory.CreateButton(parent, name, label, null, color, fontSize);
         var img = b.GetComponent<Image>()!;
-        img.cornerRadius = radius >= 0 ? radius : Math.Min(size.X, size.Y) * 0.5f;
-        img.shadowOffset = new Vector2(0f, -10f);
-        img.shadowColor = Darker(color, 0.35f);
-        img.rectTransform.Place(anchor, at, size);
+        img.CornerRadius = radius >= 0 ? radius : Math.Min(size.X, size.Y) * 0.5f;
+        img.ShadowOffset = new Vector2(0f, -10f);
+        img.ShadowColor = Darker(color, 0.35f);
+        img.RectTransform.Place(anchor, at, size);
         var text = b.Transform.Find("Text")!.GameObject.GetComponent<Text>()!;
-        text.outlineWidth = 2.5f;
-        text.outlineColor = new Color(0f, 0f, 0f, 0.25f);
-        b.onClick.AddCall(target, method);
+        text.OutlineWidth = 2.5f;
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.25f);
+        b.Click.AddCall(target, method);
         return b;
     }
 
@@ -97,9 +97,9 @@ public static class UiKit
     public static Image Backdrop(Component parent, float alpha = 0.55f)
     {
         var img = UiFactory.CreateImage(parent, "Backdrop", null, new Color(0.05f, 0.07f, 0.12f, alpha));
-        img.preserveAspect = false;
-        img.rectTransform.Stretch();
-        img.rectTransform.fillWindow = true;
+        img.PreserveAspect = false;
+        img.RectTransform.Stretch();
+        img.RectTransform.FillWindow = true;
         return img;
     }
 
@@ -107,13 +107,13 @@ public static class UiKit
     public static Image Card(Component parent, string title, Vector2 size, float y = 0f, Color? band = null)
     {
         var card = Box(parent, "Card", Paper, Anchor.Center, new Vector2(0, y), size, 56f);
-        card.shadowOffset = new Vector2(0f, -16f);
-        card.shadowColor = new Color(0f, 0f, 0f, 0.25f);
+        card.ShadowOffset = new Vector2(0f, -16f);
+        card.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         var head = Box(card, "Title Band", band ?? Blue, Anchor.Top, new Vector2(0, 0), new Vector2(size.X, 150f), 56f);
-        head.raycastTarget = false;
+        head.RaycastTarget = false;
         // Square off the band's lower corners so it sits flush on the card.
         var flush = Box(head, "Band Base", band ?? Blue, Anchor.Bottom, Vector2.Zero, new Vector2(size.X, 60f));
-        flush.raycastTarget = false;
+        flush.RaycastTarget = false;
         Caption(head, "Title", title, 64f, Anchor.Center, new Vector2(0, 0), new Vector2(size.X - 160f, 110f));
         return card;
     }

@@ -32,8 +32,8 @@ public static class Autoplay
     public static void Install(PilotKind pilot = PilotKind.Autoplay)
     {
         kind = pilot;
-        SceneManager.sceneLoaded -= OnSceneLoaded;
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
         var overlays = Engine.Current.Overlays;
         if (!overlays.OfType<AdvertCloser>().Any()) overlays.Add(new AdvertCloser());
     }
@@ -138,9 +138,9 @@ public sealed class AutoPilot : PilotFinger
         var pos = p.myTransform.Position;
         index = road.Nearest(pos, index);
 
-        if (Time.time >= nextPlan)
+        if (Time.GameTime >= nextPlan)
         {
-            nextPlan = Time.time + 0.25f;
+            nextPlan = Time.GameTime + 0.25f;
             Plan(p, road, pos);
         }
 
@@ -341,7 +341,7 @@ public sealed class AutoPilot : PilotFinger
             lift = false;
             return;
         }
-        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         if (!Held && Finger == Vector2.Zero) Finger = new Vector2(w * 0.5f, h * 0.7f);
         float next = Finger.X + dx * w / Input.ReferenceWidth;
         if (next < w * 0.06f || next > w * 0.94f)
@@ -373,7 +373,7 @@ internal sealed class PilotScreens
 
     public bool Answer(GameManagerUI game, float startDelay)
     {
-        wait += Time.unscaledDeltaTime;
+        wait += Time.UnscaledDeltaTime;
         string screen = ScreenShown(game);
         if (screen != lastScreen)
         {
@@ -526,7 +526,7 @@ internal sealed class RoadMap
         {
             var pc = go.GetComponent<PathComponent>();
             if (pc is null || !pc.HasPath) continue;
-            var path = pc.path;
+            var path = pc.Path;
             var pts = new Vector3[path.NumPoints];
             for (int i = 0; i < pts.Length; i++) pts[i] = path.GetPoint(i);
             if (main is null)

@@ -16,8 +16,8 @@ public static class EnemyWatch
 {
     public static void Install()
     {
-        SceneManager.sceneLoaded -= OnSceneLoaded;
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
     private static void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -39,7 +39,7 @@ public sealed class EnemyWatcher : Component
     {
         var gm = GameManagerUI.Instance;
         if (gm == null || !gm.inGame || gm.cameraFollow == null) return;
-        since += Time.deltaTime;
+        since += Time.DeltaTime;
         if (followed == null || !followed.GameObject.ActiveInHierarchy || since >= hold)
         {
             var pick = Pick();
@@ -56,7 +56,7 @@ public sealed class EnemyWatcher : Component
     {
         var road = GameObject.FindWithTag("Road")?.GetComponent<PathComponent>();
         if (road == null || !road.HasPath) return null;
-        var path = road.path;
+        var path = road.Path;
         EnemyStateController? best = null;
         int bestScore = int.MinValue;
         foreach (var rival in FindObjectsOfType<EnemyStateController>())

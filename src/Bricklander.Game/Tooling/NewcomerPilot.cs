@@ -58,8 +58,8 @@ public sealed class NewcomerPilot : PilotFinger
         if (map is null) return;
 
         var t = player.myTransform;
-        seen.Enqueue((Time.time, t.Position, t.Forward));
-        while (seen.Count > 1 && Time.time - seen.Peek().time > reactionDelay) seen.Dequeue();
+        seen.Enqueue((Time.GameTime, t.Position, t.Forward));
+        while (seen.Count > 1 && Time.GameTime - seen.Peek().time > reactionDelay) seen.Dequeue();
         var (_, pos, forward) = seen.Peek();
 
         index = map.Nearest(pos, index);
@@ -87,7 +87,7 @@ public sealed class NewcomerPilot : PilotFinger
     private static bool OnScreen(Camera cam, Vector3 world)
     {
         var s = cam.WorldToScreenPoint(world);
-        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X <= Screen.width && s.Y <= Screen.height;
+        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X <= Screen.Width && s.Y <= Screen.Height;
     }
 
     private void Steer(Player p, Vector3 pos, Vector3 forward, Vector3 target)
@@ -104,7 +104,7 @@ public sealed class NewcomerPilot : PilotFinger
 
     private void Move(float dx)
     {
-        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         if (!Held)
         {
             Finger = new Vector2(w * 0.5f, h * 0.7f);

@@ -107,14 +107,14 @@ public sealed class RaceReporter : Component, IFrameHook
     protected override void Awake()
     {
         Log.LineWritten += OnLog;
-        SceneManager.sceneLoaded += OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
         Engine.Current.Hooks.Add(this);
     }
 
     protected override void OnDestroy()
     {
         Log.LineWritten -= OnLog;
-        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
         Engine.Current.Hooks.Remove(this);
     }
 
@@ -155,7 +155,7 @@ public sealed class RaceReporter : Component, IFrameHook
         if (now != phase)
         {
             phase = now;
-            phaseSince = Time.realtimeSinceStartup;
+            phaseSince = Time.RealtimeSinceStartup;
             Status(now);
         }
 
@@ -184,8 +184,8 @@ public sealed class RaceReporter : Component, IFrameHook
     private void StartRace(GameManagerUI gm)
     {
         raceOn = true;
-        startFrame = Time.frameCount;
-        startTime = Time.time;
+        startFrame = Time.FrameCount;
+        startTime = Time.GameTime;
         coinsBefore = gm.coin;
         bricksLaid = 0;
         lastBricks = gm.stackOfBrick.numOfBrick;
@@ -221,7 +221,7 @@ public sealed class RaceReporter : Component, IFrameHook
                 && !c.NoThankButton.ActiveInHierarchy => "fell",
             _ => null,
         };
-        if (outcome is null && Time.time - startTime > options.TimeLimit) outcome = "timeout";
+        if (outcome is null && Time.GameTime - startTime > options.TimeLimit) outcome = "timeout";
         if (outcome is not null) Finish(gm, outcome);
     }
 
@@ -280,8 +280,8 @@ public sealed class RaceReporter : Component, IFrameHook
             coinsAfter = gm.coin,
             bricksLaid = bricksLaid,
             bricksOnCourse = GameObject.FindGameObjectsWithTag("Brick").Length,
-            frames = Time.frameCount - startFrame,
-            gameSeconds = Math.Round(Time.time - startTime, 3),
+            frames = Time.FrameCount - startFrame,
+            gameSeconds = Math.Round(Time.GameTime - startTime, 3),
             rivals = gm.gameUI?.enemy.Length ?? 0,
             objects = Engine.Current.ObjectCount,
             bricksPicked = bricksPicked,
@@ -299,14 +299,14 @@ public sealed class RaceReporter : Component, IFrameHook
 
     private static int LiveRank(GameUI ui)
     {
-        var digits = new string(ui.rankText.text.TakeWhile(char.IsDigit).ToArray());
+        var digits = new string(ui.rankText.Content.TakeWhile(char.IsDigit).ToArray());
         return int.TryParse(digits, out int r) ? r : 0;
     }
 
     // Taps what a player would, a moment after each screen comes up.
     private void Answer(GameManagerUI gm)
     {
-        if (Time.realtimeSinceStartup - phaseSince < 1f) return;
+        if (Time.RealtimeSinceStartup - phaseSince < 1f) return;
         phaseSince = float.PositiveInfinity;
         switch (phase)
         {
@@ -316,11 +316,11 @@ public sealed class RaceReporter : Component, IFrameHook
             case Continue when gm.cotinueUI is { } c:
                 if (c.NoThankButton.ActiveInHierarchy) gm.NoThankButton();
                 else if (c.retryButton.ActiveInHierarchy) gm.Retry();
-                else phaseSince = Time.realtimeSinceStartup;
+                else phaseSince = Time.RealtimeSinceStartup;
                 break;
             case Win when gm.gamewinUI is { } w && w.GameObject.ActiveInHierarchy:
                 w.GetCoin();
-                phaseSince = Time.realtimeSinceStartup;
+                phaseSince = Time.RealtimeSinceStartup;
                 break;
             case Win:
                 gm.CloseRewardUI();
@@ -329,7 +329,7 @@ public sealed class RaceReporter : Component, IFrameHook
                 gm.Retry();
                 break;
             default:
-                phaseSince = Time.realtimeSinceStartup;
+                phaseSince = Time.RealtimeSinceStartup;
                 break;
         }
     }
@@ -341,11 +341,11 @@ public sealed class RaceReporter : Component, IFrameHook
         var line = new Dictionary<string, object>
         {
             ["phase"] = p,
-            ["frame"] = Time.frameCount,
-            ["realSeconds"] = Math.Round(Time.realtimeSinceStartup, 3),
+            ["frame"] = Time.FrameCount,
+            ["realSeconds"] = Math.Round(Time.RealtimeSinceStartup, 3),
             // Seconds since the process started, for timing the start-up from outside.
             ["wallSeconds"] = Math.Round(WallSeconds(), 3),
-            ["gameSeconds"] = Math.Round(Time.time, 3),
+            ["gameSeconds"] = Math.Round(Time.GameTime, 3),
             ["race"] = Reported + (raceOn || p == Racing ? 1 : 0),
         };
         if (gm is not null)

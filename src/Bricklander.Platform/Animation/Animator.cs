@@ -93,7 +93,7 @@ public sealed class Animator : Component
     protected override void LateUpdate()
     {
         if (controller is null || current is null) return;
-        float dt = (UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * Speed;
+        float dt = (UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed;
         EvaluateTransitions();
         currentTime += dt;
         if (previous is not null) previousTime += dt;

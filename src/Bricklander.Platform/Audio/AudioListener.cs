@@ -2,7 +2,7 @@ using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Audio;
 
-/// <summary>The ears of the scene, one pair per engine; <see cref="pause"/> silences every source at once.</summary>
+/// <summary>The ears of the scene, one pair per engine; <see cref="Pause"/> silences every source at once.</summary>
 public static class AudioListener
 {
     /// <summary>Where a device limits its final mix: a decibel under full scale, room for the
@@ -11,26 +11,26 @@ public static class AudioListener
 
     private sealed class Ears
     {
-        public bool paused;
-        public IAudioDevice device = new SilentAudioDevice();
-        public float volume = 1f;
+        public bool Paused;
+        public IAudioDevice Device = new SilentAudioDevice();
+        public float Volume = 1f;
     }
 
     private static readonly EngineLocal<Ears> Local = new(() => new Ears());
 
-    public static IAudioDevice Device { get => Local.Value.device; set => Local.Value.device = value; }
+    public static IAudioDevice Device { get => Local.Value.Device; set => Local.Value.Device = value; }
 
-    public static bool pause
+    public static bool Pause
     {
-        get => Local.Value.paused;
+        get => Local.Value.Paused;
         set
         {
             var ears = Local.Value;
-            if (ears.paused == value) return;
-            ears.paused = value;
-            ears.device.PauseAll(value);
+            if (ears.Paused == value) return;
+            ears.Paused = value;
+            ears.Device.PauseAll(value);
         }
     }
 
-    public static float volume { get => Local.Value.volume; set => Local.Value.volume = value; }
+    public static float Volume { get => Local.Value.Volume; set => Local.Value.Volume = value; }
 }

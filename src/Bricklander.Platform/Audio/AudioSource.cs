@@ -33,22 +33,22 @@ public sealed class AudioSource : Component
     {
         Stop();
         if (Clip is null) return;
-        voice = AudioListener.Device.Play(Clip.NextTake(), Mute ? 0f : volume * AudioListener.volume, pitch, Loop);
+        voice = AudioListener.Device.Play(Clip.NextTake(), Mute ? 0f : volume * AudioListener.Volume, pitch, Loop);
     }
 
     /// <summary>Plays a clip once over whatever is playing.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
-        => AudioListener.Device.Play(clip.NextTake(), Mute ? 0f : volume * volumeScale * AudioListener.volume, pitch, false);
+        => AudioListener.Device.Play(clip.NextTake(), Mute ? 0f : volume * volumeScale * AudioListener.Volume, pitch, false);
 
     public void Stop()
     {
-        if (voice is not null) AudioListener.Device.Stop(voice);
+        if (voice is not null) AudioListener.Device.StopVoice(voice);
         voice = null;
     }
 
     private void Refresh()
     {
-        if (voice is not null) AudioListener.Device.SetVolume(voice, Mute ? 0f : volume * AudioListener.volume, pitch);
+        if (voice is not null) AudioListener.Device.SetVolume(voice, Mute ? 0f : volume * AudioListener.Volume, pitch);
     }
 
     protected override void Awake()

@@ -7,7 +7,7 @@ public interface IAudioDevice
 {
     /// <summary>Starts a voice; the handle is the device's.</summary>
     object? Play(AudioClip clip, float volume, float pitch, bool looping);
-    void Stop(object voice);
+    void StopVoice(object voice);
     bool IsPlaying(object voice);
     void SetVolume(object voice, float volume, float pitch);
     void PauseAll(bool paused);

@@ -14,11 +14,11 @@ public sealed class SilentAudioDevice : IAudioDevice
     private double pausedAt;
 
     public object? Play(AudioClip clip, float volume, float pitch, bool looping)
-        => new Voice { End = Time.realtimeSinceStartup + clip.Length / Math.Max(0.01f, pitch), Loop = looping };
+        => new Voice { End = Time.RealtimeSinceStartup + clip.Length / Math.Max(0.01f, pitch), Loop = looping };
 
     // A voice started on another device (the device was swapped under a playing source) simply
     // counts as finished here.
-    public void Stop(object voice)
+    public void StopVoice(object voice)
     {
         if (voice is Voice v) v.Stopped = true;
     }
@@ -26,7 +26,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsPlaying(object voice)
     {
         if (voice is not Voice v || v.Stopped) return false;
-        return v.Loop || (paused ? pausedAt : Time.realtimeSinceStartup) < v.End;
+        return v.Loop || (paused ? pausedAt : Time.RealtimeSinceStartup) < v.End;
     }
 
     public void SetVolume(object voice, float volume, float pitch) { }
@@ -34,6 +34,6 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void PauseAll(bool paused)
     {
         this.paused = paused;
-        if (paused) pausedAt = Time.realtimeSinceStartup;
+        if (paused) pausedAt = Time.RealtimeSinceStartup;
     }
 }

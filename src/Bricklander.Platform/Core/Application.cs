@@ -8,18 +8,18 @@ public static class Application
 {
     private sealed class Facts
     {
-        public int targetFrameRate = 60;
-        public string version = "1.0.0";
-        public bool isPlaying, isQuitting, isInBackground, quitRequested;
-        public bool isFocused = true;
-        public string persistentDataPath = "", dataPath = "";
+        public int TargetFrameRate = 60;
+        public string Version = "1.0.0";
+        public bool IsPlaying, IsQuitting, IsInBackground, QuitRequested;
+        public bool IsFocused = true;
+        public string PersistentDataPath = "", DataPath = "";
 
         public Facts ForNewEngine() => new()
         {
-            targetFrameRate = targetFrameRate,
-            version = version,
-            persistentDataPath = persistentDataPath,
-            dataPath = dataPath,
+            TargetFrameRate = TargetFrameRate,
+            Version = Version,
+            PersistentDataPath = PersistentDataPath,
+            DataPath = DataPath,
         };
     }
 
@@ -28,29 +28,29 @@ public static class Application
     private static Facts F => Local.Value;
 
     /// <summary>Frames per second the shell aims for; 0 or less means the shell's default (60).</summary>
-    public static int targetFrameRate { get => F.targetFrameRate; set => F.targetFrameRate = value; }
+    public static int TargetFrameRate { get => F.TargetFrameRate; set => F.TargetFrameRate = value; }
 
-    public static string version { get => F.version; set => F.version = value; }
+    public static string Version { get => F.Version; set => F.Version = value; }
 
-    public static bool isPlaying { get => F.isPlaying; internal set => F.isPlaying = value; }
+    public static bool IsPlaying { get => F.IsPlaying; internal set => F.IsPlaying = value; }
 
-    public static bool isQuitting { get => F.isQuitting; internal set => F.isQuitting = value; }
+    public static bool IsQuitting { get => F.IsQuitting; internal set => F.IsQuitting = value; }
 
     /// <summary>The window has the focus; without it the game is held (see Engine.SetApplicationFocus).</summary>
-    public static bool isFocused { get => F.isFocused; internal set => F.isFocused = value; }
+    public static bool IsFocused { get => F.IsFocused; internal set => F.IsFocused = value; }
 
     /// <summary>The window is minimised or hidden: the application is in the background.</summary>
-    public static bool isInBackground { get => F.isInBackground; internal set => F.isInBackground = value; }
+    public static bool IsInBackground { get => F.IsInBackground; internal set => F.IsInBackground = value; }
 
     /// <summary>Folder for saves, logs and ids (see <see cref="Storage.UserData"/>).</summary>
-    public static string persistentDataPath { get => F.persistentDataPath; internal set => F.persistentDataPath = value; }
+    public static string PersistentDataPath { get => F.PersistentDataPath; internal set => F.PersistentDataPath = value; }
 
     /// <summary>Read-only data installed with the game.</summary>
-    public static string dataPath { get => F.dataPath; internal set => F.dataPath = value; }
+    public static string DataPath { get => F.DataPath; internal set => F.DataPath = value; }
 
     /// <summary>Asks the shell to end the process after this frame.</summary>
     public static void Quit() => QuitRequested = true;
 
     /// <summary>Set by <see cref="Quit"/>; the shell reads it after each frame and ends the process.</summary>
-    public static bool QuitRequested { get => F.quitRequested; internal set => F.quitRequested = value; }
+    public static bool QuitRequested { get => F.QuitRequested; internal set => F.QuitRequested = value; }
 }

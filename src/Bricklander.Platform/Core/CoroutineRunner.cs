@@ -71,15 +71,15 @@ internal sealed class CoroutineRunner
     {
         switch (co.Wait)
         {
-            case null: return Time.frameCount > co.WaitFrame;
-            case WaitForSeconds: return Time.time >= co.WaitUntil - 1e-6;
-            case WaitForSecondsRealtime: return Time.realtimeSinceStartup >= co.WaitUntil - 1e-6;
+            case null: return Time.FrameCount > co.WaitFrame;
+            case WaitForSeconds: return Time.GameTime >= co.WaitUntil - 1e-6;
+            case WaitForSecondsRealtime: return Time.RealtimeSinceStartup >= co.WaitUntil - 1e-6;
             case WaitUntil w: return w.Condition();
             case WaitWhile w: return !w.Condition();
             case Coroutine other: return !other.IsRunning;
-            case AsyncOperation op: return op.isDone;
+            case AsyncOperation op: return op.IsDone;
             case ICustomWait cw: return !cw.KeepWaiting;
-            default: return Time.frameCount > co.WaitFrame;
+            default: return Time.FrameCount > co.WaitFrame;
         }
     }
 
@@ -106,12 +106,12 @@ internal sealed class CoroutineRunner
                     co.Stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    co.Wait = w; co.WaitUntil = Time.time + w.Seconds; return;
+                    co.Wait = w; co.WaitUntil = Time.GameTime + w.Seconds; return;
                 case WaitForSecondsRealtime w:
-                    co.Wait = w; co.WaitUntil = Time.realtimeSinceStartup + w.Seconds; return;
+                    co.Wait = w; co.WaitUntil = Time.RealtimeSinceStartup + w.Seconds; return;
                 default:
                     co.Wait = y is WaitForEndOfFrame ? null : y;
-                    co.WaitFrame = Time.frameCount;
+                    co.WaitFrame = Time.FrameCount;
                     return;
             }
         }

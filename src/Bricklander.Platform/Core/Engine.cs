@@ -60,7 +60,7 @@ public sealed class Engine : IDisposable
         current.Value = this;
         // The clocks, chance, assets, templates, scene handlers, vibration and scene look start fresh
         // with the engine's own copies; only the application's flags need saying.
-        Application.isPlaying = true;
+        Application.IsPlaying = true;
         Random.InitState(Options.Seed ?? Environment.TickCount);
         Invoker = new Invoker();
         Coroutines = new CoroutineRunner();
@@ -107,7 +107,7 @@ public sealed class Engine : IDisposable
         (Physics as IDisposable)?.Dispose();
         Physics = null;
         disposed = true;
-        Application.isPlaying = false;
+        Application.IsPlaying = false;
         if (ReferenceEquals(current.Value, this)) current.Value = null;
     }
 
@@ -125,7 +125,7 @@ public sealed class Engine : IDisposable
     {
         get
         {
-            if (!Application.isFocused) return true;
+            if (!Application.IsFocused) return true;
             foreach (var o in Overlays) if (o.IsBlocking) return true;
             return false;
         }
@@ -135,7 +135,7 @@ public sealed class Engine : IDisposable
     public void Tick(float realDeltaSeconds)
     {
         var clock = Time.Local.Of(this);
-        float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.maximumDeltaTime) : 0f;
+        float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.MaximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
         // A scene that replaces another is built in a frame of its own after the unload, held as
         // below. A press in that frame runs the frame, so the game still sees it.
@@ -158,18 +158,18 @@ public sealed class Engine : IDisposable
             Hold(clock, real);
             return;
         }
-        clock.frameCount++;
-        clock.unscaledDeltaTime = real;
-        clock.realtimeSinceStartup += real;
-        float scaled = real * clock.scale;
-        clock.deltaTime = scaled;
-        clock.time += scaled;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = real;
+        clock.RealtimeSinceStartup += real;
+        float scaled = real * clock.Scale;
+        clock.DeltaTime = scaled;
+        clock.GameTime += scaled;
 
         // A press on an overlay (the banner) is the overlay's alone: the game's part of the frame
         // runs without it, and the overlays, last, see it again.
         bool claimed = false;
         foreach (var o in Overlays) claimed |= o.ClaimsPointer();
-        Input.Input.pointerClaimed = claimed;
+        Input.Input.PointerClaimed = claimed;
 
         foreach (var h in Hooks) h.BeginFrame();
 
@@ -177,15 +177,15 @@ public sealed class Engine : IDisposable
 
         // 1. physics steps
         fixedAccumulator += scaled;
-        while (fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
         {
-            fixedAccumulator -= Time.fixedDeltaTime;
-            clock.fixedTime += Time.fixedDeltaTime;
-            clock.deltaTime = Time.fixedDeltaTime;
+            fixedAccumulator -= Time.FixedDeltaTime;
+            clock.FixedTime += Time.FixedDeltaTime;
+            clock.DeltaTime = Time.FixedDeltaTime;
             FlushStarts();
             RunStep(fixedUpdaters, StepKind.Fixed);
-            Physics?.Step(Time.fixedDeltaTime);
-            clock.deltaTime = scaled;
+            Physics?.FixedStep(Time.FixedDeltaTime);
+            clock.DeltaTime = scaled;
         }
 
         // 2. per-frame steps
@@ -193,7 +193,7 @@ public sealed class Engine : IDisposable
         RunStep(updaters, StepKind.Update);
 
         // 3. delayed calls, then timed sequences
-        Invoker.RunDue(clock.time);
+        Invoker.RunDue(clock.GameTime);
         Coroutines.Resume();
 
         // 4. after-all steps
@@ -208,16 +208,16 @@ public sealed class Engine : IDisposable
         if (Scenes.BuildPending) IsPreparing = true;
 
         // 6. overlays draw over the finished frame
-        Input.Input.pointerClaimed = false;
+        Input.Input.PointerClaimed = false;
         RunOverlays(real);
     }
 
     // A frame in which the game waits: no steps, no game time, only real time and the overlays.
     private void Hold(Time.Clocks clock, float real)
     {
-        clock.unscaledDeltaTime = real;
-        clock.realtimeSinceStartup += real;
-        clock.deltaTime = 0f;
+        clock.UnscaledDeltaTime = real;
+        clock.RealtimeSinceStartup += real;
+        clock.DeltaTime = 0f;
         RunOverlays(real);
     }
 
@@ -334,7 +334,7 @@ public sealed class Engine : IDisposable
         if (go.IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{go.Name}'.");
         c.GameObject = go;
         c.seq = NextSeq();
-        go.components.Add(c);
+        go.componentList.Add(c);
         allComponents.Add(c);
         var type = c.GetType();
         if (!byType.TryGetValue(type, out var tl))
@@ -434,7 +434,7 @@ public sealed class Engine : IDisposable
     {
         if (obj is null || obj.IsDestroyed) return;
         if (obj is Transform) throw new InvalidOperationException("Destroy the object, not its transform.");
-        if (delay > 0f) { delayedDestroys.Add((obj, Time.time + delay)); return; }
+        if (delay > 0f) { delayedDestroys.Add((obj, Time.GameTime + delay)); return; }
         if (obj.IsMarkedForDestroy) return;
         obj.IsMarkedForDestroy = true;
         if (obj is GameObject go) MarkTree(go);
@@ -444,7 +444,7 @@ public sealed class Engine : IDisposable
     private static void MarkTree(GameObject go)
     {
         go.IsMarkedForDestroy = true;
-        foreach (var c in go.components) c.IsMarkedForDestroy = true;
+        foreach (var c in go.componentList) c.IsMarkedForDestroy = true;
         foreach (var child in go.Transform.Children) MarkTree(child.GameObject);
     }
 
@@ -455,7 +455,7 @@ public sealed class Engine : IDisposable
         {
             var (obj, at) = delayedDestroys[i];
             if (obj.IsDestroyed) { delayedDestroys.RemoveAt(i); continue; }
-            if (Time.time >= at) { delayedDestroys.RemoveAt(i); Destroy(obj); }
+            if (Time.GameTime >= at) { delayedDestroys.RemoveAt(i); Destroy(obj); }
         }
     }
 
@@ -480,7 +480,7 @@ public sealed class Engine : IDisposable
         // Children first leave the world, as a whole subtree, depth first.
         var kids = go.Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyImmediate(kids[i].GameObject);
-        for (int i = go.components.Count - 1; i >= 0; i--) DestroyComponentNow(go.components[i], objectGoing: true);
+        for (int i = go.componentList.Count - 1; i >= 0; i--) DestroyComponentNow(go.componentList[i], objectGoing: true);
         Coroutines.StopAllOf(go);
         go.Transform.DetachFromParentForDestroy();
         go.Scene?.RemoveRoot(go);
@@ -503,13 +503,13 @@ public sealed class Engine : IDisposable
         if ((c.steps & Component.StepMask.Update) != 0) updaters.Remove(c);
         if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Remove(c);
         if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(c);
-        if (!objectGoing) c.GameObject.components.Remove(c);
+        if (!objectGoing) c.GameObject.componentList.Remove(c);
         c.IsDestroyed = true;
     }
 
     public void DontDestroyOnLoad(GameObject go)
     {
-        var root = go.Transform.root.GameObject;
+        var root = go.Transform.Root.GameObject;
         MoveToScene(root, Scenes.Persistent);
     }
 
@@ -622,7 +622,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void SetApplicationPaused(bool paused)
     {
-        Application.isInBackground = paused;
+        Application.IsInBackground = paused;
         foreach (var c in SnapshotAll())
             if (c.IsActiveAndEnabled) Guard(() => c.OnApplicationPause(paused), c);
         foreach (var h in Hooks) h.ApplicationPaused(paused);
@@ -635,8 +635,8 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void SetApplicationFocus(bool focused)
     {
-        if (Application.isFocused == focused) return;
-        Application.isFocused = focused;
+        if (Application.IsFocused == focused) return;
+        Application.IsFocused = focused;
         foreach (var c in SnapshotAll())
             if (c.IsActiveAndEnabled) Guard(() => c.OnApplicationFocus(focused), c);
     }
@@ -644,8 +644,8 @@ public sealed class Engine : IDisposable
     /// <summary>The process is about to end: quitting calls, then every hook saves what it holds.</summary>
     public void Quit()
     {
-        if (Application.isQuitting) return;
-        Application.isQuitting = true;
+        if (Application.IsQuitting) return;
+        Application.IsQuitting = true;
         foreach (var c in SnapshotAll())
             if (c.IsActiveAndEnabled) Guard(c.OnApplicationQuit, c);
         foreach (var h in Hooks) h.ApplicationQuitting();

@@ -10,7 +10,7 @@ public sealed class GameObject : EngineObject
     private string tagValue = Untagged;
     private bool selfActive = true;
     private bool hierarchyActive;
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> componentList = new();
     internal long seq;
     internal bool registered;
 
@@ -33,7 +33,7 @@ public sealed class GameObject : EngineObject
         Name = name;
         seq = engine.NextSeq();
         Transform = new Transform { GameObject = this };
-        components.Add(Transform);
+        componentList.Add(Transform);
         engine.RegisterObject(this);
     }
 
@@ -92,11 +92,11 @@ public sealed class GameObject : EngineObject
         var engine = Engine.Current;
         if (nowActive)
         {
-            for (int i = 0; i < components.Count; i++) engine.OnComponentActivated(components[i]);
+            for (int i = 0; i < componentList.Count; i++) engine.OnComponentActivated(componentList[i]);
         }
         else
         {
-            for (int i = 0; i < components.Count; i++) engine.OnComponentDeactivated(components[i]);
+            for (int i = 0; i < componentList.Count; i++) engine.OnComponentDeactivated(componentList[i]);
             engine.Coroutines.StopAllOf(this);
         }
         var kids = Transform.Children;
@@ -120,8 +120,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        for (int i = 0; i < componentList.Count; i++)
+            if (componentList[i] is T t && !componentList[i].IsDestroyed) return t;
         return null;
     }
 
@@ -134,7 +134,7 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         return list.ToArray();
     }
@@ -162,7 +162,7 @@ public sealed class GameObject : EngineObject
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && !c.IsDestroyed) into.Add(t);
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
     }
@@ -178,7 +178,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => componentList;
 
     // ---- finding in the loaded scenes ----
 

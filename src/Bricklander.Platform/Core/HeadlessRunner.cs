@@ -15,7 +15,7 @@ public sealed class HeadlessRunner : IDisposable
         Engine = new Engine(new EngineOptions { Seed = seed });
         Physics.PhysicsWorld.Install(Engine);
         AudioListener.Device = new SilentAudioDevice();
-        AudioListener.pause = false;
+        AudioListener.Pause = false;
         Input.Input.Reset();
         if (userFolder is not null)
         {

@@ -4,7 +4,7 @@ namespace Bricklander.Platform.Core;
 public interface IPhysicsStepper
 {
     /// <summary>Advances the world by one fixed step and raises the contact calls.</summary>
-    void Step(float dt);
+    void FixedStep(float dt);
 
     /// <summary>
     /// The open scenes are about to be discarded (the kept objects too when

@@ -33,7 +33,7 @@ internal sealed class Invoker
         entries.Add(new Entry
         {
             Target = target, Method = method, Call = call,
-            Due = Time.time + Math.Max(0f, seconds), Repeat = repeat, Order = ++order,
+            Due = Time.GameTime + Math.Max(0f, seconds), Repeat = repeat, Order = ++order,
         });
     }
 

@@ -1,3 +1,3 @@
 namespace Bricklander.Platform.Core;
 
-public enum LoadSceneMode { Single, Additive }
+public enum LoadSceneMode { Replace, Additive }

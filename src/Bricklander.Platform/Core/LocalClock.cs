@@ -8,16 +8,16 @@ public static class LocalClock
 {
     private sealed class Holder
     {
-        public TimeProvider provider = TimeProvider.System;
+        public TimeProvider Provider = TimeProvider.System;
     }
 
-    private static readonly EngineLocal<Holder> Local = new(() => new Holder(), d => new Holder { provider = d.provider });
+    private static readonly EngineLocal<Holder> Local = new(() => new Holder(), d => new Holder { Provider = d.Provider });
 
     /// <summary>Where the running engine reads the date and time: the system's clock unless a test sets another.</summary>
     public static TimeProvider Provider
     {
-        get => Local.Value.provider;
-        set => Local.Value.provider = value ?? TimeProvider.System;
+        get => Local.Value.Provider;
+        set => Local.Value.Provider = value ?? TimeProvider.System;
     }
 
     public static DateTime Now => Provider.GetLocalNow().DateTime;

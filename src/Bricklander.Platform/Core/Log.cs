@@ -33,16 +33,16 @@ public static partial class Log
 
     private sealed class Counts
     {
-        public int errors, warnings;
+        public int Errors, Warnings;
     }
 
     private static readonly EngineLocal<Counts> Counted = new(() => new Counts());
 
     /// <summary>Errors written while the running engine ran.</summary>
-    public static int ErrorCount => Counted.Value.errors;
+    public static int ErrorCount => Counted.Value.Errors;
 
     /// <summary>Warnings written while the running engine ran.</summary>
-    public static int WarningCount => Counted.Value.warnings;
+    public static int WarningCount => Counted.Value.Warnings;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -90,8 +90,8 @@ public static partial class Log
         var counts = Counted.Value;
         lock (gate)
         {
-            if (level == LogLevel.Error) counts.errors++;
-            if (level == LogLevel.Warning) counts.warnings++;
+            if (level == LogLevel.Error) counts.Errors++;
+            if (level == LogLevel.Warning) counts.Warnings++;
             if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine(prefix + StripTags(message));
             try { file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{message}"); }
             catch (IOException) { file = null; }

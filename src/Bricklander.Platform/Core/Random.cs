@@ -9,8 +9,8 @@ public static class Random
 {
     private sealed class Generator
     {
-        public uint s0, s1, s2, s3;
-        public int seed;
+        public uint S0, S1, S2, S3;
+        public int Seed;
     }
 
     private static readonly EngineLocal<Generator> Local = new(() =>
@@ -20,16 +20,16 @@ public static class Random
         return g;
     });
 
-    public static int Seed => Local.Value.seed;
+    public static int Seed => Local.Value.Seed;
 
     public static void InitState(int seed) => Init(Local.Value, seed);
 
     private static void Init(Generator g, int seed)
     {
-        g.seed = seed;
+        g.Seed = seed;
         ulong x = (ulong)(uint)seed;
-        g.s0 = (uint)SplitMix(ref x); g.s1 = (uint)SplitMix(ref x); g.s2 = (uint)SplitMix(ref x); g.s3 = (uint)SplitMix(ref x);
-        if ((g.s0 | g.s1 | g.s2 | g.s3) == 0) g.s0 = 1;
+        g.S0 = (uint)SplitMix(ref x); g.S1 = (uint)SplitMix(ref x); g.S2 = (uint)SplitMix(ref x); g.S3 = (uint)SplitMix(ref x);
+        if ((g.S0 | g.S1 | g.S2 | g.S3) == 0) g.S0 = 1;
     }
 
     private static ulong SplitMix(ref ulong x)
@@ -43,11 +43,11 @@ public static class Random
     private static uint Next()
     {
         var g = Local.Value;
-        uint result = BitRotate(g.s1 * 5, 7) * 9;
-        uint t = g.s1 << 9;
-        g.s2 ^= g.s0; g.s3 ^= g.s1; g.s1 ^= g.s2; g.s0 ^= g.s3;
-        g.s2 ^= t;
-        g.s3 = BitRotate(g.s3, 11);
+        uint result = BitRotate(g.S1 * 5, 7) * 9;
+        uint t = g.S1 << 9;
+        g.S2 ^= g.S0; g.S3 ^= g.S1; g.S1 ^= g.S2; g.S0 ^= g.S3;
+        g.S2 ^= t;
+        g.S3 = BitRotate(g.S3, 11);
         return result;
     }
 
@@ -62,8 +62,8 @@ public static class Random
     }
 
     /// <summary>A real number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    public static float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A real number in [0, 1].</summary>
-    public static float value => (Next() >> 8) / (float)((1 << 24) - 1);
+    public static float Value => (Next() >> 8) / (float)((1 << 24) - 1);
 }

@@ -34,7 +34,7 @@ internal sealed class SceneLoader
             Log.Error($"Scene with build index {index} is not in the build.");
             return;
         }
-        pending.Add((index, mode, op, Time.frameCount));
+        pending.Add((index, mode, op, Time.FrameCount));
     }
 
     public void AdoptNewObject(GameObject go)
@@ -49,9 +49,9 @@ internal sealed class SceneLoader
         for (int i = 0; i < pending.Count && deferred is null; i++)
         {
             var p = pending[i];
-            if (p.op is not null && p.requestedFrame >= Time.frameCount) continue;
+            if (p.op is not null && p.requestedFrame >= Time.FrameCount) continue;
             pending.RemoveAt(i--);
-            if (p.mode == LoadSceneMode.Single)
+            if (p.mode == LoadSceneMode.Replace)
             {
                 bool replacing = loaded.Exists(s => s.BuildIndex >= 0);
                 UnloadAll(includePersistent: false);
@@ -75,7 +75,7 @@ internal sealed class SceneLoader
     {
         if (deferred is not { } d) return;
         deferred = null;
-        Build(d.index, LoadSceneMode.Single);
+        Build(d.index, LoadSceneMode.Replace);
         d.op?.Complete();
     }
 

@@ -5,28 +5,28 @@ public static class SceneManager
 {
     private sealed class Handlers
     {
-        public Action<Scene, LoadSceneMode>? loaded;
+        public Action<Scene, LoadSceneMode>? Loaded;
     }
 
     private static readonly EngineLocal<Handlers> Local = new(() => new Handlers());
 
     /// <summary>Raised after a scene of the running engine is built; each engine has its own listeners.</summary>
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
     {
-        add => Local.Value.loaded += value;
-        remove => Local.Value.loaded -= value;
+        add => Local.Value.Loaded += value;
+        remove => Local.Value.Loaded -= value;
     }
 
-    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => Local.Value.loaded?.Invoke(scene, mode);
+    internal static void RaiseLoaded(Scene scene, LoadSceneMode mode) => Local.Value.Loaded?.Invoke(scene, mode);
 
     /// <summary>Registers the builder of a scene; it runs inside one construction, so creation calls wait for the whole build.</summary>
     public static void Register(int buildIndex, string name, Action<Scene> build) => Engine.Current.Scenes.Register(buildIndex, name, build);
 
     /// <summary>Replaces the open scenes at the end of this frame.</summary>
-    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Engine.Current.Scenes.Request(buildIndex, mode, null);
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Replace) => Engine.Current.Scenes.Request(buildIndex, mode, null);
 
     /// <summary>Loads the scene on a later frame; the operation's done flag says when it is in place.</summary>
-    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Replace)
     {
         var op = new AsyncOperation();
         Engine.Current.Scenes.Request(buildIndex, mode, op);
@@ -35,5 +35,5 @@ public static class SceneManager
 
     public static Scene GetActiveScene() => Engine.Current.Scenes.Active;
 
-    public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
+    public static int SceneCountInBuildSettings => Engine.Current.Scenes.Count;
 }

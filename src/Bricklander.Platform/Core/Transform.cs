@@ -25,10 +25,10 @@ public sealed class Transform : Component
     public int Version { get; private set; }
 
     public Transform? Parent => parent;
-    public int childCount => children.Count;
+    public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
-    public Transform root => parent is null ? this : parent.root;
+    public Transform Root => parent is null ? this : parent.Root;
 
     public Vector3 LocalPosition
     {

@@ -10,33 +10,33 @@ public static class Vibration
 {
     private sealed class Motor
     {
-        public float until, started;
-        public int count;
+        public float Until, Started;
+        public int Count;
     }
 
     private static readonly EngineLocal<Motor> Local = new(() => new Motor());
 
     /// <summary>Number of requests so far; lets tests check a vibration was asked for.</summary>
-    public static int Count => Local.Value.count;
+    public static int Count => Local.Value.Count;
 
     public static void Vibrate(int milliseconds)
     {
         if (milliseconds <= 0) return;
         var m = Local.Value;
-        m.count++;
-        m.started = Time.realtimeSinceStartup;
-        m.until = Math.Max(m.until, m.started + milliseconds / 1000f);
+        m.Count++;
+        m.Started = Time.RealtimeSinceStartup;
+        m.Until = Math.Max(m.Until, m.Started + milliseconds / 1000f);
     }
 
-    public static bool IsVibrating => Time.realtimeSinceStartup < Local.Value.until;
+    public static bool IsVibrating => Time.RealtimeSinceStartup < Local.Value.Until;
 
     /// <summary>The camera's offset now: a small shake that dies out over the vibration.</summary>
     public static Vector3 ShakeOffset
     {
         get
         {
-            float now = Time.realtimeSinceStartup;
-            var (until, started) = (Local.Value.until, Local.Value.started);
+            float now = Time.RealtimeSinceStartup;
+            var (until, started) = (Local.Value.Until, Local.Value.Started);
             if (now >= until) return Vector3.Zero;
             float left = (until - now) / Math.Max(0.001f, until - started);
             float a = 0.12f * left;

@@ -106,7 +106,7 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake) Play(false);
     }
 
-    protected override void Update() => Advance(Time.deltaTime);
+    protected override void Update() => Advance(Time.DeltaTime);
 
     private enum ChildCall { Play, Stop, StopAndClear, Clear, Simulate, SimulateFromStart }
 
@@ -120,7 +120,7 @@ public sealed class ParticleSystem : Component
 
     private static void Visit(Transform node, ChildCall call, float t)
     {
-        var comps = node.GameObject.components;
+        var comps = node.GameObject.componentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ParticleSystem p) continue;
@@ -197,9 +197,9 @@ public sealed class ParticleSystem : Component
                 Velocity = Vector3.Transform(dir, rot) * Jitter(StartSpeed, StartSpeedRandom),
                 Lifetime = Math.Max(0.01f, Jitter(StartLifetime, StartLifetimeRandom)),
                 StartSize = Math.Max(0f, Jitter(StartSize, StartSizeRandom)),
-                StartColor = Color.Lerp(StartColor, StartColor2, Core.Random.value),
+                StartColor = Color.Lerp(StartColor, StartColor2, Core.Random.Value),
                 Rotation = Core.Random.Range(0f, 360f),
-                Spin = SpinSpeed * (Core.Random.value * 2f - 1f),
+                Spin = SpinSpeed * (Core.Random.Value * 2f - 1f),
             };
         }
     }
@@ -234,7 +234,7 @@ public sealed class ParticleSystem : Component
         return (p.StartColor * tint, p.StartSize * (1f + (EndSizeScale - 1f) * t));
     }
 
-    private static float Jitter(float v, float r) => r <= 0 ? v : v + (Core.Random.value * 2f - 1f) * r;
+    private static float Jitter(float v, float r) => r <= 0 ? v : v + (Core.Random.Value * 2f - 1f) * r;
 
     private (Vector3 offset, Vector3 dir) ShapeSample()
     {
@@ -243,20 +243,20 @@ public sealed class ParticleSystem : Component
             case ParticleShape.Sphere:
             {
                 var d = RandomUnit();
-                return (d * ShapeRadius * Core.Random.value, d);
+                return (d * ShapeRadius * Core.Random.Value, d);
             }
             case ParticleShape.Box:
             {
-                var o = new Vector3(Core.Random.value - 0.5f, Core.Random.value - 0.5f, Core.Random.value - 0.5f) * BoxSize;
+                var o = new Vector3(Core.Random.Value - 0.5f, Core.Random.Value - 0.5f, Core.Random.Value - 0.5f) * BoxSize;
                 return (o, Vector3.UnitY);
             }
             case ParticleShape.Cone:
             {
                 // Around local up, within the cone's half angle.
-                float a = ConeAngle * Euler.Deg2Rad * MathF.Sqrt(Core.Random.value);
-                float th = Core.Random.value * MathF.Tau;
+                float a = ConeAngle * Euler.Deg2Rad * MathF.Sqrt(Core.Random.Value);
+                float th = Core.Random.Value * MathF.Tau;
                 var d = new Vector3(MathF.Sin(a) * MathF.Cos(th), MathF.Cos(a), MathF.Sin(a) * MathF.Sin(th));
-                var o = new Vector3(MathF.Cos(th), 0, MathF.Sin(th)) * ShapeRadius * MathF.Sqrt(Core.Random.value);
+                var o = new Vector3(MathF.Cos(th), 0, MathF.Sin(th)) * ShapeRadius * MathF.Sqrt(Core.Random.Value);
                 return (o, d);
             }
             default:
@@ -266,8 +266,8 @@ public sealed class ParticleSystem : Component
 
     private static Vector3 RandomUnit()
     {
-        float z = Core.Random.value * 2f - 1f;
-        float th = Core.Random.value * MathF.Tau;
+        float z = Core.Random.Value * 2f - 1f;
+        float th = Core.Random.Value * MathF.Tau;
         float r = MathF.Sqrt(1f - z * z);
         return new Vector3(r * MathF.Cos(th), r * MathF.Sin(th), z);
     }

@@ -12,20 +12,20 @@ public sealed class PathComponent : Component
     private VertexPath? vertexPath;
 
     /// <summary>Distance between sampled vertices, in the object's local units.</summary>
-    public float vertexSpacing = VertexPath.DefaultSpacing;
+    public float VertexSpacing { get; set; } = VertexPath.DefaultSpacing;
 
-    public BezierPath? bezierPath
+    public BezierPath? BezierPath
     {
         get => bezier;
         set
         {
             bezier = value;
-            vertexPath = value is null ? null : new VertexPath(value, Transform, vertexSpacing);
+            vertexPath = value is null ? null : new VertexPath(value, Transform, VertexSpacing);
         }
     }
 
     /// <summary>The sampled path; throws when no path has been assigned (a set-up fault of the scene).</summary>
-    public VertexPath path => vertexPath ?? throw new InvalidOperationException($"'{Name}' has no path assigned.");
+    public VertexPath Path => vertexPath ?? throw new InvalidOperationException($"'{Name}' has no path assigned.");
 
     public bool HasPath => vertexPath is not null;
 }

@@ -31,46 +31,51 @@ public sealed class VertexPath
         this.transform = transform;
         Spacing = spacing;
         Space = bezier.Space;
-        isClosedLoop = bezier.IsClosed;
-        Sample(bezier, spacing, out localPoints, out localTangents, out localNormals, out times, out cumulativeLengthAtEachVertex, out float total);
-        length = total;
+        IsClosedLoop = bezier.IsClosed;
+        Sample(bezier, spacing, out var localPoints, out var localTangents, out var localNormals, out var times, out var cumulativeLengthAtEachVertex, out float total);
+        LocalPoints = localPoints;
+        LocalTangents = localTangents;
+        LocalNormals = localNormals;
+        Times = times;
+        CumulativeLengthAtEachVertex = cumulativeLengthAtEachVertex;
+        Length = total;
     }
 
     public float Spacing { get; }
 
     public PathSpace Space { get; }
 
-    public readonly bool isClosedLoop;
+    public bool IsClosedLoop { get; }
 
     /// <summary>Length of the curve in road-local units.</summary>
-    public readonly float length;
+    public float Length { get; }
 
-    public readonly Vector3[] localPoints;
-    public readonly Vector3[] localTangents;
-    public readonly Vector3[] localNormals;
+    public Vector3[] LocalPoints { get; }
+    public Vector3[] LocalTangents { get; }
+    public Vector3[] LocalNormals { get; }
 
     /// <summary>Path time of each vertex: its distance along the path over the whole length (0 … 1).</summary>
-    public readonly float[] times;
+    public float[] Times { get; }
 
-    public readonly float[] cumulativeLengthAtEachVertex;
+    public float[] CumulativeLengthAtEachVertex { get; }
 
-    public int NumPoints => localPoints.Length;
+    public int NumPoints => LocalPoints.Length;
 
     /// <summary>The object whose pose turns local vertices into world ones (none: local is world).</summary>
     public Transform? Transform => transform;
 
     /// <summary>The path's up direction in its own space.</summary>
     [SuppressMessage("Performance", "CA1822", Justification = "A property of the path, read from a path like its points; every path is upright today.")]
-    public Vector3 up => Vector3.UnitY;
+    public Vector3 Up => Vector3.UnitY;
 
-    public Vector3 GetPoint(int i) => transform is null ? localPoints[i] : transform.TransformPoint(localPoints[i]);
+    public Vector3 GetPoint(int i) => transform is null ? LocalPoints[i] : transform.TransformPoint(LocalPoints[i]);
 
-    public Vector3 GetTangent(int i) => ToWorldDirection(localTangents[i]);
+    public Vector3 GetTangent(int i) => ToWorldDirection(LocalTangents[i]);
 
-    public Vector3 GetNormal(int i) => ToWorldDirection(localNormals[i]);
+    public Vector3 GetNormal(int i) => ToWorldDirection(LocalNormals[i]);
 
     /// <summary>World positions of every vertex under the given local-to-world matrix (for tools without a scene).</summary>
-    public Vector3 GetPoint(int i, in Matrix4x4 localToWorld) => Vector3.Transform(localPoints[i], localToWorld);
+    public Vector3 GetPoint(int i, in Matrix4x4 localToWorld) => Vector3.Transform(LocalPoints[i], localToWorld);
 
     private Vector3 ToWorldDirection(Vector3 local)
     {

@@ -381,7 +381,7 @@ public sealed partial class PhysicsWorld
     private static bool Listens(GameObject go, ContactKind kind)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return false;
-        var comps = go.components;
+        var comps = go.componentList;
         for (int i = 0; i < comps.Count; i++)
             if ((comps[i].ContactCalls & kind) != 0) return true;
         return false;
@@ -397,7 +397,7 @@ public sealed partial class PhysicsWorld
     private void SendTo(GameObject go, ContactKind kind, Collider other, Collision? collision)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var comps = go.components;
+        var comps = go.componentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];

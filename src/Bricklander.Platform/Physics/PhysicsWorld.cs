@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     // ================================================================ the step
 
-    public void Step(float dt)
+    public void FixedStep(float dt)
     {
         if (disposed) return;
         Flush();
@@ -547,7 +547,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            var comps = t.GameObject.components;
+            var comps = t.GameObject.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Rigidbody rb && ReferenceEquals(rb.world, this) && rb.body is not null) return rb;
         }
@@ -559,7 +559,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            var comps = t.GameObject.components;
+            var comps = t.GameObject.componentList;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Rigidbody rb && (rb.world is not null || rb.IsActiveAndEnabled)) return rb;
         }

@@ -49,10 +49,10 @@ public sealed class Camera : Component
     {
         var v = Vector3.Transform(world, ViewMatrix);
         float f = 1f / MathF.Tan(FieldOfView * Euler.Deg2Rad * 0.5f);
-        float aspect = Screen.width / (float)Math.Max(1, Screen.height);
+        float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         if (v.Z <= 1e-5f) return new Vector3(float.NaN, float.NaN, v.Z);
         float ndcX = v.X * f / aspect / v.Z;
         float ndcY = v.Y * f / v.Z;
-        return new Vector3((ndcX * 0.5f + 0.5f) * Screen.width, (0.5f - ndcY * 0.5f) * Screen.height, v.Z);
+        return new Vector3((ndcX * 0.5f + 0.5f) * Screen.Width, (0.5f - ndcY * 0.5f) * Screen.Height, v.Z);
     }
 }

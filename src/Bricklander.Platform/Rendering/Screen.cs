@@ -8,11 +8,11 @@ public static class Screen
 {
     private sealed class Size
     {
-        public int width = 540, height = 960;
+        public int Width = 540, Height = 960;
     }
 
     private static readonly EngineLocal<Size> Local = new(() => new Size());
 
-    public static int width { get => Local.Value.width; set => Local.Value.width = value; }
-    public static int height { get => Local.Value.height; set => Local.Value.height = value; }
+    public static int Width { get => Local.Value.Width; set => Local.Value.Width = value; }
+    public static int Height { get => Local.Value.Height; set => Local.Value.Height = value; }
 }

@@ -60,7 +60,7 @@ public sealed class AdViewSlot
 
     internal void Layout()
     {
-        float sw = Math.Max(1, Rendering.Screen.width), sh = Math.Max(1, Rendering.Screen.height);
+        float sw = Math.Max(1, Rendering.Screen.Width), sh = Math.Max(1, Rendering.Screen.Height);
         // On the screens' own scale, so that the strip they keep clear is exactly the banner's.
         float scale = Canvas.ReferenceScale(sw, sh);
         float cw = Math.Min(WidthUnits * scale, sw), ch = HeightUnits * scale;
@@ -87,7 +87,7 @@ public sealed class AdViewSlot
         if (Format == AdFormat.MRec) DrawRectangle(list, Creative, CreativeRect);
         else DrawBanner(list, Creative, CreativeRect);
         // A click is a press and a release on the advert; the rest of the strip only keeps the press from the game.
-        if (pressedHere && Input.Input.GetMouseButtonUp(0) && CreativeRect.Contains(Input.Input.mousePosition)
+        if (pressedHere && Input.Input.GetMouseButtonUp(0) && CreativeRect.Contains(Input.Input.MousePosition)
             && CreativeRect.Contains(stage.PressPosition))
             OnClick?.Invoke();
     }

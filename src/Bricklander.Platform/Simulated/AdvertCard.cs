@@ -82,7 +82,7 @@ public sealed class AdvertCard
 
     private void HandleInput()
     {
-        var p = Input.Input.mousePosition;
+        var p = Input.Input.MousePosition;
         if (Input.Input.GetMouseButtonDown(0)) pressed = HitTest(p);
         if (Input.Input.GetMouseButtonUp(0))
         {
@@ -114,8 +114,8 @@ public sealed class AdvertCard
 
     private void Layout()
     {
-        w = Math.Max(1, Rendering.Screen.width);
-        h = Math.Max(1, Rendering.Screen.height);
+        w = Math.Max(1, Rendering.Screen.Width);
+        h = Math.Max(1, Rendering.Screen.Height);
         m = Math.Min(w, h);
         float bar = Math.Max(4f, m * 0.008f);
         float cs = Math.Clamp(m * 0.085f, 32f, 64f);

@@ -9,7 +9,7 @@ namespace Bricklander.Platform.Simulated;
 /// The one overlay of the simulated advert services: the banner views beside the game and, over
 /// everything, at most one full-window advert card. While the card is up the overlay blocks, so the
 /// engine suspends the game beneath it and only real time goes on. A shown view keeps its strip
-/// free of the screens (<see cref="Canvas.reservedBottom"/>), and a press on it is its own: the
+/// free of the screens (<see cref="Canvas.ReservedBottom"/>), and a press on it is its own: the
 /// game sees no pointer until that press is released.
 /// </summary>
 public sealed class AdvertStage : IEngineOverlay
@@ -51,13 +51,13 @@ public sealed class AdvertStage : IEngineOverlay
         float units = 0f;
         foreach (var v in views)
             if (v.Visible && v.Position == AdViewPosition.BottomCenter) units = Math.Max(units, v.HeightUnits);
-        Canvas.reservedBottom = units;
+        Canvas.ReservedBottom = units;
     }
 
     public bool ClaimsPointer()
     {
         if (IsBlocking) { pressed = null; return false; }
-        var p = Input.Input.mousePosition;
+        var p = Input.Input.MousePosition;
         if (Input.Input.GetMouseButtonDown(0))
         {
             pressed = null;
@@ -101,11 +101,11 @@ public sealed class AdvertStage : IEngineOverlay
 
     private static void DrawOfflineBadge(UiDrawList list)
     {
-        float m = Math.Min(Math.Max(1, Rendering.Screen.width), Math.Max(1, Rendering.Screen.height));
+        float m = Math.Min(Math.Max(1, Rendering.Screen.Width), Math.Max(1, Rendering.Screen.Height));
         float size = Math.Clamp(m * 0.026f, 11f, 18f);
         const string text = "Offline (simulated)";
         float tw = OverlayPen.Width(text, size, true);
-        var pill = new RectF((Rendering.Screen.width - tw - size * 2.4f) / 2, size * 0.5f, tw + size * 2.4f, size * 1.7f);
+        var pill = new RectF((Rendering.Screen.Width - tw - size * 2.4f) / 2, size * 0.5f, tw + size * 2.4f, size * 1.7f);
         OverlayPen.Rect(list, pill, new Color(0.75f, 0.16f, 0.16f, 0.9f), pill.Height / 2);
         OverlayPen.Circle(list, new System.Numerics.Vector2(pill.X + size * 0.85f, pill.Center.Y), size * 0.28f, Color.White);
         OverlayPen.Text(list, text, pill.X + size * 1.5f, pill.Y + (pill.Height - UiText.Measurer.LineHeight(size)) / 2, size, Color.White, true);

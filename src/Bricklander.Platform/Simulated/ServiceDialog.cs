@@ -125,8 +125,8 @@ public sealed class ServiceDialog
 
     private void Layout()
     {
-        w = Math.Max(1, Rendering.Screen.width);
-        h = Math.Max(1, Rendering.Screen.height);
+        w = Math.Max(1, Rendering.Screen.Width);
+        h = Math.Max(1, Rendering.Screen.Height);
         float pw = Math.Min(w * 0.88f, h * 0.52f);
         u = pw / 100f;
         float rowH = RowHeight;
@@ -151,7 +151,7 @@ public sealed class ServiceDialog
 
     private void HandleInput()
     {
-        var p = Input.Input.mousePosition;
+        var p = Input.Input.MousePosition;
         if (Input.Input.GetMouseButtonDown(0)) (pressed, pressedRow) = HitTest(p);
         if (Input.Input.GetMouseButtonUp(0))
         {
@@ -172,7 +172,7 @@ public sealed class ServiceDialog
         if (IsClosed) return;
         if (Input.Input.GetKeyDown(KeyCode.Escape)) Cancel();
         else if (Input.Input.GetKeyDown(KeyCode.Enter)) Confirm();
-        float wheel = Input.Input.scrollDelta;
+        float wheel = Input.Input.ScrollDelta;
         if (wheel != 0 && Rows.Count > VisibleRows)
             firstRow = Math.Clamp(firstRow - Math.Sign(wheel), 0, Rows.Count - VisibleRows);
     }

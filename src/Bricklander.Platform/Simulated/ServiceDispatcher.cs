@@ -28,15 +28,15 @@ public sealed class ServiceDispatcher : IFrameHook
     {
         ArgumentNullException.ThrowIfNull(action);
         float delay = float.IsFinite(delaySeconds) ? Math.Max(0f, delaySeconds) : 0f;
-        lock (gate) items.Add(new Item(action, Time.frameCount, Time.realtimeSinceStartup + delay, ++order));
+        lock (gate) items.Add(new Item(action, Time.FrameCount, Time.RealtimeSinceStartup + delay, ++order));
     }
 
     void IFrameHook.BeginFrame() => Deliver();
 
     internal void Deliver()
     {
-        int frame = Time.frameCount;
-        float now = Time.realtimeSinceStartup;
+        int frame = Time.FrameCount;
+        float now = Time.RealtimeSinceStartup;
         lock (gate)
         {
             due.Clear();

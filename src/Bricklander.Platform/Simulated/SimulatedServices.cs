@@ -58,8 +58,8 @@ public sealed class SimulatedServices
         var engine = Engine.Current;
         var slot = Installed.Of(engine);
         slot.Value?.Detach();
-        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.persistentDataPath),
-            dataFolder ?? NullIfEmpty(Application.dataPath));
+        var s = new SimulatedServices(engine, settings ?? new SimulatorSettings(), userFolder ?? NullIfEmpty(Application.PersistentDataPath),
+            dataFolder ?? NullIfEmpty(Application.DataPath));
         engine.Hooks.Add(s.Dispatcher);
         engine.Overlays.Add(s.Stage);
         engine.Overlays.Add(s.Dialogs);
@@ -74,7 +74,7 @@ public sealed class SimulatedServices
         Engine.Overlays.Remove(Stage);
         Engine.Overlays.Remove(Dialogs);
         // Its banner goes with it, and so does the strip the screens kept for it.
-        UI.Canvas.reservedBottom = 0f;
+        UI.Canvas.ReservedBottom = 0f;
     }
 
     private static string? NullIfEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;

@@ -75,7 +75,7 @@ public sealed class SimulatedStore : IStoreService
             if (attempt <= knobs.InitFailures) { listener.OnInitializeFailed(knobs.InitFailureReason); return; }
             if (definitions.Length == 0) { listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable); return; }
             var meta = new ProductMetadata(knobs.PriceText, knobs.Title, knobs.Description, knobs.Currency, knobs.Price);
-            controller = new Controller(this, new ProductCollection(definitions.Select(d => new Product(d, meta, true))));
+            controller = new Controller(this, new ProductCatalog(definitions.Select(d => new Product(d, meta, true))));
             listener.OnInitialized(controller, new Extensions(this));
             foreach (var entry in Ledger.Read(ledgerPath))
                 if (!entry.Finished || (!OnApple && entry.Type == StoreProductType.NonConsumable)) Deliver(entry);
@@ -192,9 +192,9 @@ public sealed class SimulatedStore : IStoreService
         }, knobs.PurchaseLatencySeconds);
     }
 
-    private sealed class Controller(SimulatedStore owner, ProductCollection products) : IStoreController
+    private sealed class Controller(SimulatedStore owner, ProductCatalog products) : IStoreController
     {
-        public ProductCollection Products => products;
+        public ProductCatalog Products => products;
 
         public void InitiatePurchase(string productId) => owner.Purchase(productId);
     }

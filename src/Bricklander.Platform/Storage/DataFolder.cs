@@ -5,7 +5,7 @@ namespace Bricklander.Platform.Storage;
 /// <summary>The read-only data installed with the game (data/ next to the executable, or --data-dir).</summary>
 public static class DataFolder
 {
-    public static string Root => Application.dataPath;
+    public static string Root => Application.DataPath;
 
     public static string Combine(params string[] parts) => Path.Combine(parts);
 

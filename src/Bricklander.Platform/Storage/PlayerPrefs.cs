@@ -10,12 +10,12 @@ public static class PlayerPrefs
 {
     private sealed class Holder
     {
-        public Preferences? store;
+        public Preferences? Store;
     }
 
     private static readonly EngineLocal<Holder> Local = new(() => new Holder());
 
-    public static Preferences? Store { get => Local.Value.store; set => Local.Value.store = value; }
+    public static Preferences? Store { get => Local.Value.Store; set => Local.Value.Store = value; }
 
     private static Preferences S => Store ?? throw new InvalidOperationException("No preferences store is open.");
 

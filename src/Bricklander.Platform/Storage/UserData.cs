@@ -32,8 +32,8 @@ public static class UserData
     /// <summary>Sets the application's folders and opens the log file in the user data folder.</summary>
     public static void Configure(string userFolder, string dataFolder, UserDataNames names)
     {
-        Application.persistentDataPath = userFolder;
-        Application.dataPath = dataFolder;
+        Application.PersistentDataPath = userFolder;
+        Application.DataPath = dataFolder;
         Log.OpenFile(Path.Combine(userFolder, names.LogFile));
     }
 }

@@ -16,7 +16,7 @@ public sealed class WebRequest : ICustomWait
     private WebRequest(string url)
     {
         Url = url;
-        startFrame = Time.frameCount;
+        startFrame = Time.FrameCount;
         result = Fetch(url);
     }
 
@@ -25,13 +25,13 @@ public sealed class WebRequest : ICustomWait
     public static WebRequest Get(string url) => new(url);
 
     /// <summary>True from the frame after the request was made.</summary>
-    public bool isDone => Time.frameCount > startFrame;
+    public bool IsDone => Time.FrameCount > startFrame;
 
-    public string? text => isDone ? result.text : null;
+    public string? Text => IsDone ? result.text : null;
 
-    public string? error => isDone ? result.error : null;
+    public string? Error => IsDone ? result.error : null;
 
-    bool ICustomWait.KeepWaiting => !isDone;
+    bool ICustomWait.KeepWaiting => !IsDone;
 
     private static (string?, string?) Fetch(string url)
     {

@@ -58,7 +58,7 @@ internal sealed class TweenRunner : IFrameHook
             added.Clear();
         }
         if (running.Count == 0) return;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         for (int i = 0; i < running.Count; i++)
         {
             var t = running[i];

@@ -3,15 +3,15 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-/// <summary>A control that calls its <see cref="onClick"/> when pressed and released on it.</summary>
+/// <summary>A control that calls its <see cref="Click"/> when pressed and released on it.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UiEvent onClick = new();
+    public UiEvent Click { get; } = new();
 
-    public Button() => pressedScale = 0.95f;
+    public Button() => PressedScale = 0.95f;
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (IsInteractable()) Click.Invoke();
     }
 }

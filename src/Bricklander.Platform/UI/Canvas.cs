@@ -9,48 +9,48 @@ namespace Bricklander.Platform.UI;
 /// The root of a screen. Everything under it is laid out against the reference resolution (a
 /// 1080 × 1920 portrait phone) and scaled so the whole reference area fits the window: a window of
 /// another shape adds room along one axis, and widgets anchored to the edges follow the edges. On a
-/// landscape window the layout is kept to a column no wider than <see cref="maxAspect"/> in the
+/// landscape window the layout is kept to a column no wider than <see cref="MaxAspect"/> in the
 /// middle (the race stays visible on both sides), and on a very tall one to a box no narrower than
-/// <see cref="minAspect"/>; widgets with <see cref="RectTransform.fillWindow"/> still cover it all.
-/// Several canvases draw in <see cref="sortingOrder"/>, then in the order they were created.
-/// A strip along the window's bottom can be kept for a banner (<see cref="reservedBottom"/>): the
+/// <see cref="MinAspect"/>; widgets with <see cref="RectTransform.FillWindow"/> still cover it all.
+/// Several canvases draw in <see cref="SortingOrder"/>, then in the order they were created.
+/// A strip along the window's bottom can be kept for a banner (<see cref="ReservedBottom"/>): the
 /// layout area then ends above it, as a phone's safe area keeps controls clear of a notch.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 referenceResolution = new(1080f, 1920f);
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
-    public int sortingOrder;
+    public int SortingOrder { get; set; }
 
     /// <summary>Widest layout, as width over height; 0 lets it take the whole window.</summary>
-    public float maxAspect = 0.75f;
+    public float MaxAspect { get; set; } = 0.75f;
 
     /// <summary>Narrowest layout, as width over height; 0 lets it take the whole window.</summary>
-    public float minAspect = 0.4f;
+    public float MinAspect { get; set; } = 0.4f;
 
     /// <summary>The phone screen every canvas is laid out against.</summary>
-    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+    public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
     /// <summary>
     /// Canvas units along the window's bottom edge that no root canvas lays out in (a banner's
-    /// strip); widgets with <see cref="RectTransform.fillWindow"/> still reach the edge.
+    /// strip); widgets with <see cref="RectTransform.FillWindow"/> still reach the edge.
     /// </summary>
-    public static float reservedBottom { get => ReservedBottom.Value.Value; set => ReservedBottom.Value.Value = value; }
+    public static float ReservedBottom { get => ReservedBottomOfEngine.Value.Value; set => ReservedBottomOfEngine.Value.Value = value; }
 
-    private static readonly EngineLocal<StrongBox<float>> ReservedBottom = new(() => new());
+    private static readonly EngineLocal<StrongBox<float>> ReservedBottomOfEngine = new(() => new());
 
     /// <summary>Window pixels per canvas unit of the reference phone screen, for a window of this size.</summary>
     public static float ReferenceScale(float windowWidth, float windowHeight)
-        => Math.Min(Math.Max(1f, windowWidth) / ReferenceResolution.X, Math.Max(1f, windowHeight) / ReferenceResolution.Y);
+        => Math.Min(Math.Max(1f, windowWidth) / DefaultReferenceResolution.X, Math.Max(1f, windowHeight) / DefaultReferenceResolution.Y);
 
     /// <summary>Window pixels per canvas unit at the last layout.</summary>
-    public float scaleFactor { get; internal set; } = 1f;
+    public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>The layout area in window pixels at the last layout.</summary>
-    public RectF pixelRect { get; internal set; }
+    public RectF PixelRect { get; internal set; }
 
     /// <summary>A canvas with no canvas above it; a canvas inside another is just a group of widgets.</summary>
-    public bool isRootCanvas
+    public bool IsRootCanvas
     {
         get
         {
@@ -71,31 +71,31 @@ public sealed class Canvas : Component
     public (float scale, RectF area) Fit(float windowWidth, float windowHeight)
     {
         float w = Math.Max(1f, windowWidth), h = Math.Max(1f, windowHeight);
-        float rw = Math.Max(1f, referenceResolution.X), rh = Math.Max(1f, referenceResolution.Y);
+        float rw = Math.Max(1f, ReferenceResolution.X), rh = Math.Max(1f, ReferenceResolution.Y);
         float scale = Math.Min(w / rw, h / rh);
         float areaW = w, areaH = h;
-        if (maxAspect > 0 && areaW / areaH > maxAspect) areaW = Math.Max(rw * scale, areaH * maxAspect);
-        if (minAspect > 0 && areaW / areaH < minAspect) areaH = Math.Max(rh * scale, areaW / minAspect);
+        if (MaxAspect > 0 && areaW / areaH > MaxAspect) areaW = Math.Max(rw * scale, areaH * MaxAspect);
+        if (MinAspect > 0 && areaW / areaH < MinAspect) areaH = Math.Max(rh * scale, areaW / MinAspect);
         float top = (h - areaH) * 0.5f;
         // The scale stays the same with or without the strip, so nothing jumps when a banner comes
         // and goes: the area only ends higher. A full reference height minus the strip is left.
-        float bottom = Math.Min(top + areaH, h - Math.Max(0f, reservedBottom) * scale);
+        float bottom = Math.Min(top + areaH, h - Math.Max(0f, ReservedBottom) * scale);
         return (scale, new RectF((w - areaW) * 0.5f, top, areaW, Math.Max(1f, bottom - top)));
     }
 
     /// <summary>The layout area's size in canvas units for the current window.</summary>
     public Vector2 CanvasSize()
     {
-        var (scale, area) = Fit(Screen.width, Screen.height);
+        var (scale, area) = Fit(Screen.Width, Screen.Height);
         return new Vector2(area.Width / scale, area.Height / scale);
     }
 
     internal UiFrame RootFrame(out UiFrame window)
     {
-        float w = Screen.width, h = Screen.height;
+        float w = Screen.Width, h = Screen.Height;
         var (scale, area) = Fit(w, h);
-        scaleFactor = scale;
-        pixelRect = area;
+        ScaleFactor = scale;
+        PixelRect = area;
         var frame = new UiFrame
         {
             PivotScreen = area.Center,

@@ -7,11 +7,11 @@ namespace Bricklander.Platform.UI;
 /// <summary>Fades, disables or lets the pointer through a whole panel at once.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float alpha = 1f;
+    public float Alpha { get; set; } = 1f;
 
     /// <summary>False makes every control inside ignore the pointer and look disabled.</summary>
-    public bool interactable = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>False lets the pointer pass through the whole panel to what lies below.</summary>
-    public bool blocksRaycasts = true;
+    public bool BlocksRaycasts { get; set; } = true;
 }

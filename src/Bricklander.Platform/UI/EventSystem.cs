@@ -23,15 +23,15 @@ public static class EventSystem
     public static bool IsPointerOverGameObject() => IsPointerOverUI;
 
     /// <summary>The topmost widget under the pointer this frame, if any.</summary>
-    public static GameObject? hovered => UiSystem.Current?.hoveredObject;
+    public static GameObject? Hovered => UiSystem.Current?.hoveredObject;
 
     /// <summary>The object with the keyboard (a text field being edited), if any.</summary>
-    public static GameObject? currentSelectedGameObject => UiSystem.Current?.selected;
+    public static GameObject? CurrentSelectedGameObject => UiSystem.Current?.selected;
 
     public static void SetSelectedGameObject(GameObject? go) => UiSystem.Ensure().SetSelected(go);
 
     /// <summary>A text field has the keyboard: keys the game binds (pause, steering) should be left to it.</summary>
-    public static bool isEditingText => currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
+    public static bool IsEditingText => CurrentSelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
 
     /// <summary>The topmost widget that would take the pointer at a window point, by the last drawn frame.</summary>
     public static GameObject? Raycast(Vector2 screenPoint) => UiSystem.Current?.Raycast(screenPoint);

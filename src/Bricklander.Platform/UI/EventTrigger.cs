@@ -10,15 +10,15 @@ namespace Bricklander.Platform.UI;
 /// </summary>
 public sealed class EventTrigger : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    public UiEvent onPointerEnter = new();
-    public UiEvent onPointerExit = new();
-    public UiEvent onPointerDown = new();
-    public UiEvent onPointerUp = new();
-    public UiEvent onPointerClick = new();
+    public UiEvent PointerEnter { get; } = new();
+    public UiEvent PointerExit { get; } = new();
+    public UiEvent PointerDown { get; } = new();
+    public UiEvent PointerUp { get; } = new();
+    public UiEvent PointerClick { get; } = new();
 
-    public void OnPointerEnter(PointerEventData eventData) => onPointerEnter.Invoke();
-    public void OnPointerExit(PointerEventData eventData) => onPointerExit.Invoke();
-    public void OnPointerDown(PointerEventData eventData) => onPointerDown.Invoke();
-    public void OnPointerUp(PointerEventData eventData) => onPointerUp.Invoke();
-    public void OnPointerClick(PointerEventData eventData) => onPointerClick.Invoke();
+    public void OnPointerEnter(PointerEventData eventData) => PointerEnter.Invoke();
+    public void OnPointerExit(PointerEventData eventData) => PointerExit.Invoke();
+    public void OnPointerDown(PointerEventData eventData) => PointerDown.Invoke();
+    public void OnPointerUp(PointerEventData eventData) => PointerUp.Invoke();
+    public void OnPointerClick(PointerEventData eventData) => PointerClick.Invoke();
 }

@@ -4,16 +4,16 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-/// <summary>Something a widget draws: a picture or a label. It fills the box of its object's <see cref="RectTransform"/>.</summary>
+/// <summary>Something a widget draws: a picture or a label. It fills the box of its object's <see cref="UI.RectTransform"/>.</summary>
 public abstract class Graphic : Component
 {
     /// <summary>Colour and alpha; multiplies the picture of an image.</summary>
-    public Color color = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer stops here (and goes to this widget and its parents) instead of passing through.</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform rectTransform
+    public RectTransform RectTransform
     {
         get
         {

@@ -7,38 +7,38 @@ namespace Bricklander.Platform.UI;
 
 /// <summary>
 /// A one-line text field. A press on it gives it the keyboard, with the caret at the end; typed
-/// (or pasted) characters go in at the caret (up to <see cref="characterLimit"/>), ← and → move it,
+/// (or pasted) characters go in at the caret (up to <see cref="CharacterLimit"/>), ← and → move it,
 /// Home and End take it to either end, Backspace and Delete remove the character before or after it
 /// (held, these keys repeat). Enter, or a press anywhere else, ends the edit and raises
-/// <see cref="onEndEdit"/>; Escape puts back the text the edit began with and ends it.
-/// <see cref="placeholder"/> shows while the text is empty. The caret blinks in real time, so the
+/// <see cref="EditEnded"/>; Escape puts back the text the edit began with and ends it.
+/// <see cref="Placeholder"/> shows while the text is empty. The caret blinks in real time, so the
 /// field works under a paused game.
 /// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 {
-    public Text? textComponent;
+    public Text? TextComponent { get; set; }
 
-    /// <summary>Shown while the text is empty (usually a dimmer <see cref="Text"/>).</summary>
-    public Graphic? placeholder;
+    /// <summary>Shown while the text is empty (usually a dimmer <see cref="UI.Text"/>).</summary>
+    public Graphic? Placeholder { get; set; }
 
     /// <summary>Most characters the field holds; 0 = no limit.</summary>
-    public int characterLimit;
+    public int CharacterLimit { get; set; }
 
-    public bool readOnly;
+    public bool ReadOnly { get; set; }
 
-    /// <summary>Raised on every change of the text while editing (and when code sets <see cref="text"/>).</summary>
-    public UiEvent<string> onValueChanged = new();
+    /// <summary>Raised on every change of the text while editing (and when code sets <see cref="Text"/>).</summary>
+    public UiEvent<string> ValueChanged { get; } = new();
 
     /// <summary>Raised with the final text when an edit ends.</summary>
-    public UiEvent<string> onEndEdit = new();
+    public UiEvent<string> EditEnded { get; } = new();
 
     /// <summary>Blinks per second.</summary>
-    public float caretBlinkRate = 0.85f;
+    public float CaretBlinkRate { get; set; } = 0.85f;
 
     /// <summary>Caret thickness in canvas units.</summary>
-    public float caretWidth = 4f;
+    public float CaretWidth { get; set; } = 4f;
 
-    public Color caretColor = new(0.2f, 0.2f, 0.25f);
+    public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.25f);
 
     private string current = "";
     private string original = "";
@@ -53,9 +53,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     private const float RepeatDelay = 0.45f;
     private const float RepeatInterval = 0.05f;
 
-    public bool isFocused { get; private set; }
+    public bool IsFocused { get; private set; }
 
-    public string text
+    public string Text
     {
         get => current;
         set => SetText(value, notify: true);
@@ -70,13 +70,13 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         current = v;
         caret = current.Length;
         UpdateDisplay();
-        if (notify) onValueChanged.Invoke(current);
+        if (notify) ValueChanged.Invoke(current);
     }
 
     private string Limit(string s)
     {
-        if (characterLimit <= 0 || s.Length <= characterLimit) return s;
-        int n = characterLimit;
+        if (CharacterLimit <= 0 || s.Length <= CharacterLimit) return s;
+        int n = CharacterLimit;
         if (char.IsHighSurrogate(s[n - 1])) n--; // never keep half a character
         return s[..n];
     }
@@ -98,10 +98,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (isFocused)
+        if (IsFocused)
         {
             // Hiding the panel ends the edit the way tapping elsewhere would.
-            if (ReferenceEquals(EventSystem.currentSelectedGameObject, GameObject)) EventSystem.SetSelectedGameObject(null);
+            if (ReferenceEquals(EventSystem.CurrentSelectedGameObject, GameObject)) EventSystem.SetSelectedGameObject(null);
             else EndEdit();
         }
     }
@@ -109,25 +109,25 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
     /// <summary>Gives the field the keyboard, as a press on it would.</summary>
     public void ActivateInputField() => EventSystem.SetSelectedGameObject(GameObject);
 
-    /// <summary>Ends the edit (raising <see cref="onEndEdit"/>) and lets the keyboard go.</summary>
+    /// <summary>Ends the edit (raising <see cref="EditEnded"/>) and lets the keyboard go.</summary>
     public void DeactivateInputField()
     {
-        if (ReferenceEquals(EventSystem.currentSelectedGameObject, GameObject)) EventSystem.SetSelectedGameObject(null);
+        if (ReferenceEquals(EventSystem.CurrentSelectedGameObject, GameObject)) EventSystem.SetSelectedGameObject(null);
         else EndEdit();
     }
 
     public void OnSelect()
     {
-        if (!IsInteractable() || isFocused) return;
-        isFocused = true;
+        if (!IsInteractable() || IsFocused) return;
+        IsFocused = true;
         original = current;
         caret = current.Length;
-        focusTime = Time.realtimeSinceStartup;
+        focusTime = Time.RealtimeSinceStartup;
         repeating = KeyCode.None;
     }
 
     /// <summary>Characters before the caret (UTF-16 units, never inside a character).</summary>
-    public int caretPosition
+    public int CaretPosition
     {
         get => caret;
         set
@@ -147,16 +147,16 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     private void EndEdit()
     {
-        if (!isFocused) return;
-        isFocused = false;
+        if (!IsFocused) return;
+        IsFocused = false;
         UpdateDisplay();
-        onEndEdit.Invoke(current);
+        EditEnded.Invoke(current);
     }
 
     /// <summary>This frame's keys and typing; called by the UI pass while the field has the keyboard.</summary>
     internal void ProcessKeyboard(float realDt)
     {
-        if (!isFocused) return;
+        if (!IsFocused) return;
         if (!IsInteractable()) { DeactivateInputField(); return; }
         if (Input.Input.GetKeyDown(KeyCode.Escape))
         {
@@ -182,20 +182,20 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                 {
                     case KeyCode.Left: at = Prev(s, at); break;
                     case KeyCode.Right: at = Next(s, at); break;
-                    case KeyCode.Backspace when !readOnly && at > 0:
+                    case KeyCode.Backspace when !ReadOnly && at > 0:
                         int from = Prev(s, at);
                         s = s.Remove(from, at - from);
                         at = from;
                         break;
-                    case KeyCode.Delete when !readOnly && at < s.Length:
+                    case KeyCode.Delete when !ReadOnly && at < s.Length:
                         s = s.Remove(at, Next(s, at) - at);
                         break;
                 }
             }
         }
 
-        var typed = Input.Input.inputString;
-        if (!readOnly && !string.IsNullOrEmpty(typed))
+        var typed = Input.Input.InputString;
+        if (!ReadOnly && !string.IsNullOrEmpty(typed))
         {
             var sb = new StringBuilder(s);
             for (int i = 0; i < typed.Length; i++)
@@ -209,7 +209,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
                     units = 2;
                 }
                 else if (char.IsLowSurrogate(ch)) continue; // half a character on its own
-                if (characterLimit > 0 && sb.Length + units > characterLimit) break;
+                if (CharacterLimit > 0 && sb.Length + units > CharacterLimit) break;
                 sb.Insert(at, typed.AsSpan(i, units));
                 at += units;
                 i += units - 1;
@@ -222,9 +222,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
         {
             bool changed = s != current;
             current = s;
-            focusTime = Time.realtimeSinceStartup; // the caret stays lit while typing
+            focusTime = Time.RealtimeSinceStartup; // the caret stays lit while typing
             UpdateDisplay();
-            if (changed) onValueChanged.Invoke(current);
+            if (changed) ValueChanged.Invoke(current);
         }
     }
 
@@ -249,40 +249,40 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler
 
     internal void UpdateDisplay()
     {
-        if (textComponent is not null)
+        if (TextComponent is not null)
         {
-            textComponent.text = current;
-            textComponent.richText = false;
-            textComponent.keepEndVisible = true;
-            textComponent.caretFromEnd = isFocused ? current.Length - Math.Clamp(caret, 0, current.Length) : 0;
-            textComponent.wordWrap = false;
+            TextComponent.Content = current;
+            TextComponent.RichText = false;
+            TextComponent.keepEndVisible = true;
+            TextComponent.caretFromEnd = IsFocused ? current.Length - Math.Clamp(caret, 0, current.Length) : 0;
+            TextComponent.WordWrap = false;
         }
-        if (placeholder is not null) placeholder.Enabled = current.Length == 0;
+        if (Placeholder is not null) Placeholder.Enabled = current.Length == 0;
     }
 
     internal bool caretVisible
     {
         get
         {
-            if (!isFocused || textComponent is null || !textComponent.IsActiveAndEnabled) return false;
-            if (caretBlinkRate <= 0f) return true;
-            float period = 1f / caretBlinkRate;
-            return (Time.realtimeSinceStartup - focusTime) % period < period * 0.5f;
+            if (!IsFocused || TextComponent is null || !TextComponent.IsActiveAndEnabled) return false;
+            if (CaretBlinkRate <= 0f) return true;
+            float period = 1f / CaretBlinkRate;
+            return (Time.RealtimeSinceStartup - focusTime) % period < period * 0.5f;
         }
     }
 
     internal void AddCaret(UiDrawList list, Color tint)
     {
-        if (!caretVisible || textComponent is null) return;
-        var rt = textComponent.GetRectTransform();
-        if (rt is null || !rt.hasLayout) return;
-        float w = Math.Max(1f, caretWidth * rt.frame.PixelScale.X);
-        var box = textComponent.CaretBox(w);
+        if (!caretVisible || TextComponent is null) return;
+        var rt = TextComponent.GetRectTransform();
+        if (rt is null || !rt.HasLayout) return;
+        float w = Math.Max(1f, CaretWidth * rt.frame.PixelScale.X);
+        var box = TextComponent.CaretBox(w);
         list.Add(new UiCommand
         {
             Kind = UiCommandKind.Rect,
             Rect = box,
-            Color = Graphic.Mul(caretColor, tint),
+            Color = Graphic.Mul(CaretColor, tint),
             Pivot = box.Center,
             FillAmount = 1f,
         });

@@ -10,18 +10,18 @@ namespace Bricklander.Platform.UI;
 /// <summary>What a pointer event carries. Positions are window pixels, origin top left, y down.</summary>
 public sealed class PointerEventData
 {
-    public Vector2 position { get; internal set; }
+    public Vector2 Position { get; internal set; }
 
     /// <summary>Movement since the last frame, in window pixels.</summary>
-    public Vector2 delta { get; internal set; }
+    public Vector2 Delta { get; internal set; }
 
-    public Vector2 pressPosition { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
 
     /// <summary>The topmost widget under the pointer this frame (a raycast target), if any.</summary>
-    public GameObject? pointerCurrentRaycast { get; internal set; }
+    public GameObject? PointerCurrentRaycast { get; internal set; }
 
     /// <summary>The object that took the press, while the pointer is held.</summary>
-    public GameObject? pointerPress { get; internal set; }
+    public GameObject? PointerPress { get; internal set; }
 
-    public bool dragging { get; internal set; }
+    public bool Dragging { get; internal set; }
 }

@@ -6,19 +6,19 @@ namespace Bricklander.Platform.UI;
 /// <summary>
 /// Base of the controls: hover, press and disabled feedback, in real time so that a paused game's
 /// dialogs still answer. The control and everything inside it take the state's colour, and a
-/// pressed control shrinks to <see cref="pressedScale"/>.
+/// pressed control shrinks to <see cref="PressedScale"/>.
 /// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public bool interactable = true;
+    public bool Interactable { get; set; } = true;
 
-    public ColorBlock colors = ColorBlock.defaultColorBlock;
+    public ColorBlock Colors { get; set; } = ColorBlock.DefaultColorBlock;
 
     /// <summary>Size while held down (1 = no change); a small squeeze reads as a press on a phone.</summary>
-    public float pressedScale = 1f;
+    public float PressedScale { get; set; } = 1f;
 
-    protected bool isPointerInside { get; private set; }
-    protected bool isPointerDown { get; private set; }
+    protected bool IsPointerInside { get; private set; }
+    protected bool IsPointerDown { get; private set; }
 
     internal Color currentTint = Color.White;
     internal float currentScale = 1f;
@@ -27,11 +27,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Usable now: switched on, shown, and not inside a panel whose group is made non-interactable.</summary>
     public bool IsInteractable()
     {
-        if (!interactable || !IsActiveAndEnabled) return false;
+        if (!Interactable || !IsActiveAndEnabled) return false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var g = t.GameObject.GetComponent<CanvasGroup>();
-            if (g is not null && g.IsActiveAndEnabled && !g.interactable) return false;
+            if (g is not null && g.IsActiveAndEnabled && !g.Interactable) return false;
         }
         return true;
     }
@@ -43,32 +43,32 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected override void OnDisable()
     {
-        isPointerInside = false;
-        isPointerDown = false;
+        IsPointerInside = false;
+        IsPointerDown = false;
         visualStarted = false;
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
+    public virtual void OnPointerEnter(PointerEventData eventData) => IsPointerInside = true;
 
-    public virtual void OnPointerExit(PointerEventData eventData) => isPointerInside = false;
+    public virtual void OnPointerExit(PointerEventData eventData) => IsPointerInside = false;
 
-    public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable()) isPointerDown = true; }
+    public virtual void OnPointerDown(PointerEventData eventData) { if (IsInteractable()) IsPointerDown = true; }
 
-    public virtual void OnPointerUp(PointerEventData eventData) => isPointerDown = false;
+    public virtual void OnPointerUp(PointerEventData eventData) => IsPointerDown = false;
 
     internal Color TargetTint()
     {
-        if (!IsInteractable()) return colors.disabledColor;
-        if (isPointerDown) return colors.pressedColor;
-        if (isPointerInside) return colors.highlightedColor;
-        return colors.normalColor;
+        if (!IsInteractable()) return Colors.DisabledColor;
+        if (IsPointerDown) return Colors.PressedColor;
+        if (IsPointerInside) return Colors.HighlightedColor;
+        return Colors.NormalColor;
     }
 
     /// <summary>Moves the look towards the current state; called by the UI pass every drawn frame.</summary>
     internal void UpdateVisual(float realDt)
     {
         var target = TargetTint();
-        float targetScale = isPointerDown && IsInteractable() ? pressedScale : 1f;
+        float targetScale = IsPointerDown && IsInteractable() ? PressedScale : 1f;
         if (!visualStarted)
         {
             // A control shown for the first time (or again) starts in its state, without a fade.
@@ -85,7 +85,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             scaleTo = targetScale;
             fadeT = 0f;
         }
-        if (fadeT < 1f) fadeT = colors.fadeDuration <= 0f ? 1f : Math.Min(1f, fadeT + realDt / colors.fadeDuration);
+        if (fadeT < 1f) fadeT = Colors.FadeDuration <= 0f ? 1f : Math.Min(1f, fadeT + realDt / Colors.FadeDuration);
         currentTint = Color.Lerp(fadeFrom, fadeTo, fadeT);
         currentScale = scaleFrom + (scaleTo - scaleFrom) * fadeT;
         var rt = GameObject.GetComponent<RectTransform>();

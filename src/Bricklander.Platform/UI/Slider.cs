@@ -3,50 +3,50 @@ using System.Numerics;
 namespace Bricklander.Platform.UI;
 
 /// <summary>
-/// A value between <see cref="minValue"/> and <see cref="maxValue"/> (0…1 unless set), chosen by a
+/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0…1 unless set), chosen by a
 /// tap on the track (the value jumps there) or a drag. It moves its fill and handle by their
-/// anchors along the track: <see cref="fillRect"/> stretches from the start to the value,
-/// <see cref="handleRect"/> sits at the value. The track is the handle's parent (else the fill's
+/// anchors along the track: <see cref="FillRect"/> stretches from the start to the value,
+/// <see cref="HandleRect"/> sits at the value. The track is the handle's parent (else the fill's
 /// parent, else the slider itself).
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
-    public float minValue;
-    public float maxValue = 1f;
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
 
     /// <summary>Rounds to whole numbers (a two-position switch is 0…1 with whole numbers).</summary>
-    public bool wholeNumbers;
+    public bool WholeNumbers { get; set; }
 
-    public SliderDirection direction = SliderDirection.LeftToRight;
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
-    public RectTransform? fillRect;
-    public RectTransform? handleRect;
+    public RectTransform? FillRect { get; set; }
+    public RectTransform? HandleRect { get; set; }
 
-    public UiEvent<float> onValueChanged = new();
+    public UiEvent<float> ValueChanged { get; } = new();
 
     private float current;
 
-    public float value
+    public float Value
     {
         get => Clamp(current);
         set => Set(value, notify: true);
     }
 
     /// <summary>The value as a fraction of the range, 0 at the start of the track.</summary>
-    public float normalizedValue
+    public float NormalizedValue
     {
-        get => maxValue == minValue ? 0f : Math.Clamp((value - minValue) / (maxValue - minValue), 0f, 1f);
-        set => this.value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
+        get => MaxValue == MinValue ? 0f : Math.Clamp((Value - MinValue) / (MaxValue - MinValue), 0f, 1f);
+        set => this.Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0f, 1f);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
     private float Clamp(float v)
     {
-        if (!float.IsFinite(v)) v = minValue;
-        float lo = Math.Min(minValue, maxValue), hi = Math.Max(minValue, maxValue);
+        if (!float.IsFinite(v)) v = MinValue;
+        float lo = Math.Min(MinValue, MaxValue), hi = Math.Max(MinValue, MaxValue);
         v = Math.Clamp(v, lo, hi);
-        return wholeNumbers ? MathF.Round(v) : v;
+        return WholeNumbers ? MathF.Round(v) : v;
     }
 
     private void Set(float v, bool notify)
@@ -55,7 +55,7 @@ public sealed class Slider : Selectable, IDragHandler
         bool changed = nv != current;
         current = nv;
         UpdateVisuals();
-        if (changed && notify) onValueChanged.Invoke(nv);
+        if (changed && notify) ValueChanged.Invoke(nv);
     }
 
     protected override void Awake()
@@ -65,29 +65,29 @@ public sealed class Slider : Selectable, IDragHandler
         UpdateVisuals();
     }
 
-    private bool horizontal => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
-    private bool reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+    private bool horizontal => Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+    private bool reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     /// <summary>Puts the fill and the handle where the value is.</summary>
     internal void UpdateVisuals()
     {
-        float t = normalizedValue;
+        float t = NormalizedValue;
         int axis = horizontal ? 0 : 1;
-        if (fillRect is not null)
+        if (FillRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (reversed) Set(ref min, axis, 1f - t); else Set(ref max, axis, t);
-            fillRect.anchorMin = min;
-            fillRect.anchorMax = max;
+            FillRect.AnchorMin = min;
+            FillRect.AnchorMax = max;
         }
-        if (handleRect is not null)
+        if (HandleRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             float at = reversed ? 1f - t : t;
             Set(ref min, axis, at);
             Set(ref max, axis, at);
-            handleRect.anchorMin = min;
-            handleRect.anchorMax = max;
+            HandleRect.AnchorMin = min;
+            HandleRect.AnchorMax = max;
         }
     }
 
@@ -99,21 +99,21 @@ public sealed class Slider : Selectable, IDragHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (IsInteractable()) MoveTo(eventData.position);
+        if (IsInteractable()) MoveTo(eventData.Position);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (isPointerDown && IsInteractable()) MoveTo(eventData.position);
+        if (IsPointerDown && IsInteractable()) MoveTo(eventData.Position);
     }
 
     private void MoveTo(Vector2 screen)
     {
-        var track = handleRect?.parentRect ?? fillRect?.parentRect ?? this.GetRectTransform();
-        if (track is null || !track.hasLayout) return;
+        var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? this.GetRectTransform();
+        if (track is null || !track.HasLayout) return;
         var n = track.ScreenToNormalized(screen);
         float t = Math.Clamp(horizontal ? n.X : n.Y, 0f, 1f);
         if (reversed) t = 1f - t;
-        normalizedValue = t;
+        NormalizedValue = t;
     }
 }

@@ -6,50 +6,50 @@ namespace Bricklander.Platform.UI;
 /// <summary>
 /// A label in the game's font (Roboto), laid out in its box: size in canvas units, colour and
 /// alpha, nine alignments, word wrap, best fit, bold, and the designers' rich-text tags (see
-/// <see cref="RichText"/>). Labels let the pointer through unless <see cref="Graphic.raycastTarget"/>
+/// <see cref="UI.RichText"/>). Labels let the pointer through unless <see cref="Graphic.RaycastTarget"/>
 /// is set: a number floating over the race must not swallow the finger that steers.
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    public string Content { get; set { if (field == value) return; field = value; layoutDirty = true; } } = "";
 
-    /// <summary>Canvas units; the largest size tried when <see cref="bestFit"/> is on.</summary>
-    public float fontSize = 48f;
+    /// <summary>Canvas units; the largest size tried when <see cref="BestFit"/> is on.</summary>
+    public float FontSize { get; set { if (field == value) return; field = value; layoutDirty = true; } } = 48f;
 
-    public bool bold;
+    public bool Bold { get; set { if (field == value) return; field = value; layoutDirty = true; } }
 
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment { get; set { if (field == value) return; field = value; layoutDirty = true; } } = TextAnchor.MiddleCenter;
 
-    public bool wordWrap = true;
+    public bool WordWrap { get; set { if (field == value) return; field = value; layoutDirty = true; } } = true;
 
-    /// <summary>Shrinks the text (down to <see cref="bestFitMinSize"/>) until it fits the box.</summary>
-    public bool bestFit;
+    /// <summary>Shrinks the text (down to <see cref="BestFitMinSize"/>) until it fits the box.</summary>
+    public bool BestFit { get; set { if (field == value) return; field = value; layoutDirty = true; } }
 
-    public float bestFitMinSize = 10f;
+    public float BestFitMinSize { get; set { if (field == value) return; field = value; layoutDirty = true; } } = 10f;
 
-    public bool richText = true;
+    public bool RichText { get; set { if (field == value) return; field = value; layoutDirty = true; } } = true;
 
-    public float lineSpacing = 1f;
+    public float LineSpacing { get; set { if (field == value) return; field = value; layoutDirty = true; } } = 1f;
 
     /// <summary>Outline thickness in canvas units (0 = none), the chunky look of casual-game captions.</summary>
-    public float outlineWidth;
+    public float OutlineWidth { get; set; }
 
-    public Color outlineColor = new(0, 0, 0, 0.6f);
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.6f);
 
     /// <summary>Drop shadow offset in canvas units, y up (zero = none).</summary>
-    public Vector2 shadowOffset;
+    public Vector2 ShadowOffset { get; set; }
 
-    public Color shadowColor = new(0, 0, 0, 0.35f);
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.35f);
 
-    public Text() => raycastTarget = false;
+    public Text() => RaycastTarget = false;
 
     // ---- layout cache: rebuilt only when something that shapes the text changed ----
     private readonly List<TextRun> runs = new();
     private readonly TextLayout layout = new();
-    private string? keyText;
-    private float keySize, keyMin, keySpacing, keyW, keyH, keyScale;
-    private bool keyBold, keyRich, keyWrap, keyFit, keyValid;
-    private TextAnchor keyAlign;
+    // Set by every property that shapes the text; the box, the pixel scale and the measurer
+    // come from outside and are compared with the ones of the last layout.
+    private bool layoutDirty = true;
+    private float keyW, keyH, keyScale;
     private ITextMeasurer? keyMeasurer;
     private float usedSizePx;
     private RectF lastBox;
@@ -59,8 +59,8 @@ public sealed class Text : Graphic
     internal int caretFromEnd;
     private float shift;
 
-    /// <summary>The font size in canvas units actually drawn at the last layout (smaller than <see cref="fontSize"/> under best fit).</summary>
-    public float resolvedFontSize => keyScale > 0 ? usedSizePx / keyScale : fontSize;
+    /// <summary>The font size in canvas units actually drawn at the last layout (smaller than <see cref="FontSize"/> under best fit).</summary>
+    public float ResolvedFontSize => keyScale > 0 ? usedSizePx / keyScale : FontSize;
 
     internal override void Populate(UiDrawList list, in UiFrame frame, Color tint)
     {
@@ -73,14 +73,14 @@ public sealed class Text : Graphic
         if (keepEndVisible && CaretX() < shift) shift = Math.Max(0f, CaretX());
         if (layout.Placed.Count == 0) return;
 
-        var baseColor = Mul(color, tint);
+        var baseColor = Mul(Color, tint);
         if (baseColor.A <= 0f) return;
-        if (shadowOffset != Vector2.Zero && shadowColor.A > 0f)
-            Emit(list, box, new Vector2(shadowOffset.X * scale, -shadowOffset.Y * scale), Mul(shadowColor, tint), true);
-        if (outlineWidth > 0f && outlineColor.A > 0f)
+        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f)
+            Emit(list, box, new Vector2(ShadowOffset.X * scale, -ShadowOffset.Y * scale), Mul(ShadowColor, tint), true);
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
         {
-            float o = outlineWidth * scale;
-            var oc = Mul(outlineColor, tint);
+            float o = OutlineWidth * scale;
+            var oc = Mul(OutlineColor, tint);
             int steps = o >= 2f ? 8 : 4;
             for (int k = 0; k < steps; k++)
             {
@@ -113,29 +113,24 @@ public sealed class Text : Graphic
     private void EnsureLayout(float w, float h, float scale)
     {
         var m = UiText.Measurer;
-        if (keyValid && ReferenceEquals(keyMeasurer, m) && string.Equals(keyText, text, StringComparison.Ordinal)
-            && keySize == fontSize && keyMin == bestFitMinSize && keySpacing == lineSpacing && keyW == w && keyH == h
-            && keyScale == scale && keyBold == bold && keyRich == richText && keyWrap == wordWrap && keyFit == bestFit
-            && keyAlign == alignment)
-            return;
-        keyValid = true; keyMeasurer = m; keyText = text; keySize = fontSize; keyMin = bestFitMinSize; keySpacing = lineSpacing;
-        keyW = w; keyH = h; keyScale = scale; keyBold = bold; keyRich = richText; keyWrap = wordWrap; keyFit = bestFit; keyAlign = alignment;
+        if (!layoutDirty && ReferenceEquals(keyMeasurer, m) && keyW == w && keyH == h && keyScale == scale) return;
+        layoutDirty = false; keyMeasurer = m; keyW = w; keyH = h; keyScale = scale;
 
         runs.Clear();
-        if (richText) RichText.Parse(text, bold, runs);
-        else if (!string.IsNullOrEmpty(text)) runs.Add(new TextRun(text, null, bold, null));
+        if (RichText) UI.RichText.Parse(Content, Bold, runs);
+        else if (!string.IsNullOrEmpty(Content)) runs.Add(new TextRun(Content, null, Bold, null));
 
-        float spacing = float.IsFinite(lineSpacing) && lineSpacing > 0 ? lineSpacing : 1f;
-        float size = float.IsFinite(fontSize) && fontSize > 0 ? fontSize : 1f;
-        if (bestFit)
+        float spacing = float.IsFinite(LineSpacing) && LineSpacing > 0 ? LineSpacing : 1f;
+        float size = float.IsFinite(FontSize) && FontSize > 0 ? FontSize : 1f;
+        if (BestFit)
         {
             // Integer sizes, largest that fits; the smallest allowed when nothing does.
-            int lo = Math.Max(1, (int)MathF.Ceiling(Math.Min(bestFitMinSize, size))), hi = Math.Max(lo, (int)MathF.Floor(size));
+            int lo = Math.Max(1, (int)MathF.Ceiling(Math.Min(BestFitMinSize, size))), hi = Math.Max(lo, (int)MathF.Floor(size));
             int best = lo;
             while (lo <= hi)
             {
                 int mid = (lo + hi) / 2;
-                layout.Run(runs, mid * scale, scale, spacing, w, h, wordWrap, alignment, m);
+                layout.Run(runs, mid * scale, scale, spacing, w, h, WordWrap, Alignment, m);
                 bool fits = layout.ContentHeight <= h + 0.5f && layout.ContentWidth <= w + 0.5f && !layout.SplitAWord;
                 if (fits) { best = mid; lo = mid + 1; }
                 else hi = mid - 1;
@@ -143,16 +138,16 @@ public sealed class Text : Graphic
             size = best;
         }
         usedSizePx = size * scale;
-        layout.Run(runs, usedSizePx, scale, spacing, w, h, wordWrap, alignment, m);
+        layout.Run(runs, usedSizePx, scale, spacing, w, h, WordWrap, Alignment, m);
     }
 
     /// <summary>The caret's box (window pixels) before the last <see cref="caretFromEnd"/> characters, as last laid out.</summary>
     /// <summary>Where the caret stands along the laid-out line, in pixels from the box's left edge.</summary>
     private float CaretX()
     {
-        int after = Math.Clamp(caretFromEnd, 0, text.Length);
+        int after = Math.Clamp(caretFromEnd, 0, Content.Length);
         if (after == 0) return layout.EndX;
-        return layout.EndX - UiText.Measurer.Width(text.AsSpan(text.Length - after), usedSizePx, bold);
+        return layout.EndX - UiText.Measurer.Width(Content.AsSpan(Content.Length - after), usedSizePx, Bold);
     }
 
     internal RectF CaretBox(float widthPx)
@@ -165,13 +160,13 @@ public sealed class Text : Graphic
     public Vector2 GetPreferredSize(float? wrapWidth = null)
     {
         var r = new List<TextRun>();
-        if (richText) RichText.Parse(text, bold, r);
-        else if (!string.IsNullOrEmpty(text)) r.Add(new TextRun(text, null, bold, null));
+        if (RichText) UI.RichText.Parse(Content, Bold, r);
+        else if (!string.IsNullOrEmpty(Content)) r.Add(new TextRun(Content, null, Bold, null));
         var l = new TextLayout();
-        l.Run(r, fontSize, 1f, lineSpacing > 0 ? lineSpacing : 1f, wrapWidth ?? 0f, 0f, wrapWidth is not null, TextAnchor.UpperLeft, UiText.Measurer);
+        l.Run(r, FontSize, 1f, LineSpacing > 0 ? LineSpacing : 1f, wrapWidth ?? 0f, 0f, wrapWidth is not null, TextAnchor.UpperLeft, UiText.Measurer);
         return new Vector2(l.ContentWidth, l.ContentHeight);
     }
 
     /// <summary>The runs drawn at the last layout, for checks and tools.</summary>
-    public IReadOnlyList<TextRun> parsedRuns => runs;
+    public IReadOnlyList<TextRun> ParsedRuns => runs;
 }

@@ -28,14 +28,14 @@ public sealed class UiDrawList
 
     private sealed class Lists
     {
-        public readonly UiDrawList game = new(), overlay = new();
+        public readonly UiDrawList Game = new(), Overlay = new();
     }
 
     private static readonly Core.EngineLocal<Lists> Local = new(() => new Lists());
 
     /// <summary>The game's UI that the shell draws this frame (the running engine's).</summary>
-    public static UiDrawList Current => Local.Value.game;
+    public static UiDrawList Current => Local.Value.Game;
 
     /// <summary>Drawn after <see cref="Current"/>: advert cards, the banner, anything over the whole game (see Engine.Overlays).</summary>
-    public static UiDrawList Overlay => Local.Value.overlay;
+    public static UiDrawList Overlay => Local.Value.Overlay;
 }

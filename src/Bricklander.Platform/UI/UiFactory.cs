@@ -16,7 +16,7 @@ public static class UiFactory
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
+        canvas.SortingOrder = sortingOrder;
         return canvas;
     }
 
@@ -32,9 +32,9 @@ public static class UiFactory
     {
         var rt = CreateRect(name, parent);
         var img = rt.GameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color ?? Color.White;
-        if (sprite is not null) img.preserveAspect = true;
+        img.Sprite = sprite;
+        img.Color = color ?? Color.White;
+        if (sprite is not null) img.PreserveAspect = true;
         return img;
     }
 
@@ -43,10 +43,10 @@ public static class UiFactory
     {
         var rt = CreateRect(name, parent);
         var t = rt.GameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color ?? Color.White;
-        t.alignment = alignment;
+        t.Content = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? Color.White;
+        t.Alignment = alignment;
         return t;
     }
 
@@ -55,15 +55,15 @@ public static class UiFactory
         Color? color = null, float fontSize = 52f)
     {
         var img = CreateImage(parent, name, background, color);
-        img.preserveAspect = false;
-        if (background is null) img.cornerRadius = 28f;
+        img.PreserveAspect = false;
+        if (background is null) img.CornerRadius = 28f;
         var button = img.GameObject.AddComponent<Button>();
         var text = CreateText(img, "Text", label, fontSize);
-        text.bold = true;
-        text.bestFit = true;
-        text.bestFitMinSize = fontSize * 0.5f;
-        text.wordWrap = false;
-        text.rectTransform.Stretch(20, 8, 20, 8);
+        text.Bold = true;
+        text.BestFit = true;
+        text.BestFitMinSize = fontSize * 0.5f;
+        text.WordWrap = false;
+        text.RectTransform.Stretch(20, 8, 20, 8);
         return button;
     }
 
@@ -75,31 +75,31 @@ public static class UiFactory
         Color? handle = null, float trackHeight = 24f, float handleSize = 64f)
     {
         var root = CreateRect(name, parent);
-        root.sizeDelta = new Vector2(600, handleSize);
+        root.SizeDelta = new Vector2(600, handleSize);
         var bg = CreateImage(root, "Background", null, track ?? new Color(0, 0, 0, 0.25f));
-        bg.rectTransform.StretchHorizontally(Anchor.Center, trackHeight);
-        bg.cornerRadius = trackHeight * 0.5f;
-        bg.raycastTarget = true;
+        bg.RectTransform.StretchHorizontally(Anchor.Center, trackHeight);
+        bg.CornerRadius = trackHeight * 0.5f;
+        bg.RaycastTarget = true;
 
         // The handle's centre runs between half a handle in from each end; the fill ends under it.
         var fillArea = CreateRect("Fill Area", root);
         fillArea.StretchHorizontally(Anchor.Center, trackHeight, right: handleSize);
         var fillImg = CreateImage(fillArea, "Fill", null, fill ?? new Color(0.3f, 0.75f, 0.35f));
-        fillImg.cornerRadius = trackHeight * 0.5f;
-        fillImg.rectTransform.pivot = new Vector2(0, 0.5f);
-        fillImg.rectTransform.sizeDelta = new Vector2(handleSize * 0.5f, 0);
-        fillImg.raycastTarget = false;
+        fillImg.CornerRadius = trackHeight * 0.5f;
+        fillImg.RectTransform.Pivot = new Vector2(0, 0.5f);
+        fillImg.RectTransform.SizeDelta = new Vector2(handleSize * 0.5f, 0);
+        fillImg.RaycastTarget = false;
 
         var handleArea = CreateRect("Handle Slide Area", root);
         handleArea.Stretch(handleSize * 0.5f, 0, handleSize * 0.5f, 0);
         var handleImg = CreateImage(handleArea, "Handle", null, handle ?? Color.White);
-        handleImg.rectTransform.sizeDelta = new Vector2(handleSize, 0);
-        handleImg.cornerRadius = handleSize * 0.5f;
-        handleImg.shadowOffset = new Vector2(0, -4);
+        handleImg.RectTransform.SizeDelta = new Vector2(handleSize, 0);
+        handleImg.CornerRadius = handleSize * 0.5f;
+        handleImg.ShadowOffset = new Vector2(0, -4);
 
         var slider = root.GameObject.AddComponent<Slider>();
-        slider.fillRect = fillImg.rectTransform;
-        slider.handleRect = handleImg.rectTransform;
+        slider.FillRect = fillImg.RectTransform;
+        slider.HandleRect = handleImg.RectTransform;
         slider.UpdateVisuals();
         return slider;
     }
@@ -109,22 +109,22 @@ public static class UiFactory
         float fontSize = 44f, Texture2D? background = null, Color? color = null)
     {
         var bg = CreateImage(parent, name, background, color ?? Color.White);
-        bg.preserveAspect = false;
-        if (background is null) bg.cornerRadius = 20f;
+        bg.PreserveAspect = false;
+        if (background is null) bg.CornerRadius = 20f;
         var area = CreateRect("Text Area", bg);
         area.Stretch(24, 8, 24, 8);
         area.GameObject.AddComponent<RectMask>();
 
         var ph = CreateText(area, "Placeholder", placeholder, fontSize, new Color(0.2f, 0.2f, 0.25f, 0.5f), TextAnchor.MiddleLeft);
-        ph.rectTransform.Stretch();
-        ph.wordWrap = false;
+        ph.RectTransform.Stretch();
+        ph.WordWrap = false;
         var text = CreateText(area, "Text", "", fontSize, new Color(0.15f, 0.15f, 0.2f), TextAnchor.MiddleLeft);
-        text.rectTransform.Stretch();
-        text.wordWrap = false;
+        text.RectTransform.Stretch();
+        text.WordWrap = false;
 
         var field = bg.GameObject.AddComponent<InputField>();
-        field.textComponent = text;
-        field.placeholder = ph;
+        field.TextComponent = text;
+        field.Placeholder = ph;
         field.UpdateDisplay();
         return field;
     }

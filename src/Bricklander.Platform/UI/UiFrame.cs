@@ -75,18 +75,18 @@ internal struct UiFrame
     public readonly UiFrame Child(RectTransform rt, float visualScale)
     {
         var parentMin = LocalMin;
-        var aMin = rt.anchorMin;
-        var aMax = rt.anchorMax;
-        var anchorRef = parentMin + Vector2.Lerp(aMin, aMax, rt.pivot) * Size;
-        var local = anchorRef + rt.anchoredPosition;
-        var s = rt.scale * visualScale;
+        var aMin = rt.AnchorMin;
+        var aMax = rt.AnchorMax;
+        var anchorRef = parentMin + Vector2.Lerp(aMin, aMax, rt.Pivot) * Size;
+        var local = anchorRef + rt.AnchoredPosition;
+        var s = rt.Scale * visualScale;
         return new UiFrame
         {
             PivotScreen = ToScreen(local),
-            AngleCcw = AngleCcw + rt.rotation,
+            AngleCcw = AngleCcw + rt.Rotation,
             PixelScale = new Vector2(PixelScale.X * MathF.Abs(s.X), PixelScale.Y * MathF.Abs(s.Y)),
-            Size = (aMax - aMin) * Size + rt.sizeDelta,
-            Pivot = rt.pivot,
+            Size = (aMax - aMin) * Size + rt.SizeDelta,
+            Pivot = rt.Pivot,
         };
     }
 }

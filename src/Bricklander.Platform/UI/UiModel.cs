@@ -14,7 +14,7 @@ namespace Bricklander.Platform.UI;
 public sealed class UiModel : Component
 {
     /// <summary>Degrees the viewer looks down onto the figure: a little of its top shows, as on a turntable.</summary>
-    public float viewPitch;
+    public float ViewPitch { get; set; }
 
     protected override void Awake() => MoveToUiLayer(Transform);
 
@@ -40,7 +40,7 @@ public sealed class UiModel : Component
         float px = parent.PixelScale.X, py = parent.PixelScale.Y;
         var m = Matrix4x4.CreateScale(Transform.LocalScale)
             * Matrix4x4.CreateFromQuaternion(Transform.LocalRotation)
-            * Matrix4x4.CreateRotationX(viewPitch * Euler.Deg2Rad)
+            * Matrix4x4.CreateRotationX(ViewPitch * Euler.Deg2Rad)
             * Matrix4x4.CreateScale(px, py, MathF.Sqrt(px * py));
         if (parent.AngleCcw != 0f) m *= Matrix4x4.CreateRotationZ(parent.AngleCcw * Euler.Deg2Rad);
         list.Add(new UiCommand { Kind = UiCommandKind.Model, Rect = box, Pivot = pivot, Model = Transform, ModelMatrix = m, Color = Rendering.Color.White });

@@ -14,14 +14,14 @@ namespace Bricklander.Platform.UI;
 public sealed class UiParticles : Graphic
 {
     /// <summary>The picture of one particle; none draws a round dot.</summary>
-    public Texture2D? sprite;
+    public Texture2D? Sprite { get; set; }
 
     private ParticleSystem? system;
 
     protected override void Awake()
     {
         base.Awake();
-        raycastTarget = false;
+        RaycastTarget = false;
         GameObject.Layer = Layers.UI;
     }
 
@@ -34,7 +34,7 @@ public sealed class UiParticles : Graphic
         foreach (ref readonly var p in system.Particles)
         {
             var (c, size) = system.Look(p);
-            c = Mul(Mul(c, color), tint);
+            c = Mul(Mul(c, Color), tint);
             if (c.A <= 0.004f || size <= 0f) continue;
             var d = p.Position - origin;
             var centre = frame.ToScreen(new Vector2(d.X, d.Y));
@@ -44,10 +44,10 @@ public sealed class UiParticles : Graphic
                 Kind = UiCommandKind.Rect,
                 Rect = new RectF(centre.X - half, centre.Y - half, half * 2f, half * 2f),
                 Color = c,
-                CornerRadius = sprite is null ? half : 0f,
-                Rotation = sprite is null ? 0f : p.Rotation,
+                CornerRadius = Sprite is null ? half : 0f,
+                Rotation = Sprite is null ? 0f : p.Rotation,
                 Pivot = centre,
-                Texture = sprite,
+                Texture = Sprite,
                 FillAmount = 1f,
             });
         }

@@ -65,8 +65,8 @@ internal sealed class UiSystem : IFrameHook
 
     internal static Vector2 WindowSizeInCanvasUnits(Canvas? canvas)
     {
-        var reference = canvas?.referenceResolution ?? new Vector2(1080f, 1920f);
-        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        var reference = canvas?.ReferenceResolution ?? new Vector2(1080f, 1920f);
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         float scale = Math.Min(w / Math.Max(1f, reference.X), h / Math.Max(1f, reference.Y));
         return new Vector2(w / scale, h / scale);
     }
@@ -75,16 +75,16 @@ internal sealed class UiSystem : IFrameHook
 
     public void BeginFrame()
     {
-        var pos = Input.Input.mousePosition;
+        var pos = Input.Input.MousePosition;
         bool held = Input.Input.GetMouseButton(0), down = Input.Input.GetMouseButtonDown(0), up = Input.Input.GetMouseButtonUp(0);
         if (!held && !up) pressStartedOverUI = false;
 
         var hit = hasLayout ? Raycast(pos) : null;
         hoveredObject = hit;
         pointerOverUI = hit is not null;
-        data.delta = pos - lastPointer;
-        data.position = pos;
-        data.pointerCurrentRaycast = hit;
+        data.Delta = pos - lastPointer;
+        data.Position = pos;
+        data.PointerCurrentRaycast = hit;
         lastPointer = pos;
 
         UpdateHover(hit);
@@ -92,23 +92,23 @@ internal sealed class UiSystem : IFrameHook
         if (down)
         {
             pressStartedOverUI = hit is not null;
-            data.pressPosition = pos;
+            data.PressPosition = pos;
             dragging = false;
-            data.dragging = false;
+            data.Dragging = false;
             SetSelected(Handler<ISelectHandler>(hit));
             var downTarget = Handler<IPointerDownHandler>(hit);
             clickTarget = Handler<IPointerClickHandler>(hit);
             dragTarget = Handler<IDragHandler>(hit);
             press = downTarget ?? clickTarget;
-            data.pointerPress = press;
+            data.PointerPress = press;
             if (downTarget is not null) Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(data));
         }
-        else if (held && data.delta != Vector2.Zero && Alive(dragTarget))
+        else if (held && data.Delta != Vector2.Zero && Alive(dragTarget))
         {
             if (!dragging)
             {
                 dragging = true;
-                data.dragging = true;
+                data.Dragging = true;
                 Send<IBeginDragHandler>(dragTarget!, h => h.OnBeginDrag(data));
             }
             Send<IDragHandler>(dragTarget!, h => h.OnDrag(data));
@@ -122,9 +122,9 @@ internal sealed class UiSystem : IFrameHook
                 Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
             if (dragging && Alive(dragTarget)) Send<IEndDragHandler>(dragTarget!, h => h.OnEndDrag(data));
             press = clickTarget = dragTarget = null;
-            data.pointerPress = null;
+            data.PointerPress = null;
             dragging = false;
-            data.dragging = false;
+            data.Dragging = false;
         }
 
         // The keyboard belongs to the selected field while it is shown.
@@ -134,7 +134,7 @@ internal sealed class UiSystem : IFrameHook
             else
             {
                 var field = selected.GetComponent<InputField>();
-                if (field is not null && field.IsActiveAndEnabled) Guard(() => field.ProcessKeyboard(Time.unscaledDeltaTime), field);
+                if (field is not null && field.IsActiveAndEnabled) Guard(() => field.ProcessKeyboard(Time.UnscaledDeltaTime), field);
             }
         }
     }
@@ -199,7 +199,7 @@ internal sealed class UiSystem : IFrameHook
         {
             var h = hits[i];
             var g = h.Graphic;
-            if (g.IsDestroyed || !g.IsActiveAndEnabled || !g.raycastTarget) continue;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled || !g.RaycastTarget) continue;
             if (h.Clipped && !h.Clip.Contains(p)) continue;
             if (h.Frame.Contains(p)) return g.GameObject;
         }
@@ -217,16 +217,16 @@ internal sealed class UiSystem : IFrameHook
         engine.FindObjectsOfType(canvases);
         roots.Clear();
         foreach (var c in canvases)
-            if (c.Enabled && c.isRootCanvas) roots.Add(c);
+            if (c.Enabled && c.IsRootCanvas) roots.Add(c);
         // Stable by sorting order; canvases are few.
         for (int i = 1; i < roots.Count; i++)
         {
             var c = roots[i];
             int j = i - 1;
-            while (j >= 0 && roots[j].sortingOrder > c.sortingOrder) { roots[j + 1] = roots[j]; j--; }
+            while (j >= 0 && roots[j].SortingOrder > c.SortingOrder) { roots[j + 1] = roots[j]; j--; }
             roots[j + 1] = c;
         }
-        float dt = Time.unscaledDeltaTime;
+        float dt = Time.UnscaledDeltaTime;
         foreach (var canvas in roots)
         {
             var rootFrame = canvas.RootFrame(out var window);
@@ -246,11 +246,11 @@ internal sealed class UiSystem : IFrameHook
 
         UiFrame frame;
         if (isRoot || rt is null) frame = parent;
-        else frame = (rt.fillWindow ? window : parent).Child(rt, rt.visualScale);
+        else frame = (rt.FillWindow ? window : parent).Child(rt, rt.visualScale);
         if (rt is not null)
         {
             rt.frame = frame;
-            rt.layoutFrame = Time.frameCount;
+            rt.layoutFrame = Time.FrameCount;
         }
 
         var model = go.GetComponent<UiModel>();
@@ -264,8 +264,8 @@ internal sealed class UiSystem : IFrameHook
         var group = go.GetComponent<CanvasGroup>();
         if (group is not null && group.IsActiveAndEnabled)
         {
-            tint = tint with { A = tint.A * Math.Clamp(group.alpha, 0f, 1f) };
-            blocks &= group.blocksRaycasts;
+            tint = tint with { A = tint.A * Math.Clamp(group.Alpha, 0f, 1f) };
+            blocks &= group.BlocksRaycasts;
         }
         if (selectable is not null) tint = Graphic.Mul(tint, selectable.currentTint);
         if (selectable is Slider slider) slider.UpdateVisuals();
@@ -275,7 +275,7 @@ internal sealed class UiSystem : IFrameHook
         {
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
             g.Populate(list, frame, tint);
-            if (g.raycastTarget && blocks)
+            if (g.RaycastTarget && blocks)
                 hits.Add(new HitEntry { Graphic = g, Frame = frame, Clipped = clips.Count > 0, Clip = clips.Count > 0 ? clips.Peek() : default });
         }
 

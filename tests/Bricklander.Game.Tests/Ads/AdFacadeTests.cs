@@ -204,8 +204,8 @@ public sealed class AdFacadeTests : ServicesTest
         Assert.True(ads.ShowBanner(1));
         Step();
         Assert.True(banner.Visible);
-        Assert.Equal(Screen.height, banner.Strip.Bottom);
-        Assert.Equal(Screen.width / 2f, banner.CreativeRect.Center.X, 3);
+        Assert.Equal(Screen.Height, banner.Strip.Bottom);
+        Assert.Equal(Screen.Width / 2f, banner.CreativeRect.Center.X, 3);
         Assert.True(ads.HideBanner(1));
         Step();
         Assert.False(banner.Visible);

@@ -24,8 +24,8 @@ public abstract class ServicesTest : GameTest
 
     protected ServicesTest()
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
         Platform.Input.Input.Reset();
         var data = DataFolder;
         Directory.CreateDirectory(data);
@@ -146,7 +146,7 @@ public sealed class FakeMediation : IAdMediationService
         public bool Ready { get; set; }
         public List<string> Shows { get; } = new();
 
-        public void Load(string adUnitId) => LoadTimes.Add(Time.time);
+        public void Load(string adUnitId) => LoadTimes.Add(Time.GameTime);
         public bool IsReady(string adUnitId) => Ready;
         public void Show(string adUnitId, string placement) => Shows.Add(placement);
 

@@ -10,7 +10,7 @@ public sealed class BannerStripTests : ServicesTest
 {
     private AdViewSlot LaunchWithBanner()
     {
-        Store(p => p.SetString("Version", Application.version));
+        Store(p => p.SetString("Version", Application.Version));
         Install(s => s.AppOpen.FillRate = 0f);
         Launch();
         Assert.True(Runner.StepUntil(() => Sim.Stage.Views.Count == 1 && Sim.Stage.Views[0] is { Visible: true, Creative: not null }, 240));
@@ -42,8 +42,8 @@ public sealed class BannerStripTests : ServicesTest
     public void No_control_of_any_screen_lies_under_the_banner(int width, int height)
     {
         var banner = LaunchWithBanner();
-        Screen.width = width;
-        Screen.height = height;
+        Screen.Width = width;
+        Screen.Height = height;
         var canvas = Gm.mainUI!.Transform.Parent!.GameObject;
         var screens = canvas.Transform.Children.Select(t => t.GameObject).ToList();
         var under = new List<string>();
@@ -62,9 +62,9 @@ public sealed class BannerStripTests : ServicesTest
             foreach (var control in Controls(screen))
             {
                 var rt = control.GetRectTransform();
-                if (rt is null || !control.GameObject.ActiveInHierarchy || !rt.hasLayout) continue;
+                if (rt is null || !control.GameObject.ActiveInHierarchy || !rt.HasLayout) continue;
                 checkedControls++;
-                if (Overlap(rt.screenRect, banner.Strip)) under.Add($"{screen.Name}/{control.Name} {rt.screenRect}");
+                if (Overlap(rt.ScreenRect, banner.Strip)) under.Add($"{screen.Name}/{control.Name} {rt.ScreenRect}");
             }
         }
         Assert.True(checkedControls > 10, "the screens' controls were not laid out");
@@ -78,8 +78,8 @@ public sealed class BannerStripTests : ServicesTest
     public void The_banner_is_drawn_on_the_scale_of_the_screens(int width, int height, float bannerWidth, float bannerHeight)
     {
         var banner = LaunchWithBanner();
-        Screen.width = width;
-        Screen.height = height;
+        Screen.Width = width;
+        Screen.Height = height;
         Step();
         Assert.Equal(bannerWidth, banner.CreativeRect.Width, 2);
         Assert.Equal(bannerHeight, banner.CreativeRect.Height, 2);
@@ -92,13 +92,13 @@ public sealed class BannerStripTests : ServicesTest
     {
         var banner = LaunchWithBanner();
         var play = Gm.mainUI!.Transform.Find("Play Button")!.GameObject.GetRectTransform()!;
-        float withBanner = play.screenRect.Bottom;
+        float withBanner = play.ScreenRect.Bottom;
         Assert.True(withBanner <= banner.Strip.Y);
 
         AdManagerOf().HideBanner(1);
         Step(2);
         Assert.False(banner.Visible);
-        Assert.Equal(withBanner + banner.Strip.Height, play.screenRect.Bottom, 2);
+        Assert.Equal(withBanner + banner.Strip.Height, play.ScreenRect.Bottom, 2);
     }
 
     private static Bricklander.Game.Ads.AdManager AdManagerOf() => Bricklander.Game.Ads.AdManager.Instance!;

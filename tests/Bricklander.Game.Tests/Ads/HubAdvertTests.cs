@@ -11,7 +11,7 @@ public class HubAdvertTests : ServicesTest
     {
         Store(p =>
         {
-            p.SetString("Version", Application.version);
+            p.SetString("Version", Application.Version);
             p.SetInt("noAds", noAds);
         });
         // No app-open card at start: it would hold the game over the splash.

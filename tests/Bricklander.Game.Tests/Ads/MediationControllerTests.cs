@@ -47,7 +47,7 @@ public sealed class MediationControllerTests : ServicesTest
     private float FailAndTimeTheRetry(FakeMediation.Channel f)
     {
         int before = f.LoadTimes.Count;
-        float failedAt = Time.time;
+        float failedAt = Time.GameTime;
         f.RaiseLoadFailed();
         Assert.True(Runner.StepUntil(() => f.LoadTimes.Count > before, 70 * 60));
         return f.LoadTimes[^1] - failedAt;
@@ -85,10 +85,10 @@ public sealed class MediationControllerTests : ServicesTest
         Start();
         int before = fake.Interstitial.LoadTimes.Count;
         fake.Interstitial.RaiseLoadFailed();
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Step(600);
         Assert.Equal(before, fake.Interstitial.LoadTimes.Count);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Step(130);
         Assert.Equal(before + 1, fake.Interstitial.LoadTimes.Count);
     }

@@ -27,7 +27,7 @@ public sealed class ListeningDevice : IAudioDevice
         return v;
     }
 
-    public void Stop(object voice) => ((Voice)voice).Stopped = true;
+    public void StopVoice(object voice) => ((Voice)voice).Stopped = true;
     public bool IsPlaying(object voice) => !((Voice)voice).Stopped;
     public void SetVolume(object voice, float volume, float pitch) { ((Voice)voice).Volume = volume; ((Voice)voice).Pitch = pitch; }
     public void PauseAll(bool paused) { }

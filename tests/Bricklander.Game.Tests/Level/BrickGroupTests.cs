@@ -118,7 +118,7 @@ public class BrickGroupTests : CourseTest
         Step();
         var zs = Bricks.Select(b => b.Transform.Position.Z).OrderBy(z => z).ToList();
         Assert.Equal(150f, zs[0], 3);
-        Assert.Equal(path.localPoints[count - 15].Z, zs[1], 3);
+        Assert.Equal(path.LocalPoints[count - 15].Z, zs[1], 3);
     }
 
     [Fact]

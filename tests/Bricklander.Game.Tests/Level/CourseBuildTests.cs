@@ -40,8 +40,8 @@ public class CourseBuildTests : CourseTest
         var water = GameObject.FindWithTag("WaterPlane")!;
         Assert.True(water.ActiveSelf);
         Assert.Same(Assets.Load<Material>("Material/Water_" + c), water.GetComponent<MeshRenderer>()!.Material);
-        Assert.Equal(builder.colors[c], RenderSettings.fogColor);
-        Assert.Same(Assets.Load<Material>("Material/Skybox_" + c), RenderSettings.skybox);
+        Assert.Equal(builder.colors[c], RenderSettings.FogColor);
+        Assert.Same(Assets.Load<Material>("Material/Skybox_" + c), RenderSettings.Skybox);
         var slots = MainRoad.GetComponent<MeshRenderer>()!.Materials;
         Assert.Same(Assets.Load<Material>("Material/Road_" + c), slots[0]);
         Assert.Same(Assets.Load<Material>("Material/UndersideRoad_" + c + "_0"), slots[1]);
@@ -59,9 +59,9 @@ public class CourseBuildTests : CourseTest
         Assert.InRange(builder.chapter, 4, 6);
         Assert.Null(GameObject.FindWithTag("WaterPlane"));
         // The builder leaves the fog as the scene set it: for a sky chapter, its sky's horizon.
-        Assert.Equal(Bricklander.Game.Art.CourseLooks.SkyFog(builder.chapter).color, RenderSettings.fogColor);
-        Assert.NotEqual(Bricklander.Game.Art.CourseLooks.SkyFog(0).color, RenderSettings.fogColor);
-        Assert.Same(Assets.Load<Material>("Material/Skybox_" + builder.chapter), RenderSettings.skybox);
+        Assert.Equal(Bricklander.Game.Art.CourseLooks.SkyFog(builder.chapter).color, RenderSettings.FogColor);
+        Assert.NotEqual(Bricklander.Game.Art.CourseLooks.SkyFog(0).color, RenderSettings.FogColor);
+        Assert.Same(Assets.Load<Material>("Material/Skybox_" + builder.chapter), RenderSettings.Skybox);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class CourseBuildTests : CourseTest
         var end = MainPath.GetPoint(MainPath.NumPoints - 1);
         Assert.Equal(100f, end.X, 3);
         Assert.Equal(0f, end.Z, 3);
-        Assert.Equal(MainPath.localPoints[^10].Z, Gm.rankPoint[1].Z, 3);
+        Assert.Equal(MainPath.LocalPoints[^10].Z, Gm.rankPoint[1].Z, 3);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class CourseBuildTests : CourseTest
         Assert.Equal(4, roads.Length);
         Assert.NotNull(roads[0].GetComponent<PathComponent>());
         Assert.Same(roads[0], MainRoad);
-        Assert.Equal(200f, MainPath.length, 1);
+        Assert.Equal(200f, MainPath.Length, 1);
     }
 
     [Fact]

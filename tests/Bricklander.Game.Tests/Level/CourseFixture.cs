@@ -18,14 +18,14 @@ public abstract class CourseTest : GameTest
     {
         DataRoot = Path.Combine(Folder, "data");
         Directory.CreateDirectory(Path.Combine(DataRoot, LevelFile.Folder));
-        Application.dataPath = DataRoot;
+        Application.DataPath = DataRoot;
     }
 
     protected string DataRoot { get; private set; }
 
     protected override void Dispose(bool disposing)
     {
-        Application.dataPath = "";
+        Application.DataPath = "";
         base.Dispose(disposing);
     }
 
@@ -33,7 +33,7 @@ public abstract class CourseTest : GameTest
     protected void UseShippedLevels()
     {
         DataRoot = Path.Combine(RepositoryRoot, "data");
-        Application.dataPath = DataRoot;
+        Application.DataPath = DataRoot;
     }
 
     public static string RepositoryRoot
@@ -66,7 +66,7 @@ public abstract class CourseTest : GameTest
 
     protected static GameObject MainRoad => GameObject.FindWithTag("Road")!;
 
-    protected static VertexPath MainPath => MainRoad.GetComponent<PathComponent>()!.path;
+    protected static VertexPath MainPath => MainRoad.GetComponent<PathComponent>()!.Path;
 
     /// <summary>Every object of the loaded scene with this name, depth first in scene order.</summary>
     protected static List<GameObject> Named(string name)

@@ -71,9 +71,9 @@ public class LevelChoiceTests : CourseTest
     public void Building_sets_the_time_scale_back_to_one()
     {
         WriteCourse(0, TestLevels.Straight());
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Build(0);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }
 
@@ -83,8 +83,8 @@ public class LevelFetchTests : CourseTest
     public void A_data_folder_reached_by_url_is_fetched_file_by_file_and_the_build_waits_for_it()
     {
         WriteCourse(0, TestLevels.Straight(120, lines: 2), TestLevels.Line(new System.Numerics.Vector3(10, 0, 20)), TestLevels.Line(new System.Numerics.Vector3(10, 0, 60)));
-        Application.dataPath = new Uri(DataRoot).AbsoluteUri;
-        Assert.Contains("://", Application.dataPath, StringComparison.Ordinal);
+        Application.DataPath = new Uri(DataRoot).AbsoluteUri;
+        Assert.Contains("://", Application.DataPath, StringComparison.Ordinal);
 
         Build(0);
         // The main file and each line file answer a frame after they were asked for.
@@ -97,7 +97,7 @@ public class LevelFetchTests : CourseTest
     [Fact]
     public void A_url_that_cannot_be_fetched_falls_back_like_a_missing_file()
     {
-        Application.dataPath = "https://levels.example/data";
+        Application.DataPath = "https://levels.example/data";
         using var log = new LogCapture();
         Build(2);
         Assert.True(Runner.StepUntil(() => Gm.loadMapComplete, 20));

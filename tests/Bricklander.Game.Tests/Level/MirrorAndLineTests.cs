@@ -83,7 +83,7 @@ public class MirrorAndLineTests : CourseTest
         var b = lineRoad.GetComponent<MeshFilter>()!.Mesh!.Bounds;
         Assert.Equal(14f, b.Size.Z * 2, 3);
         Assert.Equal(3f, b.Size.Y * 2, 3);
-        var linePath = lineRoad.GetComponent<PathComponent>()!.path;
+        var linePath = lineRoad.GetComponent<PathComponent>()!.Path;
         Assert.Equal(new Vector3(70, 0, 40), linePath.GetPoint(linePath.NumPoints - 1));
         // Line roads get their own material copies; the main road uses the shared assets.
         Assert.NotSame(Assets.Load<Material>("Material/Road_" + builder.chapter), lineRoad.GetComponent<MeshRenderer>()!.Materials[0]);

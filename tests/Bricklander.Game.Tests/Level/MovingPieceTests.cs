@@ -18,7 +18,7 @@ public sealed class MovingPieceTests : IDisposable
 
     public void Dispose() => run.Dispose();
 
-    private float Seconds(float s) { run.Step((int)MathF.Round(s / run.FrameTime)); return Time.time; }
+    private float Seconds(float s) { run.Step((int)MathF.Round(s / run.FrameTime)); return Time.GameTime; }
 
     [Fact]
     public void A_moving_piece_takes_1_2_s_to_its_left_end_then_2_4_s_per_leg()
@@ -35,7 +35,7 @@ public sealed class MovingPieceTests : IDisposable
         Seconds(0.6f);
         Assert.Equal(7f, go.Transform.Position.X, 0);
         var times = new List<(float t, float x)>();
-        for (int i = 0; i < 500; i++) { run.Step(); times.Add((Time.time, go.Transform.Position.X)); }
+        for (int i = 0; i < 500; i++) { run.Step(); times.Add((Time.GameTime, go.Transform.Position.X)); }
         float FirstAt(float x, float after) => times.First(s => s.t > after && MathF.Abs(s.x - x) < 1e-3f).t;
         float left = FirstAt(4f, 0f);
         float right = FirstAt(16f, left);
@@ -54,7 +54,7 @@ public sealed class MovingPieceTests : IDisposable
         Assert.Equal(0f, mover.durationLeft);
         Assert.Equal(2f, mover.durationRight, 4);
         var samples = new List<(float t, float z)>();
-        for (int i = 0; i < 400; i++) { run.Step(); samples.Add((Time.time, go.Transform.Position.Z)); }
+        for (int i = 0; i < 400; i++) { run.Step(); samples.Add((Time.GameTime, go.Transform.Position.Z)); }
         float firstFar = samples.First(s => s.z > 9.999f).t;
         float backHome = samples.First(s => s.t > firstFar && s.z < 0.001f).t;
         Assert.Equal(2f, firstFar, 1);
@@ -78,7 +78,7 @@ public sealed class MovingPieceTests : IDisposable
         var right0 = door.right_Door.Position;
         var left0 = door.left_Door.Position;
         run.Engine.Tick(0f);
-        Assert.Equal(0f, Time.time);
+        Assert.Equal(0f, Time.GameTime);
         // Forward of a door turned 90° is +x: each leaf has slid 2 units out along it.
         Assert.Equal(right0 + new Vector3(2, 0, 0), door.right_Door.Position, new Vector3Comparer(1e-3f));
         Assert.Equal(left0 - new Vector3(2, 0, 0), door.left_Door.Position, new Vector3Comparer(1e-3f));
@@ -107,7 +107,7 @@ public sealed class MovingPieceTests : IDisposable
 
         // The gantry stands up once the pendulum starts; the pivot swings about the road's direction.
         Assert.Equal(new Vector3(0, 90, 90), bob.Transform.LocalEulerAngles, new Vector3Comparer(0.01f));
-        float expected = 30f * MathF.Sin(Time.time);
+        float expected = 30f * MathF.Sin(Time.GameTime);
         var down = Vector3.Transform(-Vector3.UnitY, bob.pointRotation.Rotation);
         float swing = MathF.Atan2(MathF.Abs(down.Z), -down.Y) * Euler.Rad2Deg;
         Assert.Equal(MathF.Abs(expected), swing, 0);
@@ -123,13 +123,13 @@ public sealed class MovingPieceTests : IDisposable
         var wheel = CourseTemplates.Pinwheel.Instantiate(new Vector3(0, 0, 60), Quaternion.Identity).GetComponent<Pinwheel>()!;
         var bob = CourseTemplates.Bob.Instantiate(new Vector3(0, 0, 90), Quaternion.Identity).GetComponent<Bob>()!;
         Seconds(0.5f);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         var poses = Snapshot();
-        float clock = Time.time;
+        float clock = Time.GameTime;
         run.Step(100);
         Assert.Equal(poses, Snapshot());
-        Assert.Equal(clock, Time.time);
-        Time.timeScale = 1f;
+        Assert.Equal(clock, Time.GameTime);
+        Time.TimeScale = 1f;
         run.Step();
         Assert.NotEqual(poses, Snapshot());
 

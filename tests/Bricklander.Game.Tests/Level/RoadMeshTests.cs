@@ -15,7 +15,7 @@ public sealed class RoadMeshTests : IDisposable
     private static RoadCreator Road(float width, float thickness, params Vector3[] anchors)
     {
         var go = new GameObject("Road");
-        go.AddComponent<PathComponent>().bezierPath = new BezierPath(anchors.Length > 0 ? anchors : new[] { Vector3.Zero, new Vector3(0, 0, 2) });
+        go.AddComponent<PathComponent>().BezierPath = new BezierPath(anchors.Length > 0 ? anchors : new[] { Vector3.Zero, new Vector3(0, 0, 2) });
         var creator = go.AddComponent<RoadCreator>();
         creator.roadWidth = width;
         creator.thickness = thickness;
@@ -28,7 +28,7 @@ public sealed class RoadMeshTests : IDisposable
         var road = Road(3.5f, 4f);
         road.UpdateRoad();
         var mesh = road.mesh!;
-        int n = road.GetComponent<PathComponent>()!.path.NumPoints;
+        int n = road.GetComponent<PathComponent>()!.Path.NumPoints;
         Assert.Equal(9, n);
         Assert.Equal(10 * n, mesh.Vertices.Length);
         Assert.Equal(5, mesh.SubMeshCount);
@@ -103,10 +103,10 @@ public sealed class RoadMeshTests : IDisposable
     public void A_closed_path_joins_its_last_vertex_to_its_first()
     {
         var go = new GameObject("Ring");
-        go.AddComponent<PathComponent>().bezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) }, isClosed: true);
+        go.AddComponent<PathComponent>().BezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) }, isClosed: true);
         var road = go.AddComponent<RoadCreator>();
         road.UpdateRoad();
-        int n = go.GetComponent<PathComponent>()!.path.NumPoints;
+        int n = go.GetComponent<PathComponent>()!.Path.NumPoints;
         var top = road.mesh!.GetTriangles(0);
         Assert.Equal(6 * n, top.Length);
         Assert.Equal(new[] { 10 * (n - 1), 0, 10 * (n - 1) + 1 }, top[^6..^3]);

@@ -37,7 +37,7 @@ public class ShippedCourseTests : CourseTest
         var builder = Build(course);
         Assert.Equal(course.ToString(System.Globalization.CultureInfo.InvariantCulture), builder.BuiltCourse);
         Assert.True(Gm.loadMapComplete);
-        Assert.InRange(MainPath.length, 350f, 905f);
+        Assert.InRange(MainPath.Length, 350f, 905f);
         Assert.NotEmpty(Bricks);
         Assert.Equal(6, GameObject.FindGameObjectsWithTag("RankPoint").Length);
     }

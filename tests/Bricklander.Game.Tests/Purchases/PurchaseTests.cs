@@ -14,7 +14,7 @@ public sealed class PurchaseTests : ServicesTest
 
     private GameManagerUI StartGame(Action<SimulatorSettings>? tune = null)
     {
-        Store(p => p.SetString("Version", Application.version));
+        Store(p => p.SetString("Version", Application.Version));
         Install(s =>
         {
             s.AppOpen.FillRate = 0f;
@@ -58,7 +58,7 @@ public sealed class PurchaseTests : ServicesTest
         Assert.True(BannerShown);
         using var log = new LogCapture();
 
-        Tap(gm.mainUI!.noAds!.GetComponent<Platform.UI.RectTransform>()!.screenRect.Center);
+        Tap(gm.mainUI!.noAds!.GetComponent<Platform.UI.RectTransform>()!.ScreenRect.Center);
         var dialog = WaitForDialog();
         Assert.Equal("$2.99", dialog.Figure);
         Assert.Contains(dialog.Rows, r => r.Text == "No more ads");

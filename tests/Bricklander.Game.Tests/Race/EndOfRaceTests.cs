@@ -15,13 +15,13 @@ public sealed class EndOfRaceTests : RaceTest
         gm.GameOver(2);
         var ui = gm.gameoverUI!.GetComponent<GameOverUI>()!;
         Step();
-        Assert.Equal("Level 6", ui.levelText.text);
+        Assert.Equal("Level 6", ui.levelText.Content);
         Assert.Equal([true, true, false, false], ui.progressLocation.progressFills.Select(f => f.ActiveSelf));
         Assert.True(gm.inEndTime);
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Step(90);
-        Assert.InRange(ui.fadeOutImg.fillAmount, 0.48f, 0.52f);
+        Assert.InRange(ui.fadeOutImg.FillAmount, 0.48f, 0.52f);
         Assert.True(Shown(ui.skipLevelButton));
         Step(92);
         Assert.False(Shown(ui.skipLevelButton));

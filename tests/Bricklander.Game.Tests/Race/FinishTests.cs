@@ -45,7 +45,7 @@ public sealed class FinishTests : RaceTest
         Assert.False(gm.inGame || gm.inBonusTime);
         Assert.Equal(170, gm.coin);
         // The label was written before the finish added its coins.
-        Assert.Equal("120", gm.coinUI.coinText.text);
+        Assert.Equal("120", gm.coinUI.coinText.Content);
         Assert.Equal(170, OnDisk().GetInt("coin", 0));
         Assert.False(Finish.particle!.IsPlaying);
     }

@@ -28,7 +28,7 @@ public sealed class StreakAndContinueTests : RaceTest
             Step(frame - at);
             at = frame;
             gm.CollectBlock();
-            Assert.Equal(text, label.text);
+            Assert.Equal(text, label.Content);
             Assert.Equal(block, gm.block);
         }
     }
@@ -42,18 +42,18 @@ public sealed class StreakAndContinueTests : RaceTest
         gm.Cotinue();
         Step();
 
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(Shown(ui));
         Assert.False(Shown(gm.gameUI));
         Assert.True(gm.inGame);
         Assert.True(Shown(ui.cotinueButton) && Shown(ui.heart));
         Assert.False(Shown(ui.retryButton) || Shown(ui.NoThankButton));
-        float gameTime = Time.time;
+        float gameTime = Time.GameTime;
 
         Step(89);
-        Assert.InRange(ui.img.fillAmount, 0.49f, 0.52f);
-        Assert.Equal(ui.img.fillAmount, ui.roundHeart.fillAmount);
-        Assert.Equal(gameTime, Time.time);
+        Assert.InRange(ui.img.FillAmount, 0.49f, 0.52f);
+        Assert.Equal(ui.img.FillAmount, ui.roundHeart.FillAmount);
+        Assert.Equal(gameTime, Time.GameTime);
 
         Step(92);
         Assert.True(Shown(ui.NoThankButton));
@@ -82,7 +82,7 @@ public sealed class StreakAndContinueTests : RaceTest
 
         Assert.False(Shown(ui));
         Assert.True(Shown(gm.gameUI));
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
 
         gm.Cotinue();
         Step(200);
@@ -98,7 +98,7 @@ public sealed class StreakAndContinueTests : RaceTest
         Step();
 
         Assert.True(Shown(ui) && Shown(ui.cotinueButton));
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class StreakAndContinueTests : RaceTest
         gm.NoThankButton();
         Step();
 
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(gm.player.isDead);
         Assert.True(Shown(ui) && Shown(ui.retryButton));
         Assert.False(Shown(ui.NoThankButton) || Shown(ui.cotinueButton) || Shown(ui.heart));
@@ -134,8 +134,8 @@ public sealed class StreakAndContinueTests : RaceTest
         Step(45);
         var button = ui.cotinueButton.GetComponent<Bricklander.Platform.UI.Image>()!;
         Assert.NotSame(button, ui.img);
-        Assert.False(button.filled);
-        Assert.InRange(ui.img.fillAmount, 0.7f, 0.8f);
+        Assert.False(button.Filled);
+        Assert.InRange(ui.img.FillAmount, 0.7f, 0.8f);
         switch (moment)
         {
             case "timed out":
@@ -155,7 +155,7 @@ public sealed class StreakAndContinueTests : RaceTest
         }
         Step();
 
-        Assert.Equal(heading, ui.title!.text);
+        Assert.Equal(heading, ui.title!.Content);
         Assert.Equal(lost, Shown(ui.lostEmblem));
     }
 }

@@ -31,7 +31,7 @@ public abstract class RaceTest : ServicesTest
         Directory.CreateDirectory(Path.Combine(data, LevelFile.Folder));
         for (int course = 0; course < 4; course++)
             File.WriteAllText(Path.Combine(data, LevelFile.MainFileName(course)), TestLevels.Straight(CourseLength));
-        Application.dataPath = data;
+        Application.DataPath = data;
         var sim = Install();
         OutsideServices.Use(sim.Network, Fake, sim.AppOpen, sim.Attribution, sim.Cloud);
         Ads = ServiceObjects.BuildAdManager(TypeAdsMediation.Inter | TypeAdsMediation.Reward);
@@ -58,7 +58,7 @@ public abstract class RaceTest : ServicesTest
         return gm;
     }
 
-    protected static VertexPath MainPath => GameObject.FindWithTag("Road")!.GetComponent<PathComponent>()!.path;
+    protected static VertexPath MainPath => GameObject.FindWithTag("Road")!.GetComponent<PathComponent>()!.Path;
 
     protected static Destination Finish => Component.FindObjectOfType<Destination>()!;
 
@@ -111,11 +111,11 @@ public abstract class RaceTest : ServicesTest
 
     protected static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
 
-    protected static string TextOf(Component parent, string path) => parent.Transform.Find(path)!.GameObject.GetComponent<Text>()!.text;
+    protected static string TextOf(Component parent, string path) => parent.Transform.Find(path)!.GameObject.GetComponent<Text>()!.Content;
 
     protected override void Dispose(bool disposing)
     {
-        Application.dataPath = "";
+        Application.DataPath = "";
         base.Dispose(disposing);
     }
 }

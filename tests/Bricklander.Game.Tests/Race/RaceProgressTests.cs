@@ -22,9 +22,9 @@ public sealed class RaceProgressTests : RaceTest
     {
         var ui = Racing().gameUI!;
         ui.DisplayRank(rank);
-        Assert.Equal(expected, ui.rankText.text);
+        Assert.Equal(expected, ui.rankText.Content);
         ui.DisplayRank(-1);
-        Assert.Equal(expected, ui.rankText.text);
+        Assert.Equal(expected, ui.rankText.Content);
     }
 
     /// <summary>Progress of each rival relative to the player, in path vertices ('E' finished and won, 'e' finished behind the winner, 'x' inactive and ahead).</summary>
@@ -92,7 +92,7 @@ public sealed class RaceProgressTests : RaceTest
 
         Assert.True(winner.crown!.ActiveSelf);
         Assert.False(gm.player.crown!.ActiveSelf);
-        Assert.Equal("2nd", gm.gameUI!.rankText.text);
+        Assert.Equal("2nd", gm.gameUI!.rankText.Content);
     }
 
     [Fact]
@@ -103,16 +103,16 @@ public sealed class RaceProgressTests : RaceTest
         gm.player.Transform.Position = path.GetPoint(300);
         foreach (var r in Rivals) r.Transform.Position = path.GetPoint(0);
         Step(10);
-        Assert.Equal("1st", gm.gameUI!.rankText.text);
+        Assert.Equal("1st", gm.gameUI!.rankText.Content);
 
         // Just after a look: the next four frames keep the old rank, the fifth sees the rival.
-        Assert.True(Runner.StepUntil(() => Time.frameCount % 5 == 0, 10));
+        Assert.True(Runner.StepUntil(() => Time.FrameCount % 5 == 0, 10));
         Rivals[0].Transform.Position = path.GetPoint(450);
         var seen = new List<string>();
         for (int i = 0; i < 5; i++)
         {
             Step();
-            seen.Add(gm.gameUI.rankText.text);
+            seen.Add(gm.gameUI.rankText.Content);
         }
         Assert.Equal(["1st", "1st", "1st", "1st", "2nd"], seen);
     }
@@ -126,7 +126,7 @@ public sealed class RaceProgressTests : RaceTest
         Rivals[0].Transform.Position = MainPath.GetPoint(600);
         gm.player.Transform.Position = MainPath.GetPoint(15);
         Step(6);
-        Assert.Equal("1st", ui.rankText.text);
+        Assert.Equal("1st", ui.rankText.Content);
         Assert.False(gm.player.crown!.ActiveSelf);
         Assert.False(Rivals[0].crown!.ActiveSelf);
     }
@@ -136,10 +136,10 @@ public sealed class RaceProgressTests : RaceTest
     {
         var gm = Race();
         var hint = gm.gameUI!.swipetuturnImg!;
-        gm.gameUI.increaseText.text = "stale";
+        gm.gameUI.increaseText.Content = "stale";
         gm.Play();
         Step();
-        Assert.Equal("", gm.gameUI.increaseText.text);
+        Assert.Equal("", gm.gameUI.increaseText.Content);
         Assert.True(hint.ActiveInHierarchy);
         Step(55);
         Assert.False(hint.IsDestroyed);
@@ -154,14 +154,14 @@ public sealed class RaceProgressTests : RaceTest
         var label = gm.gameUI!.increaseText;
         gm.CollectBlock();
         Step(45);
-        float half = label.color.A;
+        float half = label.Color.A;
         Assert.InRange(half, 0.4f, 0.6f);
 
         gm.CollectBlock();
-        Assert.Equal(1f, label.color.A);
+        Assert.Equal(1f, label.Color.A);
         Step(45);
-        Assert.InRange(label.color.A, 0.4f, 0.6f);
+        Assert.InRange(label.Color.A, 0.4f, 0.6f);
         Step(60);
-        Assert.InRange(label.color.A, 0f, 0.02f);
+        Assert.InRange(label.Color.A, 0f, 0.02f);
     }
 }

@@ -14,17 +14,17 @@ public sealed class RaceScreenTests : RaceTest
         var seen = new List<string>();
         for (int i = 0; i < 195; i++)
         {
-            if (seen.Count == 0 || seen[^1] != ui.countdownText.text) seen.Add(ui.countdownText.text);
+            if (seen.Count == 0 || seen[^1] != ui.countdownText.Content) seen.Add(ui.countdownText.Content);
             Assert.False(gm.inGame);
             Step();
         }
         Assert.Equal(["3", "2", "1", "GO !"], seen);
         Assert.False(Shown(gm.mainUI));
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Step(60);
         Assert.False(gm.inGame);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Step(10);
         Assert.True(gm.inGame);
         Assert.False(Shown(ui));
@@ -49,24 +49,24 @@ public sealed class RaceScreenTests : RaceTest
         // Stop the swing where the case needs it: the speed that puts the pointer there at this time.
         win.speed = 0f;
         Step();
-        win.pointerSpin.rotation = degrees;
-        float a = win.pointerSpin.rotation;
+        win.pointerSpin.Rotation = degrees;
+        float a = win.pointerSpin.Rotation;
         Assert.Equal((multi, caption), GameWinUI.Band(MathF.Abs(a > 180f ? a - 360f : a)));
 
         SwingTo(win, degrees);
         Assert.Equal(multi, win.multi);
-        Assert.Equal(caption, win.multiText.text);
-        Assert.Equal((70 * multi).ToString(System.Globalization.CultureInfo.InvariantCulture), win.bonusCoinText.text);
+        Assert.Equal(caption, win.multiText.Content);
+        Assert.Equal((70 * multi).ToString(System.Globalization.CultureInfo.InvariantCulture), win.bonusCoinText.Content);
     }
 
     // Picks the swing speed that puts the pointer at the given angle on the next frame.
     private void SwingTo(GameWinUI win, float degrees)
     {
-        float t = Time.time + 1f / 60f;
+        float t = Time.GameTime + 1f / 60f;
         float s = MathF.Asin(Math.Clamp(degrees / 90f, -1f, 1f));
         win.speed = s / t;
         Step();
-        Assert.Equal(degrees, win.pointerSpin.rotation, 2);
+        Assert.Equal(degrees, win.pointerSpin.Rotation, 2);
     }
 
     [Fact]
@@ -79,9 +79,9 @@ public sealed class RaceScreenTests : RaceTest
         for (int i = 0; i < 80; i++)
         {
             Step();
-            angles.Add((int)MathF.Round(win.pointerSpin.rotation / 10f));
-            Assert.Equal("GET X1", win.multiText.text);
-            Assert.Equal("0", win.bonusCoinText.text);
+            angles.Add((int)MathF.Round(win.pointerSpin.Rotation / 10f));
+            Assert.Equal("GET X1", win.multiText.Content);
+            Assert.Equal("0", win.bonusCoinText.Content);
         }
         Assert.True(angles.Count > 10, "the pointer did not swing");
         Assert.Equal(1, win.multi);
@@ -105,7 +105,7 @@ public sealed class RaceScreenTests : RaceTest
         Fake.Rewarded.RaiseReward("ClaimMultiBonusCoin");
 
         Assert.Equal(10 + 300, gm.coin);
-        Assert.Equal("310", gm.coinUI.coinText.text);
+        Assert.Equal("310", gm.coinUI.coinText.Content);
         Assert.False(Shown(win));
         Assert.True(Shown(gm.rewardUI));
         Assert.Equal(25, gm.percentReward);
@@ -127,9 +127,9 @@ public sealed class RaceScreenTests : RaceTest
         var bar = Race().progressLocation!;
         bar.setProgress(lv);
         Assert.Equal(fills, bar.progressFills.Select(f => f.ActiveSelf));
-        Assert.Equal(labels, bar.levelText.Select(t => t.text));
-        Assert.Same(bar.locationIcons[current], bar.currentChapter.sprite);
-        Assert.Same(bar.locationIcons[next], bar.nextChapter.sprite);
+        Assert.Equal(labels, bar.levelText.Select(t => t.Content));
+        Assert.Same(bar.locationIcons[current], bar.currentChapter.Sprite);
+        Assert.Same(bar.locationIcons[next], bar.nextChapter.Sprite);
     }
 
     [Fact]
@@ -152,16 +152,16 @@ public sealed class RaceScreenTests : RaceTest
         var push = gm.pushDialog;
         push.GameObject.SetActive(true);
         push.setText("Bolt");
-        Assert.Equal("You 've push Bolt", push.text.text);
+        Assert.Equal("You 've push Bolt", push.text.Content);
         Step(100);
         push.GameObject.SetActive(false);
         push.GameObject.SetActive(true);
         Step(100);
         Assert.True(Shown(push));
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Step(60);
         Assert.True(Shown(push));
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Step(25);
         Assert.False(Shown(push));
     }

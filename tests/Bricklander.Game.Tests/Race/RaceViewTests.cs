@@ -11,20 +11,20 @@ public sealed class RaceViewTests : RaceTest
 {
     public RaceViewTests()
     {
-        Screen.width = 540;
-        Screen.height = 960;
+        Screen.Width = 540;
+        Screen.Height = 960;
     }
 
     private static bool InView(Vector3 world)
     {
         var p = Camera.Main!.WorldToScreenPoint(world);
-        return p.Z > 0f && p.X >= 0f && p.X <= Screen.width && p.Y >= 0f && p.Y <= Screen.height;
+        return p.Z > 0f && p.X >= 0f && p.X <= Screen.Width && p.Y >= 0f && p.Y <= Screen.Height;
     }
 
     private static List<bool> SeeThrough(StackOfBrick stack)
     {
         var list = new List<bool>();
-        for (int i = 0; i < stack.parent.childCount; i++)
+        for (int i = 0; i < stack.parent.ChildCount; i++)
             list.Add(stack.parent.GetChild(i).GameObject.GetComponent<MeshRenderer>()!.Material!.Shader == ShaderKind.Transparent);
         return list;
     }
@@ -66,18 +66,18 @@ public sealed class RaceViewTests : RaceTest
             gm.CollectBlock();
             gm.CollectBlock();
             Step(2);
-            return label.rectTransform.anchoredPosition.Y;
+            return label.RectTransform.AnchoredPosition.Y;
         }
         float low = HeightWith(2);
         var runner = Camera.Main!.WorldToScreenPoint(gm.player.Transform.Position);
         var canvas = label.GetComponentInParent<Canvas>()!;
-        float scale = canvas.Fit(Screen.width, Screen.height).scale;
+        float scale = canvas.Fit(Screen.Width, Screen.Height).scale;
 
-        Assert.StartsWith("+ ", label.text);
-        Assert.InRange(label.rectTransform.anchoredPosition.X * scale, runner.X - 40f, runner.X + 40f);
-        Assert.True(low > (Screen.height - runner.Y) / scale, "the streak shows below the runner's feet");
-        var name = gm.player.playerName.rectTransform;
-        Assert.True(low >= name.anchoredPosition.Y + name.sizeDelta.Y - 1f, "the streak covers the runner's name");
+        Assert.StartsWith("+ ", label.Content);
+        Assert.InRange(label.RectTransform.AnchoredPosition.X * scale, runner.X - 40f, runner.X + 40f);
+        Assert.True(low > (Screen.Height - runner.Y) / scale, "the streak shows below the runner's feet");
+        var name = gm.player.playerName.RectTransform;
+        Assert.True(low >= name.AnchoredPosition.Y + name.SizeDelta.Y - 1f, "the streak covers the runner's name");
         Assert.True(HeightWith(14) > low + 50f, "the streak stays put as the pile grows");
     }
 
@@ -86,15 +86,15 @@ public sealed class RaceViewTests : RaceTest
     {
         var gm = Racing();
         var bar = gm.gameUI!.GetComponentInChildren<RaceProgressBar>()!;
-        Assert.InRange(bar.fill.fillAmount, 0f, 0.1f);
+        Assert.InRange(bar.fill.FillAmount, 0f, 0.1f);
 
         var path = MainPath;
         gm.player.Transform.Position = path.GetPoint(path.NumPoints - 1);
         Rivals[0].currentState = Rivals[0].stateToChange = EndOf(Rivals[0]);
         Step(60);
 
-        Assert.InRange(bar.fill.fillAmount, 0.9f, 1f);
-        Assert.InRange(bar.rivalDots[0].anchoredPosition.X, bar.length * 0.45f, bar.length * 0.5f);
+        Assert.InRange(bar.fill.FillAmount, 0.9f, 1f);
+        Assert.InRange(bar.rivalDots[0].AnchoredPosition.X, bar.length * 0.45f, bar.length * 0.5f);
     }
 
     [Fact]

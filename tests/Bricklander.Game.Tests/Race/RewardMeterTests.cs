@@ -12,9 +12,9 @@ public sealed class RewardMeterTests : RaceTest
         gm.ShowRewardUI();
         var ui = gm.rewardUI!;
         Assert.Equal(25, gm.percentReward);
-        Assert.Same(ui.listSkin[0], ui.skinReward.sprite);
+        Assert.Same(ui.listSkin[0], ui.skinReward.Sprite);
         Step(95);
-        Assert.Equal("25%", ui.percentReward.text);
+        Assert.Equal("25%", ui.percentReward.Content);
         Assert.True(Shown(ui.cotinueButton));
         Assert.False(Shown(ui.getitButton) || Shown(ui.nothankButton));
     }
@@ -27,13 +27,13 @@ public sealed class RewardMeterTests : RaceTest
         gm.ShowRewardUI();
         var ui = gm.rewardUI!;
         Step(2);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         var labels = new List<int>();
         var fills = new List<float>();
         for (int i = 0; i < 95; i++)
         {
-            labels.Add(int.Parse(ui.percentReward.text.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture));
-            fills.Add(ui.percentFill.fillAmount);
+            labels.Add(int.Parse(ui.percentReward.Content.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture));
+            fills.Add(ui.percentFill.FillAmount);
             Step();
         }
         Assert.Equal(labels.OrderBy(v => v), labels);
@@ -146,6 +146,6 @@ public sealed class RewardMeterTests : RaceTest
         var gm = Race();
         gm.skinBlockReward = 0;
         gm.ShowRewardUI();
-        Assert.NotNull(gm.rewardUI!.skinReward.sprite);
+        Assert.NotNull(gm.rewardUI!.skinReward.Sprite);
     }
 }

@@ -53,17 +53,17 @@ public sealed class StartLineTests : RaceTest
     {
         var gm = Race();
         Step(240);
-        var labels = NameLabels().Where(l => l.color.A > 0.01f).ToList();
+        var labels = NameLabels().Where(l => l.Color.A > 0.01f).ToList();
         Assert.Equal(6, labels.Count);
-        Assert.Equal(1f, gm.player!.playerName.color.A, 3);
-        var boxes = labels.Select(l => (l, x: l.rectTransform.anchoredPosition.X, y: l.rectTransform.anchoredPosition.Y,
-            w: l.text.Length * l.fontSize * 0.58f + 12f, h: l.fontSize * 1.05f)).ToList();
+        Assert.Equal(1f, gm.player!.playerName.Color.A, 3);
+        var boxes = labels.Select(l => (l, x: l.RectTransform.AnchoredPosition.X, y: l.RectTransform.AnchoredPosition.Y,
+            w: l.Content.Length * l.FontSize * 0.58f + 12f, h: l.FontSize * 1.05f)).ToList();
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
             {
                 var (a, b) = (boxes[i], boxes[j]);
                 bool apart = MathF.Abs(a.x - b.x) >= (a.w + b.w) * 0.5f || a.y + a.h <= b.y || b.y + b.h <= a.y;
-                Assert.True(apart, $"'{a.l.text}' and '{b.l.text}' overlap");
+                Assert.True(apart, $"'{a.l.Content}' and '{b.l.Content}' overlap");
             }
     }
 
@@ -76,7 +76,7 @@ public sealed class StartLineTests : RaceTest
         rival.Transform.Position += new Vector3(0f, 0f, 80f);
         Step(2);
         var label = rival.enemyName!;
-        Assert.Equal(0f, label.color.A, 3);
-        Assert.Equal(1f, gm.player!.playerName.color.A, 3);
+        Assert.Equal(0f, label.Color.A, 3);
+        Assert.Equal(1f, gm.player!.playerName.Color.A, 3);
     }
 }

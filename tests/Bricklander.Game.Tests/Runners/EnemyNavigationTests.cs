@@ -178,7 +178,7 @@ public sealed class EnemyNavigationTests : RivalTest
     private EnemyStateRun RunningNorth(EnemyStateController rival, int bricks)
     {
         var run = Running(rival);
-        while ((Time.frameCount + 1) % 5 != 1) Step();
+        while ((Time.FrameCount + 1) % 5 != 1) Step();
         run.stackOfBrick.numOfBrick = bricks;
         run.walkPoint = new Vector3(0, 1, 2000);
         run.walkPointSet = true;
@@ -266,7 +266,7 @@ public sealed class EnemyNavigationTests : RivalTest
         var (path, rival, _) = HookWithRival(new Vector3(beside, 0, 40f));
         var run = Running(rival);
         run.moveSpeedDefault = run.moveSpeed = 0f;
-        while (Time.frameCount % 5 == 4) Step();
+        while (Time.FrameCount % 5 == 4) Step();
         run.walkPoint = new Vector3(0, 1, 40f);
         run.walkPointSet = true;
         Step();
@@ -322,7 +322,7 @@ public sealed class EnemyNavigationTests : RivalTest
     [Fact]
     public void Over_water_a_rival_lays_a_brick_a_frame_and_is_removed_when_it_runs_off_its_last()
     {
-        Runner.FrameTime = Time.fixedDeltaTime;
+        Runner.FrameTime = Time.FixedDeltaTime;
         var (path, rival, _) = HookWithRival(new Vector3(0, 0, 40f));
         var run = Running(rival, 3, onRoad: false);
         run.ground.count = 0;

@@ -19,8 +19,8 @@ public sealed class EnemyStateMachineTests : RivalTest
         public List<int> updateFrames { get; } = new();
 
         public override void InitState(EnemyStateController context) { base.InitState(context); inits++; }
-        public override void OnStateEnter() { base.OnStateEnter(); enters++; enteredFrame = Time.frameCount; }
-        public override void OnStateUpdate() { updates++; updateFrames.Add(Time.frameCount); }
+        public override void OnStateEnter() { base.OnStateEnter(); enters++; enteredFrame = Time.FrameCount; }
+        public override void OnStateUpdate() { updates++; updateFrames.Add(Time.FrameCount); }
         public override void OnStateExit() { base.OnStateExit(); exits++; }
     }
 
@@ -151,7 +151,7 @@ public sealed class EnemyStateMachineTests : RivalTest
         Assert.Equal(RandomNames.All.Count, RandomNames.All.Distinct().Count());
         var rivals = Enumerable.Range(0, 12).Select(i => Rival(new Vector3(i * 5, 0, 5), index: i)).ToArray();
         Step();
-        var shown = rivals.Select(r => r.enemyName!.text).ToList();
+        var shown = rivals.Select(r => r.enemyName!.Content).ToList();
         Assert.All(shown, n => Assert.Contains(n, RandomNames.All));
         Assert.Equal(shown.Count, shown.Distinct().Count());
     }

@@ -156,7 +156,7 @@ public class PosesTests : RunnerTest
         Until(() => !Player.GameObject.ActiveSelf, 120, "the fall");
         Body.Position = new Vector3(3f, 0f, 103f);
         Gm.OnCompleteContinue(1); // the continue advert watched: back on the road
-        var path = GameObject.FindWithTag("Road")!.GetComponent<PathComponent>()!.path;
+        var path = GameObject.FindWithTag("Road")!.GetComponent<PathComponent>()!.Path;
         Assert.True(Player.GameObject.ActiveSelf);
         Assert.False(Player.isDead);
         Assert.False(Player.blockInput);
@@ -179,10 +179,10 @@ public class PosesTests : RunnerTest
         var shortRoad = new GameObject("Short") { Tag = "Road" };
         shortRoad.Transform.Position = new Vector3(10f, 0f, 10f);
         var pc = shortRoad.AddComponent<PathComponent>();
-        pc.bezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, 4.5f) }, isClosed: false, PathSpace.XZ);
-        Assert.InRange(pc.path.NumPoints, 2, 20);
+        pc.BezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, 4.5f) }, isClosed: false, PathSpace.XZ);
+        Assert.InRange(pc.Path.NumPoints, 2, 20);
         Body.Position = new Vector3(10f, 0f, 14f);
         Player.Rewind();
-        Assert.Equal(pc.path.GetPoint(0), Body.Position);
+        Assert.Equal(pc.Path.GetPoint(0), Body.Position);
     }
 }

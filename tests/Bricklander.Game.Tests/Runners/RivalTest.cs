@@ -63,8 +63,8 @@ public abstract class RivalTest : GameTest
     {
         var road = new GameObject("Road") { Tag = "Road" };
         var pc = road.AddComponent<PathComponent>();
-        pc.bezierPath = new BezierPath(anchors, isClosed: false, PathSpace.XZ);
-        return pc.path;
+        pc.BezierPath = new BezierPath(anchors, isClosed: false, PathSpace.XZ);
+        return pc.Path;
     }
 
     /// <summary>A rival standing at <paramref name="at"/> facing <paramref name="heading"/> degrees (0 = +z).</summary>
@@ -94,6 +94,6 @@ public abstract class RivalTest : GameTest
     /// <summary>Steps until the next frame to run is one whose number is a multiple of <paramref name="m"/>.</summary>
     protected void StepToFrameBefore(int m)
     {
-        while ((Time.frameCount + 1) % m != 0) Step();
+        while ((Time.FrameCount + 1) % m != 0) Step();
     }
 }

@@ -178,7 +178,7 @@ public class RunningTests : RunnerTest
         Platform.Input.Input.VirtualFinger = finger;
         finger.Down = true;
         Step();              // the press
-        finger.At.X += 50f * Platform.Rendering.Screen.width / Platform.Input.Input.ReferenceWidth;
+        finger.At.X += 50f * Platform.Rendering.Screen.Width / Platform.Input.Input.ReferenceWidth;
         Step();              // 50 reference pixels to the right
         float yaw = Body.EulerAngles.Y;
         Assert.Equal(10f, yaw, 1);

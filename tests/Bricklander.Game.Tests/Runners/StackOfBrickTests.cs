@@ -64,13 +64,13 @@ public class StackOfBrickTests : StackTest
         {
             Stack.SpawnBrick(Root);
             Assert.Equal(n, Stack.numOfBrick);
-            Assert.Equal(n, Pile.childCount);
+            Assert.Equal(n, Pile.ChildCount);
             var brick = Pile.GetChild(n - 1);
             Assert.Equal("Stacked0", brick.GameObject.Name);
             var expected = Stack.pointBrick.Position + new Vector3(0f, 0.3f * (n - 1), 0f);
             Assert.True(Vector3.Distance(expected, brick.Position) < 1e-4f);
             Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, brick.Rotation)) > 0.9999f);
-            bool effect = brick.childCount == 1 && brick.GetChild(0).GameObject.Name == "PickupFX";
+            bool effect = brick.ChildCount == 1 && brick.GetChild(0).GameObject.Name == "PickupFX";
             Assert.Equal(n % 2 == 0, effect);
         }
         Assert.Equal(3, Named("PickupFX").Length);
@@ -83,19 +83,19 @@ public class StackOfBrickTests : StackTest
         int effects = Named("PickupFX").Length;
         Stack.SpawnBrick(Root);
         Assert.Equal(121, Stack.numOfBrick);
-        Assert.Equal(120, Pile.childCount);
+        Assert.Equal(120, Pile.ChildCount);
         Assert.Equal(effects, Named("PickupFX").Length);
 
         Stack.DropBrick(Root); // 121 → 120: a brick laid, none taken off the pile
         EndFrame();
         Assert.Equal(120, Stack.numOfBrick);
-        Assert.Equal(120, Pile.childCount);
+        Assert.Equal(120, Pile.ChildCount);
         Assert.Single(Named("Laid0"));
 
         var top = Pile.GetChild(119);
         Stack.DropBrick(Root); // 120 → 119: pile child 119 goes
         EndFrame();
-        Assert.Equal(119, Pile.childCount);
+        Assert.Equal(119, Pile.ChildCount);
         Assert.True(top.IsDestroyed);
         Assert.Equal(2, Named("Laid0").Length);
     }
@@ -146,7 +146,7 @@ public class StackOfBrickTests : StackTest
         for (int i = 0; i < 5; i++) Stack.SpawnBrick(Root);
         Stack.StartBrick(n);
         Assert.Equal(n, Stack.numOfBrick);
-        Assert.Equal(n, Pile.childCount);
+        Assert.Equal(n, Pile.ChildCount);
         for (int i = 0; i < n; i++)
         {
             var b = Pile.GetChild(i);
@@ -154,7 +154,7 @@ public class StackOfBrickTests : StackTest
             Assert.True(MathF.Abs(Quaternion.Dot(Stack.pointBrick.Rotation, b.Rotation)) > 0.9999f);
         }
         EndFrame();
-        Assert.Equal(n, Pile.childCount);
+        Assert.Equal(n, Pile.ChildCount);
         Assert.Equal(n, Named("Stacked0").Length);
     }
 
@@ -164,7 +164,7 @@ public class StackOfBrickTests : StackTest
         for (int i = 0; i < 4; i++) Stack.SpawnBrick(Root);
         Stack.ClearBrick(Root);
         Assert.Equal(0, Stack.numOfBrick);
-        Assert.Equal(0, Pile.childCount);
+        Assert.Equal(0, Pile.ChildCount);
         EndFrame();
         Assert.Empty(Named("Stacked0"));
     }
@@ -191,7 +191,7 @@ public class StackOfBrickTests : StackTest
         Stack.increaseBrick(3);
         Assert.Equal(4, Stack.getNumOfBrick());
         Stack.DropBrick(Root); // 3 left, but the pile only ever had one brick
-        Assert.Equal(1, Pile.childCount);
+        Assert.Equal(1, Pile.ChildCount);
         Assert.Single(Named("Laid0"));
     }
 }

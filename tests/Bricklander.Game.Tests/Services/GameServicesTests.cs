@@ -18,7 +18,7 @@ public sealed class GameServicesTests : ServicesTest
     [Fact]
     public void Start_registers_the_defaults_fetches_once_activates_and_logs_in()
     {
-        Application.targetFrameRate = 30;
+        Application.TargetFrameRate = 30;
         Install();
         File.WriteAllText(Path.Combine(Folder, "remote-config.json"), "{\"AppOpenAds\": false}");
         using var log = new LogCapture();
@@ -27,7 +27,7 @@ public sealed class GameServicesTests : ServicesTest
 
         Assert.True(gs.CloudInited);
         Assert.Equal(Sim.Cloud.DefaultApp, gs.CloudApp);
-        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(60, Application.TargetFrameRate);
         Assert.True(Sim.Attribution.IsStarted);
         Assert.NotNull(gs.socialManager);
         Assert.Equal(1, Sim.Cloud.Config.ServerFetches);
@@ -118,11 +118,11 @@ public sealed class GameServicesTests : ServicesTest
     {
         Install();
         StartServices();
-        Time.timeScale = before;
+        Time.TimeScale = before;
         Runner.Engine.SetApplicationPaused(true);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Runner.Engine.SetApplicationPaused(false);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }
 

@@ -9,7 +9,7 @@ public sealed class SocialScreenTests : SocialTest
 {
     private GameManagerUI LaunchWith(string appLink = "")
     {
-        Store(p => p.SetString("Version", Application.version));
+        Store(p => p.SetString("Version", Application.Version));
         Install(s =>
         {
             s.AppOpen.FillRate = 0f;
@@ -21,7 +21,7 @@ public sealed class SocialScreenTests : SocialTest
     private static void TapButton(Component dialog, string name)
     {
         var button = Deep(dialog.Transform, name) ?? throw new InvalidOperationException("no " + name);
-        var rect = button.GameObject.GetComponent<RectTransform>()!.screenRect;
+        var rect = button.GameObject.GetComponent<RectTransform>()!.ScreenRect;
         Platform.Input.Input.Feed(rect.Center, true, Array.Empty<Platform.Input.KeyCode>());
         Engine.Current.Tick(1f / 60f);
         Platform.Input.Input.Feed(rect.Center, false, Array.Empty<Platform.Input.KeyCode>());
@@ -46,18 +46,18 @@ public sealed class SocialScreenTests : SocialTest
         var gm = LaunchWith("bricklander://open?request_ids=9001,9002");
         var notice = Component.FindObjectOfType<InviteNotice>()!;
         Assert.True(Runner.StepUntil(() => notice.pill.ActiveSelf, 300), "no notice of the waiting invitation");
-        Assert.Equal("You have an invitation! Log in under Settings to see it.", notice.text.text);
+        Assert.Equal("You have an invitation! Log in under Settings to see it.", notice.text.Content);
 
         gm.OpenSetting();
         Step();
         var account = gm.settingDialog.GetComponent<AccountUI>()!;
-        Assert.Equal("Log in to invite your friends", account.accountText.text);
+        Assert.Equal("Log in to invite your friends", account.accountText.Content);
         TapButton(account, "Login Button");
         WaitForDialog().Confirm();
-        Assert.True(Runner.StepUntil(() => notice.text.text.StartsWith("2 invitations", StringComparison.Ordinal), 300), notice.text.text);
+        Assert.True(Runner.StepUntil(() => notice.text.Content.StartsWith("2 invitations", StringComparison.Ordinal), 300), notice.text.Content);
         Assert.True(notice.pill.ActiveSelf);
-        Assert.True(Runner.StepUntil(() => account.accountText.text == "Logged in as Sam", 120), account.accountText.text);
-        Assert.Equal("LOG OUT", account.loginCaption.text);
+        Assert.True(Runner.StepUntil(() => account.accountText.Content == "Logged in as Sam", 120), account.accountText.Content);
+        Assert.Equal("LOG OUT", account.loginCaption.Content);
     }
 
     [Fact]
@@ -72,12 +72,12 @@ public sealed class SocialScreenTests : SocialTest
         var account = gm.settingDialog.GetComponent<AccountUI>()!;
         Sim.Settings.Social.LoginError = true;
         TapButton(account, "Login Button");
-        Assert.True(Runner.StepUntil(() => account.messageText.text.StartsWith("Login failed", StringComparison.Ordinal), 120), account.messageText.text);
+        Assert.True(Runner.StepUntil(() => account.messageText.Content.StartsWith("Login failed", StringComparison.Ordinal), 120), account.messageText.Content);
 
         Sim.Settings.Social.LoginError = false;
         TapButton(account, "Login Button");
         WaitForDialog().Confirm();
-        Assert.True(Runner.StepUntil(() => notice.text.text == "Friend 0 invited you to play!", 300), notice.text.text);
+        Assert.True(Runner.StepUntil(() => notice.text.Content == "Friend 0 invited you to play!", 300), notice.text.Content);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class SocialScreenTests : SocialTest
         Assert.Equal("Invite friends", invite.Title);
         invite.Toggle(0);
         invite.Confirm();
-        Assert.True(Runner.StepUntil(() => account.messageText.text == "Invitations sent!", 120), account.messageText.text);
+        Assert.True(Runner.StepUntil(() => account.messageText.Content == "Invitations sent!", 120), account.messageText.Content);
     }
 
     [Theory]
@@ -112,7 +112,7 @@ public sealed class SocialScreenTests : SocialTest
     [InlineData(true, "No purchases to restore")]
     public void The_restore_button_says_what_the_store_did(bool ready, string message)
     {
-        Store(p => p.SetString("Version", Application.version));
+        Store(p => p.SetString("Version", Application.Version));
         Install(s =>
         {
             s.AppOpen.FillRate = 0f;
@@ -125,8 +125,8 @@ public sealed class SocialScreenTests : SocialTest
         Step();
         var account = gm.settingDialog.GetComponent<AccountUI>()!;
         TapButton(account, "Restore Button");
-        Assert.Equal(message, account.messageText.text);
+        Assert.Equal(message, account.messageText.Content);
         Seconds(3.5f);
-        Assert.Equal("", account.messageText.text);
+        Assert.Equal("", account.messageText.Content);
     }
 }

@@ -18,12 +18,12 @@ public sealed class ShopAdvertTests : ShopAdvertTest
         var shop = OpenShop(gm);
         ShopButton card = bricks ? shop.skinBlockButtons[id] : shop.skinButtons[id];
         int needed = card.GetShopItem().adCost;
-        Assert.Equal("0/" + needed, card.adCost!.text);
+        Assert.Equal("0/" + needed, card.adCost!.Content);
 
         for (int watched = 1; watched < needed; watched++)
         {
             EarnAdvertFor(card);
-            Assert.Equal(watched + "/" + needed, card.adCost.text);
+            Assert.Equal(watched + "/" + needed, card.adCost.Content);
             Assert.Equal(watched, CollectionPref.GetInts(bricks ? "listBlockSkinSeen" : "listSkinSeen")[id]);
         }
         int coins = gm.coin;
@@ -49,7 +49,7 @@ public sealed class ShopAdvertTests : ShopAdvertTest
         CloseCard(advert);
         Seconds(1f);
 
-        Assert.Equal("0/3", card.adCost!.text);
+        Assert.Equal("0/3", card.adCost!.Content);
         Assert.Equal(0, gm.listSkinSeen[6]);
     }
 
@@ -98,7 +98,7 @@ public sealed class ShopAdvertTests : ShopAdvertTest
         WatchToTheEnd();
 
         Assert.Equal(999, gm.coin);
-        Assert.Equal("Lv 2", (income ? menu.increaseIndieIncomeLevelText! : menu.increaseBlockStartLevelText!).text);
+        Assert.Equal("Lv 2", (income ? menu.increaseIndieIncomeLevelText! : menu.increaseBlockStartLevelText!).Content);
         if (income) Assert.Equal(0.5f, Platform.Storage.PlayerPrefs.GetFloat("coefficientGenerateCoin", 0f));
         else Assert.Equal(1, Platform.Storage.PlayerPrefs.GetInt("startBlockLevel", 0));
     }

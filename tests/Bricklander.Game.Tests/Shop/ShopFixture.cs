@@ -33,7 +33,7 @@ public abstract class ShopAdvertTest : ServicesTest
 {
     protected GameManagerUI LaunchWithAdverts()
     {
-        Store(p => p.SetString("Version", Application.version));
+        Store(p => p.SetString("Version", Application.Version));
         // No app-open card at start: it would hold the game over the splash.
         Install(s => s.AppOpen.FillRate = 0f);
         var gm = Launch();

@@ -48,9 +48,9 @@ public sealed class ShopPageTests : ShopTest
         var gm = LoadGame();
         var shop = OpenShop(gm);
 
-        Assert.Equal(first ? ShopButton.Affordable : ShopButton.TooDear, shop.skinButtons[1].coinCost!.color);
-        Assert.Equal(fifth ? ShopButton.Affordable : ShopButton.TooDear, shop.skinButtons[5].coinCost!.color);
-        Assert.Equal("1200", shop.skinButtons[5].coinCost!.text);
+        Assert.Equal(first ? ShopButton.Affordable : ShopButton.TooDear, shop.skinButtons[1].coinCost!.Color);
+        Assert.Equal(fifth ? ShopButton.Affordable : ShopButton.TooDear, shop.skinButtons[5].coinCost!.Color);
+        Assert.Equal("1200", shop.skinButtons[5].coinCost!.Content);
     }
 
     [Fact]
@@ -59,14 +59,14 @@ public sealed class ShopPageTests : ShopTest
         var gm = LoadGame();
         var shop = OpenShop(gm);
         var card = shop.skinButtons[1];
-        Assert.Equal(ShopButton.TooDear, card.coinCost!.color);
+        Assert.Equal(ShopButton.TooDear, card.coinCost!.Color);
 
         gm.IncreaseCoin(5000);
         Step();
-        Assert.Equal(ShopButton.TooDear, card.coinCost.color);
+        Assert.Equal(ShopButton.TooDear, card.coinCost.Color);
 
         shop.refreshSkinPage();
-        Assert.Equal(ShopButton.Affordable, card.coinCost.color);
+        Assert.Equal(ShopButton.Affordable, card.coinCost.Color);
     }
 
     [Fact]
@@ -87,8 +87,8 @@ public sealed class ShopPageTests : ShopTest
         var advert = shop.skinButtons[6];
         Assert.True(Shown(advert.adCost) && Shown(advert.adImage));
         Assert.False(Shown(advert.coinCost));
-        Assert.Equal("2/3", advert.adCost!.text);
-        Assert.Same(advert.adBackground, advert.buttonBackground!.sprite);
+        Assert.Equal("2/3", advert.adCost!.Content);
+        Assert.Same(advert.adBackground, advert.buttonBackground!.Sprite);
     }
 
     [Fact]
@@ -100,24 +100,24 @@ public sealed class ShopPageTests : ShopTest
         var group = tabs[0].tabGroup!;
         var runnerPage = group.pages[0];
         var brickPage = group.pages[1];
-        Assert.Same(group.tabActive, tabs[0].bachground!.sprite);
-        Assert.Same(group.tabIdle, tabs[1].bachground!.sprite);
+        Assert.Same(group.tabActive, tabs[0].bachground!.Sprite);
+        Assert.Same(group.tabIdle, tabs[1].bachground!.Sprite);
         Assert.True(runnerPage.ActiveSelf);
         Assert.False(brickPage.ActiveSelf);
 
         Idle();
         Tap(tabs[1]);
-        Assert.Same(group.tabActive, tabs[1].bachground!.sprite);
+        Assert.Same(group.tabActive, tabs[1].bachground!.Sprite);
         Assert.False(Shown(tabs[1].noSelectImg));
         Assert.True(brickPage.ActiveSelf);
         Assert.False(runnerPage.ActiveSelf);
 
         // The pointer over the other tab lights it up, and it goes back to idle when the pointer leaves.
         Frame(CenterOf(tabs[0]), false);
-        Assert.Same(group.tabHover, tabs[0].bachground!.sprite);
+        Assert.Same(group.tabHover, tabs[0].bachground!.Sprite);
         Assert.False(Shown(tabs[0].noSelectImg));
         Frame(new System.Numerics.Vector2(270, 30), false);
-        Assert.Same(group.tabIdle, tabs[0].bachground!.sprite);
+        Assert.Same(group.tabIdle, tabs[0].bachground!.Sprite);
         Assert.True(Shown(tabs[0].noSelectImg));
     }
 

@@ -162,7 +162,7 @@ public sealed class SkinPurchaseTests : ShopTest
 
         foreach (var card in shop.skinButtons)
         {
-            Assert.Equal(SkinButton.PartsWithoutPreview + 1, card.Transform.childCount);
+            Assert.Equal(SkinButton.PartsWithoutPreview + 1, card.Transform.ChildCount);
             Assert.False(Shown(card.skinImage));
         }
         var figure = shop.skinButtons[4].GetComponentInChildren<Platform.UI.UiModel>()!;

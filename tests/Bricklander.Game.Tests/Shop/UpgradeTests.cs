@@ -18,7 +18,7 @@ public sealed class UpgradeTests : ShopTest
         Store(p => p.SetInt("coin", coins));
         var gm = LoadGame();
         var menu = gm.mainUI!;
-        Assert.Equal(1000.ToString(CultureInfo.InvariantCulture), (upgrade == Upgrade.StartBricks ? menu.increaseBlockStartCostText : menu.increaseIndieIncomeCostText)!.text);
+        Assert.Equal(1000.ToString(CultureInfo.InvariantCulture), (upgrade == Upgrade.StartBricks ? menu.increaseBlockStartCostText : menu.increaseIndieIncomeCostText)!.Content);
 
         Step(30);
         if (upgrade == Upgrade.StartBricks) gm.IncreaseStartBlock();
@@ -31,12 +31,12 @@ public sealed class UpgradeTests : ShopTest
         {
             Assert.Equal(coins - 1000, gm.coin);
             Assert.Equal(coins - 1000, saved.GetInt("coin", -1));
-            Assert.Equal("Lv 2", level.text);
+            Assert.Equal("Lv 2", level.Content);
             Assert.NotEmpty(level.GetComponentsInChildren<ParticleSystem>());
             if (upgrade == Upgrade.StartBricks)
             {
                 Assert.Equal(1, saved.GetInt("startBlockLevel", -1));
-                Assert.Equal("+ 6 Blocks", menu.adBlocks!.text);
+                Assert.Equal("+ 6 Blocks", menu.adBlocks!.Content);
             }
             else Assert.Equal(0.5f, saved.GetFloat("coefficientGenerateCoin", -1f));
             // The next level's price, with whatever is left.
@@ -46,7 +46,7 @@ public sealed class UpgradeTests : ShopTest
         else
         {
             Assert.Equal(coins, gm.coin);
-            Assert.Equal("Lv 1", level.text);
+            Assert.Equal("Lv 1", level.Content);
             Assert.Empty(level.GetComponentsInChildren<ParticleSystem>());
         }
     }
@@ -78,6 +78,6 @@ public sealed class UpgradeTests : ShopTest
         Step();
 
         Assert.Equal(8, gm.stackOfBrick.numOfBrick);
-        Assert.Equal(8, gm.stackOfBrick.parent.childCount);
+        Assert.Equal(8, gm.stackOfBrick.parent.ChildCount);
     }
 }

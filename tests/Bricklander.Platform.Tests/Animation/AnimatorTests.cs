@@ -70,7 +70,7 @@ public class AnimatorTests : EngineTest
     {
         var (anim, arm) = Model();
         Step(2);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         float t = anim.CurrentStateTime;
         var pose = arm.LocalRotation;
         Step(10);
@@ -79,7 +79,7 @@ public class AnimatorTests : EngineTest
         anim.UnscaledTime = true;
         Step(10);
         Assert.True(anim.CurrentStateTime > t);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
     }
 }
 

@@ -32,7 +32,7 @@ public class AudioSourceTests : EngineTest
     private sealed class OtherDevice : IAudioDevice
     {
         public object? Play(AudioClip clip, float volume, float pitch, bool looping) => new object();
-        public void Stop(object voice) { }
+        public void StopVoice(object voice) { }
         public bool IsPlaying(object voice) => true;
         public void SetVolume(object voice, float volume, float pitch) { }
         public void PauseAll(bool paused) { }

@@ -97,7 +97,7 @@ public class ClipTakeTests : EngineTest
     {
         public readonly List<AudioClip> Played = new();
         public object? Play(AudioClip clip, float volume, float pitch, bool looping) { Played.Add(clip); return clip; }
-        public void Stop(object voice) { }
+        public void StopVoice(object voice) { }
         public bool IsPlaying(object voice) => false;
         public void SetVolume(object voice, float volume, float pitch) { }
         public void PauseAll(bool paused) { }
@@ -119,12 +119,12 @@ public class ClipTakeTests : EngineTest
         var src = new GameObject("s").AddComponent<AudioSource>();
         src.Clip = takes[0].WithTakes(takes[1..]);
         Platform.Core.Random.InitState(3);
-        float expected = Platform.Core.Random.value;
+        float expected = Platform.Core.Random.Value;
         Platform.Core.Random.InitState(3);
 
         for (int i = 0; i < 40; i++) src.Play();
 
-        Assert.Equal(expected, Platform.Core.Random.value);
+        Assert.Equal(expected, Platform.Core.Random.Value);
         Assert.All(takes, t => Assert.Contains(t, ears.Played));
         for (int i = 1; i < ears.Played.Count; i++) Assert.NotSame(ears.Played[i - 1], ears.Played[i]);
 

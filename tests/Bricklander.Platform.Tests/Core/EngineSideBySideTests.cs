@@ -15,19 +15,19 @@ public sealed class EngineSideBySideTests
     private static Seen Run(int n, Barrier together, string folder)
     {
         using var runner = new HeadlessRunner(Path.Combine(folder, n.ToString()), seed: 10 + n);
-        Time.timeScale = n;
-        Screen.width = 100 * n;
+        Time.TimeScale = n;
+        Screen.Width = 100 * n;
         Input.Input.Feed(default, false, n == 1 ? new List<KeyCode> { KeyCode.Space } : new List<KeyCode>());
         LocalClock.Provider = new TestSupport.TestClock(() => new DateTime(2025, 1, n));
         Assets.Register("Only" + n, new object());
         together.SignalAndWait();
         runner.Step(n * 3);
         together.SignalAndWait();
-        var seen = new Seen(Engine.Current, Time.frameCount, Time.timeScale, Screen.width, Bricklander.Platform.Core.Random.Seed,
+        var seen = new Seen(Engine.Current, Time.FrameCount, Time.TimeScale, Screen.Width, Bricklander.Platform.Core.Random.Seed,
             0f, Input.Input.GetKey(KeyCode.Space), PlayerPrefs.Store, LocalClock.Now, Assets.Contains("Only" + (3 - n)));
         Bricklander.Platform.Core.Random.InitState(5);
         together.SignalAndWait();
-        seen = seen with { FirstDraw = Bricklander.Platform.Core.Random.value };
+        seen = seen with { FirstDraw = Bricklander.Platform.Core.Random.Value };
         together.SignalAndWait();
         return seen;
     }

@@ -80,7 +80,7 @@ public class LifecycleTests : EngineTest
         spawner.Label = "spawner";
         spawner.OnUpdate = self =>
         {
-            if (Time.frameCount != 2) return;
+            if (Time.FrameCount != 2) return;
             Make("late");
         };
         Step(3);
@@ -132,7 +132,7 @@ public class LifecycleTests : EngineTest
         killer.Label = "k";
         killer.OnUpdate = _ =>
         {
-            if (Time.frameCount != 2) return;
+            if (Time.FrameCount != 2) return;
             Component.Destroy(victim);
             sawAliveDuringFrame = victim != null && !victim.IsDestroyed;
         };
@@ -202,17 +202,17 @@ public class LifecycleTests : EngineTest
         r.Invoke(nameof(Recorder.Ping), 0.1f);
         seq.Begin(new WaitForSecondsRealtime(0.2f), "real");
         seq.Begin(new WaitForSeconds(0.2f), "game");
-        float gameTime = Time.time;
-        Time.timeScale = 0f;
+        float gameTime = Time.GameTime;
+        Time.TimeScale = 0f;
         Step(60);
-        Assert.Equal(gameTime, Time.time);
+        Assert.Equal(gameTime, Time.GameTime);
         Assert.DoesNotContain("x.FixedUpdate", J);
         Assert.DoesNotContain("x.Ping", J);
         Assert.Contains("real", seq.Done);
         Assert.DoesNotContain("game", seq.Done);
         Assert.Contains("x.Update", J);
 
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Step(15);
         Assert.Contains("x.FixedUpdate", J);
         Assert.Contains("x.Ping", J);
@@ -299,7 +299,7 @@ public class LifecycleTests : EngineTest
         lostRec.Label = "lost";
         lostRec.Invoke(nameof(Recorder.Ping), 0.5f);
         Scene? loaded = null;
-        SceneManager.sceneLoaded += (s, _) => loaded = s;
+        SceneManager.SceneLoaded += (s, _) => loaded = s;
 
         SceneManager.LoadScene(1);
         Step();
@@ -331,16 +331,16 @@ public class LifecycleTests : EngineTest
         Assert.True(Runner.Engine.IsBetweenScenes);
         Assert.True(Runner.Engine.IsPreparing);
 
-        int frame = Time.frameCount;
-        float time = Time.time;
+        int frame = Time.FrameCount;
+        float time = Time.GameTime;
         J.Clear();
         if (pressInBuildFrame) Input.Input.Feed(System.Numerics.Vector2.One, buttonHeld: true, []);
         Runner.Engine.Tick(0.02f);
         Assert.NotNull(GameObject.Find("new"));
         Assert.False(Runner.Engine.IsBetweenScenes);
         // Held unless a press came: then the frame runs, and the new scene starts in it.
-        Assert.Equal(pressInBuildFrame ? frame + 1 : frame, Time.frameCount);
-        Assert.Equal(pressInBuildFrame, Time.time > time);
+        Assert.Equal(pressInBuildFrame ? frame + 1 : frame, Time.FrameCount);
+        Assert.Equal(pressInBuildFrame, Time.GameTime > time);
         Assert.Equal(pressInBuildFrame, J.Contains("new.Start"));
         Assert.Equal(!pressInBuildFrame, Runner.Engine.IsPreparing);
     }
@@ -350,10 +350,10 @@ public class LifecycleTests : EngineTest
     {
         SceneManager.Register(1, "Game", scene => _ = new GameObject("fresh"));
         var op = SceneManager.LoadSceneAsync(1);
-        Assert.False(op.isDone);
+        Assert.False(op.IsDone);
         Step();
         Step();
-        Assert.True(op.isDone);
+        Assert.True(op.IsDone);
         Assert.NotNull(GameObject.Find("fresh"));
     }
 
@@ -392,13 +392,13 @@ public class OverlayTests : EngineTest
         Runner.Engine.Overlays.Add(card);
         Step();
         Recorder.Journal.Clear();
-        float game = Time.time, real = Time.realtimeSinceStartup;
-        int frame = Time.frameCount;
+        float game = Time.GameTime, real = Time.RealtimeSinceStartup;
+        int frame = Time.FrameCount;
         Step(30);
         Assert.Empty(Recorder.Journal);
-        Assert.Equal(game, Time.time);
-        Assert.Equal(frame, Time.frameCount);
-        Assert.True(Time.realtimeSinceStartup > real + 0.4f);
+        Assert.Equal(game, Time.GameTime);
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.True(Time.RealtimeSinceStartup > real + 0.4f);
         Assert.True(card.Seen > 0.4f);
 
         card.IsBlocking = false;

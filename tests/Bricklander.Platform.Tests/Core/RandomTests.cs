@@ -28,9 +28,9 @@ public sealed class RandomTests : IDisposable
     public void Reals_stay_in_zero_to_one_and_a_seed_replays_exactly()
     {
         Bricklander.Platform.Core.Random.InitState(99);
-        var first = Enumerable.Range(0, 100).Select(_ => Bricklander.Platform.Core.Random.value).ToArray();
+        var first = Enumerable.Range(0, 100).Select(_ => Bricklander.Platform.Core.Random.Value).ToArray();
         Bricklander.Platform.Core.Random.InitState(99);
-        var again = Enumerable.Range(0, 100).Select(_ => Bricklander.Platform.Core.Random.value).ToArray();
+        var again = Enumerable.Range(0, 100).Select(_ => Bricklander.Platform.Core.Random.Value).ToArray();
         Assert.Equal(first, again);
         Assert.All(first, v => Assert.InRange(v, 0f, 1f));
     }

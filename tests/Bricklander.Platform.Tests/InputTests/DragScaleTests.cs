@@ -15,7 +15,7 @@ public class DragScaleTests : EngineTest
     // Presses at the left edge, drags to the right edge in ten moves, and adds up the steering it gave.
     private float DragAcross(int width)
     {
-        Screen.width = width;
+        Screen.Width = width;
         float total = 0f;
         for (int i = 0; i <= 10; i++)
         {
@@ -61,23 +61,23 @@ public class DragScaleTests : EngineTest
     [InlineData(0.5f, -0.5f, KeyCode.Left)]
     public void A_steering_lever_slides_the_key_finger_at_its_share_of_key_speed(float axis, float share, KeyCode key = KeyCode.None)
     {
-        Screen.width = 540;
+        Screen.Width = 540;
         var keys = key == KeyCode.None ? Array.Empty<KeyCode>() : new[] { key };
-        In.steerAxis = axis;
+        In.SteerAxis = axis;
         In.Feed(new Vector2(10, 10), false, keys, screenWidth: 540);
         Step();
         // The finger is read once a frame, as the runner reads it.
-        _ = In.touchCount;
+        _ = In.TouchCount;
         In.Feed(new Vector2(10, 10), false, keys, screenWidth: 540);
         Step();
-        float dx = In.touchCount > 0 ? In.GetTouch(0).DeltaPosition.X : 0f;
+        float dx = In.TouchCount > 0 ? In.GetTouch(0).DeltaPosition.X : 0f;
         Assert.Equal(share * In.KeySteerSpeed * Runner.FrameTime, dx, 2);
     }
 
     protected override void Dispose(bool disposing)
     {
         In.Reset();
-        Screen.width = 540;
+        Screen.Width = 540;
         PlayerPrefs.Store = null;
         base.Dispose(disposing);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }

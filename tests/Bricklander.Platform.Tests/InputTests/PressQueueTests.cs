@@ -5,7 +5,7 @@ namespace Bricklander.Platform.Tests.InputTests;
 public class PressQueueTests
 {
     // One string per frame: the controls held, in name order ("" = none).
-    private static List<string> Frames(PressQueue<string> q, int frames)
+    private static List<string> Frames(PressBuffer<string> q, int frames)
     {
         var seen = new List<string>();
         for (int i = 0; i < frames; i++)
@@ -29,7 +29,7 @@ public class PressQueueTests
     [InlineData("+a +a -b", "a,a,a")]
     public void Presses_and_releases_between_frames_each_count_in_order(string events, string expected)
     {
-        var q = new PressQueue<string>();
+        var q = new PressBuffer<string>();
         foreach (var e in events.Split(' '))
         {
             if (e[0] == '+') q.Press(e[1..]);
@@ -42,8 +42,8 @@ public class PressQueueTests
     [Fact]
     public void A_flood_that_would_never_drain_catches_up_at_once()
     {
-        var q = new PressQueue<string>();
-        for (int i = 0; i < PressQueue<string>.MaxPending / 2; i++)
+        var q = new PressBuffer<string>();
+        for (int i = 0; i < PressBuffer<string>.MaxPending / 2; i++)
         {
             q.Press("a");
             q.Release("a");
@@ -57,7 +57,7 @@ public class PressQueueTests
     [Fact]
     public void Letting_go_of_everything_waits_its_turn_like_any_release()
     {
-        var q = new PressQueue<string>();
+        var q = new PressBuffer<string>();
         q.Press("a");
         q.Press("b");
         q.NextFrame();

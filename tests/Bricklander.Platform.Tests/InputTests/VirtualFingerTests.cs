@@ -20,9 +20,9 @@ public class VirtualFingerTests : EngineTest
     // One frame as the shell runs it: input first, then the engine's frame.
     private Touch? Frame(KeyCode[] keys, bool mouse = false, float mouseX = 100f)
     {
-        In.Feed(new Vector2(mouseX, 300f), mouse, keys, screenWidth: Screen.width);
+        In.Feed(new Vector2(mouseX, 300f), mouse, keys, screenWidth: Screen.Width);
         Step();
-        return In.touchCount > 0 ? In.GetTouch(0) : null;
+        return In.TouchCount > 0 ? In.GetTouch(0) : null;
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public class VirtualFingerTests : EngineTest
     [InlineData(KeyCode.A, -1)]
     public void A_steering_key_slides_a_finger_sideways_like_a_swipe(KeyCode key, int dir)
     {
-        Screen.width = 540;
+        Screen.Width = 540;
         var began = Frame(new[] { key });
         Assert.Equal(TouchPhase.Began, began!.Value.Phase);
         Assert.Equal(Vector2.Zero, began.Value.DeltaPosition);
@@ -57,7 +57,7 @@ public class VirtualFingerTests : EngineTest
     [Fact]
     public void A_pilot_finger_presses_moves_and_lifts_like_a_real_one()
     {
-        Screen.width = 1080;
+        Screen.Width = 1080;
         var pilot = new Pilot { Down = true, At = new Vector2(500, 900) };
         In.VirtualFinger = pilot;
         Assert.Equal(TouchPhase.Began, Frame(None)!.Value.Phase);
@@ -74,7 +74,7 @@ public class VirtualFingerTests : EngineTest
     protected override void Dispose(bool disposing)
     {
         In.Reset();
-        Screen.width = 540;
+        Screen.Width = 540;
         base.Dispose(disposing);
     }
 }

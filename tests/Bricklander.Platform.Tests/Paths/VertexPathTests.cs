@@ -17,10 +17,10 @@ public class VertexPathTests
     {
         var path = Sample(new Vector3(0, 0, 0), new Vector3(0, 0, length));
         Assert.Equal(expected, path.NumPoints);
-        Assert.Equal(length, path.length, 3);
+        Assert.Equal(length, path.Length, 3);
         for (int i = 1; i < path.NumPoints - 1; i++)
-            Assert.Equal(0.25f, Vector3.Distance(path.localPoints[i - 1], path.localPoints[i]), 4);
-        Assert.Equal(new Vector3(0, 0, length), path.localPoints[^1]);
+            Assert.Equal(0.25f, Vector3.Distance(path.LocalPoints[i - 1], path.LocalPoints[i]), 4);
+        Assert.Equal(new Vector3(0, 0, length), path.LocalPoints[^1]);
     }
 
     [Fact]
@@ -30,16 +30,16 @@ public class VertexPathTests
         var path = Sample(anchors);
         for (int i = 1; i < path.NumPoints - 1; i++)
         {
-            float gap = path.cumulativeLengthAtEachVertex[i] - path.cumulativeLengthAtEachVertex[i - 1];
+            float gap = path.CumulativeLengthAtEachVertex[i] - path.CumulativeLengthAtEachVertex[i - 1];
             Assert.Equal(0.25f, gap, 5);
             // On a gentle curve the straight gap is almost the arc gap.
-            Assert.InRange(Vector3.Distance(path.localPoints[i - 1], path.localPoints[i]), 0.249f, 0.2501f);
+            Assert.InRange(Vector3.Distance(path.LocalPoints[i - 1], path.LocalPoints[i]), 0.249f, 0.2501f);
         }
         foreach (var a in anchors)
-            Assert.InRange(path.localPoints.Min(p => Vector3.Distance(p, a)), 0f, 0.13f);
-        Assert.Equal(0f, path.times[0]);
-        Assert.Equal(1f, path.times[^1]);
-        Assert.True(path.times.Zip(path.times.Skip(1)).All(t => t.First < t.Second));
+            Assert.InRange(path.LocalPoints.Min(p => Vector3.Distance(p, a)), 0f, 0.13f);
+        Assert.Equal(0f, path.Times[0]);
+        Assert.Equal(1f, path.Times[^1]);
+        Assert.True(path.Times.Zip(path.Times.Skip(1)).All(t => t.First < t.Second));
     }
 
     [Fact]
@@ -48,16 +48,16 @@ public class VertexPathTests
         var path = Sample(new Vector3(0, 5, 0), new Vector3(30, -2, 30), new Vector3(0, 1, 60));
         for (int i = 0; i < path.NumPoints; i++)
         {
-            var t = path.localTangents[i];
-            var n = path.localNormals[i];
-            Assert.Equal(0f, path.localPoints[i].Y);
+            var t = path.LocalTangents[i];
+            var n = path.LocalNormals[i];
+            Assert.Equal(0f, path.LocalPoints[i].Y);
             Assert.Equal(0f, n.Y, 5);
             Assert.Equal(1f, t.Length(), 4);
             Assert.Equal(0f, Vector3.Dot(t, n), 4);
             Assert.Equal(1f, Vector3.Cross(t, n).Y, 4);
         }
         // Heading along +z, the right is +x.
-        Assert.Equal(1f, Sample(Vector3.Zero, new Vector3(0, 0, 5)).localNormals[0].X, 5);
+        Assert.Equal(1f, Sample(Vector3.Zero, new Vector3(0, 0, 5)).LocalNormals[0].X, 5);
     }
 
     [Fact]
@@ -66,15 +66,15 @@ public class VertexPathTests
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var go = new GameObject("Road");
         var holder = go.AddComponent<PathComponent>();
-        holder.bezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
-        var path = holder.path;
+        holder.BezierPath = new BezierPath(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
+        var path = holder.Path;
         Assert.Equal(new Vector3(0, 0, 10), path.GetPoint(path.NumPoints - 1));
 
         go.Transform.Position = new Vector3(100, 0, 0);
         go.Transform.LocalScale = new Vector3(2, 2, 2);
         Assert.Equal(100f, path.GetPoint(path.NumPoints - 1).X, 4);
         Assert.Equal(20f, path.GetPoint(path.NumPoints - 1).Z, 4);
-        Assert.Equal(new Vector3(0, 0, 10), path.localPoints[^1]);
+        Assert.Equal(new Vector3(0, 0, 10), path.LocalPoints[^1]);
 
         go.Transform.Rotation = Euler.FromEuler(0, 90, 0);
         var end = path.GetPoint(path.NumPoints - 1);
@@ -96,16 +96,16 @@ public class VertexPathTests
     public void Repeated_anchor_does_not_break_the_samples()
     {
         var path = Sample(Vector3.Zero, new Vector3(0, 0, 10), new Vector3(0, 0, 10), new Vector3(10, 0, 20));
-        Assert.All(path.localPoints, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z)));
-        Assert.All(path.localTangents, t => Assert.Equal(1f, t.Length(), 4));
+        Assert.All(path.LocalPoints, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Z)));
+        Assert.All(path.LocalTangents, t => Assert.Equal(1f, t.Length(), 4));
     }
 
     [Fact]
     public void Closed_path_does_not_repeat_its_start()
     {
         var path = new VertexPath(new BezierPath(new[] { Vector3.Zero, new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) }, isClosed: true));
-        Assert.True(path.isClosedLoop);
-        Assert.True(Vector3.Distance(path.localPoints[^1], path.localPoints[0]) > 0.1f);
-        Assert.True(Vector3.Distance(path.localPoints[^1], path.localPoints[0]) <= 0.26f);
+        Assert.True(path.IsClosedLoop);
+        Assert.True(Vector3.Distance(path.LocalPoints[^1], path.LocalPoints[0]) > 0.1f);
+        Assert.True(Vector3.Distance(path.LocalPoints[^1], path.LocalPoints[0]) <= 0.26f);
     }
 }

@@ -20,7 +20,7 @@ public sealed class LargeColliderTests
     private static Run Throw(bool inOneGo)
     {
         Log.ToConsole = false;
-        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.fixedDeltaTime);
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
         runner.Engine.RethrowComponentExceptions = true;
         var world = PhysicsWorld.Current!;
         var road = GameObject.Create("Road", Vector3.Zero);
@@ -33,14 +33,14 @@ public sealed class LargeColliderTests
         body.Velocity = new Vector3(2f, 0f, 1f);
         if (inOneGo) Platform.Physics.Physics.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, 10f);
 
-        int frameBefore = Time.frameCount;
+        int frameBefore = Time.FrameCount;
         int held = 0;
         while (world.StepCount == 0 && held < 200)
         {
             runner.Engine.Tick(runner.FrameTime);
             if (world.StepCount > 0) break;
             held++;
-            Assert.Equal(frameBefore, Time.frameCount);
+            Assert.Equal(frameBefore, Time.FrameCount);
         }
         int atFirstStep = collider.TriangleCount;
         var path = new List<Vector3>();
@@ -70,7 +70,7 @@ public sealed class LargeColliderTests
     public void A_road_switched_off_while_it_is_being_taken_in_leaves_nothing_behind_and_the_game_goes_on()
     {
         Log.ToConsole = false;
-        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.fixedDeltaTime);
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
         runner.Engine.RethrowComponentExceptions = true;
         var world = PhysicsWorld.Current!;
         var road = GameObject.Create("Road", Vector3.Zero);
@@ -94,7 +94,7 @@ public sealed class LargeColliderTests
     public void A_press_while_a_road_is_being_taken_in_gets_the_rest_in_at_once_and_reaches_the_game_that_frame()
     {
         Log.ToConsole = false;
-        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.fixedDeltaTime);
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
         runner.Engine.RethrowComponentExceptions = true;
         var world = PhysicsWorld.Current!;
         var road = GameObject.Create("Road", Vector3.Zero);
@@ -105,7 +105,7 @@ public sealed class LargeColliderTests
 
         runner.Engine.Tick(runner.FrameTime);
         Assert.True(runner.Engine.IsPreparing);
-        int frame = Time.frameCount;
+        int frame = Time.FrameCount;
         try
         {
             Input.Input.Feed(new Vector2(10f, 10f), buttonHeld: true, Array.Empty<Input.KeyCode>());
@@ -114,7 +114,7 @@ public sealed class LargeColliderTests
         finally { Input.Input.Feed(default, buttonHeld: false, Array.Empty<Input.KeyCode>()); }
 
         Assert.False(runner.Engine.IsPreparing);
-        Assert.Equal(frame + 1, Time.frameCount);
+        Assert.Equal(frame + 1, Time.FrameCount);
         Assert.True(world.StepCount > 0);
         Assert.Equal(BigRoad().TriangleCount, collider.TriangleCount);
         Assert.Contains(true, seen);
@@ -132,7 +132,7 @@ public sealed class LargeColliderTests
     public void A_scene_load_takes_the_old_scene_out_of_the_physics_and_what_is_kept_goes_on_as_before(bool keptBall)
     {
         Log.ToConsole = false;
-        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.fixedDeltaTime);
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
         runner.Engine.RethrowComponentExceptions = true;
         var world = PhysicsWorld.Current!;
         GameObject? sceneBall = null;

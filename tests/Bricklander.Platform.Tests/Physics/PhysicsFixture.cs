@@ -14,7 +14,7 @@ public abstract class PhysicsTest : IDisposable
     protected PhysicsTest(int seed = 7)
     {
         Log.ToConsole = false;
-        Runner = new HeadlessRunner(userFolder: null, seed: seed, frameTime: Time.fixedDeltaTime);
+        Runner = new HeadlessRunner(userFolder: null, seed: seed, frameTime: Time.FixedDeltaTime);
         Runner.Engine.RethrowComponentExceptions = true;
         World = PhysicsWorld.Current!;
     }
@@ -34,7 +34,7 @@ public abstract class PhysicsTest : IDisposable
 
     protected virtual void Dispose(bool disposing)
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Runner.Dispose();
     }
 

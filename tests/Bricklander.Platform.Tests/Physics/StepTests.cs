@@ -17,13 +17,13 @@ public class StepTests : PhysicsTest
         int steps = World.StepCount;
         var p = pickup.Transform.Position;
 
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         Step(100);
         Assert.Equal(steps, World.StepCount);
         Assert.Equal(p, pickup.Transform.Position);
         Assert.Empty(log.Calls);
 
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Assert.True(Runner.StepUntil(() => log.Count("enter", "Road") == 1, 100));
         Assert.True(World.StepCount > steps);
     }
@@ -38,7 +38,7 @@ public class StepTests : PhysicsTest
         {
             var at = new Vector3(Bricklander.Platform.Core.Random.Range(-2f, 2f), 1f + i * 0.6f, Bricklander.Platform.Core.Random.Range(-2f, 2f));
             var go = Box("Crate" + i, at, new Vector3(0.5f));
-            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Bricklander.Platform.Core.Random.value, Bricklander.Platform.Core.Random.value, 0);
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(Bricklander.Platform.Core.Random.Value, Bricklander.Platform.Core.Random.Value, 0);
             Body(go);
             bodies.Add(go.Transform);
         }

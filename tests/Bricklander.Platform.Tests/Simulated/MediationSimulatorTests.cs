@@ -112,13 +112,13 @@ public sealed class MediationSimulatorTests : SimulatedTest
         Assert.Equal(AdCardKind.RewardedVideo, card.Kind);
         Assert.True(Runner.Engine.IsSuspended);
 
-        int updates = counter.Updates, frame = Time.frameCount;
-        float gameTime = Time.time;
+        int updates = counter.Updates, frame = Time.FrameCount;
+        float gameTime = Time.GameTime;
         Seconds(2f);
         Assert.True(card.RewardEarned);
         Assert.Equal(updates, counter.Updates);
-        Assert.Equal(frame, Time.frameCount);
-        Assert.Equal(gameTime, Time.time);
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.Equal(gameTime, Time.GameTime);
         // Nothing reaches the game while the card is up.
         Assert.Equal(["displayed Reborn"], heard);
 
@@ -299,7 +299,7 @@ public sealed class MediationSimulatorTests : SimulatedTest
 
         protected override void Update()
         {
-            if (Input.Input.touchCount == 0) return;
+            if (Input.Input.TouchCount == 0) return;
             touched++;
             last = Input.Input.GetTouch(0).Phase;
         }
@@ -320,9 +320,9 @@ public sealed class MediationSimulatorTests : SimulatedTest
         banner.Show(Unit);
         // A button over the whole window, the banner's strip included, and a steering finger.
         var button = UiFactory.CreateButton(UiFactory.CreateCanvas(), "Everywhere", "");
-        button.GetRectTransform()!.fillWindow = true;
+        button.GetRectTransform()!.FillWindow = true;
         button.GetRectTransform()!.Stretch();
-        button.onClick.AddListener(() => pressed++);
+        button.Click.AddListener(() => pressed++);
         var beneath = new GameObject("Beneath").AddComponent<Beneath>();
         Assert.True(Runner.StepUntil(() => Services.Stage.Views[0].Creative is not null, 60));
         Step();

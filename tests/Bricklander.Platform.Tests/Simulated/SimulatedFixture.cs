@@ -20,8 +20,8 @@ public abstract class SimulatedTest : IDisposable
         Runner = new HeadlessRunner(userFolder: null, seed: 7);
         Runner.Engine.RethrowComponentExceptions = true;
         Input.Input.Reset();
-        Rendering.Screen.width = 540;
-        Rendering.Screen.height = 960;
+        Rendering.Screen.Width = 540;
+        Rendering.Screen.Height = 960;
         Log.LineWritten += Capture;
     }
 

@@ -15,7 +15,7 @@ public sealed class DataFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "data", "Map"));
         File.WriteAllText(Path.Combine(root, "data", "Map", "map_0.json"), "{\"a\":1}");
         File.WriteAllText(Path.Combine(root, "secret.txt"), "outside");
-        Application.dataPath = Path.Combine(root, "data");
+        Application.DataPath = Path.Combine(root, "data");
     }
 
     public void Dispose()
@@ -40,10 +40,10 @@ public sealed class DataFolderTests : IDisposable
     {
         var url = new Uri(Path.Combine(root, "data", "Map", "map_0.json")).AbsoluteUri;
         var req = WebRequest.Get(url);
-        Assert.False(req.isDone);
-        Assert.True(runner.StepUntil(() => req.isDone, 600));
-        Assert.Equal("{\"a\":1}", req.text);
-        Assert.Null(req.error);
+        Assert.False(req.IsDone);
+        Assert.True(runner.StepUntil(() => req.IsDone, 600));
+        Assert.Equal("{\"a\":1}", req.Text);
+        Assert.Null(req.Error);
     }
 
     [Theory]
@@ -52,8 +52,8 @@ public sealed class DataFolderTests : IDisposable
     public void Unreachable_urls_end_with_an_error(string url)
     {
         var req = WebRequest.Get(url);
-        Assert.True(runner.StepUntil(() => req.isDone, 600));
-        Assert.Null(req.text);
-        Assert.False(string.IsNullOrEmpty(req.error));
+        Assert.True(runner.StepUntil(() => req.IsDone, 600));
+        Assert.Null(req.Text);
+        Assert.False(string.IsNullOrEmpty(req.Error));
     }
 }

@@ -44,10 +44,10 @@ public sealed class TweenTests : IDisposable
         var go = new GameObject("piece");
         Tween.Move(go.Transform, new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
         run.Step(3);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         run.Step(20);
         Assert.Equal(3f, go.Transform.Position.X, 4);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         run.Step();
         Assert.Equal(4f, go.Transform.Position.X, 4);
     }

@@ -17,7 +17,7 @@ public class ButtonTests : UiTest
         receiver = new GameObject("hub").AddComponent<Receiver>();
         button = UiFactory.CreateButton(Canvas, "Play", "PLAY");
         button.GetRectTransform()!.Place(Anchor.Center, Vector2.Zero, new Vector2(400, 160));
-        button.onClick.AddCall(receiver, nameof(Receiver.Play));
+        button.Click.AddCall(receiver, nameof(Receiver.Play));
         Step();
     }
 
@@ -33,8 +33,8 @@ public class ButtonTests : UiTest
     [Fact]
     public void Wired_operations_take_a_fixed_value_and_code_listeners_run_in_order()
     {
-        button.onClick.AddCall(receiver, nameof(Receiver.OpenLevel), 3);
-        button.onClick.AddListener(() => receiver.Calls.Add("listener"));
+        button.Click.AddCall(receiver, nameof(Receiver.OpenLevel), 3);
+        button.Click.AddListener(() => receiver.Calls.Add("listener"));
         Tap(OnButton);
         Assert.Equal(["Play", "OpenLevel 3", "listener"], receiver.Calls);
     }
@@ -47,8 +47,8 @@ public class ButtonTests : UiTest
         Log.LineWritten += Listen;
         try
         {
-            Assert.False(button.onClick.AddCall(receiver, "Pley"));
-            Assert.False(button.onClick.AddCall(receiver, nameof(Receiver.OpenLevel), "three"));
+            Assert.False(button.Click.AddCall(receiver, "Pley"));
+            Assert.False(button.Click.AddCall(receiver, nameof(Receiver.OpenLevel), "three"));
         }
         finally { Log.LineWritten -= Listen; }
         Assert.Equal(2, lines.Count);
@@ -61,9 +61,9 @@ public class ButtonTests : UiTest
     public void A_failing_operation_is_logged_and_the_next_call_still_runs()
     {
         Runner.Engine.RethrowComponentExceptions = false;
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddCall(receiver, nameof(Receiver.Fail));
-        button.onClick.AddCall(receiver, nameof(Receiver.Play));
+        button.Click.RemoveAllListeners();
+        button.Click.AddCall(receiver, nameof(Receiver.Fail));
+        button.Click.AddCall(receiver, nameof(Receiver.Play));
         int errors = Log.ErrorCount;
         Tap(OnButton);
         Assert.Equal(["Play"], receiver.Calls);
@@ -84,9 +84,9 @@ public class ButtonTests : UiTest
     {
         switch (b)
         {
-            case Blocker.NotInteractable: button.interactable = false; break;
-            case Blocker.GroupNotInteractable: Canvas.GameObject.AddComponent<CanvasGroup>().interactable = false; break;
-            case Blocker.CoveredByPanel: UiFactory.CreateImage(Canvas, "dialog", null, new Color(0, 0, 0, 0.5f)).rectTransform.Stretch(); break;
+            case Blocker.NotInteractable: button.Interactable = false; break;
+            case Blocker.GroupNotInteractable: Canvas.GameObject.AddComponent<CanvasGroup>().Interactable = false; break;
+            case Blocker.CoveredByPanel: UiFactory.CreateImage(Canvas, "dialog", null, new Color(0, 0, 0, 0.5f)).RectTransform.Stretch(); break;
             case Blocker.ButtonDisabled: button.Enabled = false; break;
             case Blocker.ReceiverDestroyed: Component.Destroy(receiver.GameObject); break;
         }
@@ -113,7 +113,7 @@ public class ButtonTests : UiTest
     [Fact]
     public void A_button_hidden_by_its_own_click_is_not_clicked_again_and_draws_no_more()
     {
-        button.onClick.AddListener(() => button.GameObject.SetActive(false));
+        button.Click.AddListener(() => button.GameObject.SetActive(false));
         Tap(OnButton);
         Tap(OnButton);
         Assert.Equal(["Play"], receiver.Calls);
@@ -126,22 +126,22 @@ public class ButtonTests : UiTest
     public void Hover_press_and_disabled_each_tint_the_button_and_a_press_squeezes_it()
     {
         var rt = button.GetRectTransform()!;
-        float width = rt.screenRect.Width;
+        float width = rt.ScreenRect.Width;
         var normal = BackgroundColour();
         Frame(OnButton, hold: false);
         Step(10);
-        Assert.Equal(button.colors.highlightedColor, BackgroundColour());
+        Assert.Equal(button.Colors.HighlightedColor, BackgroundColour());
         Press(OnButton);
         Step(10);
-        Assert.Equal(button.colors.pressedColor, BackgroundColour());
-        Assert.Equal(width * button.pressedScale, rt.screenRect.Width, 0.01);
+        Assert.Equal(button.Colors.PressedColor, BackgroundColour());
+        Assert.Equal(width * button.PressedScale, rt.ScreenRect.Width, 0.01);
         Release(OnButton);
-        button.interactable = false;
+        button.Interactable = false;
         Step(10);
-        Assert.Equal(button.colors.disabledColor, BackgroundColour());
-        Assert.Equal(width, rt.screenRect.Width, 0.01);
+        Assert.Equal(button.Colors.DisabledColor, BackgroundColour());
+        Assert.Equal(width, rt.ScreenRect.Width, 0.01);
         // The label inside greys with it.
-        Assert.Equal(button.colors.disabledColor.A, Drawn[Drawn.Count - 1].Color.A, 3);
+        Assert.Equal(button.Colors.DisabledColor.A, Drawn[Drawn.Count - 1].Color.A, 3);
         Assert.Equal(Color.White, normal);
     }
 }

@@ -24,29 +24,29 @@ public class HitTestTests : UiTest
         Component frontParent = s == Scene.ChildOverParent ? back : Canvas;
         if (s == Scene.LaterCanvasLowerOrder)
         {
-            Canvas.sortingOrder = 5;
+            Canvas.SortingOrder = 5;
             frontParent = UiFactory.CreateCanvas("second", sortingOrder: 1);
         }
         if (s == Scene.OutsideMask)
         {
             var mask = Box("mask", Canvas, 300, 300, 100, 100); // probe point (500, 500) lies outside it
-            mask.raycastTarget = false;
+            mask.RaycastTarget = false;
             mask.GameObject.AddComponent<RectMask>();
             frontParent = mask;
         }
         if (s == Scene.LabelOverButton)
         {
-            UiFactory.CreateText(Canvas, "front", "Tap me").rectTransform.Place(Anchor.BottomLeft, new Vector2(400, 400), new Vector2(200, 200));
+            UiFactory.CreateText(Canvas, "front", "Tap me").RectTransform.Place(Anchor.BottomLeft, new Vector2(400, 400), new Vector2(200, 200));
             return;
         }
         var front = UiFactory.CreateImage(frontParent, "front");
-        var rt = front.rectTransform;
+        var rt = front.RectTransform;
         if (s == Scene.ChildOverParent) rt.Place(Anchor.Center, Vector2.Zero, new Vector2(200, 200));
         else if (s == Scene.OutsideMask) rt.Place(Anchor.Center, Vector2.Zero, new Vector2(1000, 1000));
         else rt.Place(Anchor.BottomLeft, new Vector2(400, 400), new Vector2(200, 200));
 
-        if (s == Scene.FrontIgnoresPointer) front.raycastTarget = false;
-        if (s == Scene.FrontGroupLetsThrough) front.GameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        if (s == Scene.FrontIgnoresPointer) front.RaycastTarget = false;
+        if (s == Scene.FrontGroupLetsThrough) front.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         if (s == Scene.FrontInactive) front.GameObject.SetActive(false);
     }
 
@@ -73,11 +73,11 @@ public class HitTestTests : UiTest
         Build(Scene.TwoSiblings);
         Step();
         Frame(At(100, 1800), hold: false);
-        Assert.Null(EventSystem.hovered);
+        Assert.Null(EventSystem.Hovered);
         Assert.False(EventSystem.IsPointerOverUI);
         Frame(At(500, 500), hold: false);
         Assert.True(EventSystem.IsPointerOverUI);
-        Assert.Equal("front", EventSystem.hovered?.Name);
+        Assert.Equal("front", EventSystem.Hovered?.Name);
     }
 
     private sealed class Pointerish : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
@@ -93,7 +93,7 @@ public class HitTestTests : UiTest
     {
         var tab = Box("tab", Canvas, 500, 500, 400, 400);
         var icon = Box("icon", tab, 0, 0, 100, 100); // a child image without handlers of its own
-        icon.rectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(100, 100));
+        icon.RectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(100, 100));
         var h = tab.GameObject.AddComponent<Pointerish>();
         var other = Box("other", Canvas, 900, 1500, 100, 100).GameObject.AddComponent<Pointerish>();
         other.Log.Clear();

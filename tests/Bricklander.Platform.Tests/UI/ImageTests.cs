@@ -12,8 +12,8 @@ public class ImageTests : UiTest
     {
         // 400 × 200 canvas units at the centre: window box (170, 430, 200, 100).
         image = UiFactory.CreateImage(Canvas, "bar", new Texture2D(4, 4));
-        image.preserveAspect = false;
-        image.rectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(400, 200));
+        image.PreserveAspect = false;
+        image.RectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(400, 200));
     }
 
     [Theory]
@@ -26,10 +26,10 @@ public class ImageTests : UiTest
     public void Linear_fills_arrive_as_a_cut_box_and_its_part_of_the_picture(int method, int origin, float amount,
         float x, float y, float w, float h, float u, float v, float uw, float vh)
     {
-        image.filled = true;
-        image.fillMethod = (ImageFillMethod)method;
-        image.fillOrigin = origin;
-        image.fillAmount = amount;
+        image.Filled = true;
+        image.FillMethod = (ImageFillMethod)method;
+        image.FillOrigin = origin;
+        image.FillAmount = amount;
         Step();
         var c = Assert.Single(Drawn.AsSpan().ToArray());
         Assert.Equal(new RectF(x, y, w, h), c.Rect);
@@ -40,11 +40,11 @@ public class ImageTests : UiTest
     [Fact]
     public void A_radial_fill_hands_the_whole_box_and_the_turn_to_the_shell()
     {
-        image.filled = true;
-        image.fillMethod = ImageFillMethod.Radial360;
-        image.fillOrigin = 2;
-        image.fillClockwise = false;
-        image.fillAmount = 0.3f;
+        image.Filled = true;
+        image.FillMethod = ImageFillMethod.Radial360;
+        image.FillOrigin = 2;
+        image.FillClockwise = false;
+        image.FillAmount = 0.3f;
         Step();
         var c = Assert.Single(Drawn.AsSpan().ToArray());
         Assert.Equal(new RectF(170, 430, 200, 100), c.Rect);
@@ -60,11 +60,11 @@ public class ImageTests : UiTest
     [InlineData(float.NaN)]
     public void An_empty_fill_draws_nothing(float amount)
     {
-        image.filled = true;
-        image.fillAmount = amount;
+        image.Filled = true;
+        image.FillAmount = amount;
         Step();
         Assert.Equal(0, Drawn.Count);
-        image.fillMethod = ImageFillMethod.Radial360;
+        image.FillMethod = ImageFillMethod.Radial360;
         Step();
         Assert.Equal(0, Drawn.Count);
     }
@@ -72,7 +72,7 @@ public class ImageTests : UiTest
     [Fact]
     public void The_fill_amount_is_ignored_unless_the_image_is_filled()
     {
-        image.fillAmount = 0.1f;
+        image.FillAmount = 0.1f;
         Step();
         Assert.Equal(new RectF(170, 430, 200, 100), Drawn[0].Rect);
     }
@@ -80,11 +80,11 @@ public class ImageTests : UiTest
     [Fact]
     public void A_plain_box_keeps_its_corner_radius_shadow_and_outline_and_a_picture_keeps_its_proportions()
     {
-        image.sprite = null;
-        image.color = Color.Red;
-        image.cornerRadius = 40;
-        image.outlineWidth = 10;
-        image.shadowOffset = new Vector2(0, -8);
+        image.Sprite = null;
+        image.Color = Color.Red;
+        image.CornerRadius = 40;
+        image.OutlineWidth = 10;
+        image.ShadowOffset = new Vector2(0, -8);
         Step();
         var cmds = Drawn.AsSpan().ToArray();
         Assert.Equal(3, cmds.Length);
@@ -94,9 +94,9 @@ public class ImageTests : UiTest
         Assert.Equal(Color.Red, cmds[2].Color);
         Assert.Equal(20f, cmds[2].CornerRadius);
 
-        image.sprite = new Texture2D(10, 10);
-        image.preserveAspect = true;
-        image.shadowOffset = Vector2.Zero;
+        image.Sprite = new Texture2D(10, 10);
+        image.PreserveAspect = true;
+        image.ShadowOffset = Vector2.Zero;
         Step();
         var pic = Assert.Single(Drawn.AsSpan().ToArray());
         Assert.Equal(new RectF(220, 430, 100, 100), pic.Rect);
@@ -106,8 +106,8 @@ public class ImageTests : UiTest
     [Fact]
     public void A_sliced_picture_keeps_its_corners_at_any_size()
     {
-        image.sprite = new Texture2D(30, 30);
-        image.sliceBorder = new Vector4(10, 10, 10, 10);
+        image.Sprite = new Texture2D(30, 30);
+        image.SliceBorder = new Vector4(10, 10, 10, 10);
         Step();
         var cmds = Drawn.AsSpan().ToArray();
         Assert.Equal(9, cmds.Length);

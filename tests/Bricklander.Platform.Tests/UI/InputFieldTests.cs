@@ -17,8 +17,8 @@ public class InputFieldTests : UiTest
     {
         field = UiFactory.CreateInputField(Canvas, "Name", "Enter your name...");
         field.GetRectTransform()!.Place(Anchor.Center, Vector2.Zero, new Vector2(700, 120));
-        field.onValueChanged.AddListener(changes.Add);
-        field.onEndEdit.AddListener(ends.Add);
+        field.ValueChanged.AddListener(changes.Add);
+        field.EditEnded.AddListener(ends.Add);
         Step();
     }
 
@@ -31,13 +31,13 @@ public class InputFieldTests : UiTest
     public void Typing_goes_in_only_after_a_tap_on_the_field()
     {
         Type("x");
-        Assert.Equal("", field.text);
+        Assert.Equal("", field.Text);
         Tap(OnField);
-        Assert.True(field.isFocused);
+        Assert.True(field.IsFocused);
         Type("Bob");
-        Assert.Equal("Bob", field.text);
+        Assert.Equal("Bob", field.Text);
         Assert.Equal(["B", "Bo", "Bob"], changes);
-        Assert.Equal("Bob", field.textComponent!.text);
+        Assert.Equal("Bob", field.TextComponent!.Content);
     }
 
     [Fact]
@@ -46,14 +46,14 @@ public class InputFieldTests : UiTest
         Tap(OnField);
         Keys("abcdefghij");
         Keys("", KeyCode.Backspace);
-        Assert.Equal("abcdefghi", field.text);
+        Assert.Equal("abcdefghi", field.Text);
         // Held: nothing more until the repeat delay (0.45 s), then one every 0.05 s.
         for (int i = 0; i < 20; i++) Keys("", KeyCode.Backspace);
-        Assert.Equal("abcdefghi", field.text);
+        Assert.Equal("abcdefghi", field.Text);
         for (int i = 0; i < 15; i++) Keys("", KeyCode.Backspace);
-        Assert.True(field.text.Length < 9, field.text);
+        Assert.True(field.Text.Length < 9, field.Text);
         for (int i = 0; i < 120; i++) Keys("", KeyCode.Backspace);
-        Assert.Equal("", field.text);
+        Assert.Equal("", field.Text);
     }
 
     [Theory]
@@ -63,12 +63,12 @@ public class InputFieldTests : UiTest
     [InlineData(2, "a😀b", "a")]        // the limit never keeps half of a two-unit character
     public void The_character_limit_holds_for_typing_and_for_code(int limit, string typed, string expected)
     {
-        field.characterLimit = limit;
+        field.CharacterLimit = limit;
         Tap(OnField);
         Keys(typed);
-        Assert.Equal(expected, field.text);
-        field.text = typed;
-        Assert.Equal(expected, field.text);
+        Assert.Equal(expected, field.Text);
+        field.Text = typed;
+        Assert.Equal(expected, field.Text);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public class InputFieldTests : UiTest
     [InlineData("escape", "Jo")] // puts back the text the edit began with
     public void Ending_an_edit_raises_the_end_event_once_with_the_text(string how, string expected)
     {
-        field.text = "Jo";
+        field.Text = "Jo";
         Tap(OnField);
         Keys("", KeyCode.Backspace);
         Keys("");
@@ -91,21 +91,21 @@ public class InputFieldTests : UiTest
             case "hide": field.GameObject.SetActive(false); Step(); break;
             case "escape": Keys("", KeyCode.Escape); break;
         }
-        Assert.False(field.isFocused);
+        Assert.False(field.IsFocused);
         Assert.Equal(new[] { expected }, ends);
-        Assert.Equal(expected, field.text);
+        Assert.Equal(expected, field.Text);
         Keys("zzz");
-        Assert.Equal(expected, field.text);
+        Assert.Equal(expected, field.Text);
     }
 
     [Fact]
     public void The_placeholder_shows_only_while_the_text_is_empty()
     {
-        Assert.True(field.placeholder!.Enabled);
-        field.text = "Player";
-        Assert.False(field.placeholder.Enabled);
+        Assert.True(field.Placeholder!.Enabled);
+        field.Text = "Player";
+        Assert.False(field.Placeholder.Enabled);
         field.SetTextWithoutNotify("");
-        Assert.True(field.placeholder.Enabled);
+        Assert.True(field.Placeholder.Enabled);
         Assert.Equal(["Player"], changes);
     }
 
@@ -115,7 +115,7 @@ public class InputFieldTests : UiTest
         Tap(OnField);
         Keys(new string('W', 60));
         Step();
-        var box = field.GetRectTransform()!.screenRect;
+        var box = field.GetRectTransform()!.ScreenRect;
         var runs = Drawn.AsSpan().ToArray().Where(c => c.Kind == UiCommandKind.Text).ToArray();
         var run = Assert.Single(runs);
         Assert.True(run.Rect.X < box.X, "the start scrolls out to the left");
@@ -150,17 +150,17 @@ public class InputFieldTests : UiTest
     {
         Tap(OnField);
         Play(script);
-        Assert.Equal(expected, field.text);
+        Assert.Equal(expected, field.Text);
     }
 
     [Fact]
     public void A_paste_at_the_caret_stops_at_the_limit()
     {
-        field.characterLimit = 6;
+        field.CharacterLimit = 6;
         Tap(OnField);
         Play("\"abcd\" Home \"123456\"");
-        Assert.Equal("12abcd", field.text);
-        Assert.Equal(2, field.caretPosition);
+        Assert.Equal("12abcd", field.Text);
+        Assert.Equal(2, field.CaretPosition);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public class InputFieldTests : UiTest
         Keys("");
         for (int i = 0; i < 60; i++) Keys("", KeyCode.Left);
         Keys("");
-        Assert.Equal(0, field.caretPosition);
+        Assert.Equal(0, field.CaretPosition);
         Keys("Z");
         Step();
         var drawn = Drawn.AsSpan().ToArray();

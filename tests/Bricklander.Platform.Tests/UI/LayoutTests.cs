@@ -16,7 +16,7 @@ public class LayoutTests : UiTest
             case Placement.TopLeft: rt.Place(Anchor.TopLeft, new Vector2(20, -30), new Vector2(100, 100)); break;
             case Placement.Stretched: rt.Stretch(left: 10, top: 20, right: 30, bottom: 40); break;
             case Placement.BottomRight: rt.Place(Anchor.BottomRight, new Vector2(-10, 10), new Vector2(100, 50)); break;
-            case Placement.FillWindow: rt.Stretch(); rt.fillWindow = true; break;
+            case Placement.FillWindow: rt.Stretch(); rt.FillWindow = true; break;
         }
     }
 
@@ -43,12 +43,12 @@ public class LayoutTests : UiTest
     [InlineData(400, 1200, Placement.FillWindow, 0, 0, 400, 1200)]
     public void Anchors_and_pivots_place_the_box_for_the_window(int w, int h, Placement p, double x, double y, double bw, double bh)
     {
-        Screen.width = w;
-        Screen.height = h;
+        Screen.Width = w;
+        Screen.Height = h;
         var rt = UiFactory.CreateRect("box", Canvas);
         Apply(rt, p);
         Step();
-        var r = rt.screenRect;
+        var r = rt.ScreenRect;
         Assert.Equal(x, r.X, 0.01);
         Assert.Equal(y, r.Y, 0.01);
         Assert.Equal(bw, r.Width, 0.01);
@@ -60,41 +60,41 @@ public class LayoutTests : UiTest
     {
         var panel = UiFactory.CreateRect("panel", Canvas).Stretch(left: 100, top: 100, right: 100, bottom: 100);
         var child = UiFactory.CreateRect("child", panel);
-        child.anchorMin = new Vector2(0.5f, 0);
-        child.anchorMax = new Vector2(0.5f, 0);
-        child.pivot = new Vector2(0, 0);
-        child.anchoredPosition = new Vector2(10, 20);
-        child.sizeDelta = new Vector2(60, 40);
+        child.AnchorMin = new Vector2(0.5f, 0);
+        child.AnchorMax = new Vector2(0.5f, 0);
+        child.Pivot = new Vector2(0, 0);
+        child.AnchoredPosition = new Vector2(10, 20);
+        child.SizeDelta = new Vector2(60, 40);
         Step();
         // Panel spans canvas x 100..980, y 100..1820; the child's corner sits at (540 + 10, 100 + 20).
-        var r = child.screenRect;
+        var r = child.ScreenRect;
         Assert.Equal(275, r.X, 0.01);
         Assert.Equal(960 - 160 * 0.5f, r.Y, 0.01); // its top edge is at canvas y 160
         Assert.Equal(30, r.Width, 0.01);
         Assert.Equal(20, r.Height, 0.01);
-        Assert.Equal(new Vector2(880, 1720), panel.size);
+        Assert.Equal(new Vector2(880, 1720), panel.Size);
     }
 
     [Fact]
     public void Offsets_move_the_edges_and_keep_the_other_edge()
     {
         var rt = UiFactory.CreateRect("r", Canvas).Stretch();
-        rt.offsetMin = new Vector2(50, 60);
-        Assert.Equal(Vector2.Zero, rt.offsetMax);
-        rt.offsetMax = new Vector2(-70, -80);
-        Assert.Equal(new Vector2(50, 60), rt.offsetMin);
-        Assert.Equal(new Vector2(1080 - 120, 1920 - 140), rt.size);
+        rt.OffsetMin = new Vector2(50, 60);
+        Assert.Equal(Vector2.Zero, rt.OffsetMax);
+        rt.OffsetMax = new Vector2(-70, -80);
+        Assert.Equal(new Vector2(50, 60), rt.OffsetMin);
+        Assert.Equal(new Vector2(1080 - 120, 1920 - 140), rt.Size);
     }
 
     [Fact]
     public void Scale_and_turn_come_from_the_object_and_act_about_the_pivot()
     {
         var rt = UiFactory.CreateRect("r", Canvas).Place(Anchor.Center, Vector2.Zero, new Vector2(400, 100));
-        rt.scale = new Vector2(0.5f, 0.5f);
-        rt.rotation = 90f;
+        rt.Scale = new Vector2(0.5f, 0.5f);
+        rt.Rotation = 90f;
         var img = rt.GameObject.AddComponent<Image>();
         Step();
-        Assert.Equal(90f, rt.rotation, 3);
+        Assert.Equal(90f, rt.Rotation, 3);
         ref var cmd = ref Drawn[0];
         Assert.Equal(new RectF(220, 467.5f, 100, 25), cmd.Rect);
         Assert.Equal(-90f, cmd.Rotation, 3); // counter-clockwise on screen
@@ -113,8 +113,8 @@ public class LayoutTests : UiTest
         var hidden = Box("hidden", Canvas, 300, 300, 100, 100);
         Box("under hidden", hidden, 0, 0, 10, 10);
         hidden.GameObject.SetActive(false);
-        a.color = Color.Red;
-        b.color = Color.Blue;
+        a.Color = Color.Red;
+        b.Color = Color.Blue;
         Step();
         Assert.Equal(new[] { Color.Red, Color.Blue }, Drawn.AsSpan().ToArray().Select(c => c.Color));
 
@@ -128,7 +128,7 @@ public class LayoutTests : UiTest
     {
         var panel = Box("panel", Canvas, 500, 500, 400, 400);
         var label = UiFactory.CreateText(panel, "label", "Hi", 40, new Color(1, 1, 1, 0.8f));
-        panel.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         Step();
         var alphas = Drawn.AsSpan().ToArray().Select(c => c.Color.A).ToArray();
         Assert.Equal([0.5f, 0.4f], alphas);

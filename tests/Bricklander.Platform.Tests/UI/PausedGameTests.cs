@@ -7,7 +7,7 @@ namespace Bricklander.Platform.Tests.UI;
 /// <summary>The pause dialog and the continue screen run with the time scale at 0; their controls must still answer.</summary>
 public class PausedGameTests : UiTest
 {
-    public PausedGameTests() => Time.timeScale = 0f;
+    public PausedGameTests() => Time.TimeScale = 0f;
 
     [Fact]
     public void Buttons_sliders_and_text_fields_answer_while_game_time_stands_still()
@@ -15,12 +15,12 @@ public class PausedGameTests : UiTest
         var receiver = new GameObject("hub").AddComponent<Receiver>();
         var resume = UiFactory.CreateButton(Canvas, "Resume", "RESUME");
         resume.GetRectTransform()!.Place(Anchor.Center, new Vector2(0, 300), new Vector2(400, 150));
-        resume.onClick.AddCall(receiver, nameof(Receiver.Play));
+        resume.Click.AddCall(receiver, nameof(Receiver.Play));
         var slider = UiFactory.CreateSlider(Canvas, "Sound");
         slider.GetRectTransform()!.Place(Anchor.Center, Vector2.Zero, new Vector2(600, 64));
         var field = UiFactory.CreateInputField(Canvas, "Name");
         field.GetRectTransform()!.Place(Anchor.Center, new Vector2(0, -300), new Vector2(600, 120));
-        field.onEndEdit.AddCall(receiver, nameof(Receiver.Named));
+        field.EditEnded.AddCall(receiver, nameof(Receiver.Named));
         Step();
 
         Tap(At(540, 1260));
@@ -29,9 +29,9 @@ public class PausedGameTests : UiTest
         Keys("Zed");
         Keys("", Input.KeyCode.Enter);
 
-        Assert.Equal(0f, Time.time);
+        Assert.Equal(0f, Time.GameTime);
         Assert.Equal(["Play", "Named Zed"], receiver.Calls);
-        Assert.Equal(1f, slider.value);
+        Assert.Equal(1f, slider.Value);
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class PausedGameTests : UiTest
     {
         var field = UiFactory.CreateInputField(Canvas, "Name");
         field.GetRectTransform()!.Place(Anchor.Center, Vector2.Zero, new Vector2(600, 120));
-        field.caretBlinkRate = 1f; // on for 0.5 s, off for 0.5 s
+        field.CaretBlinkRate = 1f; // on for 0.5 s, off for 0.5 s
         Step();
         Press(At(540, 960));
         var rt = field.GetRectTransform()!;

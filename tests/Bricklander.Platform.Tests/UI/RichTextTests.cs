@@ -46,7 +46,7 @@ public class RichTextTests : UiTest
     public void A_label_draws_each_run_in_its_colour_with_the_label_alpha()
     {
         var t = UiFactory.CreateText(Canvas, "rank", "You are <color=#FFD700>1st</color>!", 60, new Color(1, 1, 1, 0.5f));
-        t.rectTransform.Place(Anchor.Center, default, new System.Numerics.Vector2(800, 100));
+        t.RectTransform.Place(Anchor.Center, default, new System.Numerics.Vector2(800, 100));
         Step();
         var runs = Drawn.AsSpan().ToArray();
         Assert.Equal(["You are ", "1st", "!"], runs.Select(r => r.Text));
@@ -67,8 +67,8 @@ public class RichTextTests : UiTest
     public void Hostile_tags_never_break_a_label(string s)
     {
         var t = UiFactory.CreateText(Canvas, "label", s);
-        t.rectTransform.Stretch();
-        t.bestFit = true;
+        t.RectTransform.Stretch();
+        t.BestFit = true;
         Step();
         Assert.All(Drawn.AsSpan().ToArray(), c => Assert.True(float.IsFinite(c.Rect.X) && float.IsFinite(c.FontSize)));
     }

@@ -18,7 +18,7 @@ public class SliderTests : UiTest
         slider = UiFactory.CreateSlider(Canvas, "Volume");
         slider.GetRectTransform()!.Place(Anchor.Center, Vector2.Zero, new Vector2(600, 64));
         receiver = new GameObject("settings").AddComponent<Receiver>();
-        slider.onValueChanged.AddCall(receiver, nameof(Receiver.Volume));
+        slider.ValueChanged.AddCall(receiver, nameof(Receiver.Volume));
         Step();
     }
 
@@ -30,7 +30,7 @@ public class SliderTests : UiTest
     public void A_tap_on_the_track_sets_the_value_there(float at, float expected)
     {
         Tap(AtValue(at));
-        Assert.Equal(expected, slider.value, 3);
+        Assert.Equal(expected, slider.Value, 3);
         if (at < 0f) Assert.Empty(receiver.Calls); // already 0: nothing changed
         else Assert.Equal(new[] { $"Volume {expected:0.###}" }, receiver.Calls);
     }
@@ -44,7 +44,7 @@ public class SliderTests : UiTest
         Frame(AtValue(0.75f), hold: true);
         Release(AtValue(0.75f));
         Frame(AtValue(0.1f), hold: false); // moving without a press changes nothing
-        Assert.Equal(0.75f, slider.value, 3);
+        Assert.Equal(0.75f, slider.Value, 3);
         Assert.Equal(["Volume 0.25", "Volume 0.5", "Volume 0.75"], receiver.Calls);
     }
 
@@ -53,52 +53,52 @@ public class SliderTests : UiTest
     [InlineData(0.7f, 1f)]
     public void A_whole_number_switch_snaps_to_a_side(float at, float expected)
     {
-        slider.wholeNumbers = true;
+        slider.WholeNumbers = true;
         slider.SetValueWithoutNotify(expected == 0f ? 1f : 0f);
         Tap(AtValue(at));
-        Assert.Equal(expected, slider.value);
+        Assert.Equal(expected, slider.Value);
         Assert.Equal(new[] { $"Volume {expected}" }, receiver.Calls);
     }
 
     [Fact]
     public void The_fill_and_handle_move_to_the_value()
     {
-        slider.value = 0.5f;
+        slider.Value = 0.5f;
         Step();
-        var handle = slider.handleRect!;
-        var fill = slider.fillRect!;
-        Assert.Equal(AtValue(0.5f).X, handle.screenCenter.X, 0.01);
-        Assert.Equal(handle.screenCenter.X, fill.screenRect.Right, 0.01);
+        var handle = slider.HandleRect!;
+        var fill = slider.FillRect!;
+        Assert.Equal(AtValue(0.5f).X, handle.ScreenCenter.X, 0.01);
+        Assert.Equal(handle.ScreenCenter.X, fill.ScreenRect.Right, 0.01);
     }
 
     [Fact]
     public void Setting_the_value_in_code_clamps_and_reports_only_when_asked()
     {
-        slider.value = 7f;
-        Assert.Equal(1f, slider.value);
+        slider.Value = 7f;
+        Assert.Equal(1f, slider.Value);
         slider.SetValueWithoutNotify(0.3f);
-        slider.value = float.NaN;
-        Assert.Equal(0f, slider.value);
+        slider.Value = float.NaN;
+        Assert.Equal(0f, slider.Value);
         Assert.Equal(["Volume 1", "Volume 0"], receiver.Calls);
     }
 
     [Fact]
     public void A_slider_that_is_not_interactable_ignores_taps_and_drags()
     {
-        slider.interactable = false;
+        slider.Interactable = false;
         Press(AtValue(0.6f));
         Frame(AtValue(0.9f), hold: true);
         Release(AtValue(0.9f));
-        Assert.Equal(0f, slider.value);
+        Assert.Equal(0f, slider.Value);
         Assert.Empty(receiver.Calls);
     }
 
     [Fact]
     public void A_tap_on_a_switch_moves_it_and_then_reaches_the_wired_tap_operation()
     {
-        slider.wholeNumbers = true;
+        slider.WholeNumbers = true;
         var trigger = slider.GameObject.AddComponent<EventTrigger>();
-        trigger.onPointerClick.AddCall(receiver, nameof(Receiver.Play));
+        trigger.PointerClick.AddCall(receiver, nameof(Receiver.Play));
         Tap(AtValue(0.9f));
         Assert.Equal(["Volume 1", "Play"], receiver.Calls);
     }

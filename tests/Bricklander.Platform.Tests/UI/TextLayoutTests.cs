@@ -9,7 +9,7 @@ public class TextLayoutTests : UiTest
     private Text Label(string s, float boxW = 400, float boxH = 200, float size = 40)
     {
         var t = UiFactory.CreateText(Canvas, "label", s, size);
-        t.rectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(boxW, boxH)); // 400 × 200 → (170, 430, 200, 100)
+        t.RectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(boxW, boxH)); // 400 × 200 → (170, 430, 200, 100)
         return t;
     }
 
@@ -24,7 +24,7 @@ public class TextLayoutTests : UiTest
     [InlineData(TextAnchor.LowerRight, 352.2, 506.6)]
     public void Alignment_places_the_line_in_its_box(TextAnchor a, double x, double y)
     {
-        Label("Hi").alignment = a;
+        Label("Hi").Alignment = a;
         Step();
         var r = Assert.Single(Runs());
         Assert.Equal(x, r.Rect.X, 0.01);
@@ -40,8 +40,8 @@ public class TextLayoutTests : UiTest
     public void Words_wrap_at_spaces_and_newlines_always_break(string s, bool wrap, string[] lines)
     {
         var t = Label(s, boxW: 100);
-        t.wordWrap = wrap;
-        t.alignment = TextAnchor.UpperLeft;
+        t.WordWrap = wrap;
+        t.Alignment = TextAnchor.UpperLeft;
         Step();
         var runs = Runs();
         Assert.Equal(lines, runs.Select(r => r.Text));
@@ -57,13 +57,13 @@ public class TextLayoutTests : UiTest
     public void A_label_laid_out_again_draws_what_a_new_label_with_that_text_draws(string before, string after)
     {
         var reused = Label(before, boxW: 100);
-        reused.alignment = TextAnchor.UpperLeft;
+        reused.Alignment = TextAnchor.UpperLeft;
         Step();
-        reused.text = after;
+        reused.Content = after;
         Step();
         var again = Runs();
         reused.GameObject.SetActive(false);
-        Label(after, boxW: 100).alignment = TextAnchor.UpperLeft;
+        Label(after, boxW: 100).Alignment = TextAnchor.UpperLeft;
         Step();
         var fresh = Runs();
         Assert.Equal(fresh.Select(r => (r.Text, r.Rect, r.Color, r.Bold)), again.Select(r => (r.Text, r.Rect, r.Color, r.Bold)));
@@ -74,28 +74,28 @@ public class TextLayoutTests : UiTest
     public void Best_fit_shrinks_the_text_until_it_fits_and_never_below_the_minimum()
     {
         var t = Label("Collect all the coins", boxW: 300, boxH: 60, size: 80);
-        t.bestFit = true;
-        t.wordWrap = false;
+        t.BestFit = true;
+        t.WordWrap = false;
         Step();
-        Assert.InRange(t.resolvedFontSize, 10, 79);
+        Assert.InRange(t.ResolvedFontSize, 10, 79);
         var r = Assert.Single(Runs());
         Assert.True(r.Rect.Width <= 150 + 0.5f);
 
-        t.bestFitMinSize = 60;
+        t.BestFitMinSize = 60;
         Step();
-        Assert.Equal(60, t.resolvedFontSize);
+        Assert.Equal(60, t.ResolvedFontSize);
     }
 
     [Fact]
     public void Outline_and_shadow_are_drawn_under_the_text()
     {
         var t = Label("Hi");
-        t.outlineWidth = 4;
-        t.shadowOffset = new Vector2(0, -6);
+        t.OutlineWidth = 4;
+        t.ShadowOffset = new Vector2(0, -6);
         Step();
         var runs = Runs();
         Assert.Equal(1 + 8 + 1, runs.Length);
-        Assert.Equal(t.color, runs[^1].Color);
+        Assert.Equal(t.Color, runs[^1].Color);
         Assert.Equal(runs[^1].Rect.Y + 3, runs[0].Rect.Y, 3);
     }
 }

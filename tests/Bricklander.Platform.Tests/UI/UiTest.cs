@@ -16,8 +16,8 @@ public abstract class UiTest : EngineTest
 
     protected UiTest(int width = 540, int height = 960)
     {
-        Screen.width = width;
-        Screen.height = height;
+        Screen.Width = width;
+        Screen.Height = height;
         UiText.Measurer = new ApproximateTextMeasurer();
         Canvas = UiFactory.CreateCanvas();
     }
@@ -52,7 +52,7 @@ public abstract class UiTest : EngineTest
     protected static Image Box(string name, Component parent, float cx, float cy, float w, float h)
     {
         var img = UiFactory.CreateImage(parent, name, null, Color.White);
-        img.rectTransform.Place(Anchor.BottomLeft, new Vector2(cx - w / 2, cy - h / 2), new Vector2(w, h));
+        img.RectTransform.Place(Anchor.BottomLeft, new Vector2(cx - w / 2, cy - h / 2), new Vector2(w, h));
         return img;
     }
 
@@ -62,7 +62,7 @@ public abstract class UiTest : EngineTest
     protected override void Dispose(bool disposing)
     {
         Input.Input.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         base.Dispose(disposing);
     }
 }

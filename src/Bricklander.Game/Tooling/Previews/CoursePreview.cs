@@ -58,7 +58,7 @@ public static class CoursePreview
             if (framed || !GameManagerUI.Instance.loadMapComplete) return;
             framed = true;
             foreach (var canvas in FindObjectsOfType<Canvas>()) canvas.GameObject.SetActive(false);
-            RenderSettings.fog = false;
+            RenderSettings.Fog = false;
             Frame();
         }
 
@@ -72,7 +72,7 @@ public static class CoursePreview
 
             var box = CourseBounds();
             var size = box.Size;
-            float aspect = Screen.width / (float)Math.Max(1, Screen.height);
+            float aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
             // Lay the course's longer side along the window's longer side.
             bool turn = (size.X > size.Z) != (aspect > 1f);
             float across = turn ? size.Z : size.X, along = turn ? size.X : size.Z;

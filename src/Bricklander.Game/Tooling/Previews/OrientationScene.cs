@@ -18,8 +18,8 @@ public static class OrientationScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = false;
-        RenderSettings.skybox = new Material("Sky", Background, ShaderKind.Sky) { SecondaryColor = Background };
+        RenderSettings.Fog = false;
+        RenderSettings.Skybox = new Material("Sky", Background, ShaderKind.Sky) { SecondaryColor = Background };
 
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>().FieldOfView = 60f;

@@ -22,7 +22,7 @@ public static class RacePreview
     private static IEnumerator StopAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
     }
 
     /// <summary>A race just under way with a tall pile and a pickup streak, stopped there (the runner would leave the road).</summary>
@@ -40,7 +40,7 @@ public static class RacePreview
         yield return new WaitForSeconds(1.6f);
         for (int i = 0; i < 4; i++) gm.CollectBlock();
         yield return new WaitForSeconds(0.4f);
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
     }
 
     /// <summary>The offer part-way through its three seconds, held there so the picture catches it.</summary>
@@ -58,7 +58,7 @@ public static class RacePreview
         gm.Cotinue();
         gm.NoThankButton();
         // The rivals race on without the player; the picture is of the screen, not of them leaving.
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
     }
 
     /// <summary>The message, kept up rather than gone two seconds in.</summary>

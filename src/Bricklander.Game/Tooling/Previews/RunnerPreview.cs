@@ -22,10 +22,10 @@ public static class RunnerPreview
 
     public static void Build(Scene scene)
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.FromHex("#BFE6FF");
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.skybox = new Material("PreviewSky", Color.FromHex("#6EC1FF"), ShaderKind.Sky) { SecondaryColor = Color.FromHex("#DFF3FF") };
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.FromHex("#BFE6FF");
+        RenderSettings.FogDensity = 0.006f;
+        RenderSettings.Skybox = new Material("PreviewSky", Color.FromHex("#6EC1FF"), ShaderKind.Sky) { SecondaryColor = Color.FromHex("#DFF3FF") };
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Euler.FromEuler(50f, -35f, 0f);

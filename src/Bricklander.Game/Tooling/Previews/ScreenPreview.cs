@@ -48,10 +48,10 @@ public static class ScreenPreview
         void OnLoaded(Scene scene, LoadSceneMode mode)
         {
             if (scene.BuildIndex != GameScene.BuildIndex) return;
-            SceneManager.sceneLoaded -= OnLoaded;
+            SceneManager.SceneLoaded -= OnLoaded;
             show(GameManagerUI.Instance);
         }
-        SceneManager.sceneLoaded += OnLoaded;
+        SceneManager.SceneLoaded += OnLoaded;
         SceneManager.LoadScene(GameScene.BuildIndex);
     }
 }

@@ -30,11 +30,11 @@ public static class TestScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.skybox = new Material("Sky", SkyTop, ShaderKind.Sky) { SecondaryColor = Horizon };
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Horizon;
-        RenderSettings.fogDensity = 0.008f;
-        RenderSettings.ambientLight = new Color(0.48f, 0.52f, 0.60f);
+        RenderSettings.Skybox = new Material("Sky", SkyTop, ShaderKind.Sky) { SecondaryColor = Horizon };
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Horizon;
+        RenderSettings.FogDensity = 0.008f;
+        RenderSettings.AmbientLight = new Color(0.48f, 0.52f, 0.60f);
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Euler.FromEuler(50f, 35f, 0f);
@@ -237,11 +237,11 @@ public sealed class WaterMotion : Component
 
     protected override void Update()
     {
-        if (view?.Material is { } m) m.MainTextureOffset = new Vector2(Time.time * 0.02f, Time.time * 0.035f);
+        if (view?.Material is { } m) m.MainTextureOffset = new Vector2(Time.GameTime * 0.02f, Time.GameTime * 0.035f);
         if (mesh is null) return;
         var v = mesh.Vertices;
         var c = mesh.Colors!;
-        float t = Time.time;
+        float t = Time.GameTime;
         for (int i = 0; i < v.Length; i++)
         {
             float w = MathF.Sin(v[i].X * 0.05f + t * 0.9f) * 0.5f + MathF.Sin(v[i].Z * 0.07f - t * 0.7f) * 0.5f;
@@ -302,7 +302,7 @@ public sealed class Spinner : Component
 {
     public float DegreesPerSecond { get; set; } = 45f;
 
-    protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.deltaTime, Space.World);
+    protected override void Update() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime, Space.World);
 }
 
 /// <summary>Pictures drawn in code for the test scene.</summary>

@@ -26,14 +26,14 @@ public static class UiPreview
         var canvas = UiFactory.CreateCanvas("Preview Canvas");
 
         var backdrop = UiFactory.CreateImage(canvas, "Backdrop", null, Color.FromHex("#4FA3E3"));
-        backdrop.rectTransform.Stretch();
-        backdrop.rectTransform.fillWindow = true;
-        backdrop.raycastTarget = false;
+        backdrop.RectTransform.Stretch();
+        backdrop.RectTransform.FillWindow = true;
+        backdrop.RaycastTarget = false;
 
         var card = UiFactory.CreateImage(canvas, "Card", Pictures.PanelBackground(Color.FromHex("#FFF7EC")));
-        card.preserveAspect = false;
-        card.sliceBorder = Pictures.PanelBorder;
-        card.rectTransform.Stretch(left: 30, top: 170, right: 30, bottom: 30);
+        card.PreserveAspect = false;
+        card.SliceBorder = Pictures.PanelBorder;
+        card.RectTransform.Stretch(left: 30, top: 170, right: 30, bottom: 30);
 
         Header(canvas);
         PictureGrid(card);
@@ -44,24 +44,24 @@ public static class UiPreview
     private static void Header(Canvas canvas)
     {
         var title = UiFactory.CreateText(canvas, "Title", "<color=#FFD23F>Brick</color>lander <size=44>UI</size>", 84);
-        title.bold = true;
-        title.outlineWidth = 5;
-        title.outlineColor = new Color(0.1f, 0.2f, 0.45f, 0.9f);
-        title.shadowOffset = new Vector2(0, -6);
-        title.rectTransform.StretchHorizontally(Anchor.Top, 130, y: -20, left: 220, right: 220);
+        title.Bold = true;
+        title.OutlineWidth = 5;
+        title.OutlineColor = new Color(0.1f, 0.2f, 0.45f, 0.9f);
+        title.ShadowOffset = new Vector2(0, -6);
+        title.RectTransform.StretchHorizontally(Anchor.Top, 130, y: -20, left: 220, right: 220);
 
         // The coin balance pill of the menus: a coin overlapping a rounded label.
         var pill = UiFactory.CreateImage(canvas, "Coins", null, new Color(0, 0, 0, 0.35f));
-        pill.cornerRadius = 40;
-        pill.rectTransform.Place(Anchor.TopLeft, new Vector2(80, -45), new Vector2(230, 80));
+        pill.CornerRadius = 40;
+        pill.RectTransform.Place(Anchor.TopLeft, new Vector2(80, -45), new Vector2(230, 80));
         var coin = UiFactory.CreateImage(pill, "Coin", Pictures.Coin);
-        coin.rectTransform.Place(Anchor.Left, new Vector2(-40, 0), new Vector2(100, 100));
+        coin.RectTransform.Place(Anchor.Left, new Vector2(-40, 0), new Vector2(100, 100));
         var amount = UiFactory.CreateText(pill, "Amount", "12 345", 46, Color.White, TextAnchor.MiddleRight);
-        amount.bold = true;
-        amount.rectTransform.Stretch(left: 60, right: 24);
+        amount.Bold = true;
+        amount.RectTransform.Stretch(left: 60, right: 24);
 
         var gear = UiFactory.CreateButton(canvas, "Settings", "", Pictures.Gear);
-        gear.GetComponent<Image>()!.preserveAspect = true;
+        gear.GetComponent<Image>()!.PreserveAspect = true;
         gear.GetRectTransform()!.Place(Anchor.TopRight, new Vector2(-40, -30), new Vector2(110, 110));
     }
 
@@ -77,15 +77,15 @@ public static class UiPreview
             var (name, pic) = all[i];
             var img = UiFactory.CreateImage(grid, name, pic);
             int row = i / cols, col = i % cols;
-            img.rectTransform.Place(Anchor.Top, new Vector2((col - (cols - 1) / 2f) * cell, -row * cell), new Vector2(cell - 6, cell - 6));
-            img.raycastTarget = false;
+            img.RectTransform.Place(Anchor.Top, new Vector2((col - (cols - 1) / 2f) * cell, -row * cell), new Vector2(cell - 6, cell - 6));
+            img.RaycastTarget = false;
         }
         // Two made-to-order swatches, and the same picture turned about its facing axis.
         var custom = UiFactory.CreateImage(grid, "Custom brick", Pictures.BrickSkin(Color.FromHex("#00B894"), BrickPattern.Stars, Color.FromHex("#FFEAA7")));
-        custom.rectTransform.Place(Anchor.Top, new Vector2(2.5f * cell, -6 * cell), new Vector2(cell - 6, cell - 6));
+        custom.RectTransform.Place(Anchor.Top, new Vector2(2.5f * cell, -6 * cell), new Vector2(cell - 6, cell - 6));
         var turned = UiFactory.CreateImage(grid, "Turned crown", Pictures.Crown);
-        turned.rectTransform.Place(Anchor.Top, new Vector2(3.5f * cell, -6 * cell), new Vector2(cell - 6, cell - 6));
-        turned.rectTransform.rotation = 20f;
+        turned.RectTransform.Place(Anchor.Top, new Vector2(3.5f * cell, -6 * cell), new Vector2(cell - 6, cell - 6));
+        turned.RectTransform.Rotation = 20f;
     }
 
     private static void Controls(Component card)
@@ -96,60 +96,60 @@ public static class UiPreview
         var play = Button(area, "Play", "PLAY", Green, new Vector2(20, 570), new Vector2(300, 140));
         var shop = Button(area, "Shop", "SHOP", Purple, new Vector2(340, 570), new Vector2(280, 140));
         var shopIcon = UiFactory.CreateImage(shop, "Icon", Pictures.Shop);
-        shopIcon.rectTransform.Place(Anchor.Left, new Vector2(10, 4), new Vector2(90, 90));
-        shop.GetComponentInChildren<Text>()!.rectTransform.Stretch(left: 90, right: 10);
+        shopIcon.RectTransform.Place(Anchor.Left, new Vector2(10, 4), new Vector2(90, 90));
+        shop.GetComponentInChildren<Text>()!.RectTransform.Stretch(left: 90, right: 10);
         var locked = Button(area, "Locked", "LOCKED", Orange, new Vector2(640, 570), new Vector2(280, 140));
-        locked.interactable = false;
+        locked.Interactable = false;
 
         // A price button: coin and price when affordable, an advert icon otherwise.
         var price = Button(area, "Upgrade", "1000", Orange, new Vector2(20, 420), new Vector2(300, 130));
         var priceLabel = price.GetComponentInChildren<Text>()!;
-        priceLabel.rectTransform.Stretch(left: 100, right: 20);
-        priceLabel.alignment = TextAnchor.MiddleLeft;
+        priceLabel.RectTransform.Stretch(left: 100, right: 20);
+        priceLabel.Alignment = TextAnchor.MiddleLeft;
         var coin = UiFactory.CreateImage(price, "Coin", Pictures.Coin);
-        coin.rectTransform.Place(Anchor.Left, new Vector2(20, 4), new Vector2(80, 80));
+        coin.RectTransform.Place(Anchor.Left, new Vector2(20, 4), new Vector2(80, 80));
         var ad = Button(area, "Watch", "FREE", Color.FromHex("#3B82F6"), new Vector2(340, 420), new Vector2(280, 130));
         var adLabel = ad.GetComponentInChildren<Text>()!;
-        adLabel.rectTransform.Stretch(left: 100, right: 20);
+        adLabel.RectTransform.Stretch(left: 100, right: 20);
         var adIcon = UiFactory.CreateImage(ad, "Ad", Pictures.AdIcon);
-        adIcon.rectTransform.Place(Anchor.Left, new Vector2(16, 4), new Vector2(86, 86));
+        adIcon.RectTransform.Place(Anchor.Left, new Vector2(16, 4), new Vector2(86, 86));
 
         var clicks = UiFactory.CreateText(area, "Clicks", "Tap a button", 40, Ink);
-        clicks.rectTransform.Place(Anchor.BottomLeft, new Vector2(640, 455), new Vector2(280, 60));
+        clicks.RectTransform.Place(Anchor.BottomLeft, new Vector2(640, 455), new Vector2(280, 60));
         int count = 0;
         foreach (var b in new[] { play, shop, price, ad })
         {
             var label = b.Name;
-            b.onClick.AddListener(() => clicks.text = $"<b>{label}</b> × {++count}");
+            b.Click.AddListener(() => clicks.Content = $"<b>{label}</b> × {++count}");
         }
 
         var volumeLabel = UiFactory.CreateText(area, "Volume Label", "Volume 50%", 40, Ink, TextAnchor.MiddleLeft);
-        volumeLabel.rectTransform.Place(Anchor.BottomLeft, new Vector2(20, 300), new Vector2(300, 60));
+        volumeLabel.RectTransform.Place(Anchor.BottomLeft, new Vector2(20, 300), new Vector2(300, 60));
         var volume = UiFactory.CreateSlider(area, "Volume", new Color(0.13f, 0.16f, 0.28f, 0.18f), Green);
         volume.GetRectTransform()!.Place(Anchor.BottomLeft, new Vector2(300, 298), new Vector2(560, 64));
-        volume.onValueChanged.AddListener(v => volumeLabel.text = $"Volume {MathF.Round(v * 100)}%");
-        volume.value = 0.5f;
+        volume.ValueChanged.AddListener(v => volumeLabel.Content = $"Volume {MathF.Round(v * 100)}%");
+        volume.Value = 0.5f;
 
         // A two-position switch: a whole-number slider with an icon that follows it.
         var sound = UiFactory.CreateImage(area, "Sound Icon", Pictures.SoundOn);
-        sound.color = Ink;
-        sound.rectTransform.Place(Anchor.BottomLeft, new Vector2(20, 190), new Vector2(90, 90));
+        sound.Color = Ink;
+        sound.RectTransform.Place(Anchor.BottomLeft, new Vector2(20, 190), new Vector2(90, 90));
         var toggle = UiFactory.CreateSlider(area, "Sound", new Color(0.13f, 0.16f, 0.28f, 0.25f), Green, Color.White, trackHeight: 60, handleSize: 56);
-        toggle.wholeNumbers = true;
+        toggle.WholeNumbers = true;
         toggle.GetRectTransform()!.Place(Anchor.BottomLeft, new Vector2(140, 200), new Vector2(150, 64));
-        toggle.onValueChanged.AddListener(v => sound.sprite = v > 0 ? Pictures.SoundOn : Pictures.SoundOff);
-        toggle.value = 1;
+        toggle.ValueChanged.AddListener(v => sound.Sprite = v > 0 ? Pictures.SoundOn : Pictures.SoundOff);
+        toggle.Value = 1;
 
         var name = UiFactory.CreateInputField(area, "Name", "Enter your name...");
-        name.characterLimit = 16;
+        name.CharacterLimit = 16;
         name.GetRectTransform()!.Place(Anchor.BottomLeft, new Vector2(330, 190), new Vector2(600, 110));
-        name.GetComponent<Image>()!.outlineWidth = 4;
-        name.GetComponent<Image>()!.outlineColor = new Color(0.13f, 0.16f, 0.28f, 0.35f);
+        name.GetComponent<Image>()!.OutlineWidth = 4;
+        name.GetComponent<Image>()!.OutlineColor = new Color(0.13f, 0.16f, 0.28f, 0.35f);
 
         var rich = UiFactory.CreateText(area, "Rich",
             "Plain, <b>bold</b>, <color=#E8534A>red</color>, <color=green>green</color> and <size=30>small</size> runs wrap inside their box; "
             + "a broken <color=#ZZZ>tag</color> stays as written.", 36, Ink, TextAnchor.UpperLeft);
-        rich.rectTransform.Place(Anchor.BottomLeft, new Vector2(20, 20), new Vector2(920, 150));
+        rich.RectTransform.Place(Anchor.BottomLeft, new Vector2(20, 20), new Vector2(920, 150));
     }
 
     private static void Meters(Component card)
@@ -158,43 +158,43 @@ public static class UiPreview
         area.Place(Anchor.Bottom, new Vector2(0, 760), new Vector2(940, 260));
 
         var glow = UiFactory.CreateImage(area, "Glow", Pictures.Glow);
-        glow.rectTransform.Place(Anchor.Left, new Vector2(130, 0), new Vector2(260, 260));
-        glow.rectTransform.pivot = new Vector2(0.5f, 0.5f); // it turns about its middle
-        glow.raycastTarget = false;
+        glow.RectTransform.Place(Anchor.Left, new Vector2(130, 0), new Vector2(260, 260));
+        glow.RectTransform.Pivot = new Vector2(0.5f, 0.5f); // it turns about its middle
+        glow.RaycastTarget = false;
         var star = UiFactory.CreateImage(glow, "Star", Pictures.Star);
-        star.rectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(120, 120));
+        star.RectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(120, 120));
 
         var ringBack = UiFactory.CreateImage(area, "Ring Back", Pictures.Ring, new Color(0, 0, 0, 0.15f));
-        ringBack.rectTransform.Place(Anchor.Left, new Vector2(280, 0), new Vector2(200, 200));
+        ringBack.RectTransform.Place(Anchor.Left, new Vector2(280, 0), new Vector2(200, 200));
         var ring = UiFactory.CreateImage(ringBack, "Ring", Pictures.Ring, Color.FromHex("#FF3D5A"));
-        ring.rectTransform.Stretch();
-        ring.filled = true;
-        ring.fillMethod = ImageFillMethod.Radial360;
-        ring.fillOrigin = 2;
+        ring.RectTransform.Stretch();
+        ring.Filled = true;
+        ring.FillMethod = ImageFillMethod.Radial360;
+        ring.FillOrigin = 2;
         var heart = UiFactory.CreateImage(ringBack, "Heart", Pictures.Heart);
-        heart.rectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(110, 110));
+        heart.RectTransform.Place(Anchor.Center, Vector2.Zero, new Vector2(110, 110));
 
         // A level bar: a sliced button face as the track and as the fill, cut to the progress.
         var track = UiFactory.CreateImage(area, "Bar", Pictures.ButtonBackground(new Color(0.75f, 0.78f, 0.85f)));
-        track.preserveAspect = false;
-        track.sliceBorder = Pictures.ButtonBorder;
-        track.slicePixelSize = 0.6f;
-        track.rectTransform.Place(Anchor.Left, new Vector2(510, 20), new Vector2(460, 90));
+        track.PreserveAspect = false;
+        track.SliceBorder = Pictures.ButtonBorder;
+        track.SlicePixelSize = 0.6f;
+        track.RectTransform.Place(Anchor.Left, new Vector2(510, 20), new Vector2(460, 90));
         var fill = UiFactory.CreateImage(track, "Fill", Pictures.ButtonBackground(Green));
-        fill.preserveAspect = false;
-        fill.sliceBorder = Pictures.ButtonBorder;
-        fill.slicePixelSize = 0.6f;
-        fill.filled = true;
-        fill.fillMethod = ImageFillMethod.Horizontal;
-        fill.rectTransform.Stretch();
+        fill.PreserveAspect = false;
+        fill.SliceBorder = Pictures.ButtonBorder;
+        fill.SlicePixelSize = 0.6f;
+        fill.Filled = true;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.RectTransform.Stretch();
         var level = UiFactory.CreateText(area, "Level", "Level 7", 40, Ink);
-        level.bold = true;
-        level.rectTransform.Place(Anchor.Left, new Vector2(510, -60), new Vector2(460, 60));
+        level.Bold = true;
+        level.RectTransform.Place(Anchor.Left, new Vector2(510, -60), new Vector2(460, 60));
         var chapter = UiFactory.CreateImage(area, "Chapter", Pictures.ChapterIcon(2));
-        chapter.rectTransform.Place(Anchor.Left, new Vector2(880, 20), new Vector2(110, 110));
+        chapter.RectTransform.Place(Anchor.Left, new Vector2(880, 20), new Vector2(110, 110));
 
         var motion = area.GameObject.AddComponent<PreviewMotion>();
-        motion.glow = glow.rectTransform;
+        motion.glow = glow.RectTransform;
         motion.ring = ring;
         motion.bar = fill;
     }
@@ -203,12 +203,12 @@ public static class UiPreview
     {
         var b = UiFactory.CreateButton(parent, name, label, Pictures.ButtonBackground(color));
         var img = b.GetComponent<Image>()!;
-        img.sliceBorder = Pictures.ButtonBorder;
-        img.slicePixelSize = 0.8f;
+        img.SliceBorder = Pictures.ButtonBorder;
+        img.SlicePixelSize = 0.8f;
         var text = b.GetComponentInChildren<Text>()!;
-        text.outlineWidth = 3;
-        text.outlineColor = new Color(0, 0, 0, 0.35f);
-        text.rectTransform.Stretch(20, 8, 20, 18);
+        text.OutlineWidth = 3;
+        text.OutlineColor = new Color(0, 0, 0, 0.35f);
+        text.RectTransform.Stretch(20, 8, 20, 18);
         b.GetRectTransform()!.Place(Anchor.BottomLeft, at, size);
         return b;
     }
@@ -223,9 +223,9 @@ public sealed class PreviewMotion : Component
 
     protected override void Update()
     {
-        float t = Time.realtimeSinceStartup;
-        if (glow is not null) glow.rotation = -t * 30f;
-        if (ring is not null) ring.fillAmount = 1f - (t % 3f) / 3f;
-        if (bar is not null) bar.fillAmount = 0.15f + 0.85f * ((t * 0.2f) % 1f);
+        float t = Time.RealtimeSinceStartup;
+        if (glow is not null) glow.Rotation = -t * 30f;
+        if (ring is not null) ring.FillAmount = 1f - (t % 3f) / 3f;
+        if (bar is not null) bar.FillAmount = 0.15f + 0.85f * ((t * 0.2f) % 1f);
     }
 }

@@ -6,7 +6,7 @@ namespace Bricklander.Platform.Input;
 /// click) would vanish: here each control changes at most once per frame, and whatever happened
 /// to it after that waits for the next frame — a tap is down for one frame and up on the next.
 /// </summary>
-public sealed class PressQueue<T> where T : notnull
+public sealed class PressBuffer<T> where T : notnull
 {
     // A flood that never drains (a stuck device, a runaway script) is not worth replaying a
     // frame at a time: past this many waiting changes the queue catches up at once.

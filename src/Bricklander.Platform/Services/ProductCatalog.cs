@@ -1,10 +1,10 @@
 namespace Bricklander.Platform.Services;
 
-public sealed class ProductCollection
+public sealed class ProductCatalog
 {
     private readonly Dictionary<string, Product> byId = new(StringComparer.Ordinal);
 
-    public ProductCollection(IEnumerable<Product> products)
+    public ProductCatalog(IEnumerable<Product> products)
     {
         foreach (var p in products) byId[p.Definition.Id] = p;
     }
