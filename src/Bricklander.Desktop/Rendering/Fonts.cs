@@ -149,7 +149,8 @@ internal sealed class FontFace : IDisposable
 /// <remarks>
 /// One atlas cannot serve both a 20-pixel caption and a 400-pixel countdown digit: scaled up it
 /// blurs, scaled down it shimmers. So glyphs are drawn from an atlas rasterised near the size they
-/// are shown at, one per size step, each made the first time a label of that size is drawn.
+/// are shown at, one per size step, each made in the background the first time a label of that
+/// size is drawn.
 /// Layout always measures with the base atlas, so a label keeps its place whichever atlas draws it.
 /// </remarks>
 internal sealed class FontSet : ITextMeasurer, IDisposable
@@ -170,6 +171,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private readonly FontFace?[] regularLarge = new FontFace?[LargeSizes.Length];
     private readonly FontFace?[] boldLarge = new FontFace?[LargeSizes.Length];
     private readonly bool[] regularFailed = new bool[LargeSizes.Length], boldFailed = new bool[LargeSizes.Length];
+    private readonly Task<FontRaster>?[] regularPending = new Task<FontRaster>?[LargeSizes.Length], boldPending = new Task<FontRaster>?[LargeSizes.Length];
 
     public FontFace Regular { get; }
     public FontFace Bold { get; }
@@ -218,7 +220,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     // The two base atlases, rasterised on worker threads from the moment the process asks for the
     // fonts (before the window opens), since the first frame draws from them. The large ones are
-    // made the first time text that size is drawn: most runs show only one or two of those six,
+    // made when text that size is first asked for: most runs show only one or two of those six,
     // and a raster never taken would hold its megabytes for the life of the process.
     private static Task<FontRaster>? regularBase, boldBase;
     private static byte[]? regularBytes, boldBytes;
@@ -262,31 +264,49 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return LargeSizes.Length - 1;
     }
 
-    /// <summary>The atlas that draws <paramref name="codepoint"/> at <paramref name="pixelHeight"/>, made on first use.</summary>
+    /// <summary>The atlas that draws <paramref name="codepoint"/> at <paramref name="pixelHeight"/>.</summary>
+    /// <remarks>
+    /// A large atlas is rasterised on a worker thread the first time text that size is asked for
+    /// (the largest takes about a tenth of a second); until it is ready the text is drawn from the
+    /// largest smaller atlas already made, so no frame waits for it and no atlas the game does not
+    /// ask for is made on the way.
+    /// </remarks>
     public FontFace FaceFor(bool bold, float pixelHeight, int codepoint)
     {
-        int step = SizeStep(pixelHeight);
+        int wanted = SizeStep(pixelHeight);
         var faces = bold ? boldLarge : regularLarge;
-        var failed = bold ? boldFailed : regularFailed;
-        for (; step >= 0; step--)
+        for (int step = wanted; step >= 0; step--)
         {
-            if (faces[step] is null && !failed[step])
-            {
-                faces[step] = LoadLarge(bold, step);
-                // Tried once: a driver that refused it refuses it on every frame after.
-                failed[step] = faces[step] is null;
-            }
+            if (step == wanted && faces[step] is null) faces[step] = TakeLarge(bold, step);
             if (faces[step] is { } face && face.Has(codepoint)) return face;
         }
         return Face(bold);
     }
 
-    private FontFace? LoadLarge(bool bold, int step)
+    private FontFace? TakeLarge(bool bold, int step)
     {
+        var failed = bold ? boldFailed : regularFailed;
+        if (failed[step]) return null;
+        var pending = bold ? boldPending : regularPending;
         int size = LargeSizes[step];
         var ttf = bold ? boldTtf : regularTtf;
-        try { return new FontFace(ttf, new FontRaster(ttf, size, LargeCodepoints(size))); }
-        catch (ShellException)
+        if (pending[step] is not { } task)
+        {
+            var codepoints = LargeCodepoints(size);
+            pending[step] = Task.Run(() => new FontRaster(ttf, size, codepoints));
+            return null;
+        }
+        if (!task.IsCompleted) return null;
+        pending[step] = null;
+        // Tried once: a driver that refused it refuses it on every frame after.
+        failed[step] = true;
+        try
+        {
+            var face = new FontFace(ttf, task.Result);
+            failed[step] = false;
+            return face;
+        }
+        catch (Exception e) when (e is ShellException or AggregateException)
         {
             // A driver that cannot take a texture this large still draws the text, only softer.
             Log.Warning($"Could not make the {size}-pixel font atlas; large text is drawn from a smaller one.");
@@ -333,6 +353,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         Regular.Dispose();
         Bold.Dispose();
+        // A raster still being made when the window closes is freed once it is done.
+        foreach (var t in regularPending.Concat(boldPending))
+            t?.ContinueWith(done => { if (done.IsCompletedSuccessfully) done.Result.Discard(); }, TaskScheduler.Default);
+        Array.Clear(regularPending);
+        Array.Clear(boldPending);
         foreach (var f in regularLarge) f?.Dispose();
         foreach (var f in boldLarge) f?.Dispose();
         Array.Clear(regularLarge);
