@@ -1,6 +1,6 @@
 namespace Bricklander.Game;
 
-/// <summary>Marks the game's assembly; the Parts arrive folder by folder.</summary>
+/// <summary>Marks the game's assembly.</summary>
 public static class GameAssembly
 {
     public const string Name = "Bricklander";

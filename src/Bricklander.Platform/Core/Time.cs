@@ -25,7 +25,7 @@ public static class Time
     /// <summary>Seconds of real time since start-up.</summary>
     public static float RealtimeSinceStartup { get => C.RealtimeSinceStartup; internal set => C.RealtimeSinceStartup = value; }
 
-    /// <summary>Alias kept for readability where the Parts say "real time".</summary>
+    /// <summary>Alias kept for readability where the game means "real time".</summary>
     public static float UnscaledTime => RealtimeSinceStartup;
 
     /// <summary>Scaled frame time; inside a physics step it is the fixed step.</summary>

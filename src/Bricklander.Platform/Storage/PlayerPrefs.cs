@@ -5,7 +5,7 @@ using Bricklander.Platform.Core;
 
 namespace Bricklander.Platform.Storage;
 
-/// <summary>The store the game uses, reached the way the Parts reach it; each engine has its own.</summary>
+/// <summary>The store the game uses, reached the way the game code reaches it; each engine has its own.</summary>
 public static class PlayerPrefs
 {
     private sealed class Holder
