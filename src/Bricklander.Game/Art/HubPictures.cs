@@ -11,8 +11,7 @@ namespace Bricklander.Game.Art;
 public static class HubPictures
 {
     private const int S = 128;
-    private static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly PictureCache cache = new();
 
     /// <summary>The remove-adverts picture: the advert badge struck through.</summary>
     public static Texture2D NoAds => Get("NoAds", DrawNoAds);
@@ -36,23 +35,7 @@ public static class HubPictures
     /// <summary>Paints the menu's pictures side by side, ahead of the first game scene.</summary>
     public static void Warm(ParallelOptions options) => Parallel.Invoke(options, () => _ = NoAds, () => _ = Bricks, () => _ = Clock);
 
-    private static Texture2D Get(string key, Action<Painter> draw, int width = S, int height = S)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-        }
-        // Drawn outside the lock so that pictures can be drawn side by side; the first one filed wins.
-        var p = new Painter(width, height);
-        draw(p);
-        var made = p.ToTexture(key);
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-            cache[key] = made;
-            return made;
-        }
-    }
+    private static Texture2D Get(string key, Action<Painter> draw, int width = S, int height = S) => cache.Get(key, width, height, draw);
 
     private static Vector2 V(float x, float y) => new(x, y);
 

@@ -20,8 +20,7 @@ public enum RunnerExtra { None, PumpkinHat, VampireWings, JokerHat }
 public static class Pictures
 {
     private const int S = 128;
-    private static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly PictureCache cache = new();
 
     // ---------------------------------------------------------------- the set
 
@@ -155,23 +154,7 @@ public static class Pictures
         foreach (var (name, tex) in Named()) Assets.Register("Picture/" + name, tex);
     }
 
-    private static Texture2D Get(string key, Action<Painter> draw, int size = S)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-        }
-        // Drawn outside the lock so that pictures can be drawn side by side; the first one filed wins.
-        var p = new Painter(size, size);
-        draw(p);
-        var made = p.ToTexture(key);
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-            cache[key] = made;
-            return made;
-        }
-    }
+    private static Texture2D Get(string key, Action<Painter> draw, int size = S) => cache.Get(key, size, size, draw);
 
     private static string Key(Color c) => $"#{c.ToColor32().R:X2}{c.ToColor32().G:X2}{c.ToColor32().B:X2}{c.ToColor32().A:X2}";
 

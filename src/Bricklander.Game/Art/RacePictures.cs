@@ -12,7 +12,7 @@ namespace Bricklander.Game.Art;
 /// </summary>
 public static class RacePictures
 {
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Texture2D>> cache = new(StringComparer.Ordinal);
+    private static readonly PictureCache cache = new();
 
     /// <summary>The win screen's half dial: x2 at the edges, x3 beside the middle, x5 in the middle.</summary>
     public static Texture2D Dial => Get("MultiplierDial", DrawDial, 640, 340);
@@ -54,18 +54,7 @@ public static class RacePictures
     /// <summary>A small white spark, the look of the coin plates' burst.</summary>
     public static Texture2D Spark => Get("Spark", p => p.Fill(Shape.Star(p.Center, 30, 9, 4, -90f), Paint.Radial(p.Center, 30, Color.White, new Color(1, 0.9f, 0.5f, 0.6f)), 1.5f), 64, 64);
 
-    private static Texture2D Get(string key, Action<Painter> draw, int width, int height)
-    {
-        // One drawing per picture: a second asker (the screen being built while the warm-up is
-        // still painting it) waits for the first instead of painting it again.
-        var lazy = cache.GetOrAdd(key, k => new Lazy<Texture2D>(() =>
-        {
-            var p = new Painter(width, height);
-            draw(p);
-            return p.ToTexture(k);
-        }, LazyThreadSafetyMode.ExecutionAndPublication));
-        return lazy.Value;
-    }
+    private static Texture2D Get(string key, Action<Painter> draw, int width, int height) => cache.Get(key, width, height, draw);
 
     /// <summary>Paints every race picture and plate face side by side, so that neither the first game scene nor the bonus run stops to paint them.</summary>
     public static void Warm(ParallelOptions options) => Parallel.ForEach(Catalogue().ToArray(), options, e => e.draw());

@@ -16,8 +16,7 @@ public static class ShopPictures
 
     public const float TabBorder = 34f;
 
-    private static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
+    private static readonly PictureCache cache = new();
 
     public static Texture2D CoinCard => Get("CoinCard", p => Card(p, Color.FromHex("#FFFFFF"), Color.FromHex("#E4EEF8"), Color.FromHex("#C9D6E4")), 96, 96);
 
@@ -49,23 +48,7 @@ public static class ShopPictures
         Parallel.ForEach(all, options, draw => draw());
     }
 
-    private static Texture2D Get(string key, Action<Painter> draw, int width, int height)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-        }
-        // Drawn outside the lock so that pictures can be drawn side by side; the first one filed wins.
-        var p = new Painter(width, height);
-        draw(p);
-        var made = p.ToTexture("Shop" + key);
-        lock (gate)
-        {
-            if (cache.TryGetValue(key, out var t)) return t;
-            cache[key] = made;
-            return made;
-        }
-    }
+    private static Texture2D Get(string key, Action<Painter> draw, int width, int height) => cache.Get(key, width, height, draw, namePrefix: "Shop");
 
     private static Vector2 V(float x, float y) => new(x, y);
 
