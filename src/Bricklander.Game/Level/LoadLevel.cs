@@ -100,6 +100,10 @@ public class LoadLevel : Component
         numOfLine = mapData.numOfLine;
         if (numOfLine > 0) mirror = false;
 
+        // The course goes up in steps; in a frame held for the scene's build, each step may wait
+        // for the next held frame (see BuildBreak), so no one frame carries the whole course.
+        yield return BuildBreak.Here;
+
         // 3.
         var points = new Vector3[mapData.point.Length];
         for (int i = 0; i < points.Length; i++)
@@ -149,6 +153,7 @@ public class LoadLevel : Component
         creator.textureTiling = length / 25f * 3f;
         creator.UpdateRoad();
         creator.autoUpdate = false;
+        yield return BuildBreak.Here;
 
         // 9.
         road.Tag = "Road";
@@ -156,13 +161,22 @@ public class LoadLevel : Component
 
         // 10.
         var path = pathCreator.Path;
-        foreach (var block in mapData.block) SpawnBlocks(block, path);
+        foreach (var block in mapData.block)
+        {
+            SpawnBlocks(block, path);
+            yield return BuildBreak.Here;
+        }
 
         // 11.
-        foreach (var line in files.Lines) CreateLine(line, road.Transform);
+        foreach (var line in files.Lines)
+        {
+            CreateLine(line, road.Transform);
+            yield return BuildBreak.Here;
+        }
 
         // 12.
         PlaceSetPieces(path);
+        yield return BuildBreak.Here;
 
         // 13.
         if (chapter == 1) PlaceDecorations();

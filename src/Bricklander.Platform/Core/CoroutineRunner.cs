@@ -6,6 +6,40 @@ internal sealed class CoroutineRunner
 {
     private readonly List<Coroutine> running = new();
     private Coroutine[] buffer = new Coroutine[32];
+    // Sequences stopped at a build break for the next held frame, in the order they stopped.
+    private readonly List<Coroutine> held = new();
+    private readonly List<Coroutine> resuming = new();
+
+    /// <summary>Stopwatch ticks after which a build break waits for the next frame (never, outside a held build).</summary>
+    public long BreakDeadline { get; set; } = long.MaxValue;
+
+    /// <summary>True while a sequence waits at a build break for the next held frame.</summary>
+    public bool HasHeld
+    {
+        get
+        {
+            foreach (var co in held)
+                if (co.IsRunning) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Goes on with the sequences waiting at a build break until <see cref="BreakDeadline"/>; true while any still waits.</summary>
+    public bool ResumeHeld()
+    {
+        resuming.AddRange(held);
+        held.Clear();
+        foreach (var co in resuming)
+        {
+            if (!co.IsRunning) continue;
+            if (co.Owner.IsDestroyed || !co.Owner.GameObject.ActiveInHierarchy) { co.IsRunning = false; continue; }
+            co.Wait = null;
+            Advance(co);
+        }
+        resuming.Clear();
+        running.RemoveAll(c => !c.IsRunning);
+        return HasHeld;
+    }
 
     public Coroutine Start(Component owner, IEnumerator routine)
     {
@@ -71,6 +105,7 @@ internal sealed class CoroutineRunner
     {
         switch (co.Wait)
         {
+            case BuildBreak: return false;
             case null: return Time.FrameCount > co.WaitFrame;
             case WaitForSeconds: return Time.GameTime >= co.WaitUntil - 1e-6;
             case WaitForSecondsRealtime: return Time.RealtimeSinceStartup >= co.WaitUntil - 1e-6;
@@ -83,7 +118,7 @@ internal sealed class CoroutineRunner
         }
     }
 
-    private static void Advance(Coroutine co)
+    private void Advance(Coroutine co)
     {
         while (co.IsRunning)
         {
@@ -105,6 +140,11 @@ internal sealed class CoroutineRunner
                 case IEnumerator nested:
                     co.Stack.Push(nested);
                     continue;
+                case BuildBreak b:
+                    if (System.Diagnostics.Stopwatch.GetTimestamp() <= BreakDeadline) continue;
+                    co.Wait = b;
+                    held.Add(co);
+                    return;
                 case WaitForSeconds w:
                     co.Wait = w; co.WaitUntil = Time.GameTime + w.Seconds; return;
                 case WaitForSecondsRealtime w:

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Bricklander.Platform.Core;
 
 /// <summary>
@@ -80,13 +82,19 @@ public sealed class Engine : IDisposable
     public const double PrepareBudgetMs = 6.0;
 
     /// <summary>
+    /// Milliseconds a frame held for a scene's build gives it before the build waits at its next
+    /// <see cref="BuildBreak"/> for the frame after (0 in a test makes it wait at every one).
+    /// </summary>
+    public double BuildBudgetMs { get; set; } = PrepareBudgetMs;
+
+    /// <summary>
     /// True while the game waits: the last frame was held for the physics world to take in a large
-    /// collider, or a scene was unloaded and the one replacing it is built in the next frame.
+    /// collider, or a scene was unloaded and the one replacing it is built in the next frames.
     /// </summary>
     public bool IsPreparing { get; private set; }
 
-    /// <summary>True while the old scene is gone and the new one not yet built: nothing to draw.</summary>
-    public bool IsBetweenScenes => Scenes.BuildPending;
+    /// <summary>True while the old scene is gone and the new one not yet built whole: nothing to draw.</summary>
+    public bool IsBetweenScenes => Scenes.BuildPending || Coroutines.HasHeld;
 
     /// <summary>Systems that want a call at fixed points of the frame (preferences, tweens, audio).</summary>
     public List<IFrameHook> Hooks { get; } = new();
@@ -139,10 +147,19 @@ public sealed class Engine : IDisposable
         UI.UiDrawList.Overlay.Clear();
         // A scene that replaces another is built in a frame of its own after the unload, held as
         // below. A press in that frame runs the frame, so the game still sees it.
-        if (Scenes.BuildPending)
+        // The build may stop at its build breaks once the frame has had its share, and go on in the
+        // frames after, held the same way; a press finishes it at once.
+        if (Scenes.BuildPending || Coroutines.HasHeld)
         {
-            Scenes.BuildDeferred();
-            if (!Input.Input.PressedThisFrame)
+            bool pressed = Input.Input.PressedThisFrame;
+            Coroutines.BreakDeadline = pressed || !double.IsFinite(BuildBudgetMs) ? long.MaxValue : Stopwatch.GetTimestamp() + (long)(BuildBudgetMs * Stopwatch.Frequency / 1000.0);
+            try
+            {
+                if (Scenes.BuildPending) Scenes.BuildDeferred();
+                else Coroutines.ResumeHeld();
+            }
+            finally { Coroutines.BreakDeadline = long.MaxValue; }
+            if (!pressed)
             {
                 IsPreparing = true;
                 Hold(clock, real);
@@ -205,7 +222,7 @@ public sealed class Engine : IDisposable
         Scenes.ProcessPending();
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
-        if (Scenes.BuildPending) IsPreparing = true;
+        if (IsBetweenScenes) IsPreparing = true;
 
         // 6. overlays draw over the finished frame
         Input.Input.PointerClaimed = false;
