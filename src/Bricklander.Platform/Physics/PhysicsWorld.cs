@@ -651,6 +651,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private sealed class StagedBuild
     {
         public required MeshCollider Collider;
+        // Made on a worker thread: finding the mesh's shared corners and edges is a frame's work of
+        // its own, and the held frames meanwhile have nothing else to do.
+        public required Task<TriangleMesh?> Making;
         public TriangleMesh? Mesh;
         public readonly List<RigidBodyShape> Made = new();
         public readonly List<RigidBodyShape> Slice = new();
@@ -664,14 +667,23 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     // host body made, the triangles added, the body turned static.
     private void BeginStaged(MeshCollider c)
     {
-        var owner = Prepare(c, out var offset, out var rotation, out var scale);
-        staged = new StagedBuild { Collider = c, Mesh = c.CreateMesh(offset, rotation, scale) };
+        Prepare(c, out var offset, out var rotation, out var scale);
+        staged = new StagedBuild { Collider = c, Making = Task.Run(() => c.CreateMesh(offset, rotation, scale)) };
     }
 
     /// <summary>Goes on with the staged build until the deadline; true once the collider is in.</summary>
     private bool ContinueStaged(StagedBuild s, long deadline)
     {
         var c = s.Collider;
+        if (!s.Making.IsCompleted && deadline != long.MaxValue)
+        {
+            // The frame waits for it up to its deadline, so a loop that does not wait for the
+            // screen (headless) does not spin through empty held frames meanwhile.
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (left <= 0 || !s.Making.Wait(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) return false;
+        }
+        // The mesh's own faults come out here, on the frame loop's thread.
+        s.Mesh ??= s.Making.GetAwaiter().GetResult();
         int total = s.Mesh?.Indices.Length ?? 0;
         while (s.Made.Count < total)
         {
