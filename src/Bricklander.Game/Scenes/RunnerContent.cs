@@ -41,9 +41,14 @@ public static class RunnerContent
 
     private static Template[]? stacked, laid;
 
-    /// <summary>The pile look of each brick skin.</summary>
+    /// <summary>The pile look of each brick skin. A pile brick taken off comes back at a later pickup, in its skin's own material.</summary>
     public static Template[] StackedBricks => stacked ??= Enumerable.Range(0, Skins.BlockSkinCount)
-        .Select(i => new Template("StackedBrick_" + i, go => Show(go, stackedMesh.Value, Skins.BrickMaterials()[i]))).ToArray();
+        .Select(i => new Template("StackedBrick_" + i, go => Show(go, stackedMesh.Value, Skins.BrickMaterials()[i]))
+        {
+            Reusable = true,
+            // The pile's sight line may have left it see-through.
+            Reset = go => Show(go.GetComponent<MeshFilter>()!, go.GetComponent<MeshRenderer>()!, stackedMesh.Value, Skins.BrickMaterials()[i]),
+        }).ToArray();
 
     /// <summary>The laid look of each brick skin: ground for the runners' sensors.</summary>
     public static Template[] LaidBricks => laid ??= Enumerable.Range(0, Skins.BlockSkinCount)
@@ -165,9 +170,13 @@ public static class RunnerContent
     }
 
     private static void Show(GameObject go, Mesh mesh, Material material)
+        => Show(go.AddComponent<MeshFilter>(), go.AddComponent<MeshRenderer>(), mesh, material);
+
+    private static void Show(MeshFilter filter, MeshRenderer renderer, Mesh mesh, Material material)
     {
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = material;
+        filter.Mesh = mesh;
+        renderer.Material = material;
+        renderer.Tint = Color.White;
     }
 }
 

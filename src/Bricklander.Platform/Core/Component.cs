@@ -37,6 +37,11 @@ namespace Bricklander.Platform.Core;
 ///   <see cref="OnApplicationQuit"/> before the process ends, <see cref="OnDestroy"/> when the object
 ///   is destroyed or its scene is unloaded.
 ///
+///   Reuse        an object made from a reusable template (<see cref="Template.Reusable"/>) is put
+///                aside when destroyed (<see cref="OnDisable"/>, no <see cref="OnDestroy"/>) and may come
+///                back from the template's next Instantiate: <see cref="OnReuse"/>, where it forgets
+///                what it did in its last life, then Awake, OnEnable and Start as for a new object.
+///
 /// Delayed calls fire even while the object is inactive and are cancelled with the component.
 /// Timed sequences stop when the object is deactivated or destroyed, and with the scene.
 /// </summary>
@@ -88,6 +93,7 @@ public abstract partial class Component : EngineObject
     protected virtual void LateUpdate() { }
     protected virtual void FixedUpdate() { }
     protected virtual void OnDestroy() { }
+    protected virtual void OnReuse() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
@@ -100,6 +106,10 @@ public abstract partial class Component : EngineObject
     internal void CallLateUpdate() => LateUpdate();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnReuse() => OnReuse();
+
+    /// <summary>The enabled flag as a recipe left it, without the calls a change makes (the component is out of the world).</summary>
+    internal void RestoreEnabled(bool value) => enabledSelf = value;
 
     // ---- finding ----
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

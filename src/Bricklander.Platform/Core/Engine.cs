@@ -9,7 +9,7 @@ namespace Bricklander.Platform.Core;
 /// A shell (the desktop window or the headless runner) creates it, feeds it input and real frame
 /// times through <see cref="Tick"/>, and draws what the scene holds afterwards.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private static readonly AsyncLocal<Engine?> current = new();
 
@@ -264,7 +264,7 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
     }
 
-    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy }
+    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy, Reuse }
 
     // As Guard, without a delegate made for each call: thousands of objects come and go in a race.
     private void Call(Component c, Lifecycle step)
@@ -277,6 +277,7 @@ public sealed class Engine : IDisposable
                 case Lifecycle.Enable: c.CallOnEnable(); break;
                 case Lifecycle.Start: c.CallStart(); break;
                 case Lifecycle.Disable: c.CallOnDisable(); break;
+                case Lifecycle.Reuse: c.CallOnReuse(); break;
                 default: c.CallOnDestroy(); break;
             }
         }
@@ -335,6 +336,16 @@ public sealed class Engine : IDisposable
         c.GameObject = go;
         c.seq = NextSeq();
         go.componentList.Add(c);
+        ListComponent(c);
+
+        if (constructionDepth > 0) pendingAwake.Add(c);
+        else if (go.ActiveInHierarchy) AwakeAndEnable(c);
+        return c;
+    }
+
+    // The engine's lists of a component: by kind and by the steps it takes.
+    private void ListComponent(Component c)
+    {
         allComponents.Add(c);
         var type = c.GetType();
         if (!byType.TryGetValue(type, out var tl))
@@ -347,10 +358,15 @@ public sealed class Engine : IDisposable
         if ((c.steps & Component.StepMask.Update) != 0) updaters.Add(c);
         if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
+    }
 
-        if (constructionDepth > 0) pendingAwake.Add(c);
-        else if (go.ActiveInHierarchy) AwakeAndEnable(c);
-        return c;
+    private void UnlistComponent(Component c)
+    {
+        allComponents.Remove(c);
+        if (byType.TryGetValue(c.GetType(), out var tl)) tl.Remove(c);
+        if ((c.steps & Component.StepMask.Update) != 0) updaters.Remove(c);
+        if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Remove(c);
+        if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(c);
     }
 
     /// <summary>
@@ -466,7 +482,7 @@ public sealed class Engine : IDisposable
         {
             var obj = destroyQueue[i];
             if (obj.IsDestroyed) continue;
-            if (obj is GameObject go) DestroyImmediate(go);
+            if (obj is GameObject go) { if (!TryRetire(go)) DestroyImmediate(go); }
             else if (obj is Component c) DestroyComponentNow(c);
         }
         destroyQueue.Clear();
@@ -478,6 +494,7 @@ public sealed class Engine : IDisposable
         if (go.IsDestroyed) return;
         go.IsMarkedForDestroy = true;
         // Children first leave the world, as a whole subtree, depth first.
+        go.madeFrom = null;
         var kids = go.Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyImmediate(kids[i].GameObject);
         for (int i = go.componentList.Count - 1; i >= 0; i--) DestroyComponentNow(go.componentList[i], objectGoing: true);
@@ -498,11 +515,7 @@ public sealed class Engine : IDisposable
         if (c.awoken) Call(c, Lifecycle.Destroy);
         Invoker.Cancel(c, null);
         Coroutines.StopAll(c);
-        allComponents.Remove(c);
-        if (byType.TryGetValue(c.GetType(), out var tl)) tl.Remove(c);
-        if ((c.steps & Component.StepMask.Update) != 0) updaters.Remove(c);
-        if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Remove(c);
-        if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(c);
+        UnlistComponent(c);
         if (!objectGoing) c.GameObject.componentList.Remove(c);
         c.IsDestroyed = true;
     }

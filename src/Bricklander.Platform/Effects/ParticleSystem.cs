@@ -212,6 +212,18 @@ public sealed class ParticleSystem : Component
         particles = bigger;
     }
 
+    // Back from its template's pool: what it showed last time is gone; the particle store stays.
+    protected override void OnReuse()
+    {
+        count = 0;
+        emitCarry = 0f;
+        playTime = 0f;
+        playing = false;
+        burstDone = false;
+        hasOrigin = false;
+        lastOrigin = default;
+    }
+
     protected override void OnDestroy()
     {
         count = 0;
