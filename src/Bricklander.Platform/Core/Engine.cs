@@ -34,7 +34,9 @@ public sealed partial class Engine : IDisposable
 
     private long seqCounter;
     private readonly StableList<GameObject> objects = new(o => o.seq);
-    private readonly StableList<Component> allComponents = new(c => c.seq);
+    // Room for a whole course's components from the start: doubling this list in the middle of a
+    // race (laid bricks keep coming) would make a 128 KB array in one frame.
+    private readonly StableList<Component> allComponents = new(c => c.seq, capacity: 8192);
     private readonly StableList<Component> updaters = new(c => c.seq);
     private readonly StableList<Component> lateUpdaters = new(c => c.seq);
     private readonly StableList<Component> fixedUpdaters = new(c => c.seq);
