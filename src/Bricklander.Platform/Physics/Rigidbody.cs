@@ -25,6 +25,13 @@ public sealed class Rigidbody : Component
     private Vector3 pendingForce;
     private bool pendingSleep;
 
+    // Back from a reusable template's pool: nothing asked of its last body carries over.
+    protected override void OnReuse()
+    {
+        pendingVelocity = pendingAngular = pendingForce = Vector3.Zero;
+        pendingSleep = false;
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => constraints;
