@@ -70,6 +70,7 @@ public abstract class Collider : Component
     internal Rigidbody? owner;
     internal JBody? host;
     internal readonly List<RigidBodyShape> parts = new();
+    internal ConvexPart? spare;
     internal int syncedVersion;
     internal Vector3 frameOffset;
     internal Quaternion frameRotation = Quaternion.Identity;

@@ -163,6 +163,8 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => world?.Unregister(this);
 
+    protected override void OnDestroy() => PhysicsWorld.Discard(this);
+
     // ---- state kept by the physics world ----
     internal PhysicsWorld? world;
     internal JBody? body;
@@ -176,6 +178,9 @@ public sealed class Rigidbody : Component
     internal Vector3 driveTarget;
     internal Quaternion driveRotation = Quaternion.Identity;
     internal readonly List<Collider> colliders = new();
+    internal JBody? parked;
+    internal PhysicsWorld? parkedIn;
+    internal Action<Jitter2.Dynamics.Arbiter>? beginCollide, endCollide;
 
     internal void Wake()
     {
