@@ -91,9 +91,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     public int ColliderCount => colliders.Count + pendingColliders.Count;
 
-    /// <summary>Bodies in the Jitter world, those kept for a rigid body switched off included.</summary>
-    internal int JitterBodyCount => world.RigidBodies.Count;
-
     /// <summary>Shapes in the Jitter world (one per convex collider, one per mesh triangle).</summary>
     public int ShapeCount => shapeCount;
 
@@ -136,8 +133,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         foreach (var c in pendingColliders) ForgetCollider(c);
         foreach (var rb in bodies) { rb.world = null; rb.body = null; rb.massQueued = false; rb.listIndex = -1; rb.colliders.Clear(); }
         foreach (var rb in pendingBodies) rb.world = null;
-        foreach (var rb in parked) { rb.parked = null; rb.parkedIn = null; }
-        parked.Clear();
         colliders.Clear();
         Array.Clear(watches);
         meshColliders.Clear();
@@ -519,65 +514,27 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             c.rebuild = true;
         }
         rb.colliders.Clear();
-        Park(rb);
+        world.Remove(rb.body);
+        rb.body = null;
         bodies.Remove(rb);
         if (rb.massQueued) { rb.massQueued = false; massDirty.Remove(rb); }
         attachmentsDirty = true;
     }
 
-    // A body that leaves the world (a pickup hidden until it comes back, an object of a reusable
-    // template put aside) keeps its Jitter body, shapeless and static, for when it comes back:
-    // a race hides and shows hundreds of pickups. Its body goes for good with the component.
-    private readonly List<Rigidbody> parked = new();
-
-    private void Park(Rigidbody rb)
-    {
-        var body = rb.body!;
-        rb.body = null;
-        body.Velocity = default;
-        body.AngularVelocity = default;
-        body.MotionType = MotionType.Static;
-        rb.parked = body;
-        rb.parkedIn = this;
-        parked.Add(rb);
-    }
-
-    /// <summary>The component is gone: so is the body it kept for coming back.</summary>
-    internal static void Discard(Rigidbody rb)
-    {
-        if (rb.parkedIn is not { } w || rb.parked is not { } body) return;
-        rb.parked = null;
-        rb.parkedIn = null;
-        w.parked.Remove(rb);
-        if (!w.disposed) w.world.Remove(body);
-    }
-
     private void CreateBody(Rigidbody rb)
     {
         var t = rb.Transform;
-        JBody body;
-        if (rb.parked is { } kept && ReferenceEquals(rb.parkedIn, this))
-        {
-            // Back as a new body starts: dynamic and awake until its motion is applied.
-            body = kept;
-            rb.parked = null;
-            rb.parkedIn = null;
-            parked.Remove(rb);
-            body.MotionType = MotionType.Dynamic;
-            body.SetActivationState(true);
-        }
-        else
-        {
-            body = world.CreateRigidBody();
-            body.Tag = rb;
-            // No air drag: a released runner flies the arc its velocity and gravity give it.
-            body.Damping = (0f, 0.005f);
-            // Made once per component: a body coming back keeps them.
-            rb.beginCollide ??= a => OnArbiter(a, rb.body, +1);
-            rb.endCollide ??= a => OnArbiter(a, rb.body, -1);
-            body.BeginCollide += rb.beginCollide;
-            body.EndCollide += rb.endCollide;
-        }
+        // A new Jitter body each time: one kept from the last time would rejoin Jitter's lists at
+        // another place than a new one, and the solver's order, hence the race, would change.
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        // No air drag: a released runner flies the arc its velocity and gravity give it.
+        body.Damping = (0f, 0.005f);
+        // Made once per component: a pickup shown again keeps them.
+        rb.beginCollide ??= a => OnArbiter(a, rb.body, +1);
+        rb.endCollide ??= a => OnArbiter(a, rb.body, -1);
+        body.BeginCollide += rb.beginCollide;
+        body.EndCollide += rb.endCollide;
         body.Position = J.V(t.Position);
         body.Orientation = J.Q(t.Rotation);
         rb.body = body;

@@ -163,8 +163,6 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => world?.Unregister(this);
 
-    protected override void OnDestroy() => PhysicsWorld.Discard(this);
-
     // ---- state kept by the physics world ----
     internal PhysicsWorld? world;
     internal JBody? body;
@@ -178,8 +176,6 @@ public sealed class Rigidbody : Component
     internal Vector3 driveTarget;
     internal Quaternion driveRotation = Quaternion.Identity;
     internal readonly List<Collider> colliders = new();
-    internal JBody? parked;
-    internal PhysicsWorld? parkedIn;
     internal Action<Jitter2.Dynamics.Arbiter>? beginCollide, endCollide;
 
     internal void Wake()

@@ -68,18 +68,19 @@ public class ComingBackTests : PhysicsTest
     }
 
     [Fact]
-    public void A_destroyed_body_leaves_nothing_behind()
+    public void A_volume_resized_while_hidden_comes_back_at_its_new_size()
     {
-        var pickup = Box("Pickup", Vector3.Zero, Vector3.One, trigger: true);
-        Body(pickup);
+        var sensor = Box("Sensor", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var log = Listen(sensor);
+        var pickup = Box("Pickup", new Vector3(2f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        Body(pickup, kinematic: true);
         Step();
-        int bodies = World.JitterBodyCount;
+        Assert.Equal(0, log.Count("enter", "Pickup"));
         pickup.SetActive(false);
         Step();
-        Assert.Equal(bodies, World.JitterBodyCount); // kept for coming back
-        Component.Destroy(pickup);
+        pickup.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 3f, 3f);
+        pickup.SetActive(true);
         Step();
-        Assert.Equal(bodies - 1, World.JitterBodyCount);
-        Assert.Equal(0, World.RigidbodyCount);
+        Assert.Equal(1, log.Count("enter", "Pickup"));
     }
 }
