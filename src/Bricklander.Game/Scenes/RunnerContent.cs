@@ -50,7 +50,10 @@ public static class RunnerContent
             Reset = go => Show(go.GetComponent<MeshFilter>()!, go.GetComponent<MeshRenderer>()!, stackedMesh.Value, Skins.BrickMaterials()[i]),
         }).ToArray();
 
-    /// <summary>The laid look of each brick skin: ground for the runners' sensors.</summary>
+    /// <summary>
+    /// The laid look of each brick skin: ground for the runners' sensors. Laid bricks stay for the
+    /// race; some are made ahead, while the course is built, and come out ready as they are laid.
+    /// </summary>
     public static Template[] LaidBricks => laid ??= Enumerable.Range(0, Skins.BlockSkinCount)
         .Select(i => new Template("LaidBrick_" + i, go =>
         {
@@ -59,7 +62,18 @@ public static class RunnerContent
             var box = go.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = LaidSize;
-        })).ToArray();
+        })
+        {
+            Reusable = true,
+            Reset = go =>
+            {
+                Show(go.GetComponent<MeshFilter>()!, go.GetComponent<MeshRenderer>()!, laidMesh.Value, Skins.BrickMaterials()[i]);
+                var box = go.GetComponent<BoxCollider>()!;
+                box.IsTrigger = true;
+                box.Size = LaidSize;
+                box.Center = Vector3.Zero;
+            },
+        }).ToArray();
 
     /// <summary>
     /// What every runner is made of, player and rival alike: a solid body, the model in skin

@@ -41,6 +41,7 @@ namespace Bricklander.Platform.Core;
 ///                aside when destroyed (<see cref="OnDisable"/>, no <see cref="OnDestroy"/>) and may come
 ///                back from the template's next Instantiate: <see cref="OnReuse"/>, where it forgets
 ///                what it did in its last life, then Awake, OnEnable and Start as for a new object.
+///                One made ahead to wait ready (Engine.KeepReady) gets OnReuse once when put aside.
 ///
 /// Delayed calls fire even while the object is inactive and are cancelled with the component.
 /// Timed sequences stop when the object is deactivated or destroyed, and with the scene.
@@ -55,6 +56,8 @@ public abstract partial class Component : EngineObject
     internal bool enableCalled;
     internal bool startQueued;
     internal StepMask steps;
+    internal Action? invokeCall;
+    internal string? invokeName;
 
     public GameObject GameObject { get; internal set; } = null!;
 

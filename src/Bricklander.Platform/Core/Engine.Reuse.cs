@@ -22,14 +22,21 @@ public sealed partial class Engine
     /// <summary>
     /// Makes instances of the reusable <paramref name="template"/> now and puts them aside, until
     /// <paramref name="count"/> wait: a race's first pickups then take ready ones rather than
-    /// building their own. They get no lifecycle calls until they are made for real.
+    /// building their own. They get no lifecycle calls until they are made for real, but for
+    /// <see cref="Component.OnReuse"/>, in which they take what they will need.
     /// </summary>
     public void KeepReady(Template template, int count)
     {
         if (!template.Reusable) return;
         using (BeginConstruction())
             for (int n = RetiredCount(template); n < count; n++)
-                if (!TryRetire(template.Build(null, false, default, default))) return;
+            {
+                var go = template.Build(null, false, default, default);
+                if (!TryRetire(go)) return;
+                // What they will need in the race (a particle store) they take now.
+                foreach (var part in go.madeFrom!.Order)
+                    if (part is Component c) Call(c, Lifecycle.Reuse);
+            }
     }
 
     /// <summary>The instance of <paramref name="template"/> made again, or null when none is waiting (inside a construction).</summary>

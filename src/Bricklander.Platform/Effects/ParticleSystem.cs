@@ -212,9 +212,11 @@ public sealed class ParticleSystem : Component
         particles = bigger;
     }
 
-    // Back from its template's pool: what it showed last time is gone; the particle store stays.
+    // Back from its template's pool (or made ahead to wait there): what it showed last time is
+    // gone; the particle store stays, and one made ahead takes its store now rather than in the race.
     protected override void OnReuse()
     {
+        if (particles.Length == 0) Grow();
         count = 0;
         emitCarry = 0f;
         playTime = 0f;

@@ -27,10 +27,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 {
     private World world;
     private readonly Engine engine;
-    private readonly List<Collider> colliders = new();
+    // Room for a course's colliders and a race's laid bricks from the start, so that neither list
+    // doubles in the middle of a race.
+    private readonly List<Collider> colliders = new(InitialColliders);
     // The transform and last seen version of each listed collider, side by side, so that the scan
     // for moved colliders reads one small record per collider rather than chasing three objects.
-    private Watch[] watches = new Watch[256];
+    private Watch[] watches = new Watch[InitialColliders];
+    private const int InitialColliders = 2048;
     private readonly List<Collider> shapeDirty = new();
     private readonly List<MeshCollider> meshColliders = new();
     private readonly List<Rigidbody> bodies = new();
