@@ -552,6 +552,15 @@ public sealed partial class Engine : IDisposable
         return result.ToArray();
     }
 
+    /// <summary>As <see cref="FindWithTag(string)"/>, into <paramref name="into"/> (cleared first), for callers that look every frame.</summary>
+    public void FindWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        if (!byTag.TryGetValue(tag, out var list)) return;
+        foreach (var go in list.Enumerate())
+            if (go.ActiveInHierarchy && !go.IsDestroyed) into.Add(go);
+    }
+
     public GameObject? FindFirstWithTag(string tag)
     {
         if (!byTag.TryGetValue(tag, out var list)) return null;

@@ -204,6 +204,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Active objects with this exact tag, in scene order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.FindWithTag(tag);
 
+    /// <summary>Active objects with this exact tag, in scene order, into a list the caller keeps (cleared first).</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> into) => Engine.Current.FindWithTag(tag, into);
+
     public static GameObject? FindWithTag(string tag) => Engine.Current.FindFirstWithTag(tag);
 
     public static GameObject? Find(string name) => Engine.Current.FindByName(name);

@@ -11,8 +11,8 @@ namespace Bricklander.Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    // Taken at the first emission, as large as the effect is expected to hold at once, and given
-    // back when the effect goes: one-shot sparkles come and go hundreds of times a race.
+    // Taken when the effect is made, as large as it is expected to hold at once, and given back
+    // when it goes for good.
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float emitCarry;
@@ -103,6 +103,9 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
+        // The store is taken with the effect, while the course is built, rather than at its first
+        // burst in the race.
+        if (particles.Length == 0) Grow();
         if (PlayOnAwake) Play(false);
     }
 
