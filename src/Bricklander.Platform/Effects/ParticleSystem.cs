@@ -11,8 +11,8 @@ namespace Bricklander.Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    // Taken when the effect is made, as large as it is expected to hold at once, and given back
-    // when it goes for good.
+    // As large as the effect is expected to hold at once (see Awake for when it is taken), and
+    // given back when the effect goes for good.
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float emitCarry;
@@ -103,9 +103,10 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
-        // The store is taken with the effect, while the course is built, rather than at its first
-        // burst in the race.
-        if (particles.Length == 0) Grow();
+        // A stream (a runner's trail) or an effect that plays at once takes its store with the
+        // effect, while the course is built, rather than at its first emission in the race; one
+        // that may never play (a plate's burst) waits until it does.
+        if (particles.Length == 0 && (Loop || PlayOnAwake)) Grow();
         if (PlayOnAwake) Play(false);
     }
 
