@@ -646,14 +646,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             body.Position = J.V(t.Position);
             body.Orientation = J.Q(t.Rotation);
             // Shapes go on before the body turns static; the other way round it stays awake a while.
-            body.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
+            AddParts(body, c.parts);
             body.MotionType = MotionType.Static;
             world.ForceSleepIsland(body.Island);
             c.host = body;
         }
         else
         {
-            owner.body!.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
+            AddParts(owner.body!, c.parts);
             owner.colliders.Add(c);
             c.host = owner.body;
             MarkMass(owner);
@@ -661,6 +661,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (owner is not null) foreach (var part in c.parts) shapeOwners[part.ShapeId] = c;
         shapeCount += c.parts.Count;
         Queue(c);
+    }
+
+    // One shape (every convex collider) goes on by itself: the call for several takes them as a
+    // sequence, which costs an allocation each time a pickup reappears.
+    private static void AddParts(JBody body, List<RigidBodyShape> parts)
+    {
+        if (parts.Count == 1) body.AddShape(parts[0], MassInertiaUpdateMode.Preserve);
+        else body.AddShapes(parts, MassInertiaUpdateMode.Preserve);
     }
 
     // ================================================================ building over several frames
@@ -759,7 +767,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             }
             else if (c.owner.body is not null && ReferenceEquals(c.owner.body, c.host))
             {
-                c.host.RemoveShapes(c.parts, MassInertiaUpdateMode.Preserve);
+                if (c.parts.Count == 1) c.host.RemoveShape(c.parts[0], MassInertiaUpdateMode.Preserve);
+                else c.host.RemoveShapes(c.parts, MassInertiaUpdateMode.Preserve);
                 c.owner.colliders.Remove(c);
                 MarkMass(c.owner);
             }
