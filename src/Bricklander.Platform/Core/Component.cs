@@ -25,7 +25,8 @@ namespace Bricklander.Platform.Core;
 ///     3. due delayed calls (<see cref="Invoke"/>), then resumed timed sequences (<see cref="StartCoroutine"/>);
 ///     4. every <see cref="LateUpdate"/>;
 ///     5. destruction of everything destroyed this frame (<see cref="OnDisable"/>, <see cref="OnDestroy"/>),
-///        then a pending scene load, then the preferences are written if anything changed;
+///        then a few objects made ahead (Engine.KeepReady), then a pending scene load, then the
+///        preferences are written if anything changed;
 ///     6. the frame is drawn.
 ///   Objects created during a frame get their creation call at once and their start before their
 ///   first step. Steps iterate over a snapshot, so a step may create or destroy objects freely.

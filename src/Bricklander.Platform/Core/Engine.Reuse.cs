@@ -20,19 +20,52 @@ public sealed partial class Engine
     public int RetiredCount(Template template) => retired.TryGetValue(template, out var s) ? s.Count : 0;
 
     /// <summary>
-    /// Makes instances of the reusable <paramref name="template"/> now and puts them aside, until
+    /// Has instances of the reusable <paramref name="template"/> made ahead and put aside until
     /// <paramref name="count"/> wait: a race's first pickups then take ready ones rather than
-    /// building their own. They get no lifecycle calls until they are made for real, but for
-    /// <see cref="Component.OnReuse"/>, in which they take what they will need.
+    /// building their own. They are made at the ends of the coming frames, a few a frame, so that
+    /// no frame of the level's start takes them all. They get no lifecycle calls until they are
+    /// made for real, but for <see cref="Component.OnReuse"/>, in which they take what they will need.
     /// </summary>
     public void KeepReady(Template template, int count)
     {
         if (!template.Reusable) return;
+        int more = count - RetiredCount(template);
+        for (int i = 0; i < wanted.Count; i++)
+        {
+            if (!ReferenceEquals(wanted[i].Template, template)) continue;
+            wanted[i] = (template, Math.Max(wanted[i].More, more));
+            return;
+        }
+        if (more > 0) wanted.Add((template, more));
+    }
+
+    // What is still to be made ahead, in the order asked for; how many of each. A wish counts what
+    // was missing when it was made: instances taken in the meantime (a race already under way)
+    // are not made again for it.
+    private readonly List<(Template Template, int More)> wanted = new();
+
+    /// <summary>Instances made ahead at the end of one frame, at most (some microseconds each).</summary>
+    public const int ReadyPerFrame = 24;
+
+    private void MakeReady()
+    {
+        if (wanted.Count == 0) return;
+        int budget = ReadyPerFrame;
         using (BeginConstruction())
-            for (int n = RetiredCount(template); n < count; n++)
+            while (budget > 0 && wanted.Count > 0)
             {
+                var (template, more) = wanted[0];
                 var go = template.Build(null, false, default, default);
-                if (!TryRetire(go)) return;
+                budget--;
+                if (!TryRetire(go))
+                {
+                    // A recipe whose object cannot wait aside: it is not made ahead at all.
+                    DestroyImmediate(go);
+                    wanted.RemoveAt(0);
+                    continue;
+                }
+                if (more <= 1) wanted.RemoveAt(0);
+                else wanted[0] = (template, more - 1);
                 // What they will need in the race (a particle store) they take now.
                 foreach (var part in go.madeFrom!.Order)
                     if (part is Component c) Call(c, Lifecycle.Reuse);

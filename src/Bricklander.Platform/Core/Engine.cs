@@ -204,6 +204,7 @@ public sealed partial class Engine : IDisposable
         // 5. destruction, scene loads, saving
         DueDelayedDestroys();
         ProcessDestroyQueue();
+        MakeReady();
         Scenes.ProcessPending();
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();

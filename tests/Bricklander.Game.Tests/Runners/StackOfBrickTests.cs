@@ -251,6 +251,8 @@ public class PileReuseTests : StackTest
     public void A_pile_brick_taken_off_comes_back_on_top_in_its_skins_look_not_as_it_left()
     {
         Stack.setBrick(1);
+        EndFrame(); // pile bricks of the skin are made ahead at the frame's end
+        EndFrame();
         Assert.True(Runner.Engine.RetiredCount(Stack.bricks[1]) > 0);
         int objects = Runner.Engine.ObjectCount;
         Stack.SpawnBrick(Root);

@@ -169,15 +169,35 @@ public class TemplateReuseTests : EngineTest
     }
 
     [Fact]
+    public void Instances_kept_ready_are_made_a_few_a_frame()
+    {
+        var spark = Spark();
+        Runner.Engine.KeepReady(spark, Engine.ReadyPerFrame * 2 + 1);
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            Step();
+            Assert.Equal(Math.Min(frame * Engine.ReadyPerFrame, Engine.ReadyPerFrame * 2 + 1), Runner.Engine.RetiredCount(spark));
+        }
+        // Taken before the rest is made: the wish was for what was missing then, not more.
+        Runner.Engine.KeepReady(spark, 60);
+        for (int i = 0; i < 10; i++) Make(spark);
+        Step(5);
+        Assert.Equal(50, Runner.Engine.RetiredCount(spark));
+    }
+
+    [Fact]
     public void Kept_ready_instances_are_out_of_the_scene_and_get_no_calls_until_made()
     {
         var spark = Spark("r");
         int objects = Runner.Engine.ObjectCount;
         Runner.Engine.KeepReady(spark, 3);
         Runner.Engine.KeepReady(spark, 2);
+        Assert.Equal(0, Runner.Engine.RetiredCount(spark)); // made at the end of the frame
+        Step();
         Assert.Equal(3, Runner.Engine.RetiredCount(spark));
         Assert.Equal(objects, Runner.Engine.ObjectCount);
         Step();
+        Assert.Equal(3, Runner.Engine.RetiredCount(spark));
         Assert.Empty(J);
         Make(spark);
         Assert.Equal(2, Runner.Engine.RetiredCount(spark));
