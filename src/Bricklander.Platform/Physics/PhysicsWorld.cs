@@ -203,7 +203,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     public bool Prepare(double budgetMs)
     {
         if (disposed) return false;
-        if (staged is null && PendingShapes() <= ShapesInOneGo) return false;
+        // Once begun, a join goes on over the held frames until all of it is in: what came after
+        // the road (a course's pickups and pieces) is not left for the first step to take in.
+        if (staged is null && nextPending == 0 && PendingShapes() <= ShapesInOneGo) return false;
         long deadline = double.IsFinite(budgetMs)
             ? Stopwatch.GetTimestamp() + (long)(budgetMs * Stopwatch.Frequency / 1000.0)
             : long.MaxValue;

@@ -27,6 +27,9 @@ public sealed class LargeColliderTests
         var mesh = BigRoad();
         var collider = road.AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
+        // Pieces made after the road join in the frames held for it too, not at the first step.
+        for (int i = 0; i < 200; i++)
+            GameObject.Create("Piece", new Vector3(-15f + i % 20 * 1.5f, 0.25f, 10f + i / 20 * 1.5f)).AddComponent<BoxCollider>();
         var ball = GameObject.Create("Ball", new Vector3(0.3f, 1.5f, 0.2f));
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
         var body = ball.AddComponent<Rigidbody>();
