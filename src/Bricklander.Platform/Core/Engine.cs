@@ -84,8 +84,9 @@ public sealed partial class Engine : IDisposable
     public const double PrepareBudgetMs = 6.0;
 
     /// <summary>
-    /// Milliseconds a frame held for a scene's build gives it before the build waits at its next
-    /// <see cref="BuildBreak"/> for the frame after (0 in a test makes it wait at every one).
+    /// Milliseconds a frame gives the change from one scene to the next: the old scene's unload
+    /// goes on in the frames after once its frame has spent them, and the new scene's build waits
+    /// at its next <see cref="BuildBreak"/> (0 in a test makes both go a step a frame).
     /// </summary>
     public double BuildBudgetMs { get; set; } = PrepareBudgetMs;
 
@@ -144,6 +145,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(float realDeltaSeconds)
     {
+        long frameStart = Stopwatch.GetTimestamp();
         var clock = Time.Local.Of(this);
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.MaximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
@@ -154,10 +156,16 @@ public sealed partial class Engine : IDisposable
         if (Scenes.BuildPending || Coroutines.HasHeld)
         {
             bool pressed = Input.Input.PressedThisFrame;
-            Coroutines.BreakDeadline = pressed || !double.IsFinite(BuildBudgetMs) ? long.MaxValue : Stopwatch.GetTimestamp() + (long)(BuildBudgetMs * Stopwatch.Frequency / 1000.0);
+            Coroutines.BreakDeadline = pressed ? long.MaxValue : Deadline(frameStart, BuildBudgetMs);
             try
             {
-                if (Scenes.BuildPending) Scenes.BuildDeferred();
+                // The old scene's last objects go first; the build comes in the frame after, or
+                // at once for a press.
+                if (Scenes.Unloading)
+                {
+                    if (Scenes.ContinueUnload(Coroutines.BreakDeadline) && pressed) Scenes.BuildDeferred();
+                }
+                else if (Scenes.BuildPending) Scenes.BuildDeferred();
                 else Coroutines.ResumeHeld();
             }
             finally { Coroutines.BreakDeadline = long.MaxValue; }
@@ -222,7 +230,7 @@ public sealed partial class Engine : IDisposable
         DueDelayedDestroys();
         ProcessDestroyQueue();
         MakeReady();
-        Scenes.ProcessPending();
+        Scenes.ProcessPending(Deadline(frameStart, BuildBudgetMs));
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
         if (IsBetweenScenes) IsPreparing = true;
@@ -231,6 +239,9 @@ public sealed partial class Engine : IDisposable
         Input.Input.PointerClaimed = false;
         RunOverlays(real);
     }
+
+    private static long Deadline(long start, double ms)
+        => double.IsFinite(ms) ? start + (long)(ms * Stopwatch.Frequency / 1000.0) : long.MaxValue;
 
     // A frame in which the game waits: no steps, no game time, only real time and the overlays.
     private void Hold(Time.Clocks clock, float real)

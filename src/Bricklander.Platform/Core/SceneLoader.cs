@@ -7,9 +7,14 @@ internal sealed class SceneLoader
     private readonly Dictionary<int, (string name, Action<Scene> build)> recipes = new();
     private readonly List<(int index, LoadSceneMode mode, AsyncOperation? op, int requestedFrame)> pending = new();
     private readonly List<Scene> loaded = new();
-    // A load that replaced a built scene: the old one went at the end of its frame, this one is
-    // built in the next (see Engine.Tick), so no single frame carries both.
+    // A load that replaced a built scene: the old one goes at the end of its frame and, for what
+    // that frame has no time left for, in the held frames after; this one is built in the frame
+    // after that (see Engine.Tick), so no single frame carries both.
     private (int index, AsyncOperation? op)? deferred;
+    // The old scene's roots on their way out, a share a frame, before that build (see ContinueUnload).
+    private readonly List<GameObject> unloading = new();
+    private readonly List<Scene> unloadingScenes = new();
+    private int nextUnload;
 
     public SceneLoader(Engine engine)
     {
@@ -43,8 +48,12 @@ internal sealed class SceneLoader
         Active.AddNewRoot(go);
     }
 
-    /// <summary>Runs at the end of a frame: immediate loads now, background loads one frame after they were asked for.</summary>
-    public void ProcessPending()
+    /// <summary>
+    /// Runs at the end of a frame: immediate loads now, background loads one frame after they were
+    /// asked for. A scene replacing a built one unloads it until <paramref name="deadline"/>
+    /// (Stopwatch ticks) and goes on in the frames after (see <see cref="ContinueUnload"/>).
+    /// </summary>
+    public void ProcessPending(long deadline = long.MaxValue)
     {
         for (int i = 0; i < pending.Count && deferred is null; i++)
         {
@@ -54,13 +63,15 @@ internal sealed class SceneLoader
             if (p.mode == LoadSceneMode.Replace)
             {
                 bool replacing = loaded.Exists(s => s.BuildIndex >= 0);
-                UnloadAll(includePersistent: false);
                 // Loads asked for after this one wait until it is built.
                 if (replacing)
                 {
+                    BeginUnload();
+                    ContinueUnload(deadline);
                     deferred = (p.index, p.op);
                     return;
                 }
+                UnloadAll(includePersistent: false);
             }
             Build(p.index, p.mode);
             p.op?.Complete();
@@ -69,6 +80,46 @@ internal sealed class SceneLoader
 
     /// <summary>True between the unload of a replaced scene and the build of the one replacing it.</summary>
     public bool BuildPending => deferred is not null;
+
+    /// <summary>True while the replaced scene's objects are still going, a share a frame.</summary>
+    public bool Unloading => unloadingScenes.Count > 0;
+
+    // The objects of a replaced scene go in the order a whole unload takes them; the physics lets
+    // go of the scene at once, and the scene ends once its last root is gone.
+    private void BeginUnload()
+    {
+        engine.Physics?.SceneUnloading(keepPersistent: true);
+        foreach (var s in loaded)
+        {
+            unloadingScenes.Add(s);
+            unloading.AddRange(s.GetRootGameObjects());
+        }
+        nextUnload = 0;
+    }
+
+    /// <summary>Destroys the replaced scene's roots until <paramref name="deadline"/>; true once the scene is gone.</summary>
+    public bool ContinueUnload(long deadline)
+    {
+        if (!Unloading) return true;
+        while (nextUnload < unloading.Count)
+        {
+            engine.DestroyImmediate(unloading[nextUnload++]);
+            if (nextUnload < unloading.Count && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) return false;
+        }
+        // Objects the old scene's own destroy calls made go with it, as in a whole unload.
+        foreach (var s in unloadingScenes)
+            foreach (var root in s.GetRootGameObjects()) engine.DestroyImmediate(root);
+        foreach (var s in unloadingScenes) s.IsLoaded = false;
+        unloading.Clear();
+        unloadingScenes.Clear();
+        nextUnload = 0;
+        loaded.Clear();
+        engine.Invoker.CancelScene(keepPersistent: true);
+        engine.Coroutines.StopScene(keepPersistent: true);
+        Active = new Scene("Untitled", -1) { IsLoaded = true };
+        loaded.Add(Active);
+        return true;
+    }
 
     /// <summary>Builds the scene whose load unloaded the old one at the end of the last frame.</summary>
     public void BuildDeferred()
@@ -99,6 +150,7 @@ internal sealed class SceneLoader
     /// <summary>Discards every object of the open scenes (and of the kept ones when the engine shuts down).</summary>
     public void UnloadAll(bool includePersistent)
     {
+        if (Unloading) ContinueUnload(long.MaxValue);
         engine.Physics?.SceneUnloading(keepPersistent: !includePersistent);
         foreach (var s in loaded.ToArray())
         {

@@ -32,9 +32,11 @@ public class HeldBuildTests : CourseTest
         Build(3);
         Step();
         Runner.Engine.BuildBudgetMs = 0;
+        var old = Gm;
         SceneManager.LoadScene(GameScene.BuildIndex);
-        Runner.Engine.Tick(0.02f); // the unload
-        Runner.Engine.Tick(0.02f); // the scene and the course's first step
+        // The old scene goes a root a frame, then the new one comes with the course's first step.
+        for (int i = 0; i < 10_000 && (Gm is null || ReferenceEquals(Gm, old)); i++) Runner.Engine.Tick(0.02f);
+        Assert.NotNull(Gm);
         Assert.True(Runner.Engine.IsBetweenScenes);
         Assert.False(Gm.loadMapComplete);
 

@@ -345,6 +345,57 @@ public class LifecycleTests : EngineTest
         Assert.Equal(!pressInBuildFrame, Runner.Engine.IsPreparing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replaced_scene_may_go_a_share_a_frame_while_the_game_waits_and_a_press_ends_it_at_once(bool press)
+    {
+        SceneManager.Register(1, "Old", _ =>
+        {
+            for (int i = 0; i < 4; i++) new GameObject("old" + i).AddComponent<Recorder>().Label = "old" + i;
+        });
+        SceneManager.Register(2, "New", _ => new GameObject("new").AddComponent<Recorder>().Label = "new");
+        SceneManager.LoadScene(1);
+        Runner.Step(2);
+        Runner.Engine.BuildBudgetMs = 0;
+        J.Clear();
+
+        SceneManager.LoadScene(2);
+        Runner.Engine.Tick(0.02f);
+        int frame = Time.FrameCount;
+        float time = Time.GameTime;
+        // A root in the frame of the load; the rest in held frames, one each.
+        Assert.Null(GameObject.Find("old0"));
+        Assert.NotNull(GameObject.Find("old1"));
+        Assert.True(Runner.Engine.IsPreparing);
+        Runner.Engine.Tick(0.02f);
+        Assert.NotNull(GameObject.Find("old3"));
+        Assert.Null(GameObject.Find("old1"));
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.Equal(time, Time.GameTime);
+
+        if (press) Input.Input.Feed(System.Numerics.Vector2.One, buttonHeld: true, []);
+        Runner.Engine.Tick(0.02f);
+        if (press)
+        {
+            // The rest goes, the new scene is built and the frame runs.
+            Assert.Null(GameObject.Find("old3"));
+            Assert.NotNull(GameObject.Find("new"));
+            Assert.Contains("new.Start", J);
+            Assert.Equal(frame + 1, Time.FrameCount);
+            return;
+        }
+        // The last root, then the build, each in a held frame.
+        for (int i = 0; i < 2; i++) Runner.Engine.Tick(0.02f);
+        Assert.Null(GameObject.Find("old3"));
+        Assert.NotNull(GameObject.Find("new"));
+        Assert.Equal(frame, Time.FrameCount);
+        Assert.DoesNotContain("new.Start", J);
+        Runner.Step();
+        Assert.Contains("new.Start", J);
+        Assert.Equal(["old0", "old1", "old2", "old3"], J.Where(l => l.EndsWith(".OnDestroy", StringComparison.Ordinal)).Select(l => l[..^".OnDestroy".Length]));
+    }
+
     [Fact]
     public void A_background_load_is_done_on_a_later_frame()
     {
