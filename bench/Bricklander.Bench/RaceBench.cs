@@ -53,7 +53,7 @@ public static class RaceBench
             }
             if (AllocProbe.Instance is { } pr) pr.On = false;
             race.Outcome ??= Outcome();
-            start.Add(before, reporter.phase, ms);
+            start.Add(before, reporter.phase, ms, Engine.Current.IsBetweenScenes);
         }
         if (race.Frames == 0)
         {
@@ -141,7 +141,7 @@ public static class RaceBench
                 continue;
             }
             race.Outcome ??= Outcome();
-            start.Add(before, reporter.phase, ms);
+            start.Add(before, reporter.phase, ms, Engine.Current.IsBetweenScenes);
         }
         if (race.Frames == 0)
         {
@@ -219,14 +219,17 @@ public static class RaceBench
         private bool tapped;
         public bool Done { get; private set; }
 
-        public void Add(string before, string after, double ms)
+        public void Add(string before, string after, double ms, bool leaving)
         {
             bool endScreen = before is RaceReporter.Win or RaceReporter.GameOver or RaceReporter.Continue;
             if (!tapped)
             {
-                // The tap's frame: an end screen at its start, none at its end (the reload is under way).
-                if (!endScreen || after == before) return;
+                // The tap's frame: an end screen at its start and the scene on its way out at its
+                // end (the phase, read in the frame's last steps, changes only in the next frame).
+                if (!endScreen || (after == before && !leaving)) return;
                 tapped = true;
+                frames.Add((ms, "tap"));
+                return;
             }
             frames.Add((ms, after.Length == 0 ? "reload" : after));
             if (after == RaceReporter.Racing) Done = true;
