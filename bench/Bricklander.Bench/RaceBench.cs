@@ -217,6 +217,7 @@ public static class RaceBench
     {
         private readonly List<(double ms, string phase)> frames = new();
         private bool tapped;
+        private int gen2;
         public bool Done { get; private set; }
 
         public void Add(string before, string after, double ms, bool leaving)
@@ -228,11 +229,17 @@ public static class RaceBench
                 // end (the phase, read in the frame's last steps, changes only in the next frame).
                 if (!endScreen || (after == before && !leaving)) return;
                 tapped = true;
+                // Counted from the end of the tap's frame: a collection in it is not told apart.
+                gen2 = GC.CollectionCount(2);
                 frames.Add((ms, "tap"));
                 return;
             }
             frames.Add((ms, after.Length == 0 ? "reload" : after));
-            if (after == RaceReporter.Racing) Done = true;
+            if (after == RaceReporter.Racing && !Done)
+            {
+                Done = true;
+                gen2 = GC.CollectionCount(2) - gen2;
+            }
         }
 
         public void Print(string name)
@@ -248,7 +255,7 @@ public static class RaceBench
             var ms = frames.Select(f => f.ms).ToList();
             int over = ms.Count(m => m > 25.0);
             Stats.Print(name, ms, string.Create(CultureInfo.InvariantCulture,
-                $", worst {frames[worstAt].ms:0.000} ms (frame {worstAt + 1} of {frames.Count}, in '{frames[worstAt].phase}'), {over} frames over 25 ms (aim: none)"));
+                $", worst {frames[worstAt].ms:0.000} ms (frame {worstAt + 1} of {frames.Count}, in '{frames[worstAt].phase}'), {over} frames over 25 ms (aim: none), {gen2} gen-2 collections"));
         }
     }
 

@@ -115,6 +115,12 @@ public sealed partial class Engine : IDisposable
     {
         if (disposed) return;
         Scenes.UnloadAll(includePersistent: true);
+        if (collectAfterBuild)
+        {
+            collectAfterBuild = false;
+            lock (latencyLock)
+                if (--waitingEngines == 0) System.Runtime.GCSettings.LatencyMode = latencyBefore;
+        }
         (Physics as IDisposable)?.Dispose();
         Physics = null;
         disposed = true;
@@ -163,7 +169,17 @@ public sealed partial class Engine : IDisposable
                 // at once for a press.
                 if (Scenes.Unloading)
                 {
-                    if (Scenes.ContinueUnload(Coroutines.BreakDeadline) && pressed) Scenes.BuildDeferred();
+                    if (Scenes.ContinueUnload(Coroutines.BreakDeadline) && pressed)
+                    {
+                        collectBeforeBuild = false;
+                        Scenes.BuildDeferred();
+                    }
+                }
+                else if (collectBeforeBuild)
+                {
+                    collectBeforeBuild = false;
+                    CollectBeforeBuild();
+                    if (pressed) Scenes.BuildDeferred();
                 }
                 else if (Scenes.BuildPending) Scenes.BuildDeferred();
                 else Coroutines.ResumeHeld();
@@ -180,6 +196,17 @@ public sealed partial class Engine : IDisposable
         // while the game waits as it does under an advert, so its first step still sees all of it.
         // A press in the meantime is the player's: the rest goes in at once and the frame runs.
         IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
+        if (!IsPreparing && collectAfterBuild)
+        {
+            bool pressedNow = Input.Input.PressedThisFrame;
+            CollectAfterBuild();
+            if (!pressedNow)
+            {
+                IsPreparing = true;
+                Hold(clock, real);
+                return;
+            }
+        }
         if (IsPreparing || IsSuspended)
         {
             Hold(clock, real);
@@ -234,10 +261,48 @@ public sealed partial class Engine : IDisposable
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
         if (IsBetweenScenes) IsPreparing = true;
+        if (Scenes.BuildPending) collectBeforeBuild = true;
 
         // 6. overlays draw over the finished frame
         Input.Input.PointerClaimed = false;
         RunOverlays(real);
+    }
+
+    // A scene change makes and drops tens of megabytes of large arrays (the road's meshes, the
+    // physics' tree and lists), and the collector, set to keep memory low, would collect the whole
+    // heap every few megabytes of them, in whichever held frame was building: two such pauses and
+    // the frame's own share came to over 25 ms. Instead the heap is collected once in a held frame
+    // of its own when the old scene is gone (so the new one's arrays take the room the old ones
+    // left), whole-heap collections wait while the new scene is built and joins the physics, and a
+    // second collection, in a held frame of its own again, ends the wait before the game runs.
+    private bool collectBeforeBuild, collectAfterBuild;
+    private static readonly Lock latencyLock = new();
+    private static int waitingEngines;
+    private static System.Runtime.GCLatencyMode latencyBefore;
+
+    private void CollectBeforeBuild()
+    {
+        GC.Collect();
+        if (collectAfterBuild) return;
+        collectAfterBuild = true;
+        lock (latencyLock)
+        {
+            // Engines side by side (tests) share the process's setting: the first one in sets it, the last one out puts it back.
+            if (waitingEngines++ == 0)
+            {
+                latencyBefore = System.Runtime.GCSettings.LatencyMode;
+                System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.LowLatency;
+            }
+        }
+    }
+
+    private void CollectAfterBuild()
+    {
+        if (!collectAfterBuild) return;
+        collectAfterBuild = false;
+        lock (latencyLock)
+            if (--waitingEngines == 0) System.Runtime.GCSettings.LatencyMode = latencyBefore;
+        GC.Collect();
     }
 
     private static long Deadline(long start, double ms)

@@ -21,7 +21,8 @@ public class HeldBuildTests : CourseTest
     {
         var (whole, wholeFrames) = Rebuilt(level, double.PositiveInfinity);
         var (split, splitFrames) = Rebuilt(level, 0);
-        Assert.Equal(1, wholeFrames);
+        // A frame for collecting the heap once the old scene is gone, then the whole build.
+        Assert.Equal(2, wholeFrames);
         Assert.True(splitFrames > 3, $"built in {splitFrames} held frames");
         Assert.Equal(whole, split);
     }

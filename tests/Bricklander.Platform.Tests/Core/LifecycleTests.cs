@@ -315,7 +315,7 @@ public class LifecycleTests : EngineTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_scene_that_replaces_another_is_built_in_the_frame_after_the_unload(bool pressInBuildFrame)
+    public void A_scene_that_replaces_another_is_built_in_a_held_frame_after_the_unload(bool pressInBuildFrame)
     {
         SceneManager.Register(1, "Old", scene => _ = new GameObject("old"));
         SceneManager.Register(2, "New", _ => new GameObject("new").AddComponent<Recorder>().Label = "new");
@@ -334,8 +334,11 @@ public class LifecycleTests : EngineTest
         int frame = Time.FrameCount;
         float time = Time.GameTime;
         J.Clear();
+        // Without a press, the heap is collected in a held frame of its own first.
         if (pressInBuildFrame) Input.Input.Feed(System.Numerics.Vector2.One, buttonHeld: true, []);
         Runner.Engine.Tick(0.02f);
+        Assert.Equal(pressInBuildFrame, GameObject.Find("new") is not null);
+        if (!pressInBuildFrame) Runner.Engine.Tick(0.02f);
         Assert.NotNull(GameObject.Find("new"));
         Assert.False(Runner.Engine.IsBetweenScenes);
         // Held unless a press came: then the frame runs, and the new scene starts in it.
@@ -385,8 +388,8 @@ public class LifecycleTests : EngineTest
             Assert.Equal(frame + 1, Time.FrameCount);
             return;
         }
-        // The last root, then the build, each in a held frame.
-        for (int i = 0; i < 2; i++) Runner.Engine.Tick(0.02f);
+        // The last root, a collection of the heap, then the build, each in a held frame.
+        for (int i = 0; i < 3; i++) Runner.Engine.Tick(0.02f);
         Assert.Null(GameObject.Find("old3"));
         Assert.NotNull(GameObject.Find("new"));
         Assert.Equal(frame, Time.FrameCount);
