@@ -134,6 +134,8 @@ public sealed class DesktopShell : IDisposable
         ui.End();
         if (screenshotPath is not null) saved = Capture(screenshotPath);
         Raylib.EndDrawing();
+        // Once the first picture is up: what the driver prepares on first use, out of the way.
+        if (frame == 2) TextureCache.WarmMipmaps();
         return saved;
     }
 
