@@ -3,6 +3,7 @@ using Bricklander.Desktop.Rendering;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Input;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Simulated;
 using Bricklander.Platform.UI;
@@ -134,8 +135,13 @@ public sealed class DesktopShell : IDisposable
         ui.End();
         if (screenshotPath is not null) saved = Capture(screenshotPath);
         Raylib.EndDrawing();
-        // Once the first picture is up: what the driver prepares on first use, out of the way.
-        if (frame == 2) TextureCache.WarmMipmaps();
+        // Once the first picture is up, what is prepared on first use is made ready while the
+        // splash shows; earlier, it would only compete with the first picture.
+        if (frame == 2)
+        {
+            TextureCache.WarmMipmaps();
+            PhysicsWarmup.Start();
+        }
         return saved;
     }
 

@@ -29,11 +29,7 @@ public static class Program
         // The pictures, textures and sounds made in code, and the font atlases, are made on worker
         // threads while the window opens and the splash shows.
         Bricklander.Game.Art.ArtWarmup.Start();
-        if (!options.Headless)
-        {
-            Rendering.FontSet.Prepare();
-            Bricklander.Platform.Physics.PhysicsWarmup.Start();
-        }
+        if (!options.Headless) Rendering.FontSet.Prepare();
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);

@@ -8,7 +8,7 @@ namespace Bricklander.Platform.Physics;
 /// The physics' code is compiled the first time it runs, and the first course's road joining the
 /// world and its first steps would pay for that at start-up, in the frame the menu comes up. A
 /// small world of its own (a road, a ball, a runner's capsule, a trigger), run for a few frames on a
-/// worker thread as the process starts, pays it there instead. It shares nothing with the game's
+/// worker thread while the splash shows, pays it there instead. It shares nothing with the game's
 /// engine: an engine keeps its state to itself, as the tests' engines side by side do.
 /// </summary>
 public static class PhysicsWarmup
