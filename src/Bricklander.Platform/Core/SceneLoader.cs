@@ -37,6 +37,12 @@ internal sealed class SceneLoader
         pending.Add((index, mode, op, Time.FrameCount));
     }
 
+    public void LoadFirst(int index)
+    {
+        Request(index, LoadSceneMode.Replace, null);
+        if (!loaded.Exists(s => s.BuildIndex >= 0)) ProcessPending();
+    }
+
     public void AdoptNewObject(GameObject go)
     {
         go.Scene = Active;
