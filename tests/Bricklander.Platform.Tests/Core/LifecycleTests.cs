@@ -345,6 +345,30 @@ public class LifecycleTests : EngineTest
         Assert.Equal(!pressInBuildFrame, Runner.Engine.IsPreparing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_scene_is_in_place_before_the_first_frame_and_starts_in_it(bool sceneAlreadyLoaded)
+    {
+        SceneManager.Register(1, "Old", _ => GameObject.Create("old", System.Numerics.Vector3.Zero));
+        SceneManager.Register(2, "Startup", _ => new GameObject("first").AddComponent<Recorder>().Label = "first");
+        if (sceneAlreadyLoaded)
+        {
+            SceneManager.LoadScene(1);
+            Step();
+        }
+        J.Clear();
+
+        SceneManager.LoadFirstScene(2);
+        // Built at once when nothing is loaded; otherwise it waits for the end of the frame as any load does.
+        Assert.Equal(!sceneAlreadyLoaded, GameObject.Find("first") is not null);
+        Assert.Equal(sceneAlreadyLoaded ? [] : ["first.Awake", "first.OnEnable"], J);
+        Step();
+        if (sceneAlreadyLoaded) Step();
+        Assert.NotNull(GameObject.Find("first"));
+        Assert.Contains("first.Start", J);
+    }
+
     [Fact]
     public void A_background_load_is_done_on_a_later_frame()
     {
