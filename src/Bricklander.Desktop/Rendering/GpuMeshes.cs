@@ -428,24 +428,6 @@ internal sealed class TextureCache : IDisposable
         return e.Id;
     }
 
-    /// <summary>
-    /// Makes mipmaps for a small picture and throws it away. The software driver prepares its
-    /// mipmap machinery on first use, a tenth of a second; done while the splash shows, the first
-    /// picture of the game does not pay for it.
-    /// </summary>
-    public static unsafe void WarmMipmaps()
-    {
-        const int size = 16;
-        var pixels = new Color32[size * size];
-        uint id;
-        fixed (Color32* p = pixels)
-            id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (id == 0) return;
-        int levels = 1;
-        Rlgl.GenTextureMipmaps(id, size, size, PixelFormat.UncompressedR8G8B8A8, &levels);
-        Rlgl.UnloadTexture(id);
-    }
-
     public void Evict(int frame)
     {
         if (frame % 120 != 60) return;
