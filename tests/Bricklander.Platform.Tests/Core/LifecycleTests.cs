@@ -396,6 +396,28 @@ public class LifecycleTests : EngineTest
         Assert.Equal(new[] { a, c }, found.Select(r => r.GameObject));
         Assert.Same(a.GetComponent<Recorder>(), Component.FindObjectOfType<Recorder>());
     }
+
+    [Fact]
+    public void Components_found_into_a_list_are_the_ones_the_array_holds_and_only_those()
+    {
+        var go = new GameObject("runner");
+        var first = go.AddComponent<Recorder>();
+        go.AddComponent<Bystander>();
+        var second = go.AddComponent<Recorder>();
+        var third = go.AddComponent<Recorder>();
+        Component.Destroy(third);
+        Runner.Engine.Tick(0.02f);
+
+        var into = new List<Recorder> { third };
+        go.GetComponents(into);
+        Assert.Equal([first, second], into);
+        Assert.Equal([first, second], go.GetComponents<Recorder>());
+        Assert.Empty(go.GetComponents<Bricklander.Platform.Physics.Rigidbody>());
+        first.GetComponents(into);
+        Assert.Equal([first, second], into);
+    }
+
+    private sealed class Bystander : Component;
 }
 
 public class OverlayTests : EngineTest
