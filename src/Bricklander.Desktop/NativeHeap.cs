@@ -6,9 +6,9 @@ namespace Bricklander.Desktop;
 /// How the C library's allocator serves the native half of the window: the software graphics
 /// driver, its shader compiler, raylib. Left to itself, glibc gives each of the driver's thirty
 /// threads an arena of its own and, once a few large blocks have been freed, keeps every later
-/// large block in those arenas, where a freed one is held for good (measured: about a quarter of
-/// the native heap was free memory kept this way at the start of a race). Set once, first thing,
-/// before the threads that allocate are started.
+/// large block in those arenas, where a freed one is held for good (measured at the start of a
+/// race: 25 MB free inside 108 MB of native heap, 13 MB of it in the arena of the thread that
+/// made the font atlases). Set once, first thing, before the threads that allocate are started.
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -18,11 +18,18 @@ internal static partial class NativeHeap
     private const int ArenaMax = -8;
 
     /// <summary>
-    /// Blocks of this size and more are mapped on their own and given back when freed (glibc's own
-    /// starting value; fixed, so that it no longer grows with the first large block freed), and free
-    /// memory this large at a heap's top is given back too.
+    /// Blocks of this size and more are mapped on their own and given back when freed (fixed: glibc
+    /// would raise it to the largest block freed so far, and keep every block below that). A font
+    /// atlas being made, a picture's mipmaps, are larger; what the driver takes and frees on every
+    /// frame (vertices of one draw, its scene's blocks) is smaller and stays in the heap for reuse.
     /// </summary>
-    public const int LargeBlock = 128 * 1024;
+    public const int LargeBlock = 1024 * 1024;
+
+    /// <summary>
+    /// Free memory this large at a heap's top is given back: a course's build frees far more, a
+    /// frame's draws far less (given back on every frame, it would be faulted in again the next).
+    /// </summary>
+    public const int TrimAbove = 8 * 1024 * 1024;
 
     /// <summary>
     /// Arenas at most: threads share these instead of growing one each. The driver's threads
@@ -33,9 +40,6 @@ internal static partial class NativeHeap
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
-    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
-
     /// <summary>Sets the allocator up; false where the C library is not glibc or refused a setting.</summary>
     public static bool Configure()
     {
@@ -43,20 +47,9 @@ internal static partial class NativeHeap
         try
         {
             // mallopt answers 1 for a setting it took.
-            return (MallOpt(ArenaMax, Arenas) & MallOpt(MmapThreshold, LargeBlock) & MallOpt(TrimThreshold, LargeBlock)) == 1;
+            return (MallOpt(ArenaMax, Arenas) & MallOpt(MmapThreshold, LargeBlock) & MallOpt(TrimThreshold, TrimAbove)) == 1;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
-    /// <summary>
-    /// Gives the free memory inside the native heaps back to the system: after work that frees many
-    /// small blocks at once (a course's build, the font atlases), whose holes the heap would keep.
-    /// </summary>
-    /// <returns>Whether any memory was given back.</returns>
-    public static bool GiveBackFreeMemory()
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        try { return MallocTrim(0) == 1; }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
-    }
 }
