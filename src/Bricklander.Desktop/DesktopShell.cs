@@ -115,9 +115,12 @@ public sealed class DesktopShell : IDisposable
         if (Input.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
+        // The frame that builds the next scene is held like the one before it, and keeps the last
+        // picture too: the new course's first draw, with its uploads, gets a frame of its own.
+        bool building = engine.IsBetweenScenes;
         engine.Tick(Raylib.GetFrameTime());
         // Between a scene's unload and the next one's build the window keeps its last picture.
-        if (engine.IsBetweenScenes && screenshotPath is null) return true;
+        if ((building || engine.IsBetweenScenes) && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
 

@@ -385,6 +385,8 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<Texture2D, Entry> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> evictScratch = new();
+    // Grown to the largest mip chain built so far, and kept: pictures reach the card a few at a time.
+    private Color32[] chain = Array.Empty<Color32>();
 
     public int Count => textures.Count;
 
@@ -400,20 +402,29 @@ internal sealed class TextureCache : IDisposable
         if (e.Version == texture.Version && e.Id != 0) return e.Id;
         e.Version = texture.Version;
         if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-        fixed (Color32* p = texture.Pixels)
-            e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        bool point = texture.Filter == FilterMode.Point;
+        mipmaps &= !point;
+        int w = texture.Width, h = texture.Height;
+        if (mipmaps && MipChain.CanBuild(w, h))
+        {
+            // Every level in one load: the driver's own mipmaps cost milliseconds a picture here.
+            int length = MipChain.Length(w, h);
+            if (chain.Length < length) chain = new Color32[Math.Max(length, chain.Length * 2)];
+            int levels = MipChain.Build(texture.Pixels, w, h, chain);
+            fixed (Color32* p = chain) e.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        else
+        {
+            fixed (Color32* p = texture.Pixels) e.Id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            // A side that does not halve evenly is left to the driver's filter.
+            int levels = 1;
+            if (mipmaps) Rlgl.GenTextureMipmaps(e.Id, w, h, PixelFormat.UncompressedR8G8B8A8, &levels);
+        }
         int wrap = texture.Repeat ? Gl.Repeat : Gl.ClampToEdge;
         Rlgl.TextureParameters(e.Id, Gl.TextureWrapS, wrap);
         Rlgl.TextureParameters(e.Id, Gl.TextureWrapT, wrap);
-        bool point = texture.Filter == FilterMode.Point;
         Rlgl.TextureParameters(e.Id, Gl.TextureMagFilter, point ? Gl.Nearest : Gl.Linear);
-        if (mipmaps && !point)
-        {
-            int levels = 1;
-            Rlgl.GenTextureMipmaps(e.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
-            Rlgl.TextureParameters(e.Id, Gl.TextureMinFilter, Gl.LinearMipmapLinear);
-        }
-        else Rlgl.TextureParameters(e.Id, Gl.TextureMinFilter, point ? Gl.Nearest : Gl.Linear);
+        Rlgl.TextureParameters(e.Id, Gl.TextureMinFilter, mipmaps ? Gl.LinearMipmapLinear : point ? Gl.Nearest : Gl.Linear);
         return e.Id;
     }
 

@@ -1,14 +1,15 @@
 using Bricklander.Game.Scenes;
 using Bricklander.Platform.Core;
+using Bricklander.Platform.Simulated;
 
 namespace Bricklander.Game.Art;
 
 /// <summary>
 /// Everything the game paints and synthesises in code, made on worker threads as the process
 /// starts: the splash's pictures first (the first frame shows them), then the sounds, every
-/// chapter's textures, the skins and the screens' pictures, while the window opens and the splash
-/// shows. Each is made once per process, by whichever thread asks first, so the main thread finds
-/// it made, waits for the one it needs, or paints one the warm-up has not reached yet.
+/// chapter's textures, the skins, the screens' and the adverts' pictures, while the window opens
+/// and the splash shows. Each is made once per process, by whichever thread asks first, so the main
+/// thread finds it made, waits for the one it needs, or paints one the warm-up has not reached yet.
 /// </summary>
 public static class ArtWarmup
 {
@@ -35,6 +36,7 @@ public static class ArtWarmup
                         Pictures.Warm(options);
                         RacePictures.Warm(options);
                         ShopPictures.Warm(options);
+                        AdProducts.Warm(options);
                     });
             }
             catch (Exception e)

@@ -15,11 +15,18 @@ public sealed class AdProduct
         Top = top;
         Bottom = bottom;
         Accent = accent;
-        this.paint = paint;
+        emblem = new Lazy<Texture2D>(() =>
+        {
+            var canvas = new EmblemPainter(256);
+            paint(canvas);
+            return canvas.ToTexture("ad-emblem-" + Name);
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        backdrop = new Lazy<Texture2D>(() => Gradient(Top, Bottom, "ad-backdrop-" + Name), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    private readonly Action<EmblemPainter> paint;
-    private Texture2D? emblem, backdrop;
+    // The catalogue is shared by every engine of the process: each picture is painted once, by the
+    // first thread that asks (the warm-up at start-up, so that no advert's first frame paints it).
+    private readonly Lazy<Texture2D> emblem, backdrop;
 
     public string Name { get; }
     public string Tagline { get; }
@@ -30,17 +37,10 @@ public sealed class AdProduct
     public Color Accent { get; }
 
     /// <summary>The product's picture, painted once on first use.</summary>
-    public Texture2D Emblem => emblem ??= PaintEmblem();
+    public Texture2D Emblem => emblem.Value;
 
     /// <summary>A vertical gradient from <see cref="Top"/> to <see cref="Bottom"/>, stretched over the window.</summary>
-    public Texture2D Backdrop => backdrop ??= Gradient(Top, Bottom, "ad-backdrop-" + Name);
-
-    private Texture2D PaintEmblem()
-    {
-        var canvas = new EmblemPainter(256);
-        paint(canvas);
-        return canvas.ToTexture("ad-emblem-" + Name);
-    }
+    public Texture2D Backdrop => backdrop.Value;
 
     private static Texture2D Gradient(Color top, Color bottom, string name)
     {

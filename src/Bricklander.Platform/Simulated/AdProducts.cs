@@ -23,6 +23,9 @@ public static class AdProducts
             new Color(0.1f, 0.1f, 0.26f), new Color(0.2f, 0.28f, 0.5f), new Color(0.98f, 0.78f, 0.3f), PaintMoon),
     };
 
+    /// <summary>Paints every product's pictures (a worker thread's job at start-up: an emblem takes a frame's worth of time).</summary>
+    public static void Warm(ParallelOptions options) => Parallel.ForEach(All, options, p => _ = (p.Emblem, p.Backdrop));
+
     // The one shown last on this engine's screen.
     private static readonly Core.EngineLocal<StrongBox<int>> Last = new(() => new(-1));
 
