@@ -1,3 +1,6 @@
+using System.Globalization;
+using Bricklander.Platform.Rendering;
+
 namespace Bricklander.Desktop.Rendering;
 
 /// <summary>
@@ -97,16 +100,30 @@ internal static class Shaders
         }
         """;
 
+    // The sky is drawn after the opaque world, just in front of the far plane and tested against
+    // depth, so only the pixels the world leaves open are shaded.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = 0.9999995 * gl_Position.w;
+        }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>
+    /// The sky's fragment shader for one <see cref="SkyDetail"/>. Each detail is its own program:
+    /// a software rasteriser runs both sides of a branch for every pixel, so a detail chosen at run
+    /// time made the plain gradient pay for the clouds, stars and nebula too.
+    /// </summary>
+    public static string SkyFragment(SkyDetail detail)
+        => SkyFragmentSource.Replace("#version 330", "#version 330\n#define DETAIL " + ((int)detail).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    private const string SkyFragmentSource = """
         #version 330
         uniform vec2 screenSize;
         uniform vec3 camRight;
@@ -117,7 +134,6 @@ internal static class Shaders
         uniform vec3 horizonColor;
         uniform vec3 accentColor;
         uniform vec3 camPos;
-        uniform int detail;
         uniform float time;
         out vec4 finalColor;
 
@@ -154,51 +170,55 @@ internal static class Shaders
             // Square-root falloff keeps the horizon band soft and the zenith deep.
             float t = sqrt(clamp(dir.y, 0.0, 1.0));
             vec3 c = mix(horizonColor, topColor, t);
-            if (detail != 0)
+        #if DETAIL != 0
+            if (dir.y > 0.0)
             {
-                if (dir.y > 0.0)
+                float high = smoothstep(0.02, 0.25, dir.y);
+        #if DETAIL == 1 || DETAIL == 3
+                c += vec3(stars(dir)) * high * 0.9;
+        #endif
+        #if DETAIL == 3
                 {
-                    float high = smoothstep(0.02, 0.25, dir.y);
-                    if (detail == 1 || detail == 3) c += vec3(stars(dir)) * high * 0.9;
-                    if (detail == 3)
-                    {
-                        // A tilted band of glowing gas across the sky.
-                        float band = exp(-pow((dir.y - 0.35 - 0.25 * dir.x) * 4.0, 2.0));
-                        float gas = fbm(vec2(atan(dir.x, dir.z) * 3.0, dir.y * 6.0) + time * 0.01);
-                        c = mix(c, accentColor, band * gas * 0.55);
-                    }
-                    if (detail == 2)
-                    {
-                        // Clouds on a high flat layer, thinning towards the horizon.
-                        vec2 p = dir.xz / (dir.y + 0.12) * 1.4 + vec2(time * 0.015, 0.0);
-                        float cl = smoothstep(0.48, 0.8, fbm(p));
-                        c = mix(c, accentColor, cl * 0.85 * smoothstep(0.0, 0.2, dir.y));
-                    }
+                    // A tilted band of glowing gas across the sky.
+                    float band = exp(-pow((dir.y - 0.35 - 0.25 * dir.x) * 4.0, 2.0));
+                    float gas = fbm(vec2(atan(dir.x, dir.z) * 3.0, dir.y * 6.0) + time * 0.01);
+                    c = mix(c, accentColor, band * gas * 0.55);
                 }
-                else
+        #endif
+        #if DETAIL == 2
                 {
-                    // A surface far below the road, so a runner can see how deep the drop is.
-                    float depth = 60.0;
-                    float k = (camPos.y + depth) / max(-dir.y, 0.001);
-                    vec2 p = camPos.xz + dir.xz * k;
-                    float far = 1.0 - exp(-k * 0.0035);
-                    vec3 floorColor;
-                    if (detail == 3)
-                    {
-                        vec2 g = abs(fract(p / 12.0) - 0.5);
-                        float line = smoothstep(0.06, 0.0, min(g.x, g.y));
-                        floorColor = mix(topColor * 0.6, accentColor, line * 0.9);
-                    }
-                    else
-                    {
-                        float cl = fbm(p * 0.025 + vec2(time * 0.01, 0.0));
-                        // Cloud tops: the sky's own deep colour in the hollows, the accent on the crests.
-                        vec3 hollow = detail == 2 ? mix(topColor, horizonColor, 0.3) * 0.9 : horizonColor * 0.75 + topColor * 0.25;
-                        floorColor = mix(hollow, accentColor, smoothstep(0.35, 0.75, cl));
-                    }
-                    c = mix(floorColor, horizonColor, far);
+                    // Clouds on a high flat layer, thinning towards the horizon.
+                    vec2 p = dir.xz / (dir.y + 0.12) * 1.4 + vec2(time * 0.015, 0.0);
+                    float cl = smoothstep(0.48, 0.8, fbm(p));
+                    c = mix(c, accentColor, cl * 0.85 * smoothstep(0.0, 0.2, dir.y));
                 }
+        #endif
             }
+            else
+            {
+                // A surface far below the road, so a runner can see how deep the drop is.
+                float depth = 60.0;
+                float k = (camPos.y + depth) / max(-dir.y, 0.001);
+                vec2 p = camPos.xz + dir.xz * k;
+                float far = 1.0 - exp(-k * 0.0035);
+                vec3 floorColor;
+        #if DETAIL == 3
+                vec2 g = abs(fract(p / 12.0) - 0.5);
+                float line = smoothstep(0.06, 0.0, min(g.x, g.y));
+                floorColor = mix(topColor * 0.6, accentColor, line * 0.9);
+        #else
+                float cl = fbm(p * 0.025 + vec2(time * 0.01, 0.0));
+                // Cloud tops: the sky's own deep colour in the hollows, the accent on the crests.
+        #if DETAIL == 2
+                vec3 hollow = mix(topColor, horizonColor, 0.3) * 0.9;
+        #else
+                vec3 hollow = horizonColor * 0.75 + topColor * 0.25;
+        #endif
+                floorColor = mix(hollow, accentColor, smoothstep(0.35, 0.75, cl));
+        #endif
+                c = mix(floorColor, horizonColor, far);
+            }
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -22,9 +22,10 @@ internal struct Instance
 }
 
 /// <summary>
-/// Draws the scene through <see cref="Camera.Main"/>: the sky gradient, then every active mesh
-/// renderer grouped by (mesh, sub-mesh, material) so that a thousand bricks cost one instanced draw,
-/// then the transparent groups back to front, then the particles in one batch.
+/// Draws the scene through <see cref="Camera.Main"/>: every active mesh renderer grouped by (mesh,
+/// sub-mesh, material) so that a thousand bricks cost one instanced draw, the opaque groups nearest
+/// first, then the sky where nothing opaque stands, then the transparent groups back to front, then
+/// the particles in one batch.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable, IUiModelPainter
 {
@@ -41,6 +42,8 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         public int Start;
         public int LastFrame = -1;
         public float SortDepth;
+        // Where the batch joined the frame's list: batches at one depth keep the order they came in.
+        public int Order;
 
         public void Add(in Matrix4x4 model, Vector4 tint)
         {
@@ -62,6 +65,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly Comparison<Batch> backToFront = static (a, b) => b.SortDepth.CompareTo(a.SortDepth);
+    private readonly Comparison<Batch> nearFirst = static (a, b) => DrawOrder.Compare(a.SortDepth, a.Order, b.SortDepth, b.Order);
     private readonly InstanceDepthComparer instanceDepth = new();
     // Array.Sort with a comparer object makes a delegate on every call; a span sorts with this one.
     private readonly Comparison<Instance> farFirst;
@@ -72,10 +76,10 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private int instanceCapacity;
 
     private Shader world;
-    private Shader sky;
+    // One program per sky detail, in the enum's order.
+    private readonly SkyProgram[] skies;
     private readonly int locViewProjection, locTexScaleOffset, locMaterialColor, locShading, locEmission,
         locLightDirection, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locTexture0;
-    private readonly int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon, locSkyAccent, locSkyCamPos, locSkyDetail, locSkyTime;
 
     private Light? light;
     private Frustum frustum;
@@ -88,8 +92,8 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         bindInstances = BindInstances;
         farFirst = instanceDepth.Compare;
         world = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (world.Id == 0 || world.Id == Rlgl.GetShaderIdDefault() || sky.Id == 0 || sky.Id == Rlgl.GetShaderIdDefault())
+        skies = Enum.GetValues<SkyDetail>().Select(d => new SkyProgram(d)).ToArray();
+        if (!Accepted(world) || skies.Any(p => !Accepted(p.Shader)))
             throw new ShellException("The graphics driver did not accept the game's shaders (OpenGL 3.3 is needed; Debian: apt-get install libgl1-mesa-dri).");
         locViewProjection = Raylib.GetShaderLocation(world, "viewProjection");
         locTexScaleOffset = Raylib.GetShaderLocation(world, "texScaleOffset");
@@ -103,17 +107,6 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         locFogColor = Raylib.GetShaderLocation(world, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(world, "fogDensity");
         locTexture0 = Raylib.GetShaderLocation(world, "texture0");
-        locSkyScreen = Raylib.GetShaderLocation(sky, "screenSize");
-        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
-        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
-        locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
-        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalfFov");
-        locSkyTop = Raylib.GetShaderLocation(sky, "topColor");
-        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
-        locSkyAccent = Raylib.GetShaderLocation(sky, "accentColor");
-        locSkyCamPos = Raylib.GetShaderLocation(sky, "camPos");
-        locSkyDetail = Raylib.GetShaderLocation(sky, "detail");
-        locSkyTime = Raylib.GetShaderLocation(sky, "time");
     }
 
     /// <summary>Draw calls of the last frame (the bench and the tests read it).</summary>
@@ -142,8 +135,11 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             : new ViewMath(Vector3.Zero, Quaternion.Identity, 60f, 0.3f, 1000f, width, height);
 
         Raylib.ClearBackground(ToRaylib(RenderSettings.Fog ? RenderSettings.FogColor : SkyHorizon()));
-        DrawSky(view, width, height);
-        if (camera is null) return;
+        if (camera is null)
+        {
+            DrawSky(view, width, height);
+            return;
+        }
 
         frustum = new Frustum(view.ViewProjection);
         eyePosition = view.Position;
@@ -160,9 +156,13 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         Rlgl.DisableColorBlend();
         foreach (var b in opaque) DrawBatch(b, frame);
 
+        // The sky after the opaque world: depth-tested, it is shaded only where nothing stands.
+        Rlgl.DisableDepthMask();
+        DrawSky(view, width, height);
+        Rlgl.EnableShader(world.Id);
+
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
         foreach (var b in transparent) DrawBatch(b, frame);
 
         DrawParticles(view, frame);
@@ -182,6 +182,8 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         EvictBatches(frame);
     }
 
+    private static bool Accepted(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
+
     private static Color SkyHorizon() => RenderSettings.Skybox is { Shader: ShaderKind.Sky } m ? m.SecondaryColor : DefaultSkyHorizon;
 
     private unsafe void DrawSky(in ViewMath view, int width, int height)
@@ -196,21 +198,22 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         var right = view.Right; var up = view.Up; var fwd = view.Forward;
         var accent = sb is { Shader: ShaderKind.Sky } ? sb.AccentColor : Color.White;
         var accentV = new Vector3(accent.R, accent.G, accent.B);
-        int detail = sb is { Shader: ShaderKind.Sky } ? (int)sb.Detail : 0;
+        var detail = sb is { Shader: ShaderKind.Sky } ? sb.Detail : SkyDetail.None;
         var camPos = view.Position;
         float time = Bricklander.Platform.Core.Time.GameTime;
+        var p = skies[Math.Clamp((int)detail, 0, skies.Length - 1)];
+        var sky = p.Shader;
         Raylib.BeginShaderMode(sky);
-        Raylib.SetShaderValue(sky, locSkyAccent, &accentV, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyCamPos, &camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyDetail, &detail, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sky, locSkyTime, &time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sky, locSkyScreen, &screen, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, locSkyRight, &right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyUp, &up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyForward, &fwd, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyTan, &tan, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, locSkyTop, &topV, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyHorizon, &horV, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.Accent, &accentV, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.CamPos, &camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.Time, &time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, p.Screen, &screen, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, p.Right, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.Up, &up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.Forward, &fwd, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.Tan, &tan, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, p.Top, &topV, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, p.Horizon, &horV, ShaderUniformDataType.Vec3);
         // The batch's own projection is in window units, which may differ from the framebuffer on HiDPI.
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
         Raylib.EndShaderMode();
@@ -250,20 +253,27 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
                     batch = new Batch { Mesh = mesh, SubMesh = s, Material = mat };
                     batches.Add(key, batch);
                 }
+                bool seeThrough = mat.Shader == ShaderKind.Transparent;
                 if (batch.LastFrame != frame)
                 {
                     batch.LastFrame = frame;
                     batch.Count = 0;
                     batch.Gpu = gpu;
-                    batch.SortDepth = float.MinValue;
-                    (mat.Shader == ShaderKind.Transparent ? transparent : opaque).Add(batch);
+                    batch.SortDepth = seeThrough ? float.MinValue : float.MaxValue;
+                    var list = seeThrough ? transparent : opaque;
+                    batch.Order = list.Count;
+                    list.Add(batch);
                 }
                 batch.Add(model, tint);
-                if (mat.Shader == ShaderKind.Transparent)
+                if (seeThrough)
                     batch.SortDepth = MathF.Max(batch.SortDepth, Vector3.Dot(centre - view.Position, view.Forward));
+                else
+                    batch.SortDepth = MathF.Min(batch.SortDepth, DrawOrder.FarEdge(centre, gpu.Radius * scale, view.Position, view.Forward));
             }
         }
         renderers.Clear();
+
+        if (opaque.Count > 1) opaque.Sort(nearFirst);
 
         if (transparent.Count > 1) transparent.Sort(backToFront);
         foreach (var b in transparent)
@@ -671,7 +681,29 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         if (uiInstanceVbo != 0) Rlgl.UnloadVertexBuffer(uiInstanceVbo);
         uiInstanceVbo = 0;
         Raylib.UnloadShader(world);
-        Raylib.UnloadShader(sky);
+        foreach (var p in skies) Raylib.UnloadShader(p.Shader);
+    }
+
+    /// <summary>The sky's program for one detail and where its uniforms are.</summary>
+    private sealed class SkyProgram
+    {
+        public readonly Shader Shader;
+        public readonly int Screen, Right, Up, Forward, Tan, Top, Horizon, Accent, CamPos, Time;
+
+        public SkyProgram(SkyDetail detail)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment(detail));
+            Screen = Raylib.GetShaderLocation(Shader, "screenSize");
+            Right = Raylib.GetShaderLocation(Shader, "camRight");
+            Up = Raylib.GetShaderLocation(Shader, "camUp");
+            Forward = Raylib.GetShaderLocation(Shader, "camForward");
+            Tan = Raylib.GetShaderLocation(Shader, "tanHalfFov");
+            Top = Raylib.GetShaderLocation(Shader, "topColor");
+            Horizon = Raylib.GetShaderLocation(Shader, "horizonColor");
+            Accent = Raylib.GetShaderLocation(Shader, "accentColor");
+            CamPos = Raylib.GetShaderLocation(Shader, "camPos");
+            Time = Raylib.GetShaderLocation(Shader, "time");
+        }
     }
 
     private sealed class InstanceDepthComparer

@@ -44,9 +44,10 @@ public static class RunnerEffects
     private static readonly ParticlePreset Ripple =
         Drops(burst: 12, speed: 3.2f, spread: 75f, life: 0.45f, size: 0.16f, gravity: 1.2f, Color.White, Color.FromHex("#9FE3FF")) with { ShapeRadius = 0.7f };
 
-    public static Template PickupSparkle { get; } = new("PickupBrickFX", go => OneShot(go, 1f, Sparkle));
+    // These two come and go at every pickup and every other laid brick: reused rather than rebuilt.
+    public static Template PickupSparkle { get; } = new("PickupBrickFX", go => OneShot(go, 1f, Sparkle)) { Reusable = true };
 
-    public static Template PutDownRipple { get; } = new("PutDownBrickFX", go => OneShot(go, 1f, Ripple));
+    public static Template PutDownRipple { get; } = new("PutDownBrickFX", go => OneShot(go, 1f, Ripple)) { Reusable = true };
 
     public static Template JumpGlitter { get; } = new("JumpFX", go => Emitter(go, "Glitter", new ParticlePreset
     {

@@ -17,4 +17,7 @@ public class BonusCoin : Component
     }
 
     public void PlayParticle() => particle?.Play();
+
+    // A plate laid again: its value is the new run's to give.
+    protected override void OnReuse() => bonus = 0;
 }

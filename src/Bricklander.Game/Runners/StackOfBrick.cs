@@ -81,8 +81,21 @@ public class StackOfBrick : Component
 
     public void setBrick(int i)
     {
-        if (i >= 0 && i < bricks.Length) currentBrick = i;
+        if (i < 0 || i >= bricks.Length) return;
+        currentBrick = i;
+        // Made while the course is built rather than at the race's first pickups.
+        var engine = Engine.Current;
+        engine.KeepReady(bricks[i], ReadyBricks);
+        if (i < dropBricks.Length) engine.KeepReady(dropBricks[i], ReadyLaid);
+        if (pickupBrickFX is not null) engine.KeepReady(pickupBrickFX, ReadyEffects);
+        if (putDownBrickFX is not null) engine.KeepReady(putDownBrickFX, ReadyEffects);
     }
+
+    // Pile bricks and laid bricks of a skin, and effects of each kind, kept ready for the race:
+    // about what the runners hold and show at once, and a good part of what they lay.
+    private const int ReadyBricks = 40;
+    private const int ReadyLaid = 128;
+    private const int ReadyEffects = 16;
 
     // Destruction waits for the end of the frame; the old bricks leave the pile at once so that a
     // new pile built in the same frame counts its children from zero.

@@ -35,6 +35,8 @@ public static class RaceContent
     public static void Wire(GameManagerUI gm)
     {
         gm.bonuscoinPrefabs = BonusCoinPlates;
+        // Made now, with the course, rather than one by one as the bonus run lays them.
+        foreach (var plate in BonusCoinPlates) Engine.Current.KeepReady(plate, 1);
         gm.gameWinParticle = Firework;
 
         var rivals = GameObject.FindGameObjectsWithTag("Enemy")
@@ -57,7 +59,7 @@ public static class RaceContent
         {
             int value = k + 2;
             bool last = value == TopBonus;
-            list[k] = Templates.Register(new Template("BonusCoin" + value, go => BuildPlate(go, value, last)));
+            list[k] = Templates.Register(new Template("BonusCoin" + value, go => BuildPlate(go, value, last)) { Reusable = true });
         }
         return list;
     }

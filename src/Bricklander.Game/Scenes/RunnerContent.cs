@@ -41,11 +41,19 @@ public static class RunnerContent
 
     private static Template[]? stacked, laid;
 
-    /// <summary>The pile look of each brick skin.</summary>
+    /// <summary>The pile look of each brick skin. A pile brick taken off comes back at a later pickup, in its skin's own material.</summary>
     public static Template[] StackedBricks => stacked ??= Enumerable.Range(0, Skins.BlockSkinCount)
-        .Select(i => new Template("StackedBrick_" + i, go => Show(go, stackedMesh.Value, Skins.BrickMaterials()[i]))).ToArray();
+        .Select(i => new Template("StackedBrick_" + i, go => Show(go, stackedMesh.Value, Skins.BrickMaterials()[i]))
+        {
+            Reusable = true,
+            // The pile's sight line may have left it see-through.
+            Reset = go => Show(go.GetComponent<MeshFilter>()!, go.GetComponent<MeshRenderer>()!, stackedMesh.Value, Skins.BrickMaterials()[i]),
+        }).ToArray();
 
-    /// <summary>The laid look of each brick skin: ground for the runners' sensors.</summary>
+    /// <summary>
+    /// The laid look of each brick skin: ground for the runners' sensors. Laid bricks stay for the
+    /// race; some are made ahead, while the course is built, and come out ready as they are laid.
+    /// </summary>
     public static Template[] LaidBricks => laid ??= Enumerable.Range(0, Skins.BlockSkinCount)
         .Select(i => new Template("LaidBrick_" + i, go =>
         {
@@ -54,7 +62,18 @@ public static class RunnerContent
             var box = go.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = LaidSize;
-        })).ToArray();
+        })
+        {
+            Reusable = true,
+            Reset = go =>
+            {
+                Show(go.GetComponent<MeshFilter>()!, go.GetComponent<MeshRenderer>()!, laidMesh.Value, Skins.BrickMaterials()[i]);
+                var box = go.GetComponent<BoxCollider>()!;
+                box.IsTrigger = true;
+                box.Size = LaidSize;
+                box.Center = Vector3.Zero;
+            },
+        }).ToArray();
 
     /// <summary>
     /// What every runner is made of, player and rival alike: a solid body, the model in skin
@@ -165,9 +184,13 @@ public static class RunnerContent
     }
 
     private static void Show(GameObject go, Mesh mesh, Material material)
+        => Show(go.AddComponent<MeshFilter>(), go.AddComponent<MeshRenderer>(), mesh, material);
+
+    private static void Show(MeshFilter filter, MeshRenderer renderer, Mesh mesh, Material material)
     {
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = material;
+        filter.Mesh = mesh;
+        renderer.Material = material;
+        renderer.Tint = Color.White;
     }
 }
 

@@ -93,6 +93,8 @@ public sealed class AutoPilot : PilotFinger
     private Brick? chasing;
     private Transform? pad;
     private readonly List<Brick> pickups = new();
+    // Looked up every frame: one list, filled again each time.
+    private readonly List<GameObject> tagged = new();
     private float nextPlan;
     private bool lift;
     private float slide;
@@ -185,7 +187,8 @@ public sealed class AutoPilot : PilotFinger
         var f = Flat(p.myTransform.Forward);
         Vector3? next = null;
         float best = float.PositiveInfinity;
-        foreach (var plate in GameObject.FindGameObjectsWithTag("BonusCoin"))
+        GameObject.FindGameObjectsWithTag("BonusCoin", tagged);
+        foreach (var plate in tagged)
         {
             var d = Flat(plate.Transform.Position - pos);
             float ahead = Vector3.Dot(d, Vector3.Normalize(f));
@@ -296,12 +299,13 @@ public sealed class AutoPilot : PilotFinger
         return best;
     }
 
-    private static Transform? NextPad(Player p, RoadMap road, Vector3 pos)
+    private Transform? NextPad(Player p, RoadMap road, Vector3 pos)
     {
         var f = Flat(p.myTransform.Forward);
         if (f.LengthSquared() < 1e-6f) return null;
         f = Vector3.Normalize(f);
-        foreach (var go in GameObject.FindGameObjectsWithTag("JumpPlatform"))
+        GameObject.FindGameObjectsWithTag("JumpPlatform", tagged);
+        foreach (var go in tagged)
         {
             var d = Flat(go.Transform.Position - pos);
             float ahead = Vector3.Dot(d, f);

@@ -25,7 +25,8 @@ namespace Bricklander.Platform.Core;
 ///     3. due delayed calls (<see cref="Invoke"/>), then resumed timed sequences (<see cref="StartCoroutine"/>);
 ///     4. every <see cref="LateUpdate"/>;
 ///     5. destruction of everything destroyed this frame (<see cref="OnDisable"/>, <see cref="OnDestroy"/>),
-///        then a pending scene load, then the preferences are written if anything changed;
+///        then a few objects made ahead (Engine.KeepReady), then a pending scene load, then the
+///        preferences are written if anything changed;
 ///     6. the frame is drawn.
 ///   Objects created during a frame get their creation call at once and their start before their
 ///   first step. Steps iterate over a snapshot, so a step may create or destroy objects freely.
@@ -36,6 +37,12 @@ namespace Bricklander.Platform.Core;
 ///   loses or regains the focus on screen,
 ///   <see cref="OnApplicationQuit"/> before the process ends, <see cref="OnDestroy"/> when the object
 ///   is destroyed or its scene is unloaded.
+///
+///   Reuse        an object made from a reusable template (<see cref="Template.Reusable"/>) is put
+///                aside when destroyed (<see cref="OnDisable"/>, no <see cref="OnDestroy"/>) and may come
+///                back from the template's next Instantiate: <see cref="OnReuse"/>, where it forgets
+///                what it did in its last life, then Awake, OnEnable and Start as for a new object.
+///                One made ahead to wait ready (Engine.KeepReady) gets OnReuse once when put aside.
 ///
 /// Delayed calls fire even while the object is inactive and are cancelled with the component.
 /// Timed sequences stop when the object is deactivated or destroyed, and with the scene.
@@ -50,6 +57,8 @@ public abstract partial class Component : EngineObject
     internal bool enableCalled;
     internal bool startQueued;
     internal StepMask steps;
+    internal Action? invokeCall;
+    internal string? invokeName;
 
     public GameObject GameObject { get; internal set; } = null!;
 
@@ -88,6 +97,7 @@ public abstract partial class Component : EngineObject
     protected virtual void LateUpdate() { }
     protected virtual void FixedUpdate() { }
     protected virtual void OnDestroy() { }
+    protected virtual void OnReuse() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
@@ -100,6 +110,10 @@ public abstract partial class Component : EngineObject
     internal void CallLateUpdate() => LateUpdate();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnReuse() => OnReuse();
+
+    /// <summary>The enabled flag as a recipe left it, without the calls a change makes (the component is out of the world).</summary>
+    internal void RestoreEnabled(bool value) => enabledSelf = value;
 
     // ---- finding ----
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

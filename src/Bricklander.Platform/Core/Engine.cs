@@ -9,7 +9,7 @@ namespace Bricklander.Platform.Core;
 /// A shell (the desktop window or the headless runner) creates it, feeds it input and real frame
 /// times through <see cref="Tick"/>, and draws what the scene holds afterwards.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     private static readonly AsyncLocal<Engine?> current = new();
 
@@ -34,7 +34,9 @@ public sealed class Engine : IDisposable
 
     private long seqCounter;
     private readonly StableList<GameObject> objects = new(o => o.seq);
-    private readonly StableList<Component> allComponents = new(c => c.seq);
+    // Room for a whole course's components from the start: doubling this list in the middle of a
+    // race (laid bricks keep coming) would make a 128 KB array in one frame.
+    private readonly StableList<Component> allComponents = new(c => c.seq, capacity: 8192);
     private readonly StableList<Component> updaters = new(c => c.seq);
     private readonly StableList<Component> lateUpdaters = new(c => c.seq);
     private readonly StableList<Component> fixedUpdaters = new(c => c.seq);
@@ -202,6 +204,7 @@ public sealed class Engine : IDisposable
         // 5. destruction, scene loads, saving
         DueDelayedDestroys();
         ProcessDestroyQueue();
+        MakeReady();
         Scenes.ProcessPending();
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
@@ -264,7 +267,7 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
     }
 
-    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy }
+    private enum Lifecycle { Awake, Enable, Start, Disable, Destroy, Reuse }
 
     // As Guard, without a delegate made for each call: thousands of objects come and go in a race.
     private void Call(Component c, Lifecycle step)
@@ -277,6 +280,7 @@ public sealed class Engine : IDisposable
                 case Lifecycle.Enable: c.CallOnEnable(); break;
                 case Lifecycle.Start: c.CallStart(); break;
                 case Lifecycle.Disable: c.CallOnDisable(); break;
+                case Lifecycle.Reuse: c.CallOnReuse(); break;
                 default: c.CallOnDestroy(); break;
             }
         }
@@ -335,6 +339,16 @@ public sealed class Engine : IDisposable
         c.GameObject = go;
         c.seq = NextSeq();
         go.componentList.Add(c);
+        ListComponent(c);
+
+        if (constructionDepth > 0) pendingAwake.Add(c);
+        else if (go.ActiveInHierarchy) AwakeAndEnable(c);
+        return c;
+    }
+
+    // The engine's lists of a component: by kind and by the steps it takes.
+    private void ListComponent(Component c)
+    {
         allComponents.Add(c);
         var type = c.GetType();
         if (!byType.TryGetValue(type, out var tl))
@@ -347,10 +361,15 @@ public sealed class Engine : IDisposable
         if ((c.steps & Component.StepMask.Update) != 0) updaters.Add(c);
         if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Add(c);
         if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Add(c);
+    }
 
-        if (constructionDepth > 0) pendingAwake.Add(c);
-        else if (go.ActiveInHierarchy) AwakeAndEnable(c);
-        return c;
+    private void UnlistComponent(Component c)
+    {
+        allComponents.Remove(c);
+        if (byType.TryGetValue(c.GetType(), out var tl)) tl.Remove(c);
+        if ((c.steps & Component.StepMask.Update) != 0) updaters.Remove(c);
+        if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Remove(c);
+        if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(c);
     }
 
     /// <summary>
@@ -466,7 +485,7 @@ public sealed class Engine : IDisposable
         {
             var obj = destroyQueue[i];
             if (obj.IsDestroyed) continue;
-            if (obj is GameObject go) DestroyImmediate(go);
+            if (obj is GameObject go) { if (!TryRetire(go)) DestroyImmediate(go); }
             else if (obj is Component c) DestroyComponentNow(c);
         }
         destroyQueue.Clear();
@@ -478,6 +497,7 @@ public sealed class Engine : IDisposable
         if (go.IsDestroyed) return;
         go.IsMarkedForDestroy = true;
         // Children first leave the world, as a whole subtree, depth first.
+        go.madeFrom = null;
         var kids = go.Transform.Children;
         for (int i = kids.Count - 1; i >= 0; i--) DestroyImmediate(kids[i].GameObject);
         for (int i = go.componentList.Count - 1; i >= 0; i--) DestroyComponentNow(go.componentList[i], objectGoing: true);
@@ -498,11 +518,7 @@ public sealed class Engine : IDisposable
         if (c.awoken) Call(c, Lifecycle.Destroy);
         Invoker.Cancel(c, null);
         Coroutines.StopAll(c);
-        allComponents.Remove(c);
-        if (byType.TryGetValue(c.GetType(), out var tl)) tl.Remove(c);
-        if ((c.steps & Component.StepMask.Update) != 0) updaters.Remove(c);
-        if ((c.steps & Component.StepMask.LateUpdate) != 0) lateUpdaters.Remove(c);
-        if ((c.steps & Component.StepMask.FixedUpdate) != 0) fixedUpdaters.Remove(c);
+        UnlistComponent(c);
         if (!objectGoing) c.GameObject.componentList.Remove(c);
         c.IsDestroyed = true;
     }
@@ -535,6 +551,15 @@ public sealed class Engine : IDisposable
         foreach (var go in list.Enumerate())
             if (go.ActiveInHierarchy && !go.IsDestroyed) result.Add(go);
         return result.ToArray();
+    }
+
+    /// <summary>As <see cref="FindWithTag(string)"/>, into <paramref name="into"/> (cleared first), for callers that look every frame.</summary>
+    public void FindWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        if (!byTag.TryGetValue(tag, out var list)) return;
+        foreach (var go in list.Enumerate())
+            if (go.ActiveInHierarchy && !go.IsDestroyed) into.Add(go);
     }
 
     public GameObject? FindFirstWithTag(string tag)

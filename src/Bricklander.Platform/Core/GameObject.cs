@@ -14,6 +14,9 @@ public sealed class GameObject : EngineObject
     internal long seq;
     internal bool registered;
 
+    /// <summary>The instance of a reusable template this object is part of, while it keeps the recipe's shape.</summary>
+    internal MadeFromTemplate? madeFrom;
+
     public Transform Transform { get; }
 
     public Scene? Scene { get; internal set; }
@@ -79,6 +82,22 @@ public sealed class GameObject : EngineObject
     {
         bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         hierarchyActive = parentActive && selfActive;
+    }
+
+    /// <summary>Tag and active flag as a recipe left them, on an object out of the engine's lists.</summary>
+    internal void RestoreAsMade(string tag, bool active)
+    {
+        tagValue = tag;
+        selfActive = active;
+    }
+
+    /// <summary>Works out the active flags of an object coming back and its subtree, without calls (nothing is awake).</summary>
+    internal void RefreshActiveTree()
+    {
+        bool parentActive = Transform.Parent?.GameObject.hierarchyActive ?? true;
+        hierarchyActive = parentActive && selfActive;
+        var kids = Transform.Children;
+        for (int i = 0; i < kids.Count; i++) kids[i].GameObject.RefreshActiveTree();
     }
 
     private void UpdateHierarchyActive(bool nowActive, bool? was = null)
@@ -184,6 +203,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Active objects with this exact tag, in scene order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.FindWithTag(tag);
+
+    /// <summary>Active objects with this exact tag, in scene order, into a list the caller keeps (cleared first).</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> into) => Engine.Current.FindWithTag(tag, into);
 
     public static GameObject? FindWithTag(string tag) => Engine.Current.FindFirstWithTag(tag);
 

@@ -7,9 +7,9 @@ internal sealed class Invoker
 {
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Method;
-        public required Action Call;
+        public Component Target = null!;
+        public string Method = "";
+        public Action Call = null!;
         public double Due;
         public float Repeat;
         public long Order;
@@ -19,6 +19,8 @@ internal sealed class Invoker
     private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> due = new();
+    // Entries whose call went out, for the next ones: a pickup schedules its return each time it is taken.
+    private readonly Stack<Entry> spare = new();
     private long order;
 
     public void Add(Component target, string method, float seconds, float repeat)
@@ -29,12 +31,21 @@ internal sealed class Invoker
             Log.Error($"Invoke: {target.GetType().Name} has no parameterless operation '{method}'.");
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
-        entries.Add(new Entry
+        // The component keeps the last operation it asked for, ready to be called again.
+        if (target.invokeCall is null || !string.Equals(target.invokeName, method, StringComparison.Ordinal))
         {
-            Target = target, Method = method, Call = call,
-            Due = Time.GameTime + Math.Max(0f, seconds), Repeat = repeat, Order = ++order,
-        });
+            target.invokeCall = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
+            target.invokeName = method;
+        }
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Target = target;
+        e.Method = method;
+        e.Call = target.invokeCall;
+        e.Due = Time.GameTime + Math.Max(0f, seconds);
+        e.Repeat = repeat;
+        e.Order = ++order;
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
     private static MethodInfo? Find(Type type, string method)
@@ -90,6 +101,18 @@ internal sealed class Invoker
             else e.Cancelled = true;
             Engine.Current.Guard(e.Call, e.Target);
         }
-        entries.RemoveAll(e => e.Cancelled);
+        // Only here, after the calls, do finished entries serve again: one still in the list of
+        // due calls above must not come back as another call while that list is walked.
+        int w = 0;
+        for (int r = 0; r < entries.Count; r++)
+        {
+            var x = entries[r];
+            if (!x.Cancelled) { entries[w++] = x; continue; }
+            x.Target = null!;
+            x.Call = null!;
+            spare.Push(x);
+        }
+        entries.RemoveRange(w, entries.Count - w);
+        due.Clear();
     }
 }

@@ -3,7 +3,8 @@ namespace Bricklander.Platform.Core;
 /// <summary>A loaded scene: its build index and its root objects in order.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> roots = new();
+    // Room for a course and the bricks laid on it, so that the list does not double in a race.
+    private readonly List<GameObject> roots = new(4096);
 
     internal Scene(string name, int buildIndex)
     {

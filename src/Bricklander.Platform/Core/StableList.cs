@@ -7,13 +7,18 @@ namespace Bricklander.Platform.Core;
 /// </summary>
 internal sealed class StableList<T> where T : class
 {
-    private T?[] items = new T?[16];
-    private long[] keys = new long[16];
+    private T?[] items;
+    private long[] keys;
     private int count;
     private int holes;
     private readonly Func<T, long> keyOf;
 
-    public StableList(Func<T, long> keyOf) => this.keyOf = keyOf;
+    public StableList(Func<T, long> keyOf, int capacity = 16)
+    {
+        this.keyOf = keyOf;
+        items = new T?[capacity];
+        keys = new long[capacity];
+    }
 
     public int Count => count - holes;
 

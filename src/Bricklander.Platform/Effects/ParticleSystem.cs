@@ -11,8 +11,8 @@ namespace Bricklander.Platform.Effects;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    // Taken at the first emission, as large as the effect is expected to hold at once, and given
-    // back when the effect goes: one-shot sparkles come and go hundreds of times a race.
+    // As large as the effect is expected to hold at once (see Awake for when it is taken), and
+    // given back when the effect goes for good.
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private float emitCarry;
@@ -103,6 +103,10 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
+        // A stream (a runner's trail) or an effect that plays at once takes its store with the
+        // effect, while the course is built, rather than at its first emission in the race; one
+        // that may never play (a plate's burst) waits until it does.
+        if (particles.Length == 0 && (Loop || PlayOnAwake)) Grow();
         if (PlayOnAwake) Play(false);
     }
 
@@ -210,6 +214,20 @@ public sealed class ParticleSystem : Component
         particles.AsSpan(0, count).CopyTo(bigger);
         if (particles.Length > 0) ArrayPool<Particle>.Shared.Return(particles);
         particles = bigger;
+    }
+
+    // Back from its template's pool (or made ahead to wait there): what it showed last time is
+    // gone; the particle store stays, and one made ahead takes its store now rather than in the race.
+    protected override void OnReuse()
+    {
+        if (particles.Length == 0) Grow();
+        count = 0;
+        emitCarry = 0f;
+        playTime = 0f;
+        playing = false;
+        burstDone = false;
+        hasOrigin = false;
+        lastOrigin = default;
     }
 
     protected override void OnDestroy()

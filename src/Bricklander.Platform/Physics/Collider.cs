@@ -53,6 +53,12 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisable() => world?.Unregister(this);
 
+    // Made ahead to wait ready (a laid brick): its shape is made now, sized when it joins the world.
+    protected sealed override void OnReuse()
+    {
+        if (spare is null && !IsMesh) spare = new ConvexPart(CreateInner(Vector3.One), default, Jitter2.LinearMath.JMatrix.Identity, this);
+    }
+
     /// <summary>Sizes changed: the world reshapes the collider at its next step.</summary>
     protected void ShapeChanged()
     {
@@ -70,6 +76,7 @@ public abstract class Collider : Component
     internal Rigidbody? owner;
     internal JBody? host;
     internal readonly List<RigidBodyShape> parts = new();
+    internal ConvexPart? spare;
     internal int syncedVersion;
     internal Vector3 frameOffset;
     internal Quaternion frameRotation = Quaternion.Identity;

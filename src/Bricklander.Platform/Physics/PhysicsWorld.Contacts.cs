@@ -170,7 +170,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Counts the arbiters of each collider pair as Jitter raises them inside its step.</summary>
-    private void OnArbiter(Arbiter arbiter, JBody self, int delta)
+    private void OnArbiter(Arbiter arbiter, JBody? self, int delta)
     {
         // Both bodies of a pair raise the event; take it once, from the first body that listens.
         if (!ReferenceEquals(arbiter.Body1, self) && arbiter.Body1.Tag is Rigidbody) return;

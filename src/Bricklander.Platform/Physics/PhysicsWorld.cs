@@ -27,10 +27,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 {
     private World world;
     private readonly Engine engine;
-    private readonly List<Collider> colliders = new();
+    // Room for a course's colliders and a race's laid bricks from the start, so that neither list
+    // doubles in the middle of a race.
+    private readonly List<Collider> colliders = new(InitialColliders);
     // The transform and last seen version of each listed collider, side by side, so that the scan
     // for moved colliders reads one small record per collider rather than chasing three objects.
-    private Watch[] watches = new Watch[256];
+    private Watch[] watches = new Watch[InitialColliders];
+    private const int InitialColliders = 2048;
     private readonly List<Collider> shapeDirty = new();
     private readonly List<MeshCollider> meshColliders = new();
     private readonly List<Rigidbody> bodies = new();
@@ -154,6 +157,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
     private static void ForgetCollider(Collider c)
     {
+        c.spare = null;
         c.world = null;
         c.built = false;
         c.listIndex = -1;
@@ -523,14 +527,19 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private void CreateBody(Rigidbody rb)
     {
         var t = rb.Transform;
+        // A new Jitter body each time: one kept from the last time would rejoin Jitter's lists at
+        // another place than a new one, and the solver's order, hence the race, would change.
         var body = world.CreateRigidBody();
         body.Tag = rb;
-        body.Position = J.V(t.Position);
-        body.Orientation = J.Q(t.Rotation);
         // No air drag: a released runner flies the arc its velocity and gravity give it.
         body.Damping = (0f, 0.005f);
-        body.BeginCollide += a => OnArbiter(a, body, +1);
-        body.EndCollide += a => OnArbiter(a, body, -1);
+        // Made once per component: a pickup shown again keeps them.
+        rb.beginCollide ??= a => OnArbiter(a, rb.body, +1);
+        rb.endCollide ??= a => OnArbiter(a, rb.body, -1);
+        body.BeginCollide += rb.beginCollide;
+        body.EndCollide += rb.endCollide;
+        body.Position = J.V(t.Position);
+        body.Orientation = J.Q(t.Rotation);
         rb.body = body;
         rb.syncedVersion = t.Version;
         rb.lastPosition = J.V(body.Position);
@@ -615,8 +624,17 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 
         if (c is MeshCollider mc)
             mc.CreateTriangles(c.parts, offset, rotation, scale);
+        else if (c.spare is { RigidBody: null } spare)
+        {
+            // The shape it had the last time it was in, brought to its sizes and place now.
+            c.ResizeInner(spare.Inner, scale);
+            spare.Translation = PartTranslation(c, offset, rotation, scale);
+            spare.Transformation = J.M(rotation * c.AxisRotation);
+            c.parts.Add(spare);
+        }
         else
             c.parts.Add(new ConvexPart(c.CreateInner(scale), PartTranslation(c, offset, rotation, scale), J.M(rotation * c.AxisRotation), c));
+        c.spare = null;
 
         c.built = true;
         if (c.parts.Count == 0) return;
@@ -628,14 +646,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             body.Position = J.V(t.Position);
             body.Orientation = J.Q(t.Rotation);
             // Shapes go on before the body turns static; the other way round it stays awake a while.
-            body.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
+            AddParts(body, c.parts);
             body.MotionType = MotionType.Static;
             world.ForceSleepIsland(body.Island);
             c.host = body;
         }
         else
         {
-            owner.body!.AddShapes(c.parts, MassInertiaUpdateMode.Preserve);
+            AddParts(owner.body!, c.parts);
             owner.colliders.Add(c);
             c.host = owner.body;
             MarkMass(owner);
@@ -643,6 +661,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (owner is not null) foreach (var part in c.parts) shapeOwners[part.ShapeId] = c;
         shapeCount += c.parts.Count;
         Queue(c);
+    }
+
+    // One shape (every convex collider) goes on by itself: the call for several takes them as a
+    // sequence, which costs an allocation each time a pickup reappears.
+    private static void AddParts(JBody body, List<RigidBodyShape> parts)
+    {
+        if (parts.Count == 1) body.AddShape(parts[0], MassInertiaUpdateMode.Preserve);
+        else body.AddShapes(parts, MassInertiaUpdateMode.Preserve);
     }
 
     // ================================================================ building over several frames
@@ -741,11 +767,14 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             }
             else if (c.owner.body is not null && ReferenceEquals(c.owner.body, c.host))
             {
-                c.host.RemoveShapes(c.parts, MassInertiaUpdateMode.Preserve);
+                if (c.parts.Count == 1) c.host.RemoveShape(c.parts[0], MassInertiaUpdateMode.Preserve);
+                else c.host.RemoveShapes(c.parts, MassInertiaUpdateMode.Preserve);
                 c.owner.colliders.Remove(c);
                 MarkMass(c.owner);
             }
         }
+        // A convex collider's one shape, off its body, serves again when the collider comes back.
+        if (!c.IsMesh && c.parts.Count == 1 && c.parts[0] is ConvexPart { RigidBody: null } off) c.spare = off;
         c.parts.Clear();
         c.host = null;
         c.owner = null;

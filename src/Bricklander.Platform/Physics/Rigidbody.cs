@@ -25,6 +25,13 @@ public sealed class Rigidbody : Component
     private Vector3 pendingForce;
     private bool pendingSleep;
 
+    // Back from a reusable template's pool: nothing asked of its last body carries over.
+    protected override void OnReuse()
+    {
+        pendingVelocity = pendingAngular = pendingForce = Vector3.Zero;
+        pendingSleep = false;
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => constraints;
@@ -169,6 +176,7 @@ public sealed class Rigidbody : Component
     internal Vector3 driveTarget;
     internal Quaternion driveRotation = Quaternion.Identity;
     internal readonly List<Collider> colliders = new();
+    internal Action<Jitter2.Dynamics.Arbiter>? beginCollide, endCollide;
 
     internal void Wake()
     {

@@ -43,7 +43,11 @@ public sealed class ServiceDispatcher : IFrameHook
             for (int i = 0; i < items.Count; i++)
                 if (items[i].PostedFrame < frame && items[i].Due <= now + 1e-5f) due.Add(items[i]);
             if (due.Count == 0) return;
-            items.RemoveAll(x => x.PostedFrame < frame && x.Due <= now + 1e-5f);
+            // By hand: a filter that captures the frame and the time would be made on every call, every frame.
+            int w = 0;
+            for (int r = 0; r < items.Count; r++)
+                if (!(items[r].PostedFrame < frame && items[r].Due <= now + 1e-5f)) items[w++] = items[r];
+            items.RemoveRange(w, items.Count - w);
         }
         due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         // A handler may post again; that lands in items for a later frame, not in this pass.

@@ -241,3 +241,45 @@ public class BodyScaleTests : StackTest
         Assert.NotEqual(after, body.trans.LocalScale.Y);
     }
 }
+
+/// <summary>The game's own pile bricks, which come back from the pile at later pickups.</summary>
+public class PileReuseTests : StackTest
+{
+    public PileReuseTests() => Stack.bricks = Bricklander.Game.Scenes.RunnerContent.StackedBricks;
+
+    [Fact]
+    public void A_pile_brick_taken_off_comes_back_on_top_in_its_skins_look_not_as_it_left()
+    {
+        Stack.setBrick(1);
+        EndFrame(); // pile bricks of the skin are made ahead at the frame's end
+        EndFrame();
+        Assert.True(Runner.Engine.RetiredCount(Stack.bricks[1]) > 0);
+        int objects = Runner.Engine.ObjectCount;
+        Stack.SpawnBrick(Root);
+        Stack.SpawnBrick(Root);
+        var top = Pile.GetChild(1).GameObject;
+        var renderer = top.GetComponent<Bricklander.Platform.Rendering.MeshRenderer>()!;
+        // The sight line turns bricks in the camera's way see-through.
+        renderer.Material = new Bricklander.Platform.Rendering.Material("see-through", Bricklander.Platform.Rendering.Color.White);
+        Stack.DropBrick(Root);
+        EndFrame();
+        Assert.True(top.IsDestroyed);
+        Assert.Equal(1, Pile.ChildCount);
+
+        Root.Transform.Position = new Vector3(-3f, 0f, 20f);
+        Stack.SpawnBrick(Root);
+        var back = Pile.GetChild(1);
+        Assert.Same(top, back.GameObject);
+        Assert.Same(Bricklander.Game.Art.Skins.BrickMaterials()[1], renderer.Material);
+        Assert.True(Vector3.Distance(Stack.pointBrick.Position + new Vector3(0f, 0.3f, 0f), back.Position) < 1e-4f);
+        Assert.Equal(1, back.ChildCount); // this pickup's effect only: the last one's went with the brick
+        Assert.Equal(Vector3.One, back.LossyScale);
+        EndFrame();
+        Assert.Equal(objects + 4, Runner.Engine.ObjectCount); // two pile bricks, the effect on the top one, the laid one
+
+        // Another skin takes its own bricks, in its own look.
+        Stack.setBrick(2);
+        Stack.SpawnBrick(Root);
+        Assert.Same(Bricklander.Game.Art.Skins.BrickMaterials()[2], Pile.GetChild(2).GameObject.GetComponent<Bricklander.Platform.Rendering.MeshRenderer>()!.Material);
+    }
+}
