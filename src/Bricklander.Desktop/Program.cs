@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        _ = NativeHeap.Configure();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return Refuse(parsed.Error!);
         var options = parsed.Options!;
