@@ -156,36 +156,43 @@ public sealed partial class Engine : IDisposable
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.MaximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
         // A scene that replaces another is built in a frame of its own after the unload, held as
-        // below. A press in that frame runs the frame, so the game still sees it.
+        // below. A press in that frame runs the frame, so the game still sees it. A background
+        // load (the splash's) is the exception: the window shows the scene that asked for it until
+        // the new one has run its first frame, so no frame of the new scene is ever seen held, and
+        // the new scene goes in whole, large colliders included, and runs in the frame it is built.
         // The build may stop at its build breaks once the frame has had its share, and go on in the
         // frames after, held the same way; a press finishes it at once.
+        bool wholeAtOnce = Input.Input.PressedThisFrame;
         if (Scenes.BuildPending || Coroutines.HasHeld)
         {
-            bool pressed = Input.Input.PressedThisFrame;
-            Coroutines.BreakDeadline = pressed ? long.MaxValue : Deadline(frameStart, BuildBudgetMs);
+            wholeAtOnce |= Scenes.BackgroundPending;
+            Coroutines.BreakDeadline = wholeAtOnce ? long.MaxValue : Deadline(frameStart, BuildBudgetMs);
             try
             {
                 // The old scene's last objects go first; the build comes in the frame after, or
                 // at once for a press.
                 if (Scenes.Unloading)
                 {
-                    if (Scenes.ContinueUnload(Coroutines.BreakDeadline) && pressed)
+                    if (Scenes.ContinueUnload(Coroutines.BreakDeadline) && wholeAtOnce)
                     {
                         collectBeforeBuild = false;
                         Scenes.BuildDeferred();
                     }
                 }
-                else if (collectBeforeBuild)
+                else if (collectBeforeBuild && !wholeAtOnce)
                 {
                     collectBeforeBuild = false;
                     CollectBeforeBuild();
-                    if (pressed) Scenes.BuildDeferred();
                 }
-                else if (Scenes.BuildPending) Scenes.BuildDeferred();
+                else if (Scenes.BuildPending)
+                {
+                    collectBeforeBuild = false;
+                    Scenes.BuildDeferred();
+                }
                 else Coroutines.ResumeHeld();
             }
             finally { Coroutines.BreakDeadline = long.MaxValue; }
-            if (!pressed)
+            if (!wholeAtOnce)
             {
                 IsPreparing = true;
                 Hold(clock, real);
@@ -195,12 +202,11 @@ public sealed partial class Engine : IDisposable
         // A course's road joining the physics is too much for one frame: it goes in over a few,
         // while the game waits as it does under an advert, so its first step still sees all of it.
         // A press in the meantime is the player's: the rest goes in at once and the frame runs.
-        IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
+        IsPreparing = Physics?.Prepare(wholeAtOnce ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
         if (!IsPreparing && collectAfterBuild)
         {
-            bool pressedNow = Input.Input.PressedThisFrame;
             CollectAfterBuild();
-            if (!pressedNow)
+            if (!wholeAtOnce)
             {
                 IsPreparing = true;
                 Hold(clock, real);
@@ -261,7 +267,7 @@ public sealed partial class Engine : IDisposable
         foreach (var h in Hooks) h.EndFrame();
         CompactLists();
         if (IsBetweenScenes) IsPreparing = true;
-        if (Scenes.BuildPending) collectBeforeBuild = true;
+        if (Scenes.BuildPending && !Scenes.BackgroundPending) collectBeforeBuild = true;
 
         // 6. overlays draw over the finished frame
         Input.Input.PointerClaimed = false;

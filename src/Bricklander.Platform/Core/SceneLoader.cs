@@ -42,6 +42,12 @@ internal sealed class SceneLoader
         pending.Add((index, mode, op, Time.FrameCount));
     }
 
+    public void LoadFirst(int index)
+    {
+        Request(index, LoadSceneMode.Replace, null);
+        if (!loaded.Exists(s => s.BuildIndex >= 0)) ProcessPending();
+    }
+
     public void AdoptNewObject(GameObject go)
     {
         go.Scene = Active;
@@ -67,7 +73,8 @@ internal sealed class SceneLoader
                 if (replacing)
                 {
                     BeginUnload();
-                    ContinueUnload(deadline);
+                    // A background load's scene changes in one go (see SceneManager.LoadSceneAsync).
+                    ContinueUnload(p.op is null ? deadline : long.MaxValue);
                     deferred = (p.index, p.op);
                     return;
                 }
@@ -121,13 +128,17 @@ internal sealed class SceneLoader
         return true;
     }
 
-    /// <summary>Builds the scene whose load unloaded the old one at the end of the last frame.</summary>
-    public void BuildDeferred()
+    /// <summary>True while the scene waiting to be built was loaded in the background (see <see cref="SceneManager.LoadSceneAsync"/>).</summary>
+    public bool BackgroundPending => deferred is { op: not null };
+
+    /// <summary>Builds the scene whose load unloaded the old one at the end of the last frame; true when it was a background load.</summary>
+    public bool BuildDeferred()
     {
-        if (deferred is not { } d) return;
+        if (deferred is not { } d) return false;
         deferred = null;
         Build(d.index, LoadSceneMode.Replace);
         d.op?.Complete();
+        return d.op is not null;
     }
 
     private void Build(int index, LoadSceneMode mode)
