@@ -54,6 +54,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The game's own allocator settings, so that the windowed benches measure its memory.
+        _ = Bricklander.Desktop.NativeHeap.Configure();
         if (args.Length == 5 && args[0] == BalanceBench.RaceArgument) return BalanceBench.Race(args);
         var names = new List<string>();
         var options = new BenchOptions();

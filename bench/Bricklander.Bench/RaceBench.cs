@@ -169,21 +169,38 @@ public static class RaceBench
 
     /// <summary>
     /// The process's peak resident memory so far (what the system counts: the runtime, the managed
-    /// heap, the driver and its textures) and the managed heap's committed part, from /proc.
+    /// heap, the driver and its textures) and the managed heap's committed part, from /proc; and
+    /// where the memory sits at the end: in mapped files (the libraries' code, the graphics driver's
+    /// shader compiler the most of it, and the runtime's compiled code) or anonymous (the heaps).
     /// </summary>
     private static string PeakMemory(string name)
     {
         var gc = GC.GetGCMemoryInfo();
         string committed = string.Create(CultureInfo.InvariantCulture, $"managed heap {gc.TotalCommittedBytes / 1048576.0:0.0} MiB committed");
+        string now = "";
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
-                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long kb))
-                    return string.Create(CultureInfo.InvariantCulture, $"{name}: peak RSS {kb * 1024 / 1e6:0.0} MB ({committed}) (aim: <= 200 MB)");
+            var rollup = ProcKb("/proc/self/smaps_rollup", "Rss:", "Anonymous:");
+            if (rollup is [long rss, long anonymous])
+                now = string.Create(CultureInfo.InvariantCulture, $"; at the end {rss * 1.024e-3:0.0} MB: {(rss - anonymous) * 1.024e-3:0.0} MB mapped files, {anonymous * 1.024e-3:0.0} MB anonymous");
+            if (ProcKb("/proc/self/status", "VmHWM:") is [long kb])
+                return string.Create(CultureInfo.InvariantCulture, $"{name}: peak RSS {kb * 1024 / 1e6:0.0} MB ({committed}{now}) (aim: <= 200 MB)");
         }
         catch (IOException) { }
         return $"{name}: peak RSS not known here ({committed})";
+    }
+
+    /// <summary>The kB figures of the fields named, from a /proc file of "Name: value kB" lines; null unless all are there.</summary>
+    private static long[]? ProcKb(string path, params string[] fields)
+    {
+        var values = new long[fields.Length];
+        int found = 0;
+        foreach (var line in File.ReadLines(path))
+            for (int i = 0; i < fields.Length; i++)
+                if (line.StartsWith(fields[i], StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(fields[i].Length).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i]))
+                    found++;
+        return found == fields.Length ? values : null;
     }
 
     private static bool Racing(RaceReporter reporter) => reporter.phase is RaceReporter.Racing or RaceReporter.Bonus;

@@ -3,6 +3,7 @@ using Bricklander.Desktop.Rendering;
 using Bricklander.Platform.Audio;
 using Bricklander.Platform.Core;
 using Bricklander.Platform.Input;
+using Bricklander.Platform.Physics;
 using Bricklander.Platform.Rendering;
 using Bricklander.Platform.Simulated;
 using Bricklander.Platform.UI;
@@ -116,11 +117,13 @@ public sealed class DesktopShell : IDisposable
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
         // The frame that builds the next scene is held like the one before it, and keeps the last
-        // picture too: the new course's first draw, with its uploads, gets a frame of its own.
+        // picture too: the new course's first draw, with its uploads, gets a frame of its own. A
+        // scene loaded in the background (the game behind the splash) runs in the frame it is
+        // built, and that frame is drawn: it is the new scene's first picture.
         bool building = engine.IsBetweenScenes;
         engine.Tick(Raylib.GetFrameTime());
         // Between a scene's unload and the next one's build the window keeps its last picture.
-        if ((building || engine.IsBetweenScenes) && screenshotPath is null) return true;
+        if (((building && engine.IsPreparing) || engine.IsBetweenScenes) && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
 
@@ -137,6 +140,9 @@ public sealed class DesktopShell : IDisposable
         ui.End();
         if (screenshotPath is not null) saved = Capture(screenshotPath);
         Raylib.EndDrawing();
+        // Once the first picture is up, the physics' code is made ready while the splash shows;
+        // earlier, it would only compete with the first picture.
+        if (frame == 2) PhysicsWarmup.Start();
         return saved;
     }
 

@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        _ = NativeHeap.Configure();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok) return Refuse(parsed.Error!);
         var options = parsed.Options!;
@@ -133,11 +134,10 @@ public static class Program
 
     private static int RunWindow(LaunchOptions o, string userFolder, int seed)
     {
+        // The physics world comes with the first collider (the game scene's), not before the first frame.
         using var engine = new Engine(new EngineOptions { Seed = seed });
-        Bricklander.Platform.Physics.PhysicsWorld.Install(engine);
-        var prefs = new Preferences(userFolder);
-        PlayerPrefs.Store = prefs;
-        engine.Hooks.Add(prefs);
+        // The save is read on a worker while the window opens: nothing reads it before the first frame.
+        var reading = Task.Run(() => new Preferences(userFolder));
 
         DesktopShell shell;
         try { shell = new DesktopShell(engine, rememberIn: Application.PersistentDataPath); }
@@ -146,6 +146,9 @@ public static class Program
             engine.Quit();
             throw;
         }
+        var prefs = reading.GetAwaiter().GetResult();
+        PlayerPrefs.Store = prefs;
+        engine.Hooks.Add(prefs);
 
         bool screenshotOk = true;
         bool screenshotTaken = false;

@@ -55,7 +55,7 @@ public static class SceneList
                     QuitWhenDone = options.ReportPath is not null,
                 });
             }
-            SceneManager.LoadScene(StartupScene.BuildIndex);
+            SceneManager.LoadFirstScene(StartupScene.BuildIndex);
             return;
         }
         if (options.Preview == Preview.Course)

@@ -38,7 +38,11 @@ internal sealed class RaylibInput : IDisposable
     private readonly List<KeyCode> held = new(Keys.Length);
     private readonly StringBuilder typed = new();
     private readonly GamepadMapping pad = new(new RaylibGamepads());
-    private readonly XRawButtons? raw = XRawButtons.TryOpen();
+    // Opening the X connection takes tens of milliseconds: a worker does it while the window opens,
+    // and the first frame's input takes it over (the connection is only ever used by one thread at a time).
+    private readonly Task<XRawButtons?> opening = Task.Run(XRawButtons.TryOpen);
+    private XRawButtons? raw;
+    private bool rawTaken;
     private readonly Action<bool> onRawButton;
     private bool firstFrame = true;
 
@@ -96,6 +100,11 @@ internal sealed class RaylibInput : IDisposable
         keyEdges.Frame(keys, pressedThisFrame, Codes, IsDown);
         keys.NextFrame();
 
+        if (!rawTaken)
+        {
+            raw = opening.GetAwaiter().GetResult();
+            rawTaken = true;
+        }
         if (raw is not null)
         {
             raw.Drain(onRawButton);
@@ -144,7 +153,7 @@ internal sealed class RaylibInput : IDisposable
         return false;
     }
 
-    public void Dispose() => raw?.Dispose();
+    public void Dispose() => (rawTaken ? raw : opening.GetAwaiter().GetResult())?.Dispose();
 }
 
 /// <summary>

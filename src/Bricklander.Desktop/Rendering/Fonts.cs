@@ -42,14 +42,18 @@ internal sealed unsafe class FontRaster
         // Mipmapped here rather than by the graphics driver: a software one does it on the main
         // thread, at a tenth of a second for the two base atlases.
         Raylib.ImageMipmaps(&atlas);
+        AlphaOnly = AlphaAtlas.Shrink(&atlas);
         Atlas = atlas;
     }
+
+    /// <summary>The atlas holds coverage only, one byte a texel (see <see cref="AlphaAtlas"/>).</summary>
+    public bool AlphaOnly { get; }
 
     /// <summary>Hands the glyphs and the uploaded atlas over to a font; the raster is empty afterwards.</summary>
     public Font Upload()
     {
         var font = new Font { BaseSize = BaseSize, GlyphCount = GlyphCount, GlyphPadding = Padding, Glyphs = Glyphs, Recs = Recs };
-        if (Glyphs != null && Atlas.Data != null) font.Texture = Raylib.LoadTextureFromImage(Atlas);
+        if (Glyphs != null && Atlas.Data != null) font.Texture = AlphaOnly ? AlphaAtlas.Upload(Atlas) : Raylib.LoadTextureFromImage(Atlas);
         Discard(keepGlyphs: true);
         return font;
     }

@@ -44,21 +44,30 @@ public static class GameSounds
     internal const float ButtonLoudness = -23f, PutDownLoudness = -25f;
 
     // The samples are made once per process; each manager gets clips of its own, since a clip
-    // carries the handle of the audio device that loaded it.
-    private static readonly Lazy<(string name, AudioClip[] takes)[]> Clips = new(() => new[]
+    // carries the handle of the audio device that loaded it. The takes are made side by side: the
+    // start-up scene's sound manager waits for them before the first frame.
+    private static readonly Lazy<(string name, AudioClip[] takes)[]> Clips = new(() =>
     {
-        ("BonusCoin", new[] { CoinChime() }),
-        // Played some forty-five times a race: three takes a few cents apart.
-        ("CollectBlock", new[] { PickupBlip(1f, 11u), PickupBlip(1.012f, 23u), PickupBlip(0.988f, 37u) }),
-        ("Countdown", new[] { CountdownBeeps() }),
-        ("Falldown", new[] { Splash() }),
-        ("GameOver", new[] { GameOverSting() }),
-        ("JumpPlatform", new[] { Boing() }),
-        ("PlayerJump", new[] { JumpWhoop() }),
-        // Up to twenty knocks a second while paving: four bricks, four slightly different knocks.
-        ("PutDown", new[] { PutDownTick(1f, 5u), PutDownTick(0.94f, 17u), PutDownTick(1.06f, 29u), PutDownTick(0.97f, 41u) }),
-        ("UIButton", new[] { Click() }),
-        ("WinSound", new[] { WinFanfare() }),
+        var recipes = new (string name, Func<AudioClip>[] takes)[]
+        {
+            ("BonusCoin", new Func<AudioClip>[] { CoinChime }),
+            // Played some forty-five times a race: three takes a few cents apart.
+            ("CollectBlock", new Func<AudioClip>[] { () => PickupBlip(1f, 11u), () => PickupBlip(1.012f, 23u), () => PickupBlip(0.988f, 37u) }),
+            ("Countdown", new Func<AudioClip>[] { CountdownBeeps }),
+            ("Falldown", new Func<AudioClip>[] { Splash }),
+            ("GameOver", new Func<AudioClip>[] { GameOverSting }),
+            ("JumpPlatform", new Func<AudioClip>[] { Boing }),
+            ("PlayerJump", new Func<AudioClip>[] { JumpWhoop }),
+            // Up to twenty knocks a second while paving: four bricks, four slightly different knocks.
+            ("PutDown", new Func<AudioClip>[] { () => PutDownTick(1f, 5u), () => PutDownTick(0.94f, 17u), () => PutDownTick(1.06f, 29u), () => PutDownTick(0.97f, 41u) }),
+            ("UIButton", new Func<AudioClip>[] { Click }),
+            ("WinSound", new Func<AudioClip>[] { WinFanfare }),
+        };
+        var made = recipes.Select(r => (r.name, takes: new AudioClip[r.takes.Length])).ToArray();
+        var jobs = recipes.SelectMany((r, i) => r.takes.Select((_, k) => (i, k))).ToArray();
+        // Each take has its own seed, so the order they are made in changes nothing.
+        Parallel.For(0, jobs.Length, j => made[jobs[j].i].takes[jobs[j].k] = recipes[jobs[j].i].takes[jobs[j].k]());
+        return made;
     });
 
     /// <summary>Makes the samples now, off the main thread at start-up, so the sound manager finds them made.</summary>

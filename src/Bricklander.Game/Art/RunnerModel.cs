@@ -32,6 +32,9 @@ public static class RunnerModel
 
     private static readonly Lazy<Meshes> shared = new(() => new Meshes());
 
+    /// <summary>Makes the shared meshes now (any thread), so the first runner built need not.</summary>
+    public static void Warm() => _ = shared.Value;
+
     private sealed class Meshes
     {
         public readonly Mesh Pelvis, Torso, Head, UpperArm, ForeArm, Thigh, Shin;

@@ -25,6 +25,8 @@ public class EnemyStateController : Component
     public EnemyState? currentState;
     public EnemyState? prevState;
 
+    private readonly List<EnemyStateGround> grounds = new(1);
+
     protected override void Start()
     {
         StartCoroutine(StartUp());
@@ -82,7 +84,9 @@ public class EnemyStateController : Component
     // A switched-off component hears no contacts, and the knock between rivals applies in every state.
     protected override void OnCollisionEnter(Collision collision)
     {
-        foreach (var ground in GetComponents<EnemyStateGround>()) ground.OnBodyCollisionEnter(collision);
+        // Runners bump all race long: the list is kept, not made at each knock.
+        GetComponents(grounds);
+        foreach (var ground in grounds) ground.OnBodyCollisionEnter(collision);
     }
 
     public void SetSkin(int i)

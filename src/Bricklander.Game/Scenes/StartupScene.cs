@@ -23,6 +23,7 @@ public static class StartupScene
         PersistentObjects.Build();
         SplashScreen.Build();
         new GameObject("Splash").AddComponent<SplashSequence>();
+        Level.LevelWarmup.Start();
     }
 }
 

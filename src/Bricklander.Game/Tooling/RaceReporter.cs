@@ -101,6 +101,9 @@ public sealed class RaceReporter : Component, IFrameHook
         reporter.options = options;
         DontDestroyOnLoad(go);
         if (options.ReportPath is not null) reporter.Write(options.ReportPath, null, append: false);
+        // The first line costs the JSON writer's set-up, tens of milliseconds, in the frame after
+        // the splash is up (where the splash's wait starts): a worker pays it while the window opens.
+        if (options.StatusPath is not null) Task.Run(WarmJson);
         return reporter;
     }
 
@@ -361,6 +364,14 @@ public sealed class RaceReporter : Component, IFrameHook
             line["listBlockSkin"] = gm.listBlockSkin.ToArray();
         }
         Write(options.StatusPath, JsonSerializer.Serialize(line, Json), append: true);
+    }
+
+    private static void WarmJson()
+    {
+        var sample = new Dictionary<string, object> { ["phase"] = Splash, ["frame"] = 0, ["realSeconds"] = 0.0, ["listSkin"] = Array.Empty<int>() };
+        _ = JsonSerializer.Serialize(sample, Json);
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        _ = self.StartTime;
     }
 
     private static double WallSeconds()

@@ -140,11 +140,15 @@ public sealed partial class Engine : IDisposable
         float real = float.IsFinite(realDeltaSeconds) ? Math.Clamp(realDeltaSeconds, 0f, Time.MaximumDeltaTime) : 0f;
         UI.UiDrawList.Overlay.Clear();
         // A scene that replaces another is built in a frame of its own after the unload, held as
-        // below. A press in that frame runs the frame, so the game still sees it.
+        // below. A press in that frame runs the frame, so the game still sees it. A background
+        // load (the splash's) is the exception: the window shows the scene that asked for it until
+        // the new one has run its first frame, so no frame of the new scene is ever seen held, and
+        // the new scene goes in whole, large colliders included, and runs in the frame it is built.
+        bool wholeAtOnce = Input.Input.PressedThisFrame;
         if (Scenes.BuildPending)
         {
-            Scenes.BuildDeferred();
-            if (!Input.Input.PressedThisFrame)
+            wholeAtOnce |= Scenes.BuildDeferred();
+            if (!wholeAtOnce)
             {
                 IsPreparing = true;
                 Hold(clock, real);
@@ -154,7 +158,7 @@ public sealed partial class Engine : IDisposable
         // A course's road joining the physics is too much for one frame: it goes in over a few,
         // while the game waits as it does under an advert, so its first step still sees all of it.
         // A press in the meantime is the player's: the rest goes in at once and the frame runs.
-        IsPreparing = Physics?.Prepare(Input.Input.PressedThisFrame ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
+        IsPreparing = Physics?.Prepare(wholeAtOnce ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
         if (IsPreparing || IsSuspended)
         {
             Hold(clock, real);

@@ -152,10 +152,24 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        int n = 0;
         foreach (var c in componentList)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
-        return list.ToArray();
+            if (c is T && !c.IsDestroyed) n++;
+        if (n == 0) return [];
+        var found = new T[n];
+        n = 0;
+        foreach (var c in componentList)
+            if (c is T t && !c.IsDestroyed) found[n++] = t;
+        return found;
+    }
+
+    /// <summary>As <see cref="GetComponents{T}()"/>, into <paramref name="into"/> (emptied first), for callers that look every frame.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in componentList)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class

@@ -37,6 +37,12 @@ internal sealed class SceneLoader
         pending.Add((index, mode, op, Time.FrameCount));
     }
 
+    public void LoadFirst(int index)
+    {
+        Request(index, LoadSceneMode.Replace, null);
+        if (!loaded.Exists(s => s.BuildIndex >= 0)) ProcessPending();
+    }
+
     public void AdoptNewObject(GameObject go)
     {
         go.Scene = Active;
@@ -70,13 +76,14 @@ internal sealed class SceneLoader
     /// <summary>True between the unload of a replaced scene and the build of the one replacing it.</summary>
     public bool BuildPending => deferred is not null;
 
-    /// <summary>Builds the scene whose load unloaded the old one at the end of the last frame.</summary>
-    public void BuildDeferred()
+    /// <summary>Builds the scene whose load unloaded the old one at the end of the last frame; true when it was a background load.</summary>
+    public bool BuildDeferred()
     {
-        if (deferred is not { } d) return;
+        if (deferred is not { } d) return false;
         deferred = null;
         Build(d.index, LoadSceneMode.Replace);
         d.op?.Complete();
+        return d.op is not null;
     }
 
     private void Build(int index, LoadSceneMode mode)

@@ -25,7 +25,17 @@ public static class SceneManager
     /// <summary>Replaces the open scenes at the end of this frame.</summary>
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Replace) => Engine.Current.Scenes.Request(buildIndex, mode, null);
 
-    /// <summary>Loads the scene on a later frame; the operation's done flag says when it is in place.</summary>
+    /// <summary>
+    /// The scene a run opens with, built at once: it is in place when the first frame begins, so
+    /// its objects start in that frame. With a scene loaded already it loads as <see cref="LoadScene"/> does.
+    /// </summary>
+    public static void LoadFirstScene(int buildIndex) => Engine.Current.Scenes.LoadFirst(buildIndex);
+
+    /// <summary>
+    /// Loads the scene on a later frame; the operation's done flag says when it is in place. The
+    /// window keeps showing the scene that asked until the new one runs, so the new one is taken
+    /// in whole (large colliders too) and runs in the frame it is built, with no frames held.
+    /// </summary>
     public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Replace)
     {
         var op = new AsyncOperation();

@@ -120,6 +120,50 @@ public sealed class LargeColliderTests
         Assert.Contains(true, seen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_loaded_in_the_background_over_another_takes_its_road_in_whole_and_runs_in_the_frame_it_is_built(bool background)
+    {
+        // A splash asks for the game scene in the background: nothing of the new scene is drawn
+        // until it runs, so it needs no frames held; a plain load keeps the frames of its own.
+        Log.ToConsole = false;
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
+        runner.Engine.RethrowComponentExceptions = true;
+        var world = PhysicsWorld.Current!;
+        MeshCollider? collider = null;
+        var seen = new List<bool>();
+        SceneManager.Register(1, "Splash", _ => GameObject.Create("Logo", Vector3.Zero));
+        SceneManager.Register(2, "Game", _ =>
+        {
+            collider = GameObject.Create("Road", Vector3.Zero).AddComponent<MeshCollider>();
+            collider.SharedMesh = BigRoad();
+            GameObject.Create("Watcher", Vector3.Zero).AddComponent<PressWatcher>().Seen = seen;
+        });
+        SceneManager.LoadScene(1);
+        runner.Step();
+
+        var op = background ? SceneManager.LoadSceneAsync(2) : null;
+        if (!background) SceneManager.LoadScene(2);
+        // Either way the old scene goes at the end of the next frame.
+        runner.Engine.Tick(runner.FrameTime);
+        Assert.True(runner.Engine.IsBetweenScenes);
+        int frame = Time.FrameCount;
+        int steps = world.StepCount;
+
+        runner.Engine.Tick(runner.FrameTime);
+        Assert.NotNull(collider);
+        Assert.Equal(background, Time.FrameCount == frame + 1);
+        Assert.Equal(background, world.StepCount > steps);
+        Assert.Equal(background, seen.Count == 1);
+        Assert.Equal(!background, runner.Engine.IsPreparing);
+        if (background)
+        {
+            Assert.True(op!.IsDone);
+            Assert.Equal(BigRoad().TriangleCount, collider!.TriangleCount);
+        }
+    }
+
     private sealed class PressWatcher : Component
     {
         public List<bool> Seen = null!;
