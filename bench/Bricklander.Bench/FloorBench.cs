@@ -18,13 +18,19 @@ public static class FloorBench
     private const string Relaunched = "BRICKLANDER_FLOOR_BENCH_UNDER_XVFB";
     private const int BenchScene = 3;
     private const int DefaultTriangles = 50_000;
+    private const string FiguresVariable = "BRICKLANDER_FLOOR_RACE_FIGURES";
 
     public static int Run(BenchOptions o)
     {
         // Under race-window's own relaunch the floor ran beside it.
-        if (DisplayCheck.Problem() is not null && Program.Requested.Contains("race-window")) return 0;
-        if (BenchWindow.WithoutDisplay("floor", Relaunched, "floor") is { } exit) return exit;
-        int triangles = RaceBench.MeasuredTriangles > 0 ? RaceBench.MeasuredTriangles : DefaultTriangles;
+        if (RaceBench.FloorDone) return 0;
+        var (raceTriangles, raceMedian) = RaceFigures();
+        // A display that race-window drew on can be gone by now (its X authority with it): the floor
+        // then runs under xvfb-run of its own, and takes that bench's figures along.
+        var figures = new Dictionary<string, string>();
+        if (raceMedian > 0) figures[FiguresVariable] = string.Create(CultureInfo.InvariantCulture, $"{raceTriangles} {raceMedian:R}");
+        if (BenchWindow.WithoutDisplay("floor", Relaunched, figures, "floor") is { } exit) return exit;
+        int triangles = raceTriangles > 0 ? raceTriangles : DefaultTriangles;
         int frames = o.Frames ?? 600;
 
         using var engine = new Engine(new EngineOptions { Seed = 1 });
@@ -37,8 +43,8 @@ public static class FloorBench
             for (int i = 0; i < 30; i++) shell.RunFrame();
             var ms = Stats.TimeFrames(frames, () => shell.RunFrame(), out _);
             double median = Median(ms);
-            string ratio = RaceBench.MeasuredMedian > 0
-                ? string.Create(CultureInfo.InvariantCulture, $"; race-window / floor = {RaceBench.MeasuredMedian / median:0.00} (aim: <= 0.7)")
+            string ratio = raceMedian > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"; race-window / floor = {raceMedian / median:0.00} (aim: <= 0.7)")
                 : "";
             Stats.Print("floor", ms, string.Create(CultureInfo.InvariantCulture,
                 $", {shell.TrianglesDrawn} triangles in {shell.DrawCalls} draw call(s){ratio}"));
@@ -48,6 +54,17 @@ public static class FloorBench
             shell.Shutdown();
         }
         return 0;
+    }
+
+    /// <summary>Triangles in view and the median frame of race-window, measured in this process or handed down by the one that started it.</summary>
+    private static (int triangles, double median) RaceFigures()
+    {
+        if (RaceBench.MeasuredMedian > 0) return (RaceBench.MeasuredTriangles, RaceBench.MeasuredMedian);
+        var parts = (Environment.GetEnvironmentVariable(FiguresVariable) ?? "").Split(' ');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int t) && t > 0
+            && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0
+            ? (t, m) : (0, 0);
     }
 
     private static double Median(List<double> ms)

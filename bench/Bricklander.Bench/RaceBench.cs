@@ -109,10 +109,17 @@ public static class RaceBench
     /// <summary>The race-window bench's median frame, for the floor bench of the same run.</summary>
     public static double MeasuredMedian { get; private set; }
 
+    /// <summary>The floor was run beside race-window in the process that bench started under xvfb-run.</summary>
+    public static bool FloorDone { get; private set; }
+
     public static int Window(BenchOptions o)
     {
         string[] benches = Program.Requested.Contains("floor") ? ["race-window", "floor"] : ["race-window"];
-        if (BenchWindow.WithoutDisplay("race-window", Relaunched, benches) is { } exit) return exit;
+        if (BenchWindow.WithoutDisplay("race-window", Relaunched, benches) is { } exit)
+        {
+            FloorDone = benches.Length == 2;
+            return exit;
+        }
 
         using var user = Prepare();
         using var window = new GameWindow(Seed, user.Folder);

@@ -77,4 +77,34 @@ public class MeshSplitterTests
         Assert.Equal(20, rest.v.Length);
         Assert.All(top.v, v => Assert.Equal(new Color32(255, 255, 255, 255), v.Color));
     }
+
+    [Fact]
+    public void A_surface_moved_in_place_gives_each_piece_the_vertices_a_fresh_cut_would()
+    {
+        // The water's swell: the same triangles every frame, every vertex raised a little.
+        var mesh = Primitives.Plane(100f, 20, "sea");
+        var splitter = new MeshSplitter { ChunkLimit = 64 };
+        var sources = new List<int[]>();
+        splitter.Split(mesh, 0, (v, i) => sources.Add(splitter.PieceSources.ToArray()));
+        Assert.Equal(0, splitter.Dropped);
+
+        mesh.Vertices = mesh.Vertices.Select(v => v with { Y = 0.05f * MathF.Sin(v.X + v.Z) }).ToArray();
+        mesh.Normals = mesh.Vertices.Select(v => Vector3.Normalize(new Vector3(0.01f * v.X, 1f, 0f))).ToArray();
+        var fresh = Split(mesh, 0, limit: 64);
+        Assert.Equal(fresh.Count, sources.Count);
+        for (int p = 0; p < fresh.Count; p++)
+            Assert.Equal(fresh[p].v, splitter.Vertices(mesh, sources[p]).ToArray());
+    }
+
+    [Fact]
+    public void Triangles_without_area_are_counted_as_left_out()
+    {
+        var mesh = Strip(4);
+        var tris = mesh.Triangles.ToList();
+        tris.Add(0); tris.Add(1); tris.Add(0);
+        mesh.SetTriangles(tris.ToArray(), 0);
+        var splitter = new MeshSplitter();
+        splitter.Split(mesh, 0, (_, _) => { });
+        Assert.Equal(1, splitter.Dropped);
+    }
 }

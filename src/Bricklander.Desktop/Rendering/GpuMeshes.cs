@@ -42,6 +42,9 @@ internal sealed class GpuChunk
     // Where the chunk lies and which way it faces in the mesh's frame, so a long mesh is drawn only where it is in view.
     public PieceBounds Bounds;
 
+    /// <summary>The mesh's vertex behind each of the chunk's vertices.</summary>
+    public int[] Sources = Array.Empty<int>();
+
     public unsafe void Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
     {
         Bounds = PieceBounds.Of(vertices, indices);
@@ -64,6 +67,16 @@ internal sealed class GpuChunk
         GpuVertex.SetLayout(0, enable: true);
         fixed (ushort* i = indices) Ebo = Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), dynamic);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// New vertices for the same triangles (a surface moved in place every frame): only the vertex
+    /// buffer is refilled, and the piece is culled by its sphere alone, as its faces may turn.
+    /// </summary>
+    public unsafe void Refill(ReadOnlySpan<GpuVertex> vertices)
+    {
+        Bounds = PieceBounds.Sphere(vertices);
+        fixed (GpuVertex* v = vertices) Rlgl.UpdateVertexBuffer(Vbo, v, vertices.Length * GpuVertex.Size, 0);
     }
 
     public void Unload()
@@ -100,6 +113,16 @@ internal readonly struct PieceBounds
         Axis = axis;
         Spread = spread;
         Floor = floor;
+    }
+
+    /// <summary>Only the sphere round <paramref name="vertices"/>: its faces count as pointing every way.</summary>
+    public static PieceBounds Sphere(ReadOnlySpan<GpuVertex> vertices)
+    {
+        if (vertices.IsEmpty) return default;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (ref readonly var v in vertices) { min = Vector3.Min(min, v.Position); max = Vector3.Max(max, v.Position); }
+        return new PieceBounds((min + max) * 0.5f, ((max - min) * 0.5f).Length(), Vector3.Zero, 2f, 0f);
     }
 
     /// <summary>The bounds of triangles as the card gets them (counter-clockwise from the front).</summary>
@@ -158,6 +181,10 @@ internal sealed class GpuMesh
     public readonly List<int> SourceTriangles = new();
     public int Version = -1;
     public int Uploads;
+    // What the pieces were cut from: while the triangles and the vertex count stay, only the vertices need sending again.
+    public readonly List<int[]> SplitTriangles = new();
+    public int SplitVertices;
+    public bool SplitDropped;
     public int LastUsedFrame;
     public Vector3 Center;
     public float Radius;
@@ -168,6 +195,7 @@ internal sealed class GpuMesh
             foreach (var c in s) c.Unload();
         SubMeshes.Clear();
         SourceTriangles.Clear();
+        SplitTriangles.Clear();
     }
 }
 
@@ -187,6 +215,14 @@ internal sealed class MeshSplitter
 
     public int ChunkLimit { get; init; } = MeshCache.MaxChunkVertices;
 
+    /// <summary>During a sink's call: the mesh's vertex behind each vertex of the piece.</summary>
+    public ReadOnlySpan<int> PieceSources => sources.AsSpan(0, pieceVertices);
+
+    /// <summary>Triangles the last split left out (they have no area).</summary>
+    public int Dropped { get; private set; }
+
+    private int pieceVertices;
+
     /// <summary>Calls <paramref name="sink"/> once per piece of at most <see cref="ChunkLimit"/> vertices; returns the number of pieces.</summary>
     public int Split(Mesh mesh, int subMesh, ChunkSink sink) => Split(mesh, subMesh, ChunkLimit, sink);
 
@@ -202,16 +238,18 @@ internal sealed class MeshSplitter
         Array.Fill(remap, -1, 0, verts.Length);
         var tris = mesh.GetTriangles(subMesh);
         int vCount = 0, iCount = 0, pieces = 0;
+        Dropped = 0;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
             // A triangle with no area covers no pixel: the road's slab is half such triangles, and
             // those that all point at its first vertex would stretch every piece back to the start.
-            if (Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]) == Vector3.Zero) continue;
+            if (Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]) == Vector3.Zero) { Dropped++; continue; }
             int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
             if (vCount + fresh > limit)
             {
+                pieceVertices = vCount;
                 sink(vertexScratch.AsSpan(0, vCount), indexScratch.AsSpan(0, iCount));
                 pieces++;
                 // Only the vertices this piece took need forgetting: a long road is cut into many pieces.
@@ -226,6 +264,7 @@ internal sealed class MeshSplitter
         }
         if (iCount > 0)
         {
+            pieceVertices = vCount;
             sink(vertexScratch.AsSpan(0, vCount), indexScratch.AsSpan(0, iCount));
             pieces++;
         }
@@ -239,14 +278,28 @@ internal sealed class MeshSplitter
         local = vCount++;
         remap[src] = local;
         sources[local] = src;
-        vertexScratch[local] = new GpuVertex
-        {
-            Position = verts[src],
-            Normal = src < normals.Length ? normals[src] : Vector3.UnitY,
-            TexCoord = src < uvs.Length ? uvs[src] : Vector2.Zero,
-            Color = colors is not null && src < colors.Length ? colors[src] : new Color32(255, 255, 255, 255),
-        };
+        vertexScratch[local] = Vertex(src, verts, normals, uvs, colors);
         return (ushort)local;
+    }
+
+    private static GpuVertex Vertex(int src, Vector3[] verts, Vector3[] normals, Vector2[] uvs, Color32[]? colors) => new()
+    {
+        Position = verts[src],
+        Normal = src < normals.Length ? normals[src] : Vector3.UnitY,
+        TexCoord = src < uvs.Length ? uvs[src] : Vector2.Zero,
+        Color = colors is not null && src < colors.Length ? colors[src] : new Color32(255, 255, 255, 255),
+    };
+
+    /// <summary>A piece's vertices as they stand now in <paramref name="mesh"/>, from the sources its split recorded.</summary>
+    public ReadOnlySpan<GpuVertex> Vertices(Mesh mesh, ReadOnlySpan<int> pieceSources)
+    {
+        EnsureScratch(pieceSources.Length, 0);
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.UV;
+        var colors = mesh.Colors;
+        for (int k = 0; k < pieceSources.Length; k++) vertexScratch[k] = Vertex(pieceSources[k], verts, normals, uvs, colors);
+        return vertexScratch.AsSpan(0, pieceSources.Length);
     }
 
     private void EnsureScratch(int vertices, int indices)
@@ -313,12 +366,19 @@ internal sealed class MeshCache : IDisposable
         targetDynamic = gpu.Uploads > 0;
         gpu.Uploads++;
         gpu.Version = mesh.Version;
+        if (MovedInPlace(mesh, gpu))
+        {
+            // The water's swell: the same triangles every frame, the vertices moved.
+            Bound(mesh, gpu);
+            foreach (var piece in gpu.SubMeshes)
+                foreach (var c in piece) c.Refill(splitter.Vertices(mesh, c.Sources));
+            return;
+        }
 
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var v in verts) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        gpu.Center = verts.Length == 0 ? Vector3.Zero : (min + max) * 0.5f;
-        gpu.Radius = verts.Length == 0 ? 0f : ((max - min) * 0.5f).Length();
+        Bound(mesh, gpu);
+        gpu.SplitTriangles.Clear();
+        gpu.SplitVertices = verts.Length;
+        gpu.SplitDropped = false;
 
         while (gpu.SubMeshes.Count > mesh.SubMeshCount)
         {
@@ -336,8 +396,32 @@ internal sealed class MeshCache : IDisposable
             targetUsed = 0;
             splitter.Split(mesh, s, limit, sink);
             for (int k = target.Count - 1; k >= targetUsed; k--) { target[k].Unload(); target.RemoveAt(k); }
+            gpu.SplitTriangles.Add(mesh.GetTriangles(s));
+            gpu.SplitDropped |= splitter.Dropped > 0;
         }
         target = null;
+    }
+
+    /// <summary>
+    /// Whether only the vertices changed since the pieces were cut: the same triangle arrays, as many
+    /// vertices, and no triangle left out then for having no area (moved, it might have some now).
+    /// </summary>
+    private static bool MovedInPlace(Mesh mesh, GpuMesh gpu)
+    {
+        if (gpu.SplitDropped || mesh.Vertices.Length != gpu.SplitVertices || mesh.SubMeshCount != gpu.SplitTriangles.Count) return false;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+            if (!ReferenceEquals(mesh.GetTriangles(s), gpu.SplitTriangles[s])) return false;
+        return true;
+    }
+
+    private static void Bound(Mesh mesh, GpuMesh gpu)
+    {
+        var verts = mesh.Vertices;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in verts) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        gpu.Center = verts.Length == 0 ? Vector3.Zero : (min + max) * 0.5f;
+        gpu.Radius = verts.Length == 0 ? 0f : ((max - min) * 0.5f).Length();
     }
 
     /// <summary>Vertices per piece: a long mesh is cut small, anything else stays whole.</summary>
@@ -346,7 +430,9 @@ internal sealed class MeshCache : IDisposable
     private void Receive(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
     {
         if (targetUsed == target!.Count) target.Add(new GpuChunk());
-        target[targetUsed++].Upload(vertices, indices, targetDynamic);
+        var chunk = target[targetUsed++];
+        chunk.Upload(vertices, indices, targetDynamic);
+        chunk.Sources = splitter.PieceSources.ToArray();
     }
 
     /// <summary>Releases meshes no renderer drew in the last few seconds.</summary>

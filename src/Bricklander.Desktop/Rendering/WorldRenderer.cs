@@ -235,22 +235,26 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
             if (!frustum.Intersects(centre, gpu.Radius * scale)) continue;
+            var shown = Plainest(mesh, Vector3.Distance(centre, view.Position));
+            var shownGpu = shown == mesh ? gpu : meshes.Get(shown, frame);
             var tint = r.Tint.ToVector4();
             var mats = r.Materials;
             for (int s = 0; s < mesh.SubMeshCount && s < gpu.SubMeshes.Count; s++)
             {
                 var mat = MaterialFor(mats, s);
                 if (mat is null) continue;
-                if (gpu.SubMeshes[s].Count == 0)
+                // A far copy counts as whole as the mesh it stands for (the plainer one has as many sub-meshes).
+                if (shownGpu != gpu) TrianglesInViewWhole += gpu.SourceTriangles[s] - shownGpu.SourceTriangles[s];
+                if (shownGpu.SubMeshes[s].Count == 0)
                 {
                     // Nothing to draw (no triangle of it has area), but the mesh holds them.
-                    TrianglesInViewWhole += gpu.SourceTriangles[s];
+                    TrianglesInViewWhole += shownGpu.SourceTriangles[s];
                     continue;
                 }
-                var key = new BatchKey(mesh, s, mat);
+                var key = new BatchKey(shown, s, mat);
                 if (!batches.TryGetValue(key, out var batch))
                 {
-                    batch = new Batch { Mesh = mesh, SubMesh = s, Material = mat };
+                    batch = new Batch { Mesh = shown, SubMesh = s, Material = mat };
                     batches.Add(key, batch);
                 }
                 bool seeThrough = mat.Shader == ShaderKind.Transparent;
@@ -258,7 +262,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
                 {
                     batch.LastFrame = frame;
                     batch.Count = 0;
-                    batch.Gpu = gpu;
+                    batch.Gpu = shownGpu;
                     batch.SortDepth = seeThrough ? float.MinValue : float.MaxValue;
                     var list = seeThrough ? transparent : opaque;
                     batch.Order = list.Count;
@@ -283,6 +287,13 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
                 instanceDepth.Forward = view.Forward;
                 b.Instances.AsSpan(0, b.Count).Sort(farFirst);
             }
+    }
+
+    /// <summary>The mesh to draw for a copy <paramref name="distance"/> from the camera: the plainest one far enough off.</summary>
+    internal static Mesh Plainest(Mesh mesh, float distance)
+    {
+        while (mesh.Far is { } far && distance > mesh.FarDistance && far.SubMeshCount == mesh.SubMeshCount) mesh = far;
+        return mesh;
     }
 
     /// <summary>A missing or empty slot takes the last material given before it.</summary>

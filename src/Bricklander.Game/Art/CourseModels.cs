@@ -17,12 +17,29 @@ internal static class CourseModels
 
     // ---------------------------------------------------------------- bricks
 
-    /// <summary>A toy brick with two studs, long across the road; its bottom rests 0.25 below its origin.</summary>
-    public static readonly Mesh Brick = new MeshBuilder()
-        .Box(new Vector3(0, -0.05f, 0), new Vector3(1.1f, 0.4f, 0.55f))
-        .Cylinder(new Vector3(-0.27f, 0.2f, 0), 0.13f, 0.1f, segments: 12)
-        .Cylinder(new Vector3(0.27f, 0.2f, 0), 0.13f, 0.1f, segments: 12)
-        .Build("Brick");
+    /// <summary>
+    /// A toy brick with two studs, long across the road; its bottom rests 0.25 below its origin. A
+    /// course holds a few hundred, most of them far down the road, so farther off its studs have
+    /// fewer sides, and farther still none at all: a stud 120 units away is under a pixel high.
+    /// </summary>
+    public static readonly Mesh Brick = WithFar(StuddedBrick("Brick", 12),
+        25f, WithFar(StuddedBrick("BrickFar", 6), 120f, StuddedBrick("BrickDistant", 0)));
+
+    private static Mesh StuddedBrick(string name, int studSides)
+    {
+        var b = new MeshBuilder().Box(new Vector3(0, -0.05f, 0), new Vector3(1.1f, 0.4f, 0.55f));
+        if (studSides > 0)
+            b.Cylinder(new Vector3(-0.27f, 0.2f, 0), 0.13f, 0.1f, segments: studSides)
+                .Cylinder(new Vector3(0.27f, 0.2f, 0), 0.13f, 0.1f, segments: studSides);
+        return b.Build(name);
+    }
+
+    private static Mesh WithFar(Mesh mesh, float distance, Mesh far)
+    {
+        mesh.Far = far;
+        mesh.FarDistance = distance;
+        return mesh;
+    }
 
     // ---------------------------------------------------------------- finish
 

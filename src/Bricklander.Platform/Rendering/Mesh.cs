@@ -21,6 +21,15 @@ public sealed class Mesh
     /// <summary>Optional per-vertex tint, multiplied with the material colour.</summary>
     public Color32[]? Colors { get; set; }
 
+    /// <summary>
+    /// A plainer mesh with the same sub-meshes, drawn instead of this one where a copy stands more
+    /// than <see cref="FarDistance"/> from the camera: what it leaves out is then a pixel or two on
+    /// screen. It may have a plainer one of its own, farther away.
+    /// </summary>
+    public Mesh? Far { get; set; }
+
+    public float FarDistance { get; set; }
+
     public int SubMeshCount
     {
         get => subMeshes.Count;
