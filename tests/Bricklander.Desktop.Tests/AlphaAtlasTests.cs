@@ -58,5 +58,5 @@ public unsafe class AlphaAtlasTests
     [InlineData(8, 2, 4, 16 + 4 + 2 + 1)]
     [InlineData(2048, 2048, 12, 5_592_405)]
     public void Texels_count_every_mipmap_as_raylib_lays_them_out(int width, int height, int levels, int texels)
-        => Assert.Equal(texels, AlphaAtlas.Texels(width, height, levels));
+        => Assert.Equal(texels, MipChain.Length(width, height, levels));
 }

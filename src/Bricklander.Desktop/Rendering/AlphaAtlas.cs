@@ -27,7 +27,7 @@ internal static unsafe class AlphaAtlas
     {
         if (atlas->Data == null || atlas->Format != PixelFormat.UncompressedGrayAlpha) return false;
         if (Gl.Value.bind == 0 || Gl.Value.parameter == 0) return false;
-        int texels = Texels(atlas->Width, atlas->Height, atlas->Mipmaps);
+        int texels = MipChain.Length(atlas->Width, atlas->Height, atlas->Mipmaps);
         var source = new ReadOnlySpan<byte>(atlas->Data, texels * 2);
         for (int i = 0; i < source.Length; i += 2)
             if (source[i] != 255) return false;
@@ -38,19 +38,6 @@ internal static unsafe class AlphaAtlas
         atlas->Data = alpha;
         atlas->Format = PixelFormat.UncompressedGrayscale;
         return true;
-    }
-
-    /// <summary>Texels of a picture and its mipmaps, each level half the one before (at least one texel a side), as raylib lays them out.</summary>
-    internal static int Texels(int width, int height, int levels)
-    {
-        int total = 0;
-        for (int i = 0; i < Math.Max(1, levels); i++)
-        {
-            total += width * height;
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-        }
-        return total;
     }
 
     /// <summary>Sends a shrunk atlas to the card, read as white with its byte for alpha. On the window's thread.</summary>

@@ -17,10 +17,13 @@ internal static class MipChain
     public static int Levels(int width, int height) => 1 + int.Log2(Math.Max(width, height));
 
     /// <summary>Pixels of the whole chain, the picture itself included.</summary>
-    public static int Length(int width, int height)
+    public static int Length(int width, int height) => Length(width, height, Levels(width, height));
+
+    /// <summary>Pixels of the picture and its first <paramref name="levels"/> − 1 smaller levels (at least the picture).</summary>
+    public static int Length(int width, int height, int levels)
     {
         int total = 0;
-        for (int i = 0, levels = Levels(width, height); i < levels; i++)
+        for (int i = 0; i < Math.Max(1, levels); i++)
             total += Math.Max(1, width >> i) * Math.Max(1, height >> i);
         return total;
     }

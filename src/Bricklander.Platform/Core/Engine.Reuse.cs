@@ -145,11 +145,7 @@ public sealed partial class Engine
         for (int i = made.Order.Length - 1; i >= 0; i--)
         {
             if (made.Order[i] is not Component c) continue;
-            c.IsMarkedForDestroy = true;
-            if (c.enableCalled) { c.enableCalled = false; Call(c, Lifecycle.Disable); }
-            Invoker.Cancel(c, null);
-            Coroutines.StopAll(c);
-            UnlistComponent(c);
+            TakeOut(c, destroying: false);
             c.IsDestroyed = true;
         }
         for (int i = made.Objects.Length - 1; i >= 0; i--)

@@ -115,12 +115,7 @@ public sealed partial class Engine : IDisposable
     {
         if (disposed) return;
         Scenes.UnloadAll(includePersistent: true);
-        if (collectAfterBuild)
-        {
-            collectAfterBuild = false;
-            lock (latencyLock)
-                if (--waitingEngines == 0) System.Runtime.GCSettings.LatencyMode = latencyBefore;
-        }
+        EndCollectWait();
         (Physics as IDisposable)?.Dispose();
         Physics = null;
         disposed = true;
@@ -304,11 +299,17 @@ public sealed partial class Engine : IDisposable
 
     private void CollectAfterBuild()
     {
-        if (!collectAfterBuild) return;
+        if (EndCollectWait()) GC.Collect();
+    }
+
+    // True when this engine was holding whole-heap collections back; the last engine to stop puts the setting back.
+    private bool EndCollectWait()
+    {
+        if (!collectAfterBuild) return false;
         collectAfterBuild = false;
         lock (latencyLock)
             if (--waitingEngines == 0) System.Runtime.GCSettings.LatencyMode = latencyBefore;
-        GC.Collect();
+        return true;
     }
 
     private static long Deadline(long start, double ms)
@@ -612,14 +613,20 @@ public sealed partial class Engine : IDisposable
     {
         if (c.IsDestroyed) return;
         if (c is Transform && !objectGoing) return;
+        TakeOut(c, destroying: true);
+        if (!objectGoing) c.GameObject.componentList.Remove(c);
+        c.IsDestroyed = true;
+    }
+
+    // A component leaving the world, destroyed or put aside to come back (it hears OnDestroy only when destroyed).
+    private void TakeOut(Component c, bool destroying)
+    {
         c.IsMarkedForDestroy = true;
         if (c.enableCalled) { c.enableCalled = false; Call(c, Lifecycle.Disable); }
-        if (c.awoken) Call(c, Lifecycle.Destroy);
+        if (destroying && c.awoken) Call(c, Lifecycle.Destroy);
         Invoker.Cancel(c, null);
         Coroutines.StopAll(c);
         UnlistComponent(c);
-        if (!objectGoing) c.GameObject.componentList.Remove(c);
-        c.IsDestroyed = true;
     }
 
     public void DontDestroyOnLoad(GameObject go)
@@ -647,8 +654,7 @@ public sealed partial class Engine : IDisposable
     {
         if (!byTag.TryGetValue(tag, out var list)) return Array.Empty<GameObject>();
         var result = new List<GameObject>(list.Count);
-        foreach (var go in list.Enumerate())
-            if (go.ActiveInHierarchy && !go.IsDestroyed) result.Add(go);
+        FindWithTag(tag, result);
         return result.ToArray();
     }
 
