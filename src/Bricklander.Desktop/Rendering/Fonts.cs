@@ -39,10 +39,12 @@ internal sealed unsafe class FontRaster
             Raylib.UnloadImage(Glyphs[i].Image);
             Glyphs[i].Image = default;
         }
+        // Coverage only before the mipmaps are made: they are made from a quarter of the bytes, and
+        // the grey-and-alpha chain (11 MB for a base atlas, its copies while it is made) never exists.
+        AlphaOnly = AlphaAtlas.Shrink(&atlas);
         // Mipmapped here rather than by the graphics driver: a software one does it on the main
         // thread, at a tenth of a second for the two base atlases.
         Raylib.ImageMipmaps(&atlas);
-        AlphaOnly = AlphaAtlas.Shrink(&atlas);
         Atlas = atlas;
     }
 
