@@ -35,6 +35,7 @@ public sealed class DesktopShell : IDisposable
     private MappingWatch? mapping;
     private bool closed;
     private int frame;
+    private bool releasedForScene;
 
     private readonly string? stateFolder;
     private WindowState normal = new(0, 0, DefaultWidth, DefaultHeight, false, false);
@@ -121,6 +122,14 @@ public sealed class DesktopShell : IDisposable
         // scene loaded in the background (the game behind the splash) runs in the frame it is
         // built, and that frame is drawn: it is the new scene's first picture.
         bool building = engine.IsBetweenScenes;
+        // The first held frame of a scene change: what the old scene sent to the card goes before
+        // the next scene is built (pictures are kept in the game and sent again when next drawn).
+        if (building && !releasedForScene)
+        {
+            world!.ReleaseScene();
+            textures.Clear();
+        }
+        releasedForScene = building;
         engine.Tick(Raylib.GetFrameTime());
         // Between a scene's unload and the next one's build the window keeps its last picture.
         if (((building && engine.IsPreparing) || engine.IsBetweenScenes) && screenshotPath is null) return true;
