@@ -36,6 +36,7 @@ public sealed class DesktopShell : IDisposable
     private bool closed;
     private int frame;
     private bool releasedForScene;
+    private bool newSceneDrawn = true;
 
     private readonly string? stateFolder;
     private WindowState normal = new(0, 0, DefaultWidth, DefaultHeight, false, false);
@@ -75,6 +76,7 @@ public sealed class DesktopShell : IDisposable
                 engine.Hooks.Add(audio);
             }
             else AudioListener.Device = new SilentAudioDevice();
+            DriverCode.Release();
         }
         catch
         {
@@ -128,6 +130,7 @@ public sealed class DesktopShell : IDisposable
         {
             world!.ReleaseScene();
             textures.Clear();
+            newSceneDrawn = false;
         }
         releasedForScene = building;
         engine.Tick(Raylib.GetFrameTime());
@@ -152,6 +155,12 @@ public sealed class DesktopShell : IDisposable
         // Once the first picture is up, the physics' code is made ready while the splash shows;
         // earlier, it would only compete with the first picture.
         if (frame == 2) PhysicsWarmup.Start();
+        // The driver has made the shaders of the first picture, and of a new scene's first one.
+        if (frame == 2 || !newSceneDrawn)
+        {
+            newSceneDrawn = true;
+            DriverCode.Release();
+        }
         return saved;
     }
 
