@@ -87,6 +87,32 @@ public unsafe class AlphaAtlasTests
         }
     }
 
+    // The empty rows below the glyphs go, down to a power of two that still holds the lowest glyph
+    // and its padding; the rows kept are the same bytes.
+    [Theory]
+    [InlineData(64, 10f, 16)]
+    [InlineData(64, 12f, 16)]
+    [InlineData(64, 12.5f, 32)]
+    [InlineData(64, 40f, 64)]
+    [InlineData(64, 64f, 64)]
+    public void An_atlas_loses_only_the_empty_rows_below_its_glyphs(int height, float lowestGlyphBottom, int kept)
+    {
+        const int w = 8;
+        var data = (byte*)Raylib.MemAlloc((uint)(w * height));
+        for (int i = 0; i < w * height; i++) data[i] = (byte)(i / w < lowestGlyphBottom ? 1 + i % 200 : 0);
+        var atlas = new Raylib_cs.Image { Data = data, Width = w, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        var recs = stackalloc Rectangle[2];
+        recs[0] = new Rectangle(FontRaster.Padding, FontRaster.Padding, 2, 3);
+        recs[1] = new Rectangle(FontRaster.Padding, 0, 2, lowestGlyphBottom);
+        try
+        {
+            FontRaster.CropEmptyRows(&atlas, recs, 2);
+            Assert.Equal((w, kept), (atlas.Width, atlas.Height));
+            for (int i = 0; i < w * kept; i++) Assert.Equal(i / w < lowestGlyphBottom ? 1 + i % 200 : 0, ((byte*)atlas.Data)[i]);
+        }
+        finally { Raylib.UnloadImage(atlas); }
+    }
+
     [Theory]
     [InlineData(1, 1, 1, 1)]
     [InlineData(4, 2, 3, 11)]
