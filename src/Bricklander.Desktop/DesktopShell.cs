@@ -138,6 +138,8 @@ public sealed class DesktopShell : IDisposable
             warming = !world!.Warm(deadline, frame);
             held |= warming && engine.IsPreparing;
         }
+        // The frame of the collection that ends the wait would draw the last picture again.
+        held |= engine.IsCollecting;
         if (held && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
