@@ -138,8 +138,10 @@ public sealed class DesktopShell : IDisposable
             warming = !world!.Warm(deadline, frame);
             held |= warming && engine.IsPreparing;
         }
-        // The frame of the collection that ends the wait would draw the last picture again.
-        held |= engine.IsCollecting;
+        // The frame of the collection that ends the wait would draw the last picture again, and so
+        // would one in which the game only waited for the road's collision mesh; the collections
+        // the worker's allocations set off, which stop this thread too, would fall in its drawing.
+        held |= engine.IsCollecting || engine.IsWaitingForWorker;
         if (held && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }

@@ -102,6 +102,12 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public bool IsCollecting { get; private set; }
 
+    /// <summary>
+    /// True when the last frame was held while the physics waited for a worker thread (making a
+    /// road's collision mesh): it did nothing else.
+    /// </summary>
+    public bool IsWaitingForWorker => IsPreparing && (Physics?.IsWaitingForWorker ?? false);
+
     /// <summary>True while the old scene is gone and the new one not yet built whole: nothing to draw.</summary>
     public bool IsBetweenScenes => Scenes.BuildPending || Coroutines.HasHeld;
 

@@ -212,6 +212,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         return !Advance(deadline);
     }
 
+    /// <summary>True while the road's collision mesh is still being made on the worker thread.</summary>
+    public bool IsWaitingForWorker => staged is { Making.IsCompleted: false };
+
     private int PendingShapes()
     {
         int n = 0;
