@@ -29,7 +29,10 @@ public static class RaceContent
     /// <summary>The coin-plate templates, entry k for the plate worth k + 2; the last is the golden one.</summary>
     public static Template[] BonusCoinPlates => plates ??= BuildPlates();
 
-    public static Template Firework => firework ??= Templates.Register(new Template("PaperFirework", BuildFirework));
+    public static Template Firework => firework ??= Templates.Register(new Template("PaperFirework", BuildFirework) { Reusable = true });
+
+    /// <summary>Fireworks the win sets off, one after the other, each gone before the next win.</summary>
+    public const int FireworksAtOnce = 3;
 
     /// <summary>Hands the race's content to the game controller and the in-race screen.</summary>
     public static void Wire(GameManagerUI gm)
@@ -37,6 +40,8 @@ public static class RaceContent
         gm.bonuscoinPrefabs = BonusCoinPlates;
         // Made now, with the course, rather than one by one as the bonus run lays them.
         foreach (var plate in BonusCoinPlates) Engine.Current.KeepReady(plate, 1);
+        // So are the win's fireworks: built at the win, they made a frame of the bonus run's end its largest garbage.
+        Engine.Current.KeepReady(Firework, FireworksAtOnce);
         gm.gameWinParticle = Firework;
 
         var rivals = GameObject.FindGameObjectsWithTag("Enemy")

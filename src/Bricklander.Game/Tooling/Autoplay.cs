@@ -123,7 +123,13 @@ public sealed class AutoPilot : PilotFinger
         if (player is null) return;
 
         // The road is read while the menu is up, not in the race's first frame.
-        if (map is null && game.loadMapComplete && screens.Shown == "menu" && screens.Waited > 0.25f) map = RoadMap.Find();
+        if (map is null && game.loadMapComplete && screens.Shown == "menu" && screens.Waited > 0.25f)
+        {
+            map = RoadMap.Find();
+            // So is the room for every pickup the race will look at, rather than grown in it.
+            FindObjectsOfType(pickups);
+            brickIndex.EnsureCapacity(pickups.Count);
+        }
         if (screens.Answer(game, startDelay)) return;
         if (!game.inGame && !game.inBonusTime) return;
         if (!player.GameObject.ActiveSelf) return;

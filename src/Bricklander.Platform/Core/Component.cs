@@ -57,8 +57,6 @@ public abstract partial class Component : EngineObject
     internal bool enableCalled;
     internal bool startQueued;
     internal StepMask steps;
-    internal Action? invokeCall;
-    internal string? invokeName;
 
     public GameObject GameObject { get; internal set; } = null!;
 

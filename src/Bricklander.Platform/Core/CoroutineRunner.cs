@@ -50,7 +50,7 @@ internal sealed class CoroutineRunner
             co.IsRunning = false;
             return co;
         }
-        co.Stack.Push(routine);
+        co.Push(routine);
         running.Add(co);
         // Runs at once up to its first wait, as callers expect.
         Advance(co);
@@ -122,8 +122,8 @@ internal sealed class CoroutineRunner
     {
         while (co.IsRunning)
         {
-            if (co.Stack.Count == 0) { co.IsRunning = false; return; }
-            var top = co.Stack.Peek();
+            if (!co.HasRoutine) { co.IsRunning = false; return; }
+            var top = co.Innermost;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -133,12 +133,12 @@ internal sealed class CoroutineRunner
                 co.IsRunning = false;
                 return;
             }
-            if (!moved) { co.Stack.Pop(); continue; }
+            if (!moved) { co.Pop(); continue; }
             var y = top.Current;
             switch (y)
             {
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 case BuildBreak b:
                     if (System.Diagnostics.Stopwatch.GetTimestamp() <= BreakDeadline) continue;

@@ -70,6 +70,38 @@ public sealed partial class Engine
                 foreach (var part in go.madeFrom!.Order)
                     if (part is Component c) Call(c, Lifecycle.Reuse);
             }
+        if (wanted.Count == 0) MakeRoomForRetired();
+    }
+
+    // Once all that was asked for waits ready, the engine's lists make room for every bit of it
+    // to come back at once: a race keeps what it lays, and a list that doubled in the middle of it
+    // would make its new arrays (tens of kilobytes for a course's thousands of parts) in a race frame.
+    private void MakeRoomForRetired()
+    {
+        var room = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        void Count(object list) => room[list] = room.GetValueOrDefault(list) + 1;
+        foreach (var stack in retired.Values)
+            foreach (var made in stack)
+                foreach (var part in made.Order)
+                {
+                    if (part is GameObject go)
+                    {
+                        Count(objects);
+                        if (byTag.TryGetValue(go.Tag, out var tagged)) Count(tagged);
+                        continue;
+                    }
+                    var c = (Component)part;
+                    Count(allComponents);
+                    if (byType.TryGetValue(c.GetType(), out var typed)) Count(typed);
+                    if ((c.steps & Component.StepMask.Update) != 0) Count(updaters);
+                    if ((c.steps & Component.StepMask.LateUpdate) != 0) Count(lateUpdaters);
+                    if ((c.steps & Component.StepMask.FixedUpdate) != 0) Count(fixedUpdaters);
+                }
+        foreach (var (list, more) in room)
+        {
+            if (list is StableList<Component> components) components.Reserve(more);
+            else ((StableList<GameObject>)list).Reserve(more);
+        }
     }
 
     /// <summary>The instance of <paramref name="template"/> made again, or null when none is waiting (inside a construction).</summary>

@@ -392,6 +392,12 @@ public sealed partial class Engine : IDisposable
         catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, context); }
     }
 
+    internal void Guard(Action<Component> action, Component target)
+    {
+        try { action(target); }
+        catch (Exception e) when (!RethrowComponentExceptions) { Log.Exception(e, target); }
+    }
+
     private enum Lifecycle { Awake, Enable, Start, Disable, Destroy, Reuse }
 
     // As Guard, without a delegate made for each call: thousands of objects come and go in a race.

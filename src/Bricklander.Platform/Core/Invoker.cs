@@ -9,14 +9,16 @@ internal sealed class Invoker
     {
         public Component Target = null!;
         public string Method = "";
-        public Action Call = null!;
+        public Action<Component> Call = null!;
         public double Due;
         public float Repeat;
         public long Order;
         public bool Cancelled;
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> methodCache = new();
+    // One call per kind of component and operation, taking the component: a pickup's first
+    // return would otherwise make a delegate of its own, and a course has hundreds of pickups.
+    private static readonly Dictionary<(Type, string), Action<Component>?> methodCache = new();
     private readonly List<Entry> entries = new();
     private readonly List<Entry> due = new();
     // Entries whose call went out, for the next ones: a pickup schedules its return each time it is taken.
@@ -25,22 +27,16 @@ internal sealed class Invoker
 
     public void Add(Component target, string method, float seconds, float repeat)
     {
-        var mi = Find(target.GetType(), method);
-        if (mi is null)
+        var call = Find(target.GetType(), method);
+        if (call is null)
         {
             Log.Error($"Invoke: {target.GetType().Name} has no parameterless operation '{method}'.");
             return;
         }
-        // The component keeps the last operation it asked for, ready to be called again.
-        if (target.invokeCall is null || !string.Equals(target.invokeName, method, StringComparison.Ordinal))
-        {
-            target.invokeCall = (Action)Delegate.CreateDelegate(typeof(Action), target, mi);
-            target.invokeName = method;
-        }
         var e = spare.Count > 0 ? spare.Pop() : new Entry();
         e.Target = target;
         e.Method = method;
-        e.Call = target.invokeCall;
+        e.Call = call;
         e.Due = Time.GameTime + Math.Max(0f, seconds);
         e.Repeat = repeat;
         e.Order = ++order;
@@ -48,17 +44,30 @@ internal sealed class Invoker
         entries.Add(e);
     }
 
-    private static MethodInfo? Find(Type type, string method)
+    private static Action<Component>? Find(Type type, string method)
     {
         lock (methodCache)
         {
-            if (methodCache.TryGetValue((type, method), out var mi)) return mi;
+            if (methodCache.TryGetValue((type, method), out var call)) return call;
+            MethodInfo? mi = null;
             for (var t = type; t is not null && mi is null; t = t.BaseType)
                 mi = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (mi is not null && mi.ReturnType != typeof(void)) mi = null;
-            methodCache[(type, method)] = mi;
-            return mi;
+            if (mi is not null && mi.ReturnType == typeof(void))
+                call = mi.DeclaringType is { } owner && owner.IsAssignableTo(typeof(Component))
+                    ? (Action<Component>)OpenCall.MakeGenericMethod(owner).Invoke(null, [mi])!
+                    : c => mi.Invoke(c, null);
+            methodCache[(type, method)] = call;
+            return call;
         }
+    }
+
+    private static readonly MethodInfo OpenCall = typeof(Invoker).GetMethod(nameof(Open), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // The operation as a call on whichever component of its kind it is given (virtual ones still reach the override).
+    private static Action<Component> Open<T>(MethodInfo mi) where T : Component
+    {
+        var open = mi.CreateDelegate<Action<T>>();
+        return c => open((T)c);
     }
 
     public void Cancel(Component target, string? method)

@@ -55,6 +55,16 @@ internal sealed class StableList<T> where T : class
         count++;
     }
 
+    /// <summary>Makes room for <paramref name="more"/> items beyond the live ones, so that adding them grows nothing.</summary>
+    public void Reserve(int more)
+    {
+        int need = Count + more;
+        if (items.Length >= need) return;
+        Compact();
+        Array.Resize(ref items, need);
+        Array.Resize(ref keys, need);
+    }
+
     public bool Remove(T item)
     {
         long key = keyOf(item);

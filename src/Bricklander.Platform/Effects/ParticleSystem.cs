@@ -103,10 +103,10 @@ public sealed class ParticleSystem : Component
 
     protected override void Awake()
     {
-        // A stream (a runner's trail) or an effect that plays at once takes its store with the
-        // effect, while the course is built, rather than at its first emission in the race; one
-        // that may never play (a plate's burst) waits until it does.
-        if (particles.Length == 0 && (Loop || PlayOnAwake)) Grow();
+        // Every effect takes its store with the effect, while the course is built, rather than at
+        // its first emission in the race: the finish's confetti and a runner's knock are played
+        // in a race frame, and a store of a few hundred particles is kilobytes.
+        if (particles.Length == 0) Grow();
         if (PlayOnAwake) Play(false);
     }
 

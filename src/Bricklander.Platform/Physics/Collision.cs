@@ -43,5 +43,9 @@ public sealed class Collision
     /// <summary>Unit normal of the contact where it began, pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; }
 
+    internal bool Tells(Collider collider, Rigidbody? rigidbody, Collider thisCollider, Vector3 point, Vector3 normal)
+        => ReferenceEquals(Collider, collider) && ReferenceEquals(Rigidbody, rigidbody) && ReferenceEquals(ThisCollider, thisCollider)
+            && ReferenceEquals(GameObject, rigidbody?.GameObject ?? collider.GameObject) && Point == point && Normal == normal;
+
     public override string ToString() => $"Collision with {GameObject.Name} ({Tag})";
 }

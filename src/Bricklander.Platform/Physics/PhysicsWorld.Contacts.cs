@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
         public int Touched;
         public Vector3 Point;
         public Vector3 Normal; // from A towards B
+        // What each side was told at the enter: the exit tells the same, so it hands the same record.
+        public Collision? SentA, SentB;
     }
 
     private struct ContactEvent
@@ -44,6 +46,7 @@ public sealed partial class PhysicsWorld
         public Rigidbody? ARigidbody, BRigidbody;
         public bool ToA, ToB;
         public Vector3 Point, Normal;
+        public Collision? SentA, SentB;
     }
 
     private Dictionary<ulong, TriggerPair> triggerPairs = new();
@@ -239,6 +242,8 @@ public sealed partial class PhysicsWorld
         ToB = kind == ContactKind.CollisionEnter || p.EnteredB,
         Point = p.Point,
         Normal = p.Normal,
+        SentA = p.SentA,
+        SentB = p.SentB,
     };
 
     /// <summary>A collider leaves the world: its open contacts end with one exit each.</summary>
@@ -332,9 +337,11 @@ public sealed partial class PhysicsWorld
                     case ContactKind.CollisionEnter:
                     {
                         if (!MarkEntered(collisionPairs, e.Key, toA: true)) break;
-                        SendCollision(e, toA: true);
+                        var sentA = SendCollision(e, toA: true);
                         if (!MarkEntered(collisionPairs, e.Key, toA: false)) break;
-                        SendCollision(e, toA: false);
+                        var sentB = SendCollision(e, toA: false);
+                        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(collisionPairs, e.Key);
+                        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) (pair.SentA, pair.SentB) = (sentA, sentB);
                         break;
                     }
                     case ContactKind.CollisionExit:
@@ -367,15 +374,22 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void SendCollision(in ContactEvent e, bool toA)
+    /// <summary>Tells one side of a collision; the record it was told, or null when nothing there listens.</summary>
+    private Collision? SendCollision(in ContactEvent e, bool toA)
     {
         var self = toA ? e.A : e.B;
         var other = toA ? e.B : e.A;
         var selfBody = toA ? e.ARigidbody : e.BRigidbody;
         var otherBody = toA ? e.BRigidbody : e.ARigidbody;
-        if (!Listens(self.GameObject, e.Kind) && (selfBody is null || !Listens(selfBody.GameObject, e.Kind))) return;
-        var collision = new Collision(other, otherBody, self, e.Point, toA ? -e.Normal : e.Normal);
+        if (!Listens(self.GameObject, e.Kind) && (selfBody is null || !Listens(selfBody.GameObject, e.Kind))) return null;
+        var normal = toA ? -e.Normal : e.Normal;
+        // A pair's exit tells what its enter told (the point and normal where it began), so the
+        // enter's record serves again unless a body changed in between: runners bump all race long.
+        var collision = (toA ? e.SentA : e.SentB) is { } sent && sent.Tells(other, otherBody, self, e.Point, normal)
+            ? sent
+            : new Collision(other, otherBody, self, e.Point, normal);
         Send(e.Kind, self, selfBody, other, collision);
+        return collision;
     }
 
     private static bool Listens(GameObject go, ContactKind kind)

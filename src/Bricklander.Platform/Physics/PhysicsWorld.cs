@@ -136,6 +136,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         foreach (var c in pendingColliders) ForgetCollider(c);
         foreach (var rb in bodies) { rb.world = null; rb.body = null; rb.massQueued = false; rb.listIndex = -1; rb.colliders.Clear(); }
         foreach (var rb in pendingBodies) rb.world = null;
+        foreach (var rb in parkedBodies) { rb.parked = null; rb.parkedIn = null; }
+        parkedBodies.Clear();
         colliders.Clear();
         Array.Clear(watches);
         meshColliders.Clear();
@@ -522,27 +524,100 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             c.rebuild = true;
         }
         rb.colliders.Clear();
-        world.Remove(rb.body);
+        Park(rb);
         rb.body = null;
         bodies.Remove(rb);
         if (rb.massQueued) { rb.massQueued = false; massDirty.Remove(rb); }
         attachmentsDirty = true;
     }
 
+    // A Jitter body is some hundreds of bytes, and a pickup hides and shows again every time it
+    // is taken. Jitter cannot take a removed body back, so a body switched off stays in the world
+    // for its return: its shapes go as they would, and it waits without them, weightless, at rest
+    // and awake, in an island of its own that touches nothing. Back, it is what a new body would
+    // be: awake (so its shapes join the tree as a new body's do), at rest, with Jitter's defaults,
+    // under the next id. The solver takes each island by itself and the contacts in an island in
+    // the order of their shapes' ids, so where in Jitter's lists the body sits changes nothing.
+    private readonly List<Rigidbody> parkedBodies = new();
+
+    /// <summary>How long a body of Jitter's own making rests before its island may sleep.</summary>
+    private static readonly TimeSpan JitterDeactivationTime = TimeSpan.FromSeconds(1);
+
+    private void Park(Rigidbody rb)
+    {
+        var b = rb.body!;
+        if (b.MotionType != MotionType.Dynamic) b.MotionType = MotionType.Dynamic;
+        b.AffectedByGravity = false;
+        b.EnableCcd = false;
+        AtRest(b);
+        // Never still long enough to sleep: a sleeping body would come back asleep, unlike a new one.
+        b.DeactivationTime = TimeSpan.MaxValue;
+        b.SetActivationState(true);
+        rb.parked = b;
+        rb.parkedIn = this;
+        parkedBodies.Add(rb);
+    }
+
+    /// <summary>A switched-off rigid body is destroyed: its kept Jitter body leaves the world.</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        if (rb.parked is not { } b || !ReferenceEquals(rb.parkedIn, this)) return;
+        rb.parked = null;
+        rb.parkedIn = null;
+        parkedBodies.Remove(rb);
+        if (!disposed) world.Remove(b);
+    }
+
+    // The body kept for the rigid body's return, made what a new one would be; null when there is
+    // none, or when it is not awake yet (it was asleep and no step has gone by), and then it goes.
+    private JBody? Unpark(Rigidbody rb)
+    {
+        if (rb.parked is not { } b) return null;
+        if (!b.IsActive)
+        {
+            DropParked(rb);
+            return null;
+        }
+        rb.parked = null;
+        rb.parkedIn = null;
+        parkedBodies.Remove(rb);
+        // The id a new body would have taken, so that every id after it is the same.
+        World.RequestId();
+        b.DeactivationTime = JitterDeactivationTime;
+        b.AffectedByGravity = true;
+        b.AllowedMotion = MotionAxes.All;
+        return b;
+    }
+
+    // A body asleep when it is switched off still holds the speed its next step would add (gravity
+    // and forces, worked out at the end of its last step awake); woken to wait, it would take it.
+    private static void AtRest(JBody b)
+    {
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.Force = JVector.Zero;
+        b.Torque = JVector.Zero;
+        ref var data = ref b.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+    }
+
     private void CreateBody(Rigidbody rb)
     {
         var t = rb.Transform;
-        // A new Jitter body each time: one kept from the last time would rejoin Jitter's lists at
-        // another place than a new one, and the solver's order, hence the race, would change.
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
+        var body = Unpark(rb);
+        if (body is null)
+        {
+            body = world.CreateRigidBody();
+            body.Tag = rb;
+            // Made once per component: a pickup shown again keeps them.
+            rb.beginCollide ??= a => OnArbiter(a, rb.body, +1);
+            rb.endCollide ??= a => OnArbiter(a, rb.body, -1);
+            body.BeginCollide += rb.beginCollide;
+            body.EndCollide += rb.endCollide;
+        }
         // No air drag: a released runner flies the arc its velocity and gravity give it.
         body.Damping = (0f, 0.005f);
-        // Made once per component: a pickup shown again keeps them.
-        rb.beginCollide ??= a => OnArbiter(a, rb.body, +1);
-        rb.endCollide ??= a => OnArbiter(a, rb.body, -1);
-        body.BeginCollide += rb.beginCollide;
-        body.EndCollide += rb.endCollide;
         body.Position = J.V(t.Position);
         body.Orientation = J.Q(t.Rotation);
         rb.body = body;

@@ -163,9 +163,15 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => world?.Unregister(this);
 
+    // Gone for good: the Jitter body it kept for its return leaves the world with it.
+    protected override void OnDestroy() => parkedIn?.DropParked(this);
+
     // ---- state kept by the physics world ----
     internal PhysicsWorld? world;
     internal JBody? body;
+    // Its Jitter body while it is switched off, kept in the world without shapes for its return.
+    internal JBody? parked;
+    internal PhysicsWorld? parkedIn;
     internal int listIndex = -1;
     internal bool massQueued;
     internal bool wakeRequested;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -120,11 +121,12 @@ public sealed class Preferences : IFrameHook
     {
         if (!dirty) return;
         WriteAttempts++;
-        var tmp = FilePath + ".tmp";
+        var tmp = TempPath;
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the text goes down in one write, from the store's own buffer.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(Serialize());
                 fs.Flush(flushToDisk: true);
@@ -177,26 +179,40 @@ public sealed class Preferences : IFrameHook
     void IFrameHook.ApplicationPaused(bool paused) { if (paused) Save(); }
     void IFrameHook.ApplicationQuitting() => Save();
 
-    private byte[] Serialize()
+    private string TempPath => tempPath ??= FilePath + ".tmp";
+    private string? tempPath;
+
+    // A race's save points (its finish, its win) write the file in the middle of the race: the
+    // text, the writer and the order of the keys are kept from one write to the next.
+    private readonly ArrayBufferWriter<byte> text = new(4096);
+    private Utf8JsonWriter? writer;
+    private readonly List<string> sortedKeys = new();
+
+    /// <summary>The file's text, valid until the next write.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            WriteKind(w, "ints", Kind.Int);
-            WriteKind(w, "floats", Kind.Float);
-            WriteKind(w, "strings", Kind.String);
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        text.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
+        w.Reset(text);
+        sortedKeys.Clear();
+        foreach (var k in values.Keys) sortedKeys.Add(k);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        WriteKind(w, "ints", Kind.Int);
+        WriteKind(w, "floats", Kind.Float);
+        WriteKind(w, "strings", Kind.String);
+        w.WriteEndObject();
+        w.Flush();
+        return text.WrittenSpan;
     }
 
     private void WriteKind(Utf8JsonWriter w, string section, Kind kind)
     {
         w.WriteStartObject(section);
-        foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var k in sortedKeys)
         {
+            var v = values[k];
             if (v.Kind != kind) continue;
             switch (kind)
             {

@@ -33,6 +33,13 @@ public static class RichText
             into.Add(new TextRun(text, null, bold, null));
             return;
         }
+        ParseTags(text, bold, into);
+    }
+
+    // Apart from Parse: the locals its Flush shares live in an object made as the method starts,
+    // which a label without tags (a counter changing every frame) must not pay for.
+    private static void ParseTags(string text, bool bold, List<TextRun> into)
+    {
         var sb = new StringBuilder(text.Length);
         var colors = new List<Color>();
         var sizes = new List<float>();

@@ -67,6 +67,47 @@ public class ComingBackTests : PhysicsTest
         Assert.True(back.Transform.Position.Y < 1f);
     }
 
+    // The body switched off keeps its Jitter body for its return; whatever state it was in then
+    // (asleep, thrown, kinematic, pushed) and however long it waited (no step at all included),
+    // it must come back as a new body would: the two fall through the same heights, step by step.
+    [Theory]
+    [InlineData("asleep", 0)]
+    [InlineData("asleep", 1)]
+    [InlineData("asleep", 10)]
+    [InlineData("thrown", 0)]
+    [InlineData("thrown", 1)]
+    [InlineData("kinematic", 1)]
+    [InlineData("pushed", 1)]
+    public void A_body_switched_off_in_any_state_falls_back_exactly_as_a_new_one(string state, int stepsAway)
+    {
+        Road(Vector3.Zero);
+        var back = Box("Back", new Vector3(-3f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var rb = Body(back);
+        Step(state == "asleep" ? 120 : 5);
+        switch (state)
+        {
+            case "thrown": rb.Velocity = new Vector3(2f, 6f, 1f); rb.AngularVelocity = new Vector3(0f, 4f, 0f); break;
+            case "kinematic": rb.IsKinematic = true; rb.Velocity = new Vector3(0f, 3f, 0f); break;
+            case "pushed": rb.AddForce(new Vector3(0f, 40f, 0f)); break;
+        }
+        back.SetActive(false);
+        Step(stepsAway);
+        if (state == "kinematic") rb.IsKinematic = false;
+        back.Transform.Position = new Vector3(-3f, 3f, 0f);
+        back.Transform.Rotation = Quaternion.Identity;
+        back.SetActive(true);
+        var fresh = Box("Fresh", new Vector3(3f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        var freshBody = Body(fresh);
+        // In the air all the way: nothing but the bodies' own state decides their heights.
+        for (int i = 0; i < 20; i++)
+        {
+            Step();
+            Assert.Equal(fresh.Transform.Position.Y, back.Transform.Position.Y);
+            Assert.Equal(freshBody.Velocity, rb.Velocity);
+            Assert.Equal(freshBody.AngularVelocity, rb.AngularVelocity);
+        }
+    }
+
     [Fact]
     public void A_volume_resized_while_hidden_comes_back_at_its_new_size()
     {
