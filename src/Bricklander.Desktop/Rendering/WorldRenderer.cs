@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bricklander.Platform.Core;
@@ -193,6 +194,41 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         batches.Clear();
         uiBatches.Clear();
     }
+
+    /// <summary>
+    /// Sends the meshes and pictures of the scene as it stands to the card ahead of their first
+    /// draw, until the clock passes <paramref name="deadline"/> (Stopwatch ticks); true once all of
+    /// them are there. The shell calls it in the frames the game waits in, so that a new course's
+    /// first drawn frame only draws.
+    /// </summary>
+    public bool Warm(long deadline, int frame)
+    {
+        Engine.Current.FindObjectsOfType(renderers);
+        bool done = true;
+        foreach (var r in renderers)
+            if (r.Enabled && r.GameObject.Layer != Layers.UI && !Warm(r, deadline, frame)) { done = false; break; }
+        renderers.Clear();
+        return done;
+    }
+
+    // False when the clock ran out before all of the renderer's meshes (its far ones too) and pictures were sent.
+    private bool Warm(MeshRenderer r, long deadline, int frame)
+    {
+        for (var mesh = r.Mesh; mesh is not null && mesh.Vertices.Length > 0; mesh = mesh.Far)
+        {
+            if (!meshes.IsCurrent(mesh) && OutOfTime(deadline)) return false;
+            meshes.Get(mesh, frame);
+        }
+        foreach (var m in r.Materials)
+        {
+            if (m?.MainTexture is not { } t) continue;
+            if (!textures.IsCurrent(t) && OutOfTime(deadline)) return false;
+            textures.Get(t, frame, mipmaps: true);
+        }
+        return true;
+    }
+
+    private static bool OutOfTime(long deadline) => Stopwatch.GetTimestamp() > deadline;
 
     private static bool Accepted(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
