@@ -56,6 +56,26 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The world's vertex program for a swelling surface (the sea): the surface is raised by its
+    /// material's swell at each vertex's world place and the game time, and its normal tilted to
+    /// match, so that the card moves the water rather than the game sending it again every frame.
+    /// </summary>
+    public static readonly string SwellingVertex = WorldVertex
+        .Replace("uniform vec4 texScaleOffset;", """
+            uniform vec4 texScaleOffset;
+            // Amplitude, wave number, speed, game time.
+            uniform vec4 swell;
+            """, StringComparison.Ordinal)
+        .Replace("    gl_Position = viewProjection * world;", """
+                float a = swell.x * 0.5, k = swell.y, s = swell.z * swell.w;
+                float along = k * world.x + s, across = k * 0.8 * world.z - 1.3 * s + 1.7;
+                world.y += a * (sin(along) + sin(across));
+                fragPosition = world.xyz;
+                fragNormal = vec3(-a * k * cos(along), 1.0, -a * k * 0.8 * cos(across));
+                gl_Position = viewProjection * world;
+            """, StringComparison.Ordinal);
+
     public const string WorldFragment = """
         #version 330
         in vec3 fragPosition;
