@@ -309,6 +309,7 @@ public sealed class DesktopShell : IDisposable
         }
         if (ReferenceEquals(UiText.Measurer, fonts)) UiText.Measurer = new ApproximateTextMeasurer();
         input.Dispose();
+        ui?.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         textures.Dispose();
