@@ -170,8 +170,8 @@ public static class RaceBench
     /// <summary>
     /// The process's peak resident memory so far (what the system counts: the runtime, the managed
     /// heap, the driver and its textures) and the managed heap's committed part, from /proc; and
-    /// where the memory sits at the end: in mapped files (the libraries' code, the graphics driver's
-    /// shader compiler the most of it, and the runtime's compiled code) or anonymous (the heaps).
+    /// where the memory sits at the end: in mapped files (the libraries' code and the runtime's
+    /// compiled code) or anonymous (the heaps).
     /// </summary>
     private static string PeakMemory(string name)
     {

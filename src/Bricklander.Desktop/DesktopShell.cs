@@ -35,6 +35,8 @@ public sealed class DesktopShell : IDisposable
     private MappingWatch? mapping;
     private bool closed;
     private int frame;
+    private bool releasedForScene;
+    private bool newSceneDrawn = true;
 
     private readonly string? stateFolder;
     private WindowState normal = new(0, 0, DefaultWidth, DefaultHeight, false, false);
@@ -74,6 +76,7 @@ public sealed class DesktopShell : IDisposable
                 engine.Hooks.Add(audio);
             }
             else AudioListener.Device = new SilentAudioDevice();
+            DriverCode.Release();
         }
         catch
         {
@@ -121,6 +124,15 @@ public sealed class DesktopShell : IDisposable
         // scene loaded in the background (the game behind the splash) runs in the frame it is
         // built, and that frame is drawn: it is the new scene's first picture.
         bool building = engine.IsBetweenScenes;
+        // The first held frame of a scene change: what the old scene sent to the card goes before
+        // the next scene is built (pictures are kept in the game and sent again when next drawn).
+        if (building && !releasedForScene)
+        {
+            world!.ReleaseScene();
+            textures.Clear();
+            newSceneDrawn = false;
+        }
+        releasedForScene = building;
         engine.Tick(Raylib.GetFrameTime());
         // Between a scene's unload and the next one's build the window keeps its last picture.
         if (((building && engine.IsPreparing) || engine.IsBetweenScenes) && screenshotPath is null) return true;
@@ -143,6 +155,12 @@ public sealed class DesktopShell : IDisposable
         // Once the first picture is up, the physics' code is made ready while the splash shows;
         // earlier, it would only compete with the first picture.
         if (frame == 2) PhysicsWarmup.Start();
+        // The driver has made the shaders of the first picture, and of a new scene's first one.
+        if (frame == 2 || !newSceneDrawn)
+        {
+            newSceneDrawn = true;
+            DriverCode.Release();
+        }
         return saved;
     }
 

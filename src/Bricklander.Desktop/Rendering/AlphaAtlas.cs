@@ -19,9 +19,10 @@ internal static unsafe class AlphaAtlas
     private static readonly Lazy<(nint bind, nint parameter)> Gl = new(Resolve);
 
     /// <summary>
-    /// Turns a grey-and-alpha atlas, its mipmaps included, into coverage only, when its grey is
-    /// white everywhere and the card's library can be told how to read it; false leaves it as it was.
-    /// Any thread: nothing is sent to the card.
+    /// Turns a grey-and-alpha atlas, its mipmaps included if it has them, into coverage only, when
+    /// its grey is white everywhere and the card's library can be told how to read it; false leaves
+    /// it as it was. Any thread: nothing is sent to the card. Raylib makes mipmaps of each channel
+    /// on its own, so those of the coverage alone are the alpha of those of the grey-and-alpha atlas.
     /// </summary>
     public static bool Shrink(Raylib_cs.Image* atlas)
     {

@@ -39,11 +39,31 @@ internal sealed unsafe class FontRaster
             Raylib.UnloadImage(Glyphs[i].Image);
             Glyphs[i].Image = default;
         }
+        // Coverage only before the mipmaps are made: they are made from a quarter of the bytes, and
+        // the grey-and-alpha chain (11 MB for a base atlas, its copies while it is made) never exists.
+        AlphaOnly = AlphaAtlas.Shrink(&atlas);
+        CropEmptyRows(&atlas, recs, GlyphCount);
         // Mipmapped here rather than by the graphics driver: a software one does it on the main
         // thread, at a tenth of a second for the two base atlases.
         Raylib.ImageMipmaps(&atlas);
-        AlphaOnly = AlphaAtlas.Shrink(&atlas);
         Atlas = atlas;
+    }
+
+    /// <summary>
+    /// Raylib sizes an atlas as a square and fills it row by row from the top, so most of it is
+    /// empty rows (the base atlas's glyphs take some 500 of its 2048). Those are cut off down to
+    /// the smallest power of two that holds every glyph: the glyphs keep their places and their
+    /// texels, each mipmap halves as before, and the card holds a quarter of the megabytes.
+    /// </summary>
+    internal static void CropEmptyRows(Raylib_cs.Image* atlas, Rectangle* recs, int glyphCount)
+    {
+        if (atlas->Data == null || recs == null || glyphCount == 0) return;
+        float bottom = 0;
+        for (int i = 0; i < glyphCount; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = 1;
+        while (height < bottom + Padding) height *= 2;
+        if (height >= atlas->Height) return;
+        Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
     }
 
     /// <summary>The atlas holds coverage only, one byte a texel (see <see cref="AlphaAtlas"/>).</summary>

@@ -450,11 +450,14 @@ internal sealed class MeshCache : IDisposable
         evictScratch.Clear();
     }
 
-    public void Dispose()
+    /// <summary>Releases every mesh (a scene is going: those the next one shares are sent again when it first draws them).</summary>
+    public void Clear()
     {
         foreach (var g in meshes.Values) g.Unload();
         meshes.Clear();
     }
+
+    public void Dispose() => Clear();
 }
 
 /// <summary>Uploads pictures drawn in code, and again when their version changes.</summary>
@@ -528,10 +531,13 @@ internal sealed class TextureCache : IDisposable
         evictScratch.Clear();
     }
 
-    public void Dispose()
+    /// <summary>Releases every picture from the card; each is sent again when it is next drawn.</summary>
+    public void Clear()
     {
         foreach (var e in textures.Values)
             if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
         textures.Clear();
     }
+
+    public void Dispose() => Clear();
 }

@@ -182,6 +182,18 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         EvictBatches(frame);
     }
 
+    /// <summary>
+    /// Lets go of every mesh on the card and every batch, which hold the meshes: the scene that
+    /// drew them is being unloaded. Otherwise the old course's meshes would stay, on the card and in
+    /// the collected heap, until they were ten seconds out of use, all through the next one's build.
+    /// </summary>
+    public void ReleaseScene()
+    {
+        meshes.Clear();
+        batches.Clear();
+        uiBatches.Clear();
+    }
+
     private static bool Accepted(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
     private static Color SkyHorizon() => RenderSettings.Skybox is { Shader: ShaderKind.Sky } m ? m.SecondaryColor : DefaultSkyHorizon;

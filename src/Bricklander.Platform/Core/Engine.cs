@@ -283,7 +283,7 @@ public sealed partial class Engine : IDisposable
 
     private void CollectBeforeBuild()
     {
-        GC.Collect();
+        CollectCompacting();
         if (collectAfterBuild) return;
         collectAfterBuild = true;
         lock (latencyLock)
@@ -299,7 +299,16 @@ public sealed partial class Engine : IDisposable
 
     private void CollectAfterBuild()
     {
-        if (EndCollectWait()) GC.Collect();
+        if (EndCollectWait()) CollectCompacting();
+    }
+
+    // The large arrays too are moved together, in these two held frames: left to itself the
+    // collector keeps the old course's holes in the large-object heap and commits more for the
+    // new one's arrays (measured: 11 MB of holes, 13 MB more committed, after one level start).
+    private static void CollectCompacting()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
     }
 
     // True when this engine was holding whole-heap collections back; the last engine to stop puts the setting back.
