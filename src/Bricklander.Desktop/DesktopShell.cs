@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bricklander.Desktop.Platform;
 using Bricklander.Desktop.Rendering;
 using Bricklander.Platform.Audio;
@@ -34,6 +35,7 @@ public sealed class DesktopShell : IDisposable
     private readonly WindowPresence presence;
     private MappingWatch? mapping;
     private bool closed;
+    private bool warming;
     private int frame;
     private bool releasedForScene;
     private bool newSceneDrawn = true;
@@ -120,7 +122,8 @@ public sealed class DesktopShell : IDisposable
         // The simulated network goes offline and back, to try the game's offline paths.
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
         // The frame that builds the next scene is held like the one before it, and keeps the last
-        // picture too: the new course's first draw, with its uploads, gets a frame of its own. A
+        // picture too: the new course's first draw gets a frame of its own, its meshes and pictures
+        // already on the card (see below). A
         // scene loaded in the background (the game behind the splash) runs in the frame it is
         // built, and that frame is drawn: it is the new scene's first picture.
         bool building = engine.IsBetweenScenes;
@@ -133,9 +136,27 @@ public sealed class DesktopShell : IDisposable
             newSceneDrawn = false;
         }
         releasedForScene = building;
+        long started = Stopwatch.GetTimestamp();
         engine.Tick(Raylib.GetFrameTime());
-        // Between a scene's unload and the next one's build the window keeps its last picture.
-        if (((building && engine.IsPreparing) || engine.IsBetweenScenes) && screenshotPath is null) return true;
+        // Between a scene's unload and the next one's build the window keeps its last picture, and
+        // what is left of the frame (up to twice the build's share) sends the new scene's meshes
+        // and pictures to the card, so that its first drawn frame only draws. While the game waits
+        // for the physics, the picture stays until they are all there.
+        bool held = (building && engine.IsPreparing) || engine.IsBetweenScenes;
+        if (held || engine.IsPreparing) warming = true;
+        // Not while the old scene is still going: what it drew has just left the card and would
+        // only be sent again.
+        if (warming && !engine.IsUnloading)
+        {
+            long deadline = started + (long)(2 * engine.BuildBudgetMs * Stopwatch.Frequency / 1000.0);
+            warming = !world!.Warm(deadline, frame);
+            held |= warming && engine.IsPreparing;
+        }
+        // The frame of the collection that ends the wait would draw the last picture again, and so
+        // would one in which the game only waited for the road's collision mesh; the collections
+        // the worker's allocations set off, which stop this thread too, would fall in its drawing.
+        held |= engine.IsCollecting || engine.IsWaitingForWorker;
+        if (held && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
 
@@ -288,6 +309,7 @@ public sealed class DesktopShell : IDisposable
         }
         if (ReferenceEquals(UiText.Measurer, fonts)) UiText.Measurer = new ApproximateTextMeasurer();
         input.Dispose();
+        ui?.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         textures.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bricklander.Platform.Rendering;
+using Bricklander.Platform.Core;
 using Raylib_cs;
 using Mesh = Bricklander.Platform.Rendering.Mesh;
 using Texture2D = Bricklander.Platform.Rendering.Texture2D;
@@ -347,6 +348,9 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => meshes.Count;
 
+    /// <summary>True when the card holds the mesh as it stands.</summary>
+    public bool IsCurrent(Mesh mesh) => meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version;
+
     public GpuMesh Get(Mesh mesh, int frame)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
@@ -478,6 +482,9 @@ internal sealed class TextureCache : IDisposable
     private Color32[] chain = Array.Empty<Color32>();
 
     public int Count => textures.Count;
+
+    /// <summary>True when the card holds the picture as it stands.</summary>
+    public bool IsCurrent(Texture2D texture) => textures.TryGetValue(texture, out var e) && e.Version == texture.Version && e.Id != 0;
 
     /// <summary>The card's id of the picture; the world's pictures get mipmaps, the UI's are drawn at their size.</summary>
     public unsafe uint Get(Texture2D texture, int frame, bool mipmaps)

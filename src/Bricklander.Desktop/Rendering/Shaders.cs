@@ -56,6 +56,26 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The world's vertex program for a swelling surface (the sea): the surface is raised by its
+    /// material's swell at each vertex's world place and the game time, and its normal tilted to
+    /// match, so that the card moves the water rather than the game sending it again every frame.
+    /// </summary>
+    public static readonly string SwellingVertex = WorldVertex
+        .Replace("uniform vec4 texScaleOffset;", """
+            uniform vec4 texScaleOffset;
+            // Amplitude, wave number, speed, game time.
+            uniform vec4 swell;
+            """, StringComparison.Ordinal)
+        .Replace("    gl_Position = viewProjection * world;", """
+                float a = swell.x * 0.5, k = swell.y, s = swell.z * swell.w;
+                float along = k * world.x + s, across = k * 0.8 * world.z - 1.3 * s + 1.7;
+                world.y += a * (sin(along) + sin(across));
+                fragPosition = world.xyz;
+                fragNormal = vec3(-a * k * cos(along), 1.0, -a * k * 0.8 * cos(across));
+                gl_Position = viewProjection * world;
+            """, StringComparison.Ordinal);
+
     public const string WorldFragment = """
         #version 330
         in vec3 fragPosition;
@@ -97,6 +117,68 @@ internal static class Shaders
             }
             float fog = exp(-fogDensity * length(viewPos - fragPosition));
             finalColor = vec4(mix(fogColor, rgb, fog), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// A label's outline and drop shadow in one pass, under the label's own text: each pixel reads
+    /// the glyph's coverage where the outline's copies of it (eight about the letter, four for a thin
+    /// outline) and the shadow's copy would lie, and blends them as if each copy had been drawn in
+    /// turn. The glyph's cell in the atlas comes with each corner, so that no read strays into a
+    /// neighbouring glyph: its top left as the normal's direction (left, top, 1), which rlgl keeps
+    /// though it makes the normal a unit one, and its width and height in texels as the colour's
+    /// bytes (high and low byte of each); the outline's colour is the same for the whole label.
+    /// </summary>
+    public const string TextOutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        flat out vec4 fragCell;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec4 b = floor(vertexColor * 255.0 + 0.5);
+            fragCell = vec4(vertexNormal.xy / vertexNormal.z, b.x * 256.0 + b.y, b.z * 256.0 + b.w);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TextOutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        flat in vec4 fragCell;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        // Where each copy of the outline lies, in window pixels (y down), and 1 for a copy drawn, 0 for none.
+        uniform vec3 taps[8];
+        uniform vec2 shadowOffset;
+        uniform vec4 shadowColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 lo = fragCell.xy / size;
+            vec2 hi = (fragCell.xy + fragCell.zw) / size;
+            vec2 dx = dFdx(fragTexCoord), dy = dFdy(fragTexCoord);
+            // A window pixel right and down, in atlas coordinates.
+            vec2 right = dx, down = -dy;
+            float clear = 1.0;
+            for (int k = 0; k < 8; k++)
+            {
+                vec2 uv = clamp(fragTexCoord - taps[k].x * right - taps[k].y * down, lo, hi);
+                clear *= 1.0 - taps[k].z * outlineColor.a * textureGrad(texture0, uv, dx, dy).a;
+            }
+            float outline = 1.0 - clear;
+            vec2 suv = clamp(fragTexCoord - shadowOffset.x * right - shadowOffset.y * down, lo, hi);
+            float shadow = shadowColor.a * textureGrad(texture0, suv, dx, dy).a;
+            float alpha = outline + shadow * (1.0 - outline);
+            if (alpha <= 0.002) discard;
+            finalColor = vec4((outlineColor.rgb * outline + shadowColor.rgb * shadow * (1.0 - outline)) / alpha, alpha);
         }
         """;
 

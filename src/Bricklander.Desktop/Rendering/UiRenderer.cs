@@ -7,9 +7,10 @@ namespace Bricklander.Desktop.Rendering;
 /// <summary>
 /// Draws the UI's command lists over the world, in the order given. Every box becomes a convex
 /// outline (rounded corners included), is cut down to its fill amount, turned about its pivot, and
-/// drawn as triangles through rlgl's batch; text is drawn glyph by glyph with the measurer's advances.
+/// drawn as triangles through rlgl's batch; text is drawn glyph by glyph with the measurer's advances,
+/// a label's outline and drop shadow first, in one pass of their own.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly TextureCache textures;
@@ -22,11 +23,33 @@ internal sealed class UiRenderer
     // Figures wait here and are drawn together, until something is about to be drawn over one of them.
     private readonly List<UiCommand> pendingModels = new();
 
+    private Shader outlineShader;
+    private readonly int locTaps, locShadowOffset, locShadowColor, locOutlineColor;
+    // The outline pass's settings in force, while its program is on.
+    private bool outlining;
+    private float outlineWidth;
+    private Vector2 shadowOffset;
+    private Bricklander.Platform.Rendering.Color shadowColor, outlineColor;
+    private readonly Vector3[] taps = new Vector3[8];
+
     public UiRenderer(FontSet fonts, TextureCache textures, IUiModelPainter? models = null)
     {
         this.fonts = fonts;
         this.textures = textures;
         this.models = models;
+        outlineShader = Raylib.LoadShaderFromMemory(Shaders.TextOutlineVertex, Shaders.TextOutlineFragment);
+        if (outlineShader.Id == 0 || outlineShader.Id == Rlgl.GetShaderIdDefault())
+            throw new ShellException("The graphics driver did not accept the game's text shader (OpenGL 3.3 is needed).");
+        locTaps = Raylib.GetShaderLocation(outlineShader, "taps");
+        locShadowOffset = Raylib.GetShaderLocation(outlineShader, "shadowOffset");
+        locShadowColor = Raylib.GetShaderLocation(outlineShader, "shadowColor");
+        locOutlineColor = Raylib.GetShaderLocation(outlineShader, "outlineColor");
+    }
+
+    public void Dispose()
+    {
+        if (outlineShader.Id != 0) Raylib.UnloadShader(outlineShader);
+        outlineShader = default;
     }
 
     public void Begin()
@@ -39,6 +62,7 @@ internal sealed class UiRenderer
 
     public void End()
     {
+        EndOutlines();
         FlushModels();
         if (clipStack.Count > 0) Raylib.EndScissorMode();
         clipStack.Clear();
@@ -54,10 +78,12 @@ internal sealed class UiRenderer
         {
             ref readonly var c = ref items[i];
             if (pendingModels.Count > 0 && (c.Kind is UiCommandKind.PushClip or UiCommandKind.PopClip || Covers(c))) FlushModels();
+            if (c.Kind != UiCommandKind.TextOutline) EndOutlines();
             switch (c.Kind)
             {
                 case UiCommandKind.Rect: DrawRect(c, frame); break;
                 case UiCommandKind.Text: DrawText(c); break;
+                case UiCommandKind.TextOutline: DrawTextOutline(c); break;
                 case UiCommandKind.PushClip: PushClip(c.Rect); break;
                 case UiCommandKind.PopClip: PopClip(); break;
                 case UiCommandKind.Model: if (models is not null) pendingModels.Add(c); break;
@@ -70,6 +96,7 @@ internal sealed class UiRenderer
     private void FlushModels()
     {
         if (pendingModels.Count == 0 || models is null) return;
+        EndOutlines();
         Rlgl.DrawRenderBatchActive();
         models.DrawModels(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pendingModels), modelFrame);
         pendingModels.Clear();
@@ -80,7 +107,7 @@ internal sealed class UiRenderer
     /// <summary>Whether a box or a label about to be drawn reaches into a waiting figure's box.</summary>
     private bool Covers(in UiCommand c)
     {
-        if (c.Kind is not (UiCommandKind.Rect or UiCommandKind.Text)) return false;
+        if (c.Kind is not (UiCommandKind.Rect or UiCommandKind.Text or UiCommandKind.TextOutline)) return false;
         var r = c.Rect;
         if (c.Rotation != 0f)
         {
@@ -230,6 +257,99 @@ internal sealed class UiRenderer
             }
             x += face.Advance(cp, c.FontSize);
         }
+    }
+
+    // ------------------------------------------------------------------ outlines
+
+    /// <summary>
+    /// A run's outline and drop shadow, one quad a glyph through the outline program, grown by the
+    /// outline's and the shadow's reach; consecutive runs with the same settings share one draw.
+    /// </summary>
+    private unsafe void DrawTextOutline(in UiCommand c)
+    {
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text) || c.FontSize <= 0 || (c.Color.A <= 0 && c.ShadowColor.A <= 0)) return;
+        BeginOutlines(c);
+        var face = fonts.Face(c.Bold);
+        float pixelHeight = c.FontSize * face.EmToPixelHeight;
+        float reach = MathF.Ceiling(MathF.Max(c.OutlineWidth, MathF.Max(MathF.Abs(c.ShadowOffset.X), MathF.Abs(c.ShadowOffset.Y)))) + 1f;
+        float x = c.Rect.X, y = c.Rect.Y;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = FontSet.NextCodepoint(text, ref i);
+            if (cp == '\n')
+            {
+                x = c.Rect.X;
+                y += fonts.LineHeight(c.FontSize);
+                continue;
+            }
+            if (cp != ' ' && cp != '\t' && cp != 0xA0)
+            {
+                int shown = face.Has(cp) ? cp : '?';
+                var font = fonts.FaceFor(c.Bold, pixelHeight, shown).Font;
+                int index = Raylib.GetGlyphIndex(font, shown);
+                // The glyph's padded cell, placed as raylib places it when it draws the glyph.
+                var rec = font.Recs[index];
+                var glyph = font.Glyphs[index];
+                int pad = font.GlyphPadding;
+                float scale = pixelHeight / font.BaseSize;
+                float cellX = rec.X - pad, cellY = rec.Y - pad, cellW = rec.Width + 2 * pad, cellH = rec.Height + 2 * pad;
+                float left = x + (glyph.OffsetX - pad) * scale - reach, top = y + (glyph.OffsetY - pad) * scale - reach;
+                float right = left + cellW * scale + 2 * reach, bottom = top + cellH * scale + 2 * reach;
+                float grow = reach / scale, tw = font.Texture.Width, th = font.Texture.Height;
+                float u0 = (cellX - grow) / tw, v0 = (cellY - grow) / th, u1 = (cellX + cellW + grow) / tw, v1 = (cellY + cellH + grow) / th;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(font.Texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                int w = (int)cellW, h = (int)cellH;
+                Rlgl.Color4ub((byte)(w >> 8), (byte)w, (byte)(h >> 8), (byte)h);
+                Rlgl.Normal3f(cellX, cellY, 1f);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(left, top);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(left, bottom);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(right, bottom);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(right, top);
+                Rlgl.End();
+            }
+            x += face.Advance(cp, c.FontSize);
+        }
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.SetTexture(0);
+    }
+
+    private unsafe void BeginOutlines(in UiCommand c)
+    {
+        if (outlining && c.OutlineWidth == outlineWidth && c.ShadowOffset == shadowOffset && c.ShadowColor.Equals(shadowColor)
+            && c.Color.Equals(outlineColor)) return;
+        if (!outlining) Raylib.BeginShaderMode(outlineShader);
+        else Rlgl.DrawRenderBatchActive();
+        outlining = true;
+        outlineWidth = c.OutlineWidth;
+        shadowOffset = c.ShadowOffset;
+        shadowColor = c.ShadowColor;
+        outlineColor = c.Color;
+        // As many copies as the outline has always had: eight about the letter, four diagonal ones
+        // for a thin outline.
+        float o = c.OutlineWidth;
+        int steps = o >= 2f ? 8 : 4;
+        for (int k = 0; k < taps.Length; k++)
+        {
+            float a = (steps == 8 ? k * 45f : 45f + k * 90f) * MathF.PI / 180f;
+            taps[k] = k < steps && o > 0f ? new Vector3(MathF.Cos(a) * o, MathF.Sin(a) * o, 1f) : Vector3.Zero;
+        }
+        var offset = c.ShadowOffset;
+        var sc = c.ShadowColor.ToVector4();
+        var oc = c.Color.ToVector4();
+        fixed (Vector3* p = taps) Raylib.SetShaderValueV(outlineShader, locTaps, p, ShaderUniformDataType.Vec3, taps.Length);
+        Raylib.SetShaderValue(outlineShader, locShadowOffset, &offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(outlineShader, locShadowColor, &sc, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(outlineShader, locOutlineColor, &oc, ShaderUniformDataType.Vec4);
+    }
+
+    private void EndOutlines()
+    {
+        if (!outlining) return;
+        outlining = false;
+        Raylib.EndShaderMode();
     }
 }
 

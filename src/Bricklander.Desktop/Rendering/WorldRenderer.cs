@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bricklander.Platform.Core;
@@ -75,11 +76,14 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private uint instanceVbo;
     private int instanceCapacity;
 
-    private Shader world;
+    // The plain program, and the one that raises a swell on the surface it draws (the sea).
+    private readonly WorldProgram plain, swelling;
+    private WorldProgram program;
+    private ViewMath frameView;
+    // The world's pass is being drawn (a widget's figure is drawn flat, without the swell).
+    private bool inWorld;
     // One program per sky detail, in the enum's order.
     private readonly SkyProgram[] skies;
-    private readonly int locViewProjection, locTexScaleOffset, locMaterialColor, locShading, locEmission,
-        locLightDirection, locLightColor, locAmbient, locViewPos, locFogColor, locFogDensity, locTexture0;
 
     private Light? light;
     private Frustum frustum;
@@ -91,22 +95,12 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         this.textures = textures;
         bindInstances = BindInstances;
         farFirst = instanceDepth.Compare;
-        world = Raylib.LoadShaderFromMemory(Shaders.WorldVertex, Shaders.WorldFragment);
+        plain = new WorldProgram(Shaders.WorldVertex);
+        swelling = new WorldProgram(Shaders.SwellingVertex);
+        program = plain;
         skies = Enum.GetValues<SkyDetail>().Select(d => new SkyProgram(d)).ToArray();
-        if (!Accepted(world) || skies.Any(p => !Accepted(p.Shader)))
+        if (!Accepted(plain.Shader) || !Accepted(swelling.Shader) || skies.Any(p => !Accepted(p.Shader)))
             throw new ShellException("The graphics driver did not accept the game's shaders (OpenGL 3.3 is needed; Debian: apt-get install libgl1-mesa-dri).");
-        locViewProjection = Raylib.GetShaderLocation(world, "viewProjection");
-        locTexScaleOffset = Raylib.GetShaderLocation(world, "texScaleOffset");
-        locMaterialColor = Raylib.GetShaderLocation(world, "materialColor");
-        locShading = Raylib.GetShaderLocation(world, "shading");
-        locEmission = Raylib.GetShaderLocation(world, "emission");
-        locLightDirection = Raylib.GetShaderLocation(world, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(world, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(world, "ambientColor");
-        locViewPos = Raylib.GetShaderLocation(world, "viewPos");
-        locFogColor = Raylib.GetShaderLocation(world, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(world, "fogDensity");
-        locTexture0 = Raylib.GetShaderLocation(world, "texture0");
     }
 
     /// <summary>Draw calls of the last frame (the bench and the tests read it).</summary>
@@ -150,20 +144,24 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableShader(world.Id);
+        program = plain;
+        frameView = view;
+        Rlgl.EnableShader(program.Shader.Id);
         SetFrameUniforms(view);
 
         Rlgl.DisableColorBlend();
+        inWorld = true;
         foreach (var b in opaque) DrawBatch(b, frame);
 
         // The sky after the opaque world: depth-tested, it is shaded only where nothing stands.
         Rlgl.DisableDepthMask();
         DrawSky(view, width, height);
-        Rlgl.EnableShader(world.Id);
+        Rlgl.EnableShader(program.Shader.Id);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var b in transparent) DrawBatch(b, frame);
+        inWorld = false;
 
         DrawParticles(view, frame);
 
@@ -193,6 +191,41 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         batches.Clear();
         uiBatches.Clear();
     }
+
+    /// <summary>
+    /// Sends the meshes and pictures of the scene as it stands to the card ahead of their first
+    /// draw, until the clock passes <paramref name="deadline"/> (Stopwatch ticks); true once all of
+    /// them are there. The shell calls it in the frames the game waits in, so that a new course's
+    /// first drawn frame only draws.
+    /// </summary>
+    public bool Warm(long deadline, int frame)
+    {
+        Engine.Current.FindObjectsOfType(renderers);
+        bool done = true;
+        foreach (var r in renderers)
+            if (r.Enabled && r.GameObject.Layer != Layers.UI && !Warm(r, deadline, frame)) { done = false; break; }
+        renderers.Clear();
+        return done;
+    }
+
+    // False when the clock ran out before all of the renderer's meshes (its far ones too) and pictures were sent.
+    private bool Warm(MeshRenderer r, long deadline, int frame)
+    {
+        for (var mesh = r.Mesh; mesh is not null && mesh.Vertices.Length > 0; mesh = mesh.Far)
+        {
+            if (!meshes.IsCurrent(mesh) && OutOfTime(deadline)) return false;
+            meshes.Get(mesh, frame);
+        }
+        foreach (var m in r.Materials)
+        {
+            if (m?.MainTexture is not { } t) continue;
+            if (!textures.IsCurrent(t) && OutOfTime(deadline)) return false;
+            textures.Get(t, frame, mipmaps: true);
+        }
+        return true;
+    }
+
+    private static bool OutOfTime(long deadline) => Stopwatch.GetTimestamp() > deadline;
 
     private static bool Accepted(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();
 
@@ -365,9 +398,9 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private unsafe void SetFrameUniforms(in ViewMath view)
     {
         var vp = Matrix4x4.Transpose(view.ViewProjection);
-        Rlgl.SetUniformMatrix(locViewProjection, vp);
+        Rlgl.SetUniformMatrix(program.ViewProjection, vp);
         var eye = view.Position;
-        Rlgl.SetUniform(locViewPos, &eye, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.ViewPos, &eye, Gl.UniformVec3, 1);
 
         if (light is null || !light.IsActiveAndEnabled) light = Component.FindObjectOfType<Light>();
         Vector3 dir, col;
@@ -382,30 +415,30 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             dir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             col = new Vector3(0.8f);
         }
-        Rlgl.SetUniform(locLightDirection, &dir, Gl.UniformVec3, 1);
-        Rlgl.SetUniform(locLightColor, &col, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.LightDirection, &dir, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.LightColor, &col, Gl.UniformVec3, 1);
         var amb = RenderSettings.AmbientLight;
         var ambV = new Vector3(amb.R, amb.G, amb.B);
-        Rlgl.SetUniform(locAmbient, &ambV, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.Ambient, &ambV, Gl.UniformVec3, 1);
         var fog = RenderSettings.FogColor;
         var fogV = new Vector3(fog.R, fog.G, fog.B);
         float density = RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f;
-        Rlgl.SetUniform(locFogColor, &fogV, Gl.UniformVec3, 1);
-        Rlgl.SetUniform(locFogDensity, &density, Gl.UniformFloat, 1);
+        Rlgl.SetUniform(program.FogColor, &fogV, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.FogDensity, &density, Gl.UniformFloat, 1);
         int unit = 0;
-        Rlgl.SetUniform(locTexture0, &unit, Gl.UniformInt, 1);
+        Rlgl.SetUniform(program.Texture0, &unit, Gl.UniformInt, 1);
     }
 
     private unsafe void SetMaterial(Material m, int frame)
     {
         var c = m.Color.ToVector4();
-        Rlgl.SetUniform(locMaterialColor, &c, Gl.UniformVec4, 1);
+        Rlgl.SetUniform(program.MaterialColor, &c, Gl.UniformVec4, 1);
         int shading = m.Shader == ShaderKind.Unlit || m.Shader == ShaderKind.Sky ? Shaders.ShadingUnlit : Shaders.ShadingLit;
-        Rlgl.SetUniform(locShading, &shading, Gl.UniformInt, 1);
+        Rlgl.SetUniform(program.Shading, &shading, Gl.UniformInt, 1);
         float emission = Math.Clamp(m.Emission, 0f, 1f);
-        Rlgl.SetUniform(locEmission, &emission, Gl.UniformFloat, 1);
+        Rlgl.SetUniform(program.Emission, &emission, Gl.UniformFloat, 1);
         var so = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-        Rlgl.SetUniform(locTexScaleOffset, &so, Gl.UniformVec4, 1);
+        Rlgl.SetUniform(program.TexScaleOffset, &so, Gl.UniformVec4, 1);
         uint tex = m.MainTexture is { } t ? textures.Get(t, frame, mipmaps: true) : Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex);
@@ -414,6 +447,11 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     private unsafe void DrawBatch(Batch b, int frame)
     {
         if (b.Count == 0) return;
+        if (b.Material.Swell is { } swell && inWorld && program == plain)
+        {
+            DrawSwelling(b, frame, swell);
+            return;
+        }
         var chunks = b.Gpu.SubMeshes[b.SubMesh];
         // A long mesh drawn once (the road, the water) is drawn only in the pieces the view holds;
         // what repeats is drawn whole, its copies already culled one by one.
@@ -433,6 +471,24 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
             DrawCalls++;
         }
         InstancesDrawn += b.Count;
+    }
+
+    /// <summary>A batch whose surface swells, through the program that raises the swell from the vertices' world places.</summary>
+    private unsafe void DrawSwelling(Batch b, int frame, Swell swell)
+    {
+        program = swelling;
+        Rlgl.EnableShader(program.Shader.Id);
+        if (swelling.Frame != frame)
+        {
+            swelling.Frame = frame;
+            SetFrameUniforms(frameView);
+        }
+        var wave = new Vector4(swell.Amplitude, 2f * MathF.PI / MathF.Max(swell.Wavelength, 1e-3f), swell.Speed,
+            Bricklander.Platform.Core.Time.GameTime);
+        Rlgl.SetUniform(program.Swell, &wave, Gl.UniformVec4, 1);
+        DrawBatch(b, frame);
+        program = plain;
+        Rlgl.EnableShader(program.Shader.Id);
     }
 
     private bool InView(GpuChunk chunk, in Matrix4x4 model, Vector3? eye)
@@ -482,11 +538,11 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         if (particles.QuadCount == 0) return;
 
         var white = Vector4.One;
-        Rlgl.SetUniform(locMaterialColor, &white, Gl.UniformVec4, 1);
+        Rlgl.SetUniform(program.MaterialColor, &white, Gl.UniformVec4, 1);
         int shading = Shaders.ShadingParticle;
-        Rlgl.SetUniform(locShading, &shading, Gl.UniformInt, 1);
+        Rlgl.SetUniform(program.Shading, &shading, Gl.UniformInt, 1);
         var so = new Vector4(1, 1, 0, 0);
-        Rlgl.SetUniform(locTexScaleOffset, &so, Gl.UniformVec4, 1);
+        Rlgl.SetUniform(program.TexScaleOffset, &so, Gl.UniformVec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
         Rlgl.DisableBackfaceCulling();
@@ -585,8 +641,8 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(world.Id);
-        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Identity);
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.ViewProjection, Matrix4x4.Identity);
         // Only where the figures are: the window outside their boxes together is never drawn in.
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (ref readonly var c in models)
@@ -613,7 +669,7 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         Rlgl.ColorMask(true, true, true, true);
 
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableShader(world.Id);
+        Rlgl.EnableShader(program.Shader.Id);
         SetUiUniforms(sw, sh);
         Rlgl.DisableColorBlend();
         uint worldVbo = instanceVbo;
@@ -653,21 +709,21 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
     {
         float depth = 4f * Math.Max(sw, sh);
         var vp = Matrix4x4.CreateScale(2f / sw, 2f / sh, 1f / depth) * Matrix4x4.CreateTranslation(-1f, -1f, 0f);
-        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(vp));
+        Rlgl.SetUniformMatrix(program.ViewProjection, Matrix4x4.Transpose(vp));
         var eye = new Vector3(sw * 0.5f, sh * 0.5f, -depth);
-        Rlgl.SetUniform(locViewPos, &eye, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.ViewPos, &eye, Gl.UniformVec3, 1);
         var dir = UiLightDirection;
         var col = new Vector3(0.78f);
         var amb = new Vector3(0.5f, 0.52f, 0.56f);
         float density = 0f;
         var fogV = Vector3.One;
         int unit = 0;
-        Rlgl.SetUniform(locLightDirection, &dir, Gl.UniformVec3, 1);
-        Rlgl.SetUniform(locLightColor, &col, Gl.UniformVec3, 1);
-        Rlgl.SetUniform(locAmbient, &amb, Gl.UniformVec3, 1);
-        Rlgl.SetUniform(locFogColor, &fogV, Gl.UniformVec3, 1);
-        Rlgl.SetUniform(locFogDensity, &density, Gl.UniformFloat, 1);
-        Rlgl.SetUniform(locTexture0, &unit, Gl.UniformInt, 1);
+        Rlgl.SetUniform(program.LightDirection, &dir, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.LightColor, &col, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.Ambient, &amb, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.FogColor, &fogV, Gl.UniformVec3, 1);
+        Rlgl.SetUniform(program.FogDensity, &density, Gl.UniformFloat, 1);
+        Rlgl.SetUniform(program.Texture0, &unit, Gl.UniformInt, 1);
     }
 
     private void EvictUiBatches(int frame)
@@ -703,8 +759,37 @@ internal sealed class WorldRenderer : IDisposable, IUiModelPainter
         instanceVbo = 0;
         if (uiInstanceVbo != 0) Rlgl.UnloadVertexBuffer(uiInstanceVbo);
         uiInstanceVbo = 0;
-        Raylib.UnloadShader(world);
+        Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(swelling.Shader);
         foreach (var p in skies) Raylib.UnloadShader(p.Shader);
+    }
+
+    /// <summary>A program of the world's, and where its uniforms are.</summary>
+    private sealed class WorldProgram
+    {
+        public readonly Shader Shader;
+        public readonly int ViewProjection, TexScaleOffset, MaterialColor, Shading, Emission,
+            LightDirection, LightColor, Ambient, ViewPos, FogColor, FogDensity, Texture0, Swell;
+        // The frame whose view and light it was last given.
+        public int Frame = -1;
+
+        public WorldProgram(string vertex)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, Shaders.WorldFragment);
+            ViewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
+            TexScaleOffset = Raylib.GetShaderLocation(Shader, "texScaleOffset");
+            MaterialColor = Raylib.GetShaderLocation(Shader, "materialColor");
+            Shading = Raylib.GetShaderLocation(Shader, "shading");
+            Emission = Raylib.GetShaderLocation(Shader, "emission");
+            LightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            Texture0 = Raylib.GetShaderLocation(Shader, "texture0");
+            Swell = Raylib.GetShaderLocation(Shader, "swell");
+        }
     }
 
     /// <summary>The sky's program for one detail and where its uniforms are.</summary>

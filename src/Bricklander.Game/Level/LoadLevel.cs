@@ -83,6 +83,10 @@ public class LoadLevel : Component
 
     public IEnumerator CreateRoad(string level)
     {
+        // The scene's own objects came up in the frame that started this: the reading may wait for
+        // the next held frame (see the steps below).
+        yield return BuildBreak.Here;
+
         // 1. Read every file of the course and check it before building anything.
         CourseFiles? files = null;
         yield return ReadCourse(level, f => files = f);

@@ -96,6 +96,21 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public bool IsPreparing { get; private set; }
 
+    /// <summary>
+    /// True when the last frame was held for the collection that ends a scene change's wait: it
+    /// changed nothing on screen, so a shell need not draw it again.
+    /// </summary>
+    public bool IsCollecting { get; private set; }
+
+    /// <summary>
+    /// True when the last frame was held while the physics waited for a worker thread (making a
+    /// road's collision mesh): it did nothing else.
+    /// </summary>
+    public bool IsWaitingForWorker => IsPreparing && (Physics?.IsWaitingForWorker ?? false);
+
+    /// <summary>True while a replaced scene's objects are still being destroyed, a share a frame.</summary>
+    public bool IsUnloading => Scenes.Unloading;
+
     /// <summary>True while the old scene is gone and the new one not yet built whole: nothing to draw.</summary>
     public bool IsBetweenScenes => Scenes.BuildPending || Coroutines.HasHeld;
 
@@ -158,8 +173,13 @@ public sealed partial class Engine : IDisposable
         // The build may stop at its build breaks once the frame has had its share, and go on in the
         // frames after, held the same way; a press finishes it at once.
         bool wholeAtOnce = Input.Input.PressedThisFrame;
+        IsCollecting = false;
         if (Scenes.BuildPending || Coroutines.HasHeld)
         {
+            // The screen that asked for the change (an end screen's dialog, say) is not drawn over
+            // the next scene's first pictures: until the new scene has run a frame, a window that
+            // draws a held frame shows the world without it.
+            if (Scenes.BuildPending) UI.UiDrawList.Current.Clear();
             wholeAtOnce |= Scenes.BackgroundPending;
             Coroutines.BreakDeadline = wholeAtOnce ? long.MaxValue : Deadline(frameStart, BuildBudgetMs);
             try
@@ -198,12 +218,22 @@ public sealed partial class Engine : IDisposable
         // while the game waits as it does under an advert, so its first step still sees all of it.
         // A press in the meantime is the player's: the rest goes in at once and the frame runs.
         IsPreparing = Physics?.Prepare(wholeAtOnce ? double.PositiveInfinity : PrepareBudgetMs) ?? false;
+        bool joinedLastFrame = joining;
+        joining = IsPreparing;
         if (!IsPreparing && collectAfterBuild)
         {
+            // The physics' last share went in this frame: the collection gets a held frame of its own.
+            if (joinedLastFrame && !wholeAtOnce)
+            {
+                IsPreparing = true;
+                Hold(clock, real);
+                return;
+            }
             CollectAfterBuild();
             if (!wholeAtOnce)
             {
                 IsPreparing = true;
+                IsCollecting = true;
                 Hold(clock, real);
                 return;
             }
@@ -277,6 +307,8 @@ public sealed partial class Engine : IDisposable
     // left), whole-heap collections wait while the new scene is built and joins the physics, and a
     // second collection, in a held frame of its own again, ends the wait before the game runs.
     private bool collectBeforeBuild, collectAfterBuild;
+    // The physics world was still taking in what the new scene brought at the end of the last frame.
+    private bool joining;
     private static readonly Lock latencyLock = new();
     private static int waitingEngines;
     private static System.Runtime.GCLatencyMode latencyBefore;

@@ -20,4 +20,7 @@ public interface IPhysicsStepper
     /// infinite budget takes in all of it now.
     /// </summary>
     bool Prepare(double budgetMs);
+
+    /// <summary>True while what <see cref="Prepare"/> takes in is still being made on another thread.</summary>
+    bool IsWaitingForWorker => false;
 }

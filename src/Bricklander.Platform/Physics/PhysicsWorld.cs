@@ -214,6 +214,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         return !Advance(deadline);
     }
 
+    /// <summary>True while the road's collision mesh is still being made on the worker thread.</summary>
+    public bool IsWaitingForWorker => staged is { Making.IsCompleted: false };
+
     private int PendingShapes()
     {
         int n = 0;
@@ -781,9 +784,11 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (!s.Making.IsCompleted && deadline != long.MaxValue)
         {
             // The frame waits for it up to its deadline, so a loop that does not wait for the
-            // screen (headless) does not spin through empty held frames meanwhile.
+            // screen (headless) does not spin through empty held frames meanwhile. It waits on the
+            // task's handle: the task's own Wait runs a task no worker has taken yet on this
+            // thread, the whole mesh in one frame, which is what the worker was for.
             long left = deadline - Stopwatch.GetTimestamp();
-            if (left <= 0 || !s.Making.Wait(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) return false;
+            if (left <= 0 || !((IAsyncResult)s.Making).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds((double)left / Stopwatch.Frequency))) return false;
         }
         // The mesh's own faults come out here, on the frame loop's thread.
         s.Mesh ??= s.Making.GetAwaiter().GetResult();

@@ -24,6 +24,7 @@ public sealed class Material
         Emission = other.Emission;
         Detail = other.Detail;
         AccentColor = other.AccentColor;
+        Swell = other.Swell;
     }
 
     public string Name { get; set; }
@@ -41,6 +42,9 @@ public sealed class Material
     public SkyDetail Detail { get; set; }
 
     public Color AccentColor { get; set; } = Color.White;
+
+    /// <summary>A swell raised on the surface where it is drawn (the sea's), or none.</summary>
+    public Swell? Swell { get; set; }
 
     public override string ToString() => $"Material {Name}";
 }

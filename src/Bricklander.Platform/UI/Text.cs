@@ -75,33 +75,49 @@ public sealed class Text : Graphic
 
         var baseColor = Mul(Color, tint);
         if (baseColor.A <= 0f) return;
-        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0f)
-            Emit(list, box, new Vector2(ShadowOffset.X * scale, -ShadowOffset.Y * scale), Mul(ShadowColor, tint), true);
-        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        // The outline and the shadow go under the whole label in one pass of their own, so that no
+        // letter's outline covers its neighbour.
+        bool outline = OutlineWidth > 0f && OutlineColor.A > 0f;
+        bool shadow = ShadowOffset != Vector2.Zero && ShadowColor.A > 0f;
+        if (outline || shadow)
         {
-            float o = OutlineWidth * scale;
-            var oc = Mul(OutlineColor, tint);
-            int steps = o >= 2f ? 8 : 4;
-            for (int k = 0; k < steps; k++)
+            var under = new UiCommand
             {
-                float a = (steps == 8 ? k * 45f : 45f + k * 90f) * MathF.PI / 180f;
-                Emit(list, box, new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o), oc, true);
-            }
+                Kind = UiCommandKind.TextOutline,
+                Color = outline ? Mul(OutlineColor, tint) : default,
+                OutlineWidth = outline ? OutlineWidth * scale : 0f,
+                ShadowOffset = shadow ? new Vector2(ShadowOffset.X * scale, -ShadowOffset.Y * scale) : Vector2.Zero,
+                ShadowColor = shadow ? Mul(ShadowColor, tint) : default,
+            };
+            Emit(list, box, under);
         }
-        Emit(list, box, Vector2.Zero, baseColor, false);
+        Emit(list, box, baseColor);
     }
 
-    private void Emit(UiDrawList list, RectF box, Vector2 offset, Color c, bool flat)
+    private void Emit(UiDrawList list, RectF box, in UiCommand under)
+    {
+        foreach (var p in layout.Placed)
+        {
+            var c = under;
+            c.Rect = new RectF(box.X + p.X - shift, box.Y + p.Y, p.Width, p.Height);
+            c.Text = p.Text;
+            c.FontSize = p.SizePx;
+            c.Bold = p.Bold;
+            list.Add(c);
+        }
+    }
+
+    private void Emit(UiDrawList list, RectF box, Color c)
     {
         foreach (var p in layout.Placed)
         {
             var col = c;
-            if (!flat && p.Color is { } rc) col = new Color(rc.R, rc.G, rc.B, rc.A * c.A);
+            if (p.Color is { } rc) col = new Color(rc.R, rc.G, rc.B, rc.A * c.A);
             if (col.A <= 0f) continue;
             list.Add(new UiCommand
             {
                 Kind = UiCommandKind.Text,
-                Rect = new RectF(box.X + p.X - shift + offset.X, box.Y + p.Y + offset.Y, p.Width, p.Height),
+                Rect = new RectF(box.X + p.X - shift, box.Y + p.Y, p.Width, p.Height),
                 Color = col,
                 Text = p.Text,
                 FontSize = p.SizePx,

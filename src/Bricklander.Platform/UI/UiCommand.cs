@@ -13,7 +13,8 @@ public struct UiCommand
     public UiCommandKind Kind;
 
     /// <summary>
-    /// Rect: the box before rotation. Text: the run's box on its line (top left, width, line height).
+    /// Rect: the box before rotation. Text: the run's box on its line (top left, width, line height);
+    /// TextOutline likewise, for the outline and drop shadow drawn under that run.
     /// PushClip: the clip box (already cut to any outer clip). PopClip: the clip box in force again,
     /// or a negative width when none is.
     /// </summary>
@@ -53,14 +54,23 @@ public struct UiCommand
 
     public bool FillClockwise;
 
-    /// <summary>Text: one run of one colour (rich text is split into runs by the UI layer).</summary>
+    /// <summary>Text and TextOutline: one run of one colour (rich text is split into runs by the UI layer).</summary>
     public string? Text;
 
-    /// <summary>Text: font size in window pixels.</summary>
+    /// <summary>Text and TextOutline: font size in window pixels.</summary>
     public float FontSize;
 
-    /// <summary>Text: bold face.</summary>
+    /// <summary>Text and TextOutline: bold face.</summary>
     public bool Bold;
+
+    /// <summary>TextOutline: the outline's thickness in window pixels (0 = none); its colour is <see cref="Color"/>.</summary>
+    public float OutlineWidth;
+
+    /// <summary>TextOutline: where the drop shadow falls, in window pixels (y down); zero for none.</summary>
+    public Vector2 ShadowOffset;
+
+    /// <summary>TextOutline: the drop shadow's colour.</summary>
+    public Color ShadowColor;
 
     /// <summary>
     /// Model: the root of the 3D objects a widget shows (<see cref="UiModel"/>). Its subtree is drawn

@@ -3,4 +3,4 @@ using Bricklander.Platform.Rendering;
 
 namespace Bricklander.Platform.UI;
 
-public enum UiCommandKind { Rect, Text, PushClip, PopClip, Model }
+public enum UiCommandKind { Rect, Text, PushClip, PopClip, Model, TextOutline }

@@ -173,6 +173,46 @@ public sealed class LargeColliderTests
         }
     }
 
+    [Fact]
+    public void After_a_scene_change_the_collection_that_ends_the_wait_has_a_held_frame_of_its_own_after_the_roads_last_share()
+    {
+        Log.ToConsole = false;
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
+        runner.Engine.RethrowComponentExceptions = true;
+        var world = PhysicsWorld.Current!;
+        MeshCollider? collider = null;
+        SceneManager.Register(1, "Menu", _ => GameObject.Create("Logo", Vector3.Zero));
+        SceneManager.Register(2, "Game", _ =>
+        {
+            collider = GameObject.Create("Road", Vector3.Zero).AddComponent<MeshCollider>();
+            collider.SharedMesh = BigRoad();
+        });
+        SceneManager.LoadScene(1);
+        runner.Step();
+        SceneManager.LoadScene(2);
+        // The old scene goes at the end of this frame, which still runs.
+        runner.Engine.Tick(runner.FrameTime);
+
+        // Per held frame: the road's triangles in the world at its end, and whether it was the collection's.
+        var held = new List<(int triangles, bool collecting)>();
+        int steps = world.StepCount;
+        for (int f = 0; f < 200 && world.StepCount == steps; f++)
+        {
+            runner.Engine.Tick(runner.FrameTime);
+            if (runner.Engine.IsPreparing) held.Add((collider?.TriangleCount ?? 0, runner.Engine.IsCollecting));
+        }
+
+        int full = BigRoad().TriangleCount;
+        Assert.True(world.StepCount > steps, "the game stayed held");
+        int collecting = held.FindIndex(h => h.collecting);
+        Assert.True(collecting > 0, "no held frame was the collection's");
+        Assert.Single(held, h => h.collecting);
+        // The frame before it took the road's last share; the collection added nothing of its own.
+        Assert.Equal(full, held[collecting - 1].triangles);
+        Assert.False(held[collecting - 1].collecting);
+        Assert.True(held.FindIndex(h => h.triangles == full) < collecting);
+    }
+
     private sealed class PressWatcher : Component
     {
         public List<bool> Seen = null!;

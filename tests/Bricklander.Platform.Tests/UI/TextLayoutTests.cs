@@ -93,9 +93,14 @@ public class TextLayoutTests : UiTest
         t.OutlineWidth = 4;
         t.ShadowOffset = new Vector2(0, -6);
         Step();
-        var runs = Runs();
-        Assert.Equal(1 + 8 + 1, runs.Length);
-        Assert.Equal(t.Color, runs[^1].Color);
-        Assert.Equal(runs[^1].Rect.Y + 3, runs[0].Rect.Y, 3);
+        var drawn = Drawn.AsSpan().ToArray().Where(c => c.Kind is UiCommandKind.Text or UiCommandKind.TextOutline).ToArray();
+        Assert.Equal(new[] { UiCommandKind.TextOutline, UiCommandKind.Text }, drawn.Select(c => c.Kind));
+        var (under, text) = (drawn[0], drawn[1]);
+        Assert.Equal(t.Color, text.Color);
+        Assert.Equal((text.Rect, text.Text, text.FontSize), (under.Rect, under.Text, under.FontSize));
+        // In window pixels at half the canvas's size, the shadow below the text (y down).
+        Assert.Equal(2f, under.OutlineWidth, 3);
+        Assert.Equal(new Vector2(0, 3), under.ShadowOffset);
+        Assert.Equal((t.OutlineColor, t.ShadowColor), (under.Color, under.ShadowColor));
     }
 }
