@@ -104,7 +104,7 @@ public static class CommandLine
             : PathValue(v, "--screenshot", p => o.ScreenshotPath = p)),
         new("--screenshot-every", "N", "with --screenshot, also save FILE-<frame>.png every N frames, the frame in six digits (FILE-000120.png)", (o, v) => PositiveInt(v, "--screenshot-every", n => o.ScreenshotEvery = n)),
         Flag("--watch-rivals", "in every race the camera follows a rival (one crossing the water, else the leader) instead of the player", o => o.WatchRivals = true),
-        new("--seed", "N", "seed the game's random numbers, so that a run replays exactly", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
+        new("--seed", "N", "seed the game's random numbers; with --headless a run replays exactly (a window's frames follow the clock)", (o, v) => AnyInt(v, "--seed", n => o.Seed = n)),
         new("--prefs-dir", "DIR", "keep saves and the log in DIR instead of the user data folder", (o, v) => PathValue(v, "--prefs-dir", p => o.PrefsDir = p)),
         new("--data-dir", "DIR", "read the game's data (levels) from DIR instead of data/ next to the program", (o, v) => PathValue(v, "--data-dir", p => o.DataDir = p)),
         Flag("--no-start-advert", "no advert when the game opens (for scripted runs; adverts on coming back stay)", o => o.NoStartAdvert = true),

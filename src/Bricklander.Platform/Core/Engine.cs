@@ -176,6 +176,10 @@ public sealed partial class Engine : IDisposable
         IsCollecting = false;
         if (Scenes.BuildPending || Coroutines.HasHeld)
         {
+            // The screen that asked for the change (an end screen's dialog, say) is not drawn over
+            // the next scene's first pictures: until the new scene has run a frame, a window that
+            // draws a held frame shows the world without it.
+            if (Scenes.BuildPending) UI.UiDrawList.Current.Clear();
             wholeAtOnce |= Scenes.BackgroundPending;
             Coroutines.BreakDeadline = wholeAtOnce ? long.MaxValue : Deadline(frameStart, BuildBudgetMs);
             try

@@ -54,6 +54,15 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, CollisionPair> collisionPairs = new();
     private readonly List<ulong> touchedCollisions = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    // The pairs a step finds, put in key order before they join the set: the tree hands its
+    // candidates in the order of its own shape, and that shape is not the same from one run to
+    // the next (Jitter keeps an island's bodies in a set ordered by their identity hashes, so
+    // bodies falling asleep together go aside in an order of the run's own, and the tree's
+    // boxes follow). Which runner takes a brick both reach in one step must not hang on it.
+    private readonly List<(ulong key, TriggerPair pair)> found = new();
+    private readonly HashSet<ulong> foundKeys = new();
+    private static readonly Comparison<(ulong key, TriggerPair pair)> ByFoundKey = (a, b) => a.key.CompareTo(b.key);
+    private static readonly Comparison<ContactEvent> ByEventKey = (a, b) => a.Key.CompareTo(b.Key);
     private readonly List<ContactEvent> events = new();
     private readonly List<ContactEvent> queuedExits = new();
     private bool dispatching;
@@ -106,17 +115,22 @@ public sealed partial class PhysicsWorld
                     var d = owned.Owner;
                     if (!CanTrigger(c, d)) continue;
                     ulong key = Key(c, d);
-                    if (next.ContainsKey(key)) continue;
+                    if (next.ContainsKey(key) || foundKeys.Contains(key)) continue;
                     if (!Overlap(part, (RigidBodyShape)candidates[k])) continue;
                     triggerPairs.TryGetValue(key, out var before);
                     var (a, b) = c.id < d.id ? (c, d) : (d, c);
-                    next.Add(key, new TriggerPair { A = a, B = b, EnteredA = before.EnteredA, EnteredB = before.EnteredB });
+                    foundKeys.Add(key);
+                    found.Add((key, new TriggerPair { A = a, B = b, EnteredA = before.EnteredA, EnteredB = before.EnteredB }));
                 }
             }
         }
         for (int m = 0; m < moved.Count; m++) moved[m].queued = false;
         moved.Clear();
         candidates.Clear();
+        if (found.Count > 1) CollectionsMarshal.AsSpan(found).Sort(ByFoundKey);
+        foreach (var (key, pair) in found) next.Add(key, pair);
+        found.Clear();
+        foundKeys.Clear();
 
         events.AddRange(queuedExits);
         queuedExits.Clear();
@@ -214,6 +228,9 @@ public sealed partial class PhysicsWorld
 
     private void EvaluateCollisions()
     {
+        // Jitter raises its arbiters in the order of its broad phase, which follows the tree's
+        // shape (see the pairs above): in key order, two bumps in one step go out the same way every run.
+        touchedCollisions.Sort();
         for (int i = 0; i < touchedCollisions.Count; i++)
         {
             ulong key = touchedCollisions[i];
@@ -249,6 +266,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider leaves the world: its open contacts end with one exit each.</summary>
     private void DropContacts(Collider c)
     {
+        // The collision pairs sit in the order Jitter raised them; their exits go out in key order.
+        var exits = dispatching ? events : queuedExits;
         if (triggerPairs.Count > 0)
             foreach (var kv in triggerPairs)
             {
@@ -257,6 +276,7 @@ public sealed partial class PhysicsWorld
                 if (p.Entered) QueueExit(TriggerEvent(ContactKind.TriggerExit, kv.Key, p));
                 triggerPairs.Remove(kv.Key);
             }
+        int collisions = exits.Count;
         if (collisionPairs.Count > 0)
             foreach (var kv in collisionPairs)
             {
@@ -265,6 +285,7 @@ public sealed partial class PhysicsWorld
                 if (p.Entered) QueueExit(CollisionEvent(ContactKind.CollisionExit, kv.Key, p));
                 collisionPairs.Remove(kv.Key);
             }
+        if (exits.Count - collisions > 1) CollectionsMarshal.AsSpan(exits)[collisions..].Sort(ByEventKey);
     }
 
     /// <summary>

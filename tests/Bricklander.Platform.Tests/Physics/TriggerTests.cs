@@ -190,4 +190,51 @@ public class TriggerTests : PhysicsTest
         Step(5);
         Assert.Empty(a.Calls);
     }
+
+    // Where the runners were before they met: the tree's shape follows that history, and a
+    // pickup that reaches them all in one step finds them in whatever order that shape gives.
+    public enum Before { MadeInPlace, WalkedInFromAfar, Shuffled }
+
+    [Theory]
+    [InlineData(Before.MadeInPlace)]
+    [InlineData(Before.WalkedInFromAfar)]
+    [InlineData(Before.Shuffled)]
+    public void Runners_a_pickup_reaches_in_one_step_are_told_in_the_order_they_were_made_whatever_came_before(Before before)
+    {
+        const int Runners = 8;
+        Vector3 Spot(int i) => new(i % 4 * 0.6f - 0.9f, 0f, i / 4 * 0.6f - 0.3f);
+        var runners = new GameObject[Runners];
+        for (int i = 0; i < Runners; i++)
+        {
+            var start = before switch
+            {
+                Before.MadeInPlace => Spot(i),
+                Before.WalkedInFromAfar => new Vector3((Runners - i) * 7f, 0f, i % 2 * 40f - 20f),
+                _ => new Vector3(i * 37 % 11 * 3f - 15f, 0f, i * 5 % 8 * 4f - 16f),
+            };
+            runners[i] = Box($"Runner{i}", start, new Vector3(0.4f), tag: "Player");
+            Body(runners[i], RigidbodyConstraints.FreezeAll);
+        }
+        var pickup = Box("Pickup", new Vector3(0f, 0f, 60f), new Vector3(4f, 1f, 3f), trigger: true);
+        var log = Listen(pickup);
+        // The game moves runners by their transforms: a few steps' way to the spots, in turns.
+        const int Legs = 6;
+        for (int leg = 1; leg <= Legs; leg++)
+        {
+            for (int i = 0; i < Runners; i++)
+            {
+                int r = before == Before.Shuffled ? (i * 3 + leg) % Runners : i;
+                var at = runners[r].Transform.Position;
+                runners[r].Transform.Position = at + (Spot(r) - at) / (Legs + 1 - leg);
+            }
+            Step();
+        }
+        Step(2);
+        Assert.Empty(log.Calls);
+
+        // The pickup comes back among the runners at rest.
+        pickup.Transform.Position = Vector3.Zero;
+        Step();
+        Assert.Equal(Enumerable.Range(0, Runners).Select(i => $"Runner{i}"), log.Calls.Where(c => c.Kind == "enter").Select(c => c.Other));
+    }
 }
