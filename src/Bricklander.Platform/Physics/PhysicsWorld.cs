@@ -774,7 +774,15 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     private void BeginStaged(MeshCollider c)
     {
         Prepare(c, out var offset, out var rotation, out var scale);
-        staged = new StagedBuild { Collider = c, Making = Task.Run(() => c.CreateMesh(offset, rotation, scale)) };
+        // A thread of its own, not the pool's: behind the pool's other work (the start-up's
+        // warm-ups, a test run's parallel tests) the mesh could wait its turn for seconds while
+        // every held frame waits for it.
+        staged = new StagedBuild
+        {
+            Collider = c,
+            Making = Task.Factory.StartNew(() => c.CreateMesh(offset, rotation, scale), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default),
+        };
     }
 
     /// <summary>Goes on with the staged build until the deadline; true once the collider is in.</summary>
