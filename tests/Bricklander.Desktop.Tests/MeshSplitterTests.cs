@@ -96,6 +96,30 @@ public class MeshSplitterTests
             Assert.Equal(fresh[p].v, splitter.Vertices(mesh, sources[p]).ToArray());
     }
 
+    [Theory]
+    // The sea's grid and a smaller one: squares that fill a piece exactly are one piece each.
+    [InlineData(60, 15, 256, 15)]
+    [InlineData(20, 5, 36, 5)]
+    // Squares that do not divide the grid: narrower ones at the edges, every triangle still there once,
+    // but a piece takes the start of the next square into the room a narrow one leaves.
+    [InlineData(20, 7, 64, 20)]
+    public void A_plane_listed_in_squares_is_cut_into_square_pieces_holding_every_triangle_once(int cells, int tile, int limit, int span)
+    {
+        const float size = 100f;
+        var plain = Primitives.Plane(size, cells);
+        var tiled = Primitives.Plane(size, cells, tile: tile);
+        Assert.Equal(plain.Vertices, tiled.Vertices);
+        static IEnumerable<string> Keyed(Mesh m) => m.Triangles.Chunk(3).Select(t => string.Join(",", t)).Order();
+        Assert.Equal(Keyed(plain), Keyed(tiled));
+
+        float cell = size / cells;
+        foreach (var (v, _) in Split(tiled, 0, limit))
+        {
+            float width = v.Max(p => p.Position.X) - v.Min(p => p.Position.X), depth = v.Max(p => p.Position.Z) - v.Min(p => p.Position.Z);
+            Assert.True(width <= span * cell + 1e-3f && depth <= span * cell + 1e-3f, $"a piece {width} × {depth} across");
+        }
+    }
+
     [Fact]
     public void Triangles_without_area_are_counted_as_left_out()
     {

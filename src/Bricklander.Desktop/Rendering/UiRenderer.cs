@@ -238,24 +238,61 @@ internal sealed class UiRenderer : IDisposable
         float pixelHeight = c.FontSize * face.EmToPixelHeight;
         var col = c.Color.ToColor32();
         var tint = new Raylib_cs.Color(col.R, col.G, col.B, col.A);
-        float x = c.Rect.X, y = c.Rect.Y;
-        for (int i = 0; i < text.Length; i++)
+        for (var g = new ShownGlyphs(fonts, face, c); g.MoveNext();)
         {
-            int cp = FontSet.NextCodepoint(text, ref i);
-            if (cp == '\n')
+            // The glyph's picture from an atlas near its shown size; its place from the measurer.
+            var atlas = fonts.FaceFor(c.Bold, pixelHeight, g.Shown);
+            Raylib.DrawTextCodepoint(atlas.Font, g.Shown, new Vector2(g.X, g.Y), pixelHeight, tint);
+        }
+    }
+
+    /// <summary>
+    /// The glyphs a text command shows, each with the pen's place: a line break goes back to the
+    /// run's left edge a line down, spaces only move the pen, a letter the face lacks shows as '?'.
+    /// </summary>
+    private ref struct ShownGlyphs
+    {
+        private readonly FontSet fonts;
+        private readonly FontFace face;
+        private readonly string text;
+        private readonly float left, fontSize;
+        private float pen;
+        private int next;
+
+        public ShownGlyphs(FontSet fonts, FontFace face, in UiCommand c)
+        {
+            this.fonts = fonts;
+            this.face = face;
+            text = c.Text ?? "";
+            left = pen = c.Rect.X;
+            Y = c.Rect.Y;
+            fontSize = c.FontSize;
+        }
+
+        public float X { get; private set; }
+        public float Y { get; private set; }
+        public int Shown { get; private set; }
+
+        public bool MoveNext()
+        {
+            while (next < text.Length)
             {
-                x = c.Rect.X;
-                y += fonts.LineHeight(c.FontSize);
-                continue;
+                int cp = FontSet.NextCodepoint(text, ref next);
+                next++;
+                if (cp == '\n')
+                {
+                    pen = left;
+                    Y += fonts.LineHeight(fontSize);
+                    continue;
+                }
+                float at = pen;
+                pen += face.Advance(cp, fontSize);
+                if (cp is ' ' or '\t' or 0xA0) continue;
+                X = at;
+                Shown = face.Has(cp) ? cp : '?';
+                return true;
             }
-            if (cp != ' ' && cp != '\t' && cp != 0xA0)
-            {
-                int shown = face.Has(cp) ? cp : '?';
-                // The glyph's picture from an atlas near its shown size; its place from the measurer.
-                var atlas = fonts.FaceFor(c.Bold, pixelHeight, shown);
-                Raylib.DrawTextCodepoint(atlas.Font, shown, new Vector2(x, y), pixelHeight, tint);
-            }
-            x += face.Advance(cp, c.FontSize);
+            return false;
         }
     }
 
@@ -273,44 +310,31 @@ internal sealed class UiRenderer : IDisposable
         var face = fonts.Face(c.Bold);
         float pixelHeight = c.FontSize * face.EmToPixelHeight;
         float reach = MathF.Ceiling(MathF.Max(c.OutlineWidth, MathF.Max(MathF.Abs(c.ShadowOffset.X), MathF.Abs(c.ShadowOffset.Y)))) + 1f;
-        float x = c.Rect.X, y = c.Rect.Y;
-        for (int i = 0; i < text.Length; i++)
+        for (var g = new ShownGlyphs(fonts, face, c); g.MoveNext();)
         {
-            int cp = FontSet.NextCodepoint(text, ref i);
-            if (cp == '\n')
-            {
-                x = c.Rect.X;
-                y += fonts.LineHeight(c.FontSize);
-                continue;
-            }
-            if (cp != ' ' && cp != '\t' && cp != 0xA0)
-            {
-                int shown = face.Has(cp) ? cp : '?';
-                var font = fonts.FaceFor(c.Bold, pixelHeight, shown).Font;
-                int index = Raylib.GetGlyphIndex(font, shown);
-                // The glyph's padded cell, placed as raylib places it when it draws the glyph.
-                var rec = font.Recs[index];
-                var glyph = font.Glyphs[index];
-                int pad = font.GlyphPadding;
-                float scale = pixelHeight / font.BaseSize;
-                float cellX = rec.X - pad, cellY = rec.Y - pad, cellW = rec.Width + 2 * pad, cellH = rec.Height + 2 * pad;
-                float left = x + (glyph.OffsetX - pad) * scale - reach, top = y + (glyph.OffsetY - pad) * scale - reach;
-                float right = left + cellW * scale + 2 * reach, bottom = top + cellH * scale + 2 * reach;
-                float grow = reach / scale, tw = font.Texture.Width, th = font.Texture.Height;
-                float u0 = (cellX - grow) / tw, v0 = (cellY - grow) / th, u1 = (cellX + cellW + grow) / tw, v1 = (cellY + cellH + grow) / th;
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(font.Texture.Id);
-                Rlgl.Begin(DrawMode.Quads);
-                int w = (int)cellW, h = (int)cellH;
-                Rlgl.Color4ub((byte)(w >> 8), (byte)w, (byte)(h >> 8), (byte)h);
-                Rlgl.Normal3f(cellX, cellY, 1f);
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(left, top);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(left, bottom);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(right, bottom);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(right, top);
-                Rlgl.End();
-            }
-            x += face.Advance(cp, c.FontSize);
+            var font = fonts.FaceFor(c.Bold, pixelHeight, g.Shown).Font;
+            int index = Raylib.GetGlyphIndex(font, g.Shown);
+            // The glyph's padded cell, placed as raylib places it when it draws the glyph.
+            var rec = font.Recs[index];
+            var glyph = font.Glyphs[index];
+            int pad = font.GlyphPadding;
+            float scale = pixelHeight / font.BaseSize;
+            float cellX = rec.X - pad, cellY = rec.Y - pad, cellW = rec.Width + 2 * pad, cellH = rec.Height + 2 * pad;
+            float left = g.X + (glyph.OffsetX - pad) * scale - reach, top = g.Y + (glyph.OffsetY - pad) * scale - reach;
+            float right = left + cellW * scale + 2 * reach, bottom = top + cellH * scale + 2 * reach;
+            float grow = reach / scale, tw = font.Texture.Width, th = font.Texture.Height;
+            float u0 = (cellX - grow) / tw, v0 = (cellY - grow) / th, u1 = (cellX + cellW + grow) / tw, v1 = (cellY + cellH + grow) / th;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(font.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            int w = (int)cellW, h = (int)cellH;
+            Rlgl.Color4ub((byte)(w >> 8), (byte)w, (byte)(h >> 8), (byte)h);
+            Rlgl.Normal3f(cellX, cellY, 1f);
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(left, top);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(left, bottom);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(right, bottom);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(right, top);
+            Rlgl.End();
         }
         Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.SetTexture(0);

@@ -78,7 +78,6 @@ public class RoadCreator : Component
         bool closed = path.IsClosedLoop;
         var verts = new Vector3[n * 10];
         var uvs = new Vector2[n * 10];
-        var normals = new Vector3[n * 10];
         int quads = 2 * (n - 1) + (closed ? 2 : 0);
         var top = new int[quads * 3];
         var under = new int[quads * 3];
@@ -111,16 +110,16 @@ public class RoadCreator : Component
             float t = path.Times[i];
             int v = i * 10;
 
-            verts[v + 0] = a; normals[v + 0] = up; uvs[v + 0] = new Vector2(0, t);
-            verts[v + 1] = b; normals[v + 1] = up; uvs[v + 1] = new Vector2(1, t);
-            verts[v + 2] = a - down; normals[v + 2] = -up;
-            verts[v + 3] = b - down; normals[v + 3] = -up;
-            verts[v + 4] = a; normals[v + 4] = -right; uvs[v + 4] = new Vector2(4, t);
-            verts[v + 5] = b; normals[v + 5] = right; uvs[v + 5] = new Vector2(5, t);
-            verts[v + 6] = a - down; normals[v + 6] = -right; uvs[v + 6] = new Vector2(6, t);
-            verts[v + 7] = b - down; normals[v + 7] = right; uvs[v + 7] = new Vector2(7, t);
-            verts[v + 8] = a - down; normals[v + 8] = -right; uvs[v + 8] = new Vector2(8, t);
-            verts[v + 9] = b - down; normals[v + 9] = right; uvs[v + 9] = new Vector2(9, t);
+            verts[v + 0] = a; uvs[v + 0] = new Vector2(0, t);
+            verts[v + 1] = b; uvs[v + 1] = new Vector2(1, t);
+            verts[v + 2] = a - down;
+            verts[v + 3] = b - down;
+            verts[v + 4] = a; uvs[v + 4] = new Vector2(4, t);
+            verts[v + 5] = b; uvs[v + 5] = new Vector2(5, t);
+            verts[v + 6] = a - down; uvs[v + 6] = new Vector2(6, t);
+            verts[v + 7] = b - down; uvs[v + 7] = new Vector2(7, t);
+            verts[v + 8] = a - down; uvs[v + 8] = new Vector2(8, t);
+            verts[v + 9] = b - down; uvs[v + 9] = new Vector2(9, t);
 
             if (i < n - 1 || closed)
             {
@@ -141,7 +140,6 @@ public class RoadCreator : Component
         m.Clear();
         m.Vertices = verts;
         m.UV = uvs;
-        m.Normals = normals;
         m.SubMeshCount = 5;
         m.SetTriangles(top, 0);
         m.SetTriangles(under, 1);

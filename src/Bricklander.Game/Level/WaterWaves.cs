@@ -16,6 +16,12 @@ public class WaterWaves : Component
     public const int Cells = 60;
     public const float CellSize = Size / Cells;
 
+    /// <summary>
+    /// The grid's triangles come in squares of this many cells a side (16 × 16 vertices, one piece
+    /// of the renderer's each), so that the squares behind the camera and off to the sides are left out.
+    /// </summary>
+    public const int TileCells = 15;
+
     /// <summary>The ripple picture repeats every <see cref="TileSize"/> units of water.</summary>
     public const float TextureRepeats = 20f;
 
@@ -35,7 +41,7 @@ public class WaterWaves : Component
     {
         var filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
         meshRenderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-        mesh = Primitives.Plane(Size, Cells, "Water");
+        mesh = Primitives.Plane(Size, Cells, "Water", tile: TileCells);
         filter.Mesh = mesh;
     }
 

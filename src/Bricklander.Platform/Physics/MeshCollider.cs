@@ -55,13 +55,18 @@ public sealed class MeshCollider : Collider
         var tris = mesh.Triangles;
         if (src.Length == 0 || tris.Length < 3) return null;
 
-        var verts = new JVector[src.Length];
         bool identity = offset == Vector3.Zero && rotation.IsIdentity;
-        for (int i = 0; i < src.Length; i++)
+        // The mesh copies the corners it is given: one already in place (the road) is handed over as it is.
+        JVector[]? verts = null;
+        if (!identity || scale != Vector3.One)
         {
-            var v = src[i] * scale;
-            if (!identity) v = offset + Vector3.Transform(v, rotation);
-            verts[i] = J.V(v);
+            verts = new JVector[src.Length];
+            for (int i = 0; i < src.Length; i++)
+            {
+                var v = src[i] * scale;
+                if (!identity) v = offset + Vector3.Transform(v, rotation);
+                verts[i] = J.V(v);
+            }
         }
 
         // A mirroring scale turns every triangle inside out; swapping two corners keeps the front outside.
@@ -78,6 +83,8 @@ public sealed class MeshCollider : Collider
             indices = flipped;
         }
 
-        return new TriangleMesh(verts, indices, ignoreDegenerated: true);
+        return verts is null
+            ? TriangleMesh.Create<Vector3>(src, indices, ignoreDegenerated: true)
+            : new TriangleMesh(verts, indices, ignoreDegenerated: true);
     }
 }

@@ -793,6 +793,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         // The mesh's own faults come out here, on the frame loop's thread.
         s.Mesh ??= s.Making.GetAwaiter().GetResult();
         int total = s.Mesh?.Indices.Length ?? 0;
+        // Sized once: a road's twenty thousand triangles grown by doubling leave large arrays behind
+        // that nothing collects until the build is over.
+        if (s.Made.Capacity < total) s.Made.Capacity = total;
         while (s.Made.Count < total)
         {
             int end = Math.Min(total, s.Made.Count + SliceShapes);
@@ -812,6 +815,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             }
             else c.host = c.owner.body;
         }
+        if (c.parts.Capacity < c.parts.Count + total - s.Added) c.parts.Capacity = c.parts.Count + total - s.Added;
         while (s.Added < total)
         {
             int n = Math.Min(SliceShapes, total - s.Added);

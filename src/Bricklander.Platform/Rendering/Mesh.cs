@@ -57,7 +57,21 @@ public sealed class Mesh
     /// <summary>All triangles of every sub-mesh, for colliders.</summary>
     public int[] Triangles
     {
-        get => subMeshes.Count == 1 ? subMeshes[0] : subMeshes.SelectMany(t => t).ToArray();
+        get
+        {
+            if (subMeshes.Count == 1) return subMeshes[0];
+            // Sized once: a road's are large, and a list grown by doubling leaves its arrays behind.
+            int count = 0;
+            foreach (var t in subMeshes) count += t.Length;
+            var all = new int[count];
+            int at = 0;
+            foreach (var t in subMeshes)
+            {
+                t.CopyTo(all, at);
+                at += t.Length;
+            }
+            return all;
+        }
         set { SubMeshCount = 1; SetTriangles(value, 0); }
     }
 

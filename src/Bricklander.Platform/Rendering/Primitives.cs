@@ -35,7 +35,11 @@ public static class Primitives
     }
 
     /// <summary>A flat square in the x–z plane facing up, <paramref name="cells"/> squares a side.</summary>
-    public static Mesh Plane(float size, int cells = 1, string name = "Plane")
+    /// <param name="tile">When above zero, the triangles are listed square by square of that many
+    /// cells a side (row by row within each), so that the consecutive pieces a renderer cuts a wide
+    /// plane into are compact squares it can leave out when they are out of view, not strips across
+    /// the whole plane that are always in it.</param>
+    public static Mesh Plane(float size, int cells = 1, string name = "Plane", int tile = 0)
     {
         var verts = new List<Vector3>();
         var norms = new List<Vector3>();
@@ -49,12 +53,15 @@ public static class Primitives
                 norms.Add(Vector3.UnitY);
                 uvs.Add(new Vector2(x / (float)n, z / (float)n));
             }
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-            {
-                int a = z * (n + 1) + x, b = a + n + 1;
-                tris.AddRange(new[] { a, b, b + 1, a, b + 1, a + 1 });
-            }
+        int t = tile > 0 ? Math.Min(tile, n) : n;
+        for (int tz = 0; tz < n; tz += t)
+            for (int tx = 0; tx < n; tx += t)
+                for (int z = tz; z < Math.Min(tz + t, n); z++)
+                    for (int x = tx; x < Math.Min(tx + t, n); x++)
+                    {
+                        int a = z * (n + 1) + x, b = a + n + 1;
+                        tris.AddRange(new[] { a, b, b + 1, a, b + 1, a + 1 });
+                    }
         return Build(name, verts, norms, uvs, tris);
     }
 
