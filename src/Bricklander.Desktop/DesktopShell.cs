@@ -166,9 +166,13 @@ public sealed class DesktopShell : IDisposable
         frame++;
         bool saved = true;
         Raylib.BeginDrawing();
-        world!.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), frame);
+        // Under a full-window advert card the course and the screens would be drawn only to be
+        // painted over: in software that is most of a frame's rasterising.
+        bool covered = engine.IsWindowCovered;
+        if (covered) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else world!.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), frame);
         ui!.Begin();
-        ui.Draw(UiDrawList.Current, frame);
+        if (!covered) ui.Draw(UiDrawList.Current, frame);
         ui.Draw(UiDrawList.Overlay, frame);
         ui.End();
         if (screenshotPath is not null) saved = Capture(screenshotPath);

@@ -158,6 +158,16 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>An overlay's last frame hid the whole window (a full-window advert card).</summary>
+    public bool IsWindowCovered
+    {
+        get
+        {
+            foreach (var o in Overlays) if (o.CoversWindow) return true;
+            return false;
+        }
+    }
+
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Tick(float realDeltaSeconds)
     {

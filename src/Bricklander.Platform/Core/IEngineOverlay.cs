@@ -11,6 +11,12 @@ public interface IEngineOverlay
     /// </summary>
     bool ClaimsPointer() => false;
 
+    /// <summary>
+    /// True when what this overlay drew in its last frame hides the whole window behind an opaque
+    /// picture: the game's world and screens beneath need not be drawn.
+    /// </summary>
+    bool CoversWindow => false;
+
     /// <summary>Called every frame, suspended or not, with the real frame time; reads input and draws.</summary>
     void OverlayFrame(float realDeltaSeconds);
 }

@@ -17,8 +17,12 @@ public sealed class AdvertStage : IEngineOverlay
     private readonly List<AdViewSlot> views = new();
     private AdvertCard? card;
     private AdViewSlot? pressed;
+    private bool covered;
 
     public bool IsBlocking => card is { IsClosed: false };
+
+    /// <summary>The card drew its opaque backdrop over the whole window in the last overlay frame.</summary>
+    public bool CoversWindow => covered;
 
     /// <summary>The card on screen, if any.</summary>
     public AdvertCard? Card => card is { IsClosed: false } ? card : null;
@@ -91,10 +95,12 @@ public sealed class AdvertStage : IEngineOverlay
         if (underSomething) pressed = null;
         foreach (var v in views) v.Frame(list, pressedHere: ReferenceEquals(v, pressed));
         if (pressed is not null && !Input.Input.GetMouseButton(0)) pressed = null;
+        covered = false;
         if (card is not null)
         {
             card.Frame(realDeltaSeconds, list);
             if (card.IsClosed) card = null;
+            else covered = true;
         }
         if (ShowOfflineBadge?.Invoke() == true) DrawOfflineBadge(list);
     }

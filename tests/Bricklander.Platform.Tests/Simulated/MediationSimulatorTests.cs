@@ -131,6 +131,24 @@ public sealed class MediationSimulatorTests : SimulatedTest
     }
 
     [Fact]
+    public void The_window_counts_as_covered_while_the_card_is_up_and_not_after_it_closed()
+    {
+        // The window skips drawing the game under a covering overlay: counted covered once the
+        // card has gone, it would show an empty window.
+        Install();
+        StartMediation();
+        Assert.False(Runner.Engine.IsWindowCovered);
+        var card = ShowLoaded(Services.Mediation.Interstitial, "NextLevel");
+        Step();
+        Assert.True(Runner.Engine.IsWindowCovered);
+        Assert.True(Runner.StepUntil(() => card.CanClose, 600));
+        Assert.True(Runner.Engine.IsWindowCovered);
+        Tap(card.CloseButton.Center);
+        Assert.True(card.IsClosed);
+        Assert.False(Runner.Engine.IsWindowCovered);
+    }
+
+    [Fact]
     public void A_rewarded_card_closed_early_earns_nothing()
     {
         Install(s => s.Mediation.RewardedCountdownSeconds = 5f);
