@@ -123,9 +123,9 @@ public sealed class DesktopShell : IDisposable
         if (Input.GetKeyDown(KeyCode.F9)) SimulatedServices.Current?.Network.ToggleOffline();
         // The frame that builds the next scene is held like the one before it, and keeps the last
         // picture too: the new course's first draw gets a frame of its own, its meshes and pictures
-        // already on the card (see below). A
-        // scene loaded in the background (the game behind the splash) runs in the frame it is
-        // built, and that frame is drawn: it is the new scene's first picture.
+        // already on the card (see below). A scene loaded in the background (the game behind the
+        // splash) runs in the frame it is built, and that frame is drawn: it is the new scene's
+        // first picture.
         bool building = engine.IsBetweenScenes;
         // The first held frame of a scene change: what the old scene sent to the card goes before
         // the next scene is built (pictures are kept in the game and sent again when next drawn).
