@@ -58,16 +58,26 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         sweepPost = SweepPost;
     }
 
-    private static World NewWorld(JVector gravity) => new()
+    private static World NewWorld(JVector gravity)
     {
-        SolveMode = SolveMode.Deterministic,
-        // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
-        SubstepCount = 2,
-        Gravity = gravity,
-        BroadPhaseFilter = new SolidsOnly(),
-        // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
-        NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
-    };
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
+            SubstepCount = 2,
+            Gravity = gravity,
+            // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        // Triggers stay out of the solver from the moment the tree pairs up overlapping boxes, not
+        // only in the narrow phase: the narrow phase looks at every pair the tree holds in every
+        // step, until the boxes part or a slow sweep (a 128th of the pairs a step) drops the pairs
+        // of sleeping bodies. A new course's pickups, each over a dozen road triangles, made some
+        // 10,000 pairs that cost 3 to 5 ms a step through the first seconds of the menu.
+        var standard = w.DynamicTree.Filter;
+        w.DynamicTree.Filter = (a, b) => SolidsOnly(a, b) && standard(a, b);
+        return w;
+    }
 
     /// <summary>Gives the engine its physics world (once; later calls return the same world).</summary>
     public static PhysicsWorld Install(Engine engine)
@@ -935,13 +945,10 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     }
 
     /// <summary>Keeps triggers out of the solver: they report overlaps, they never push.</summary>
-    private sealed class SolidsOnly : IBroadPhaseFilter
+    private static bool SolidsOnly(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is IOwnedShape a && a.Owner.IsTrigger) return false;
-            if (proxyB is IOwnedShape b && b.Owner.IsTrigger) return false;
-            return true;
-        }
+        if (proxyA is IOwnedShape a && a.Owner.IsTrigger) return false;
+        if (proxyB is IOwnedShape b && b.Owner.IsTrigger) return false;
+        return true;
     }
 }
