@@ -156,6 +156,22 @@ public sealed partial class PhysicsWorld
             box.Min = Jitter2.LinearMath.JVector.Min(box.Min, b.Min);
             box.Max = Jitter2.LinearMath.JVector.Max(box.Max, b.Max);
         }
+        // A road's box holds its own tens of thousands of triangles, which the tree would hand over
+        // one by one; past as many parts as there are colliders, going over these is shorter.
+        if (c.parts.Count > colliders.Count)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var d = colliders[i];
+                if (!d.IsTrigger || d.owner is null || !d.InWorld || d.queued) continue;
+                for (int p = 0; p < d.parts.Count; p++)
+                {
+                    var near = d.parts[p].WorldBoundingBox;
+                    if (!Jitter2.LinearMath.JBoundingBox.Disjoint(in box, in near)) { Queue(d); break; }
+                }
+            }
+            return;
+        }
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
         for (int k = 0; k < candidates.Count; k++)

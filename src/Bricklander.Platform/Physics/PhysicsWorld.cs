@@ -107,6 +107,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>Shapes in the Jitter world (one per convex collider, one per mesh triangle).</summary>
     public int ShapeCount => shapeCount;
 
+    /// <summary>Pairs of shapes with overlapping boxes that Jitter's narrow phase goes over in every step.</summary>
+    internal int PairsInTree => world.DynamicTree.HashSetInfo.Count;
+
     public void Dispose()
     {
         if (disposed) return;

@@ -95,6 +95,27 @@ public class TriggerTests : PhysicsTest
         Assert.Equal(1, log.Count("enter", "Road"));
         Assert.Equal(0, log.Count("exit"));
         Assert.Equal(50, log.Count("stay", "Road"));
+        // Lying over the road's triangles it gives the solver nothing to look at, step after step.
+        Assert.Equal(0, World.PairsInTree);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_box_at_rest_on_the_road_that_turns_solid_stays_on_it_and_one_that_turns_trigger_drops_through(bool turnsSolid)
+    {
+        Road(Vector3.Zero);
+        var box = Box("Box", new Vector3(0.3f, 0.25f, 0.3f), new Vector3(0.5f), trigger: !turnsSolid);
+        var rb = Body(box, RigidbodyConstraints.FreezeRotation, kinematic: !turnsSolid);
+        Step(5);
+        Near(new Vector3(0.3f, 0.25f, 0.3f), box.Transform.Position, 0.02f);
+
+        // Its shape meets the road's again as the other kind: the pairs found before do not carry over.
+        box.GetComponent<BoxCollider>()!.IsTrigger = !turnsSolid;
+        rb.IsKinematic = false;
+        Step(50);
+        if (turnsSolid) Near(new Vector3(0.3f, 0.25f, 0.3f), box.Transform.Position, 0.02f);
+        else Assert.True(box.Transform.Position.Y < -1f, $"still at {box.Transform.Position}");
     }
 
     public enum Leave { DeactivateSensor, DeactivateVolume, DestroySensor, DestroyVolume, DisableVolumeCollider }
