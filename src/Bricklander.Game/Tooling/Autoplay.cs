@@ -369,7 +369,8 @@ public sealed class AutoPilot : PilotFinger
 
 /// <summary>
 /// The screens around a race, answered as a player would, after a moment to read them: play,
-/// continue once after a fall (the advert is watched through), collect a win, try again after a loss.
+/// continue once after a fall (the advert is watched through), collect a win, try again after a loss,
+/// turn down the remove-adverts offer.
 /// True while a screen other than the race holds the pilot.
 /// </summary>
 internal sealed class PilotScreens
@@ -397,6 +398,7 @@ internal sealed class PilotScreens
         switch (screen)
         {
             case "menu": game.StartCountdown(); break;
+            case "noads": game.ClosePopupNoAds(); break;
             case "continue": game.CotinueButton(); break;
             case "retry": game.Retry(); break;
             case "declined": game.NoThankButton(); break;
@@ -418,6 +420,10 @@ internal sealed class PilotScreens
         if (game.gamewinUI is { } w && w.GameObject.ActiveInHierarchy) return "win";
         if (game.rewardUI is { } r && r.GameObject.ActiveInHierarchy) return "reward";
         if (game.gameoverUI is { } o && o.ActiveInHierarchy) return "gameover";
+        // The remove-adverts offer over the menu: "No, thanks" once it shows, as a player would,
+        // rather than a race run under it.
+        if (game.popupNoAds is { } n && n.GameObject.ActiveInHierarchy)
+            return n.buttonNoThank is null or { ActiveInHierarchy: true } ? "noads" : "wait";
         if (game.inGame || game.inBonusTime) return "race";
         if (!game.inEndTime && !game.inShop && game.loadMapComplete && game.mainUI is { } m && m.GameObject.ActiveInHierarchy) return "menu";
         return "wait";

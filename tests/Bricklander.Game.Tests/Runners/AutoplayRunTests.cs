@@ -39,6 +39,26 @@ public class AutoplayRunTests : RunnerTest
         Assert.True(pilot.ProgressIndex >= pilot.RoadLength - 40);
     }
 
+    [Fact]
+    public void The_pilot_turns_down_the_remove_adverts_offer_before_it_races()
+    {
+        Relaunch(1);
+        AudioListener();
+        UseShippedLevels();
+        Autoplay.Install();
+        // The fourth level's course offers the removal of adverts over the menu.
+        Store(p => p.SetInt("level", 4));
+        LoadGame();
+        bool offered = false;
+        Until(() =>
+        {
+            offered |= Gm.popupNoAds.GameObject.ActiveSelf;
+            return Gm.inGame;
+        }, 60 * 30, "the race");
+        Assert.True(offered, "the offer never showed");
+        Assert.False(Gm.popupNoAds.GameObject.ActiveSelf, "the race runs under the offer");
+    }
+
     private static int LaidBricks() => GameObject.FindGameObjectsWithTag("Brick").Length;
 
     private void AudioListener() => Platform.Audio.AudioListener.Device = Ears;
