@@ -58,16 +58,25 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         sweepPost = SweepPost;
     }
 
-    private static World NewWorld(JVector gravity) => new()
+    private static World NewWorld(JVector gravity)
     {
-        SolveMode = SolveMode.Deterministic,
-        // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
-        SubstepCount = 2,
-        Gravity = gravity,
-        BroadPhaseFilter = new SolidsOnly(),
-        // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
-        NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
-    };
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            // Jitter wants steps of at most 1/60 s; the game's 0.02 s step is solved as two halves.
+            SubstepCount = 2,
+            Gravity = gravity,
+            BroadPhaseFilter = new SolidsOnly(),
+            // Bodies sliding over the road would otherwise catch on the inner edges between its triangles.
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+        // The tree keeps no pairs with a trigger either. Its own filter only keeps a body's shapes
+        // apart, so a rival's wide pickup volume was paired with every road triangle and brick
+        // under it, each pair put in and taken out again as the rival moved and looked at in every
+        // step only for the broad-phase filter to drop it: most of a crowded race's physics.
+        w.DynamicTree.Filter = SolidsOnly.InTree;
+        return w;
+    }
 
     /// <summary>Gives the engine its physics world (once; later calls return the same world).</summary>
     public static PhysicsWorld Install(Engine engine)
@@ -327,10 +336,36 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             }
             else
             {
-                body.Position = J.V(p);
-                body.Orientation = J.Q(q);
+                ref var data = ref body.Data;
+                data.Position = J.V(p);
+                data.Orientation = J.Q(q);
+                if (MovedAsSolids(body)) Moved(rb, body, dt);
+                // One move in Jitter's tree rather than two: the orientation's setter does what either
+                // setter does (the shapes put back in the tree with the pairs they now overlap, the
+                // contacts' cache cleared, the inertia turned, the body woken) for the pose as a whole.
+                else body.Orientation = data.Orientation;
             }
         }
+    }
+
+    // A body the game moves that cannot turn (a runner): its inertia does not follow its pose, so of
+    // what Jitter's setters do on a move only the solid shapes must go back in the tree before the
+    // step, for the pairs it finds. Its triggers pair with nothing in Jitter, and the step, the
+    // body awake, puts them where they now are for the trigger queries after it; a runner's wide
+    // pickup volume taken out of the tree and put back every step cost more than the rest of it.
+    private static bool MovedAsSolids(JBody body)
+        => body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) == 0 && !body.EnableCcd;
+
+    private void Moved(Rigidbody rb, JBody body, float dt)
+    {
+        body.ClearContactCache();
+        var tree = world.DynamicTree;
+        foreach (var c in rb.colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var part in c.parts) tree.Update(part, dt);
+        }
+        body.SetActivationState(true);
     }
 
     private struct Watch
@@ -937,7 +972,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// <summary>Keeps triggers out of the solver: they report overlaps, they never push.</summary>
     private sealed class SolidsOnly : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> InTree =
+            (a, b) => World.DefaultDynamicTreeFilter(a, b) && Solids(a, b);
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Solids(proxyA, proxyB);
+
+        private static bool Solids(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is IOwnedShape a && a.Owner.IsTrigger) return false;
             if (proxyB is IOwnedShape b && b.Owner.IsTrigger) return false;
