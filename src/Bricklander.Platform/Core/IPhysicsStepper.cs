@@ -9,9 +9,16 @@ public interface IPhysicsStepper
     /// <summary>
     /// The open scenes are about to be discarded (the kept objects too when
     /// <paramref name="keepPersistent"/> is false): a world with nothing that outlives them may
-    /// drop everything at once instead of taking each collider out in turn.
+    /// let go of everything at once instead of taking each collider out in turn.
     /// </summary>
     void SceneUnloading(bool keepPersistent);
+
+    /// <summary>
+    /// Goes on letting go of what the discarded scenes left in the world until
+    /// <paramref name="deadline"/> (Stopwatch ticks); true once it is all gone. Whatever is left
+    /// goes at once when anything new joins the world or the world is asked anything.
+    /// </summary>
+    bool ContinueUnloading(long deadline) => true;
 
     /// <summary>
     /// Takes in, within about <paramref name="budgetMs"/>, part of what joined since the last step

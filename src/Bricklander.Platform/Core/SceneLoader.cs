@@ -108,6 +108,8 @@ internal sealed class SceneLoader
     public bool ContinueUnload(long deadline)
     {
         if (!Unloading) return true;
+        // The physics lets go of the old scene's bodies first, in shares of its own.
+        if (engine.Physics is { } physics && !physics.ContinueUnloading(deadline)) return false;
         while (nextUnload < unloading.Count)
         {
             engine.DestroyImmediate(unloading[nextUnload++]);

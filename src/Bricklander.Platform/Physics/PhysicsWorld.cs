@@ -25,7 +25,7 @@ namespace Bricklander.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
 {
-    private World world;
+    private readonly World world;
     private readonly Engine engine;
     // Room for a course's colliders and a race's laid bricks from the start, so that neither list
     // doubles in the middle of a race.
@@ -111,16 +111,21 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (disposed) return;
         disposed = true;
         ForgetAll();
+        leaving.Clear();
         world.Dispose();
         if (ReferenceEquals(engine.Physics, this)) engine.Physics = null;
     }
 
     /// <summary>
-    /// Every collider and body is about to leave with its scene. Taking the road's tens of thousands
-    /// of triangles out of the tree one by one costs a frame of its own, so when nothing in the world
-    /// outlives the unload the Jitter world is dropped whole and a fresh one takes its place; the
-    /// leaving colliders then find themselves out of the world already. Their open contacts end
-    /// without calls, as they would for objects destroyed with their scene.
+    /// Every collider and body is about to leave with its scene. When nothing in the world
+    /// outlives the unload, the leaving colliders find themselves out of the world at once (their
+    /// open contacts end without calls, as they would for objects destroyed with their scene),
+    /// while their Jitter bodies are taken out a share a frame over the unload's frames
+    /// (<see cref="ContinueUnloading"/>): the road's tens of thousands of triangles come out of the
+    /// tree in about as long as they took to go in. The Jitter world itself stays, and with it the
+    /// room its tree and lists grew to for the last course: a fresh world would grow them again by
+    /// doubling through the next build, and the arrays it outgrew would wait as garbage for the
+    /// collection that ends the build, at the level start's peak of memory.
     /// </summary>
     public void SceneUnloading(bool keepPersistent)
     {
@@ -133,10 +138,42 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             foreach (var rb in bodies) if (ReferenceEquals(rb.GameObject.Scene, kept)) return;
             foreach (var rb in pendingBodies) if (ReferenceEquals(rb.GameObject.Scene, kept)) return;
         }
-        var gravity = world.Gravity;
         ForgetAll();
-        world.Dispose();
-        world = NewWorld(gravity);
+        leaving.Clear();
+        var all = world.RigidBodies;
+        for (int i = 0; i < all.Count; i++)
+            if (!ReferenceEquals(all[i], world.NullBody)) leaving.Add(all[i]);
+    }
+
+    // The last scene's Jitter bodies, still in the world, on their way out (the last one first).
+    private readonly List<JBody> leaving = new();
+    private readonly List<RigidBodyShape> leavingSlice = new(SliceShapes);
+
+    public bool ContinueUnloading(long deadline) => disposed || LetGo(deadline);
+
+    /// <summary>Takes the last scene's bodies out of the world until <paramref name="deadline"/>; true once all are out.</summary>
+    private bool LetGo(long deadline)
+    {
+        while (leaving.Count > 0)
+        {
+            var b = leaving[^1];
+            var shapes = b.Shapes;
+            if (shapes.Count > SliceShapes)
+            {
+                // A body of many shapes (a road) sheds them a slice at a time, the last ones first.
+                leavingSlice.Clear();
+                for (int i = shapes.Count - SliceShapes; i < shapes.Count; i++) leavingSlice.Add(shapes[i]);
+                b.RemoveShapes(leavingSlice, MassInertiaUpdateMode.Preserve);
+                leavingSlice.Clear();
+            }
+            else
+            {
+                world.Remove(b);
+                leaving.RemoveAt(leaving.Count - 1);
+            }
+            if (leaving.Count > 0 && Stopwatch.GetTimestamp() > deadline) return false;
+        }
+        return true;
     }
 
     private void ForgetAll()
@@ -216,7 +253,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         if (disposed) return false;
         // Once begun, a join goes on over the held frames until all of it is in: what came after
         // the road (a course's pickups and pieces) is not left for the first step to take in.
-        if (staged is null && nextPending == 0 && PendingShapes() <= ShapesInOneGo) return false;
+        if (leaving.Count == 0 && staged is null && nextPending == 0 && PendingShapes() <= ShapesInOneGo) return false;
         long deadline = double.IsFinite(budgetMs)
             ? Stopwatch.GetTimestamp() + (long)(budgetMs * Stopwatch.Frequency / 1000.0)
             : long.MaxValue;
@@ -242,6 +279,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
     /// </summary>
     private bool Advance(long deadline)
     {
+        // What the last scene left goes before anything new comes in.
+        if (leaving.Count > 0 && !LetGo(deadline)) return false;
         if (pendingBodies.Count > 0)
         {
             foreach (var rb in pendingBodies) CreateBody(rb);

@@ -213,6 +213,51 @@ public sealed class LargeColliderTests
         Assert.True(held.FindIndex(h => h.triangles == full) < collecting);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void What_the_last_scene_left_in_the_physics_is_gone_before_the_next_scene_plays(bool bigRoad, bool rayDuringBuild)
+    {
+        // The old scene's floor leaves the world a share a frame while the game waits; a ball the
+        // next scene drops where it was must fall through, and a ray cast in the middle of the
+        // build (which takes in whatever is left at once) must not find it either.
+        Log.ToConsole = false;
+        using var runner = new HeadlessRunner(userFolder: null, seed: 7, frameTime: Time.FixedDeltaTime);
+        runner.Engine.RethrowComponentExceptions = true;
+        var world = PhysicsWorld.Current!;
+        SceneManager.Register(1, "Old", _ =>
+        {
+            var floor = GameObject.Create("Floor", Vector3.Zero);
+            if (bigRoad) floor.AddComponent<MeshCollider>().SharedMesh = BigRoad();
+            else floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.2f, 40f);
+        });
+        bool? rayHit = null;
+        GameObject? ball = null;
+        SceneManager.Register(2, "New", _ =>
+        {
+            if (rayDuringBuild) rayHit = Platform.Physics.Physics.Raycast(new Vector3(0.3f, 5f, 0.2f), -Vector3.UnitY, 10f);
+            ball = GameObject.Create("Ball", new Vector3(0.3f, 1.5f, 0.2f));
+            ball.AddComponent<SphereCollider>().Radius = 0.5f;
+            ball.AddComponent<Rigidbody>();
+        });
+        SceneManager.LoadScene(1);
+        runner.Step(30);
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0.3f, 5f, 0.2f), -Vector3.UnitY, 10f));
+
+        SceneManager.LoadScene(2);
+        int steps = world.StepCount;
+        for (int f = 0; f < 200 && world.StepCount == steps; f++) runner.Engine.Tick(runner.FrameTime);
+        runner.Step(60);
+
+        Assert.NotNull(ball);
+        if (rayDuringBuild) Assert.False(rayHit);
+        Assert.True(ball!.Transform.Position.Y < -2f, $"the ball stopped at {ball.Transform.Position.Y}");
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, 10f));
+        Assert.Equal(1, world.ShapeCount);
+    }
+
     private sealed class PressWatcher : Component
     {
         public List<bool> Seen = null!;
