@@ -496,6 +496,7 @@ public sealed partial class Engine : IDisposable
         c.GameObject = go;
         c.seq = NextSeq();
         go.componentList.Add(c);
+        go.contactCalls |= c.ContactCalls;
         ListComponent(c);
 
         if (constructionDepth > 0) pendingAwake.Add(c);
@@ -671,7 +672,13 @@ public sealed partial class Engine : IDisposable
         if (c.IsDestroyed) return;
         if (c is Transform && !objectGoing) return;
         TakeOut(c, destroying: true);
-        if (!objectGoing) c.GameObject.componentList.Remove(c);
+        if (!objectGoing)
+        {
+            var go = c.GameObject;
+            go.componentList.Remove(c);
+            go.contactCalls = default;
+            foreach (var other in go.componentList) go.contactCalls |= other.ContactCalls;
+        }
         c.IsDestroyed = true;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bricklander.Platform.Physics;
 
 namespace Bricklander.Platform.Core;
 
@@ -11,6 +12,9 @@ public sealed class GameObject : EngineObject
     private bool selfActive = true;
     private bool hierarchyActive;
     internal readonly List<Component> componentList = new();
+    // The contact calls any of its components takes, so that the physics passes by an object that
+    // takes none without looking through its components (most of a crowded race's overlaps).
+    internal ContactKind contactCalls;
     internal long seq;
     internal bool registered;
 

@@ -364,8 +364,8 @@ public sealed partial class PhysicsWorld
                         break;
                     }
                     case ContactKind.TriggerStay:
-                        if (e.ToA && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.A, e.ARigidbody, e.B, null);
-                        if (e.ToB && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.B, e.BRigidbody, e.A, null);
+                        if (e.ToA && Takes(e.A, e.ARigidbody, e.Kind) && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.A, e.ARigidbody, e.B, null);
+                        if (e.ToB && Takes(e.B, e.BRigidbody, e.Kind) && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.B, e.BRigidbody, e.A, null);
                         break;
                     case ContactKind.TriggerExit:
                         if (e.ToA) Send(e.Kind, e.A, e.ARigidbody, e.B, null);
@@ -429,9 +429,13 @@ public sealed partial class PhysicsWorld
         return collision;
     }
 
+    // Whether the collider's object or its rigid body's has a component that takes the call at all.
+    private static bool Takes(Collider self, Rigidbody? selfBody, ContactKind kind)
+        => (self.GameObject.contactCalls & kind) != 0 || (selfBody is not null && (selfBody.GameObject.contactCalls & kind) != 0);
+
     private static bool Listens(GameObject go, ContactKind kind)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return false;
+        if ((go.contactCalls & kind) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return false;
         var comps = go.componentList;
         for (int i = 0; i < comps.Count; i++)
             if ((comps[i].ContactCalls & kind) != 0) return true;
@@ -447,7 +451,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTo(GameObject go, ContactKind kind, Collider other, Collision? collision)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if ((go.contactCalls & kind) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.componentList;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -73,7 +73,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         // only in the narrow phase: the narrow phase looks at every pair the tree holds in every
         // step, until the boxes part or a slow sweep (a 128th of the pairs a step) drops the pairs
         // of sleeping bodies. A new course's pickups, each over a dozen road triangles, made some
-        // 10,000 pairs that cost 3 to 5 ms a step through the first seconds of the menu.
+        // 10,000 pairs that cost 3 to 5 ms a step through the first seconds of the menu, and in a
+        // crowded race each rival's wide pickup volume was paired with every road triangle, brick
+        // and rival under it, each pair put in and taken out again as the rival moved.
         var standard = w.DynamicTree.Filter;
         w.DynamicTree.Filter = (a, b) => SolidsOnly(a, b) && standard(a, b);
         return w;
@@ -379,10 +381,36 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             }
             else
             {
-                body.Position = J.V(p);
-                body.Orientation = J.Q(q);
+                ref var data = ref body.Data;
+                data.Position = J.V(p);
+                data.Orientation = J.Q(q);
+                if (MovedAsSolids(body)) Moved(rb, body, dt);
+                // One move in Jitter's tree rather than two: the orientation's setter does what either
+                // setter does (the shapes put back in the tree with the pairs they now overlap, the
+                // contacts' cache cleared, the inertia turned, the body woken) for the pose as a whole.
+                else body.Orientation = data.Orientation;
             }
         }
+    }
+
+    // A body the game moves that cannot turn (a runner): its inertia does not follow its pose, so of
+    // what Jitter's setters do on a move only the solid shapes must go back in the tree before the
+    // step, for the pairs it finds. Its triggers pair with nothing in Jitter, and the step, the
+    // body awake, puts them where they now are for the trigger queries after it; a runner's wide
+    // pickup volume taken out of the tree and put back every step cost more than the rest of it.
+    private static bool MovedAsSolids(JBody body)
+        => body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) == 0 && !body.EnableCcd;
+
+    private void Moved(Rigidbody rb, JBody body, float dt)
+    {
+        body.ClearContactCache();
+        var tree = world.DynamicTree;
+        foreach (var c in rb.colliders)
+        {
+            if (c.IsTrigger) continue;
+            foreach (var part in c.parts) tree.Update(part, dt);
+        }
+        body.SetActivationState(true);
     }
 
     private struct Watch
