@@ -433,14 +433,9 @@ public sealed partial class PhysicsWorld
     private static bool Takes(Collider self, Rigidbody? selfBody, ContactKind kind)
         => (self.GameObject.contactCalls & kind) != 0 || (selfBody is not null && (selfBody.GameObject.contactCalls & kind) != 0);
 
+    // The object's mask holds the calls of every component it has.
     private static bool Listens(GameObject go, ContactKind kind)
-    {
-        if ((go.contactCalls & kind) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return false;
-        var comps = go.componentList;
-        for (int i = 0; i < comps.Count; i++)
-            if ((comps[i].ContactCalls & kind) != 0) return true;
-        return false;
-    }
+        => (go.contactCalls & kind) != 0 && !go.IsDestroyed && go.ActiveInHierarchy;
 
     private void Send(ContactKind kind, Collider self, Rigidbody? selfBody, Collider other, Collision? collision)
     {
