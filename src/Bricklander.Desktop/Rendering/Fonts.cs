@@ -307,6 +307,13 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return Face(bold);
     }
 
+    // The large atlases are rasterised one at a time: a screen that first asks for two sizes at
+    // once (the menu's title and its big digits) would otherwise have both square atlases, their
+    // coverage copies and their mipmaps in memory together (measured: some 18 MB for the 256- and
+    // 512-pixel ones, at the peak of a windowed race). The second is ready a few frames later;
+    // until then its text is drawn from a smaller atlas, as while any large one is being made.
+    private static readonly Lock LargeRasterGate = new();
+
     private FontFace? TakeLarge(bool bold, int step)
     {
         var failed = bold ? boldFailed : regularFailed;
@@ -317,7 +324,10 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         if (pending[step] is not { } task)
         {
             var codepoints = LargeCodepoints(size);
-            pending[step] = Task.Run(() => new FontRaster(ttf, size, codepoints));
+            pending[step] = Task.Run(() =>
+            {
+                lock (LargeRasterGate) return new FontRaster(ttf, size, codepoints);
+            });
             return null;
         }
         if (!task.IsCompleted) return null;
