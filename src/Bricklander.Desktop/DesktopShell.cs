@@ -180,8 +180,10 @@ public sealed class DesktopShell : IDisposable
         // Once the first picture is up, the physics' code is made ready while the splash shows;
         // earlier, it would only compete with the first picture.
         if (frame == 2) PhysicsWarmup.Start();
-        // The driver has made the shaders of the first picture, and of a new scene's first one.
-        if (frame == 2 || !newSceneDrawn)
+        // The driver has made the shaders of the first picture, and of a new scene's first one; it
+        // makes more as a scene goes on (the menu's, the countdown's, the end screen's), so its
+        // compiler's code is let go every few seconds too: each time, a fraction of a millisecond.
+        if (frame == 2 || !newSceneDrawn || frame % DriverCode.ReleaseEveryFrames == 0)
         {
             newSceneDrawn = true;
             DriverCode.Release();

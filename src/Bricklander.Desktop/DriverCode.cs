@@ -17,6 +17,13 @@ internal static partial class DriverCode
 {
     private const int MadvDontNeed = 4;
 
+    /// <summary>
+    /// Drawn frames between two releases while a scene goes on (about four seconds): measured in
+    /// the windowed race, the menu, the countdown and the race's first seconds bring some 5 MB of
+    /// it back, which were otherwise held until the next scene.
+    /// </summary>
+    public const int ReleaseEveryFrames = 240;
+
     // The compiler's code, found once: the library stays loaded as long as the window.
     private static (nint start, nuint length)[]? code;
 
