@@ -183,10 +183,12 @@ public sealed class DesktopShell : IDisposable
         // The driver has made the shaders of the first picture, and of a new scene's first one; it
         // makes more as a scene goes on (the menu's, the countdown's, the end screen's), so its
         // compiler's code is let go every few seconds too: each time, a fraction of a millisecond.
+        // The native heap's free pages go back with it (a millisecond or two).
         if (frame == 2 || !newSceneDrawn || frame % DriverCode.ReleaseEveryFrames == 0)
         {
             newSceneDrawn = true;
             DriverCode.Release();
+            NativeHeap.Trim();
         }
         return saved;
     }
