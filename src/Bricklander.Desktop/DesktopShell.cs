@@ -183,12 +183,14 @@ public sealed class DesktopShell : IDisposable
         // The driver has made the shaders of the first picture, and of a new scene's first one; it
         // makes more as a scene goes on (the menu's, the countdown's, the end screen's), so its
         // compiler's code is let go every few seconds too: each time, a fraction of a millisecond.
-        // The native heap's free pages go back with it (a millisecond or two).
-        if (frame == 2 || !newSceneDrawn || frame % DriverCode.ReleaseEveryFrames == 0)
+        // The native heap's free pages go back then as well (a millisecond or two), though not in
+        // a scene's first picture, the slowest frame of a level start.
+        bool periodic = frame % DriverCode.ReleaseEveryFrames == 0;
+        if (frame == 2 || !newSceneDrawn || periodic)
         {
             newSceneDrawn = true;
             DriverCode.Release();
-            NativeHeap.Trim();
+            if (periodic) NativeHeap.Trim();
         }
         return saved;
     }
