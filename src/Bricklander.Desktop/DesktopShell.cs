@@ -41,6 +41,7 @@ public sealed class DesktopShell : IDisposable
     private bool newSceneDrawn = true;
     // A frame has been drawn since the game began to wait for the physics.
     private bool pictureWhilePreparing;
+    private long lastFrameStart;
 
     private readonly string? stateFolder;
     private WindowState normal = new(0, 0, DefaultWidth, DefaultHeight, false, false);
@@ -139,7 +140,7 @@ public sealed class DesktopShell : IDisposable
         }
         releasedForScene = building;
         long started = Stopwatch.GetTimestamp();
-        engine.Tick(Raylib.GetFrameTime());
+        engine.Tick(SinceLastFrame(started));
         // Between a scene's unload and the next one's build the window keeps its last picture, and
         // what is left of the frame (up to twice the build's share) sends the new scene's meshes
         // and pictures to the card, so that its first drawn frame only draws. While the game waits
@@ -196,6 +197,16 @@ public sealed class DesktopShell : IDisposable
             DriverCode.Release();
         }
         return saved;
+    }
+
+    // The real time since the last frame began. Raylib's own figure is the time between the last
+    // two buffer swaps, and a held frame swaps none: each held frame would be handed the last drawn
+    // frame's time, and the frame after the next picture the whole wait, to run as game time.
+    private float SinceLastFrame(long now)
+    {
+        float seconds = lastFrameStart == 0 ? Raylib.GetFrameTime() : (float)((now - lastFrameStart) / (double)Stopwatch.Frequency);
+        lastFrameStart = now;
+        return seconds;
     }
 
     private bool OverlayUp()
