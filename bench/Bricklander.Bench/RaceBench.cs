@@ -278,8 +278,11 @@ public static class RaceBench
                 if (frames[i].ms > frames[worstAt].ms) worstAt = i;
             var ms = frames.Select(f => f.ms).ToList();
             int over = ms.Count(m => m > 25.0);
+            // The worst frame of each part of the span, in the order the parts came.
+            var parts = frames.GroupBy(f => f.phase)
+                .Select(g => string.Create(CultureInfo.InvariantCulture, $"'{g.Key}' {g.Count()} frames, worst {g.Max(f => f.ms):0.0} ms"));
             Stats.Print(name, ms, string.Create(CultureInfo.InvariantCulture,
-                $", worst {frames[worstAt].ms:0.000} ms (frame {worstAt + 1} of {frames.Count}, in '{frames[worstAt].phase}'), {over} frames over 25 ms (aim: none), {gen2} gen-2 collections"));
+                $", worst {frames[worstAt].ms:0.000} ms (frame {worstAt + 1} of {frames.Count}, in '{frames[worstAt].phase}'), {over} frames over 25 ms (aim: none), {gen2} gen-2 collections; worst by part: {string.Join(", ", parts)}"));
         }
     }
 

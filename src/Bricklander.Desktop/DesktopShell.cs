@@ -39,6 +39,9 @@ public sealed class DesktopShell : IDisposable
     private int frame;
     private bool releasedForScene;
     private bool newSceneDrawn = true;
+    // A frame has been drawn since the game began to wait for the physics.
+    private bool pictureWhilePreparing;
+    private long lastFrameStart;
 
     private readonly string? stateFolder;
     private WindowState normal = new(0, 0, DefaultWidth, DefaultHeight, false, false);
@@ -137,7 +140,7 @@ public sealed class DesktopShell : IDisposable
         }
         releasedForScene = building;
         long started = Stopwatch.GetTimestamp();
-        engine.Tick(Raylib.GetFrameTime());
+        engine.Tick(SinceLastFrame(started));
         // Between a scene's unload and the next one's build the window keeps its last picture, and
         // what is left of the frame (up to twice the build's share) sends the new scene's meshes
         // and pictures to the card, so that its first drawn frame only draws. While the game waits
@@ -156,6 +159,12 @@ public sealed class DesktopShell : IDisposable
         // would one in which the game only waited for the road's collision mesh; the collections
         // the worker's allocations set off, which stop this thread too, would fall in its drawing.
         held |= engine.IsCollecting || engine.IsWaitingForWorker;
+        // Once the new course is up, the rest of the wait for the physics keeps that picture: no
+        // game time passes, so nothing in it moves, and drawing it again would cost each of those
+        // frames as much as a race frame on top of its share of the physics. A card or dialog over
+        // the game goes on being drawn.
+        if (!engine.IsPreparing) pictureWhilePreparing = false;
+        else if (pictureWhilePreparing && !OverlayUp()) held = true;
         if (held && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
@@ -177,6 +186,7 @@ public sealed class DesktopShell : IDisposable
         ui.End();
         if (screenshotPath is not null) saved = Capture(screenshotPath);
         Raylib.EndDrawing();
+        pictureWhilePreparing = engine.IsPreparing;
         // Once the first picture is up, the physics' code is made ready while the splash shows;
         // earlier, it would only compete with the first picture.
         if (frame == 2) PhysicsWarmup.Start();
@@ -193,6 +203,22 @@ public sealed class DesktopShell : IDisposable
             if (periodic) NativeHeap.Trim();
         }
         return saved;
+    }
+
+    // The real time since the last frame began. Raylib's own figure is the time between the last
+    // two buffer swaps, and a held frame swaps none: each held frame would be handed the last drawn
+    // frame's time, and the frame after the next picture the whole wait, to run as game time.
+    private float SinceLastFrame(long now)
+    {
+        float seconds = lastFrameStart == 0 ? Raylib.GetFrameTime() : (float)((now - lastFrameStart) / (double)Stopwatch.Frequency);
+        lastFrameStart = now;
+        return seconds;
+    }
+
+    private bool OverlayUp()
+    {
+        foreach (var o in engine.Overlays) if (o.IsBlocking) return true;
+        return false;
     }
 
     private static bool Capture(string path)

@@ -87,6 +87,7 @@ public sealed class AutoPilot : PilotFinger
 
     private Player? player;
     private RoadMap? map;
+    private Task<RoadMap?>? making;
     private readonly PilotScreens screens = new();
     private int index;
     private int crossingTo = -1;
@@ -122,10 +123,11 @@ public sealed class AutoPilot : PilotFinger
         player ??= game.player;
         if (player is null) return;
 
-        // The road is read while the menu is up, not in the race's first frame.
-        if (map is null && game.loadMapComplete && screens.Shown == "menu" && screens.Waited > 0.25f)
+        // The road is read while the menu is up, not in the race's first frame, and its grid is
+        // worked out on a thread of its own meanwhile: a frame's work by itself, on top of the menu's.
+        if (map is null && making is null && game.loadMapComplete && screens.Shown == "menu" && screens.Waited > 0.25f)
         {
-            map = RoadMap.Find();
+            making = RoadMap.Begin();
             // So is the room for every pickup the race will look at, rather than grown in it.
             FindObjectsOfType(pickups);
             brickIndex.EnsureCapacity(pickups.Count);
@@ -134,11 +136,19 @@ public sealed class AutoPilot : PilotFinger
         if (!game.inGame && !game.inBonusTime) return;
         if (!player.GameObject.ActiveSelf) return;
 
-        map ??= RoadMap.Find();
+        map ??= TakeMap();
         if (map is null || player.blockInput) return;
 
         if (game.inBonusTime) RunThePlates(player);
         else Steer(player, map);
+    }
+
+    // The map begun in the menu (waited for, should it not be done yet), or one read now.
+    private RoadMap? TakeMap()
+    {
+        if (making is not { } m) return RoadMap.Find();
+        making = null;
+        return m.GetAwaiter().GetResult();
     }
 
     private void Steer(Player p, RoadMap road)
@@ -535,6 +545,23 @@ internal sealed class RoadMap
 
     public static RoadMap? Find()
     {
+        var map = Read();
+        map?.BuildCells();
+        return map;
+    }
+
+    /// <summary>The road read now, its grid worked out on a thread of its own (the result is the same as <see cref="Find"/>'s).</summary>
+    public static Task<RoadMap?> Begin()
+    {
+        var map = Read();
+        if (map is null) return Task.FromResult<RoadMap?>(null);
+        return Task.Factory.StartNew<RoadMap?>(() => { map.BuildCells(); return map; }, CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    // The roads' centre points, read from the scene (on the frame loop's thread).
+    private static RoadMap? Read()
+    {
         var roads = GameObject.FindGameObjectsWithTag("Road");
         VertexPath? main = null;
         RoadMap? map = null;
@@ -553,7 +580,6 @@ internal sealed class RoadMap
             float half = (go.GetComponent<RoadCreator>()?.roadWidth ?? 3.5f) * MathF.Abs(go.Transform.LossyScale.X);
             foreach (var p in pts) map!.centres.Add((p, half));
         }
-        map?.BuildCells();
         return map;
     }
 
