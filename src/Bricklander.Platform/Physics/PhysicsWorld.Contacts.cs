@@ -364,8 +364,8 @@ public sealed partial class PhysicsWorld
                         break;
                     }
                     case ContactKind.TriggerStay:
-                        if (e.ToA && Takes(e.A, e.ARigidbody, e.Kind) && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.A, e.ARigidbody, e.B, null);
-                        if (e.ToB && Takes(e.B, e.BRigidbody, e.Kind) && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.B, e.BRigidbody, e.A, null);
+                        if (e.ToA && Listens(e.A, e.ARigidbody, e.Kind) && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.A, e.ARigidbody, e.B, null);
+                        if (e.ToB && Listens(e.B, e.BRigidbody, e.Kind) && triggerPairs.ContainsKey(e.Key)) Send(e.Kind, e.B, e.BRigidbody, e.A, null);
                         break;
                     case ContactKind.TriggerExit:
                         if (e.ToA) Send(e.Kind, e.A, e.ARigidbody, e.B, null);
@@ -418,7 +418,7 @@ public sealed partial class PhysicsWorld
         var other = toA ? e.B : e.A;
         var selfBody = toA ? e.ARigidbody : e.BRigidbody;
         var otherBody = toA ? e.BRigidbody : e.ARigidbody;
-        if (!Listens(self.GameObject, e.Kind) && (selfBody is null || !Listens(selfBody.GameObject, e.Kind))) return null;
+        if (!Listens(self, selfBody, e.Kind)) return null;
         var normal = toA ? -e.Normal : e.Normal;
         // A pair's exit tells what its enter told (the point and normal where it began), so the
         // enter's record serves again unless a body changed in between: runners bump all race long.
@@ -429,9 +429,9 @@ public sealed partial class PhysicsWorld
         return collision;
     }
 
-    // Whether the collider's object or its rigid body's has a component that takes the call at all.
-    private static bool Takes(Collider self, Rigidbody? selfBody, ContactKind kind)
-        => (self.GameObject.contactCalls & kind) != 0 || (selfBody is not null && (selfBody.GameObject.contactCalls & kind) != 0);
+    // Whether the collider's object or its rigid body's would be told the call at all.
+    private static bool Listens(Collider self, Rigidbody? selfBody, ContactKind kind)
+        => Listens(self.GameObject, kind) || (selfBody is not null && Listens(selfBody.GameObject, kind));
 
     // The object's mask holds the calls of every component it has.
     private static bool Listens(GameObject go, ContactKind kind)
@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTo(GameObject go, ContactKind kind, Collider other, Collision? collision)
     {
-        if ((go.contactCalls & kind) == 0 || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (!Listens(go, kind)) return;
         var comps = go.componentList;
         for (int i = 0; i < comps.Count; i++)
         {
