@@ -164,7 +164,7 @@ public sealed class DesktopShell : IDisposable
         // frames as much as a race frame on top of its share of the physics. A card or dialog over
         // the game goes on being drawn.
         if (!engine.IsPreparing) pictureWhilePreparing = false;
-        else if (pictureWhilePreparing && !OverlayUp()) held = true;
+        else if (pictureWhilePreparing && !engine.IsOverlayUp) held = true;
         if (held && screenshotPath is null) return true;
         return Draw(screenshotPath);
     }
@@ -213,12 +213,6 @@ public sealed class DesktopShell : IDisposable
         float seconds = lastFrameStart == 0 ? Raylib.GetFrameTime() : (float)((now - lastFrameStart) / (double)Stopwatch.Frequency);
         lastFrameStart = now;
         return seconds;
-    }
-
-    private bool OverlayUp()
-    {
-        foreach (var o in engine.Overlays) if (o.IsBlocking) return true;
-        return false;
     }
 
     private static bool Capture(string path)

@@ -148,11 +148,13 @@ public sealed partial class Engine : IDisposable
     public List<IEngineOverlay> Overlays { get; } = new();
 
     /// <summary>True while a blocking overlay, or the window being out of focus, holds the game.</summary>
-    public bool IsSuspended
+    public bool IsSuspended => !Application.IsFocused || IsOverlayUp;
+
+    /// <summary>True while a blocking overlay (an advert card, a dialog) is over the game.</summary>
+    public bool IsOverlayUp
     {
         get
         {
-            if (!Application.IsFocused) return true;
             foreach (var o in Overlays) if (o.IsBlocking) return true;
             return false;
         }
